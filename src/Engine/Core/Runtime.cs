@@ -71,6 +71,9 @@ public sealed class Runtime : IDisposable
         return system;
     }
 
+    /// <summary>The plugged-in systems in hook order.</summary>
+    public IReadOnlyList<EngineSystem> Systems => systems;
+
     public T? GetSystem<T>() where T : EngineSystem
     {
         foreach (var s in systems)
