@@ -19,8 +19,9 @@ public static class CommandLine
         var stats = new Option<string?>("--stats") { Description = "Write per-frame statistics as JSON lines to this file" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG to this file and exit (with --seconds or --frames)" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random draws" };
-        seconds.Validators.Add(r => { if (r.GetValueOrDefault<double?>() is double s && !(s > 0)) r.AddError("--seconds must be more than 0."); });
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<long?>() is long f && f <= 0) r.AddError("--frames must be more than 0."); });
+        // Validators also run on values that failed to parse, so they look at the token text.
+        seconds.Validators.Add(r => { if (r.Tokens.Count > 0 && double.TryParse(r.Tokens[0].Value, System.Globalization.CultureInfo.InvariantCulture, out var s) && !(s > 0)) r.AddError("--seconds must be more than 0."); });
+        frames.Validators.Add(r => { if (r.Tokens.Count > 0 && long.TryParse(r.Tokens[0].Value, out var f) && f <= 0) r.AddError("--frames must be more than 0."); });
         input.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is string p && !File.Exists(p)) r.AddError($"Input script '{p}' does not exist."); });
 
         var root = new RootCommand("Torq: a car-driving game") { scene, dataDir, input, headless, seconds, frames, stats, screenshot, seed };

@@ -8,12 +8,13 @@ public static class Program
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>The whole game run: parse, set up, play, shut down. Returns the process exit code.</summary>
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, GameScenes.CreateRegistry());
+
+    internal static int Run(string[] args, TextWriter output, TextWriter error, SceneRegistry registry)
     {
         var options = CommandLine.Parse(args, output, error, out int exitCode);
         if (options == null) return exitCode;
 
-        var registry = GameScenes.CreateRegistry();
         var start = registry.Resolve(options.Scene);
         if (start == null)
         {
