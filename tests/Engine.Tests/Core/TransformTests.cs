@@ -59,6 +59,19 @@ public class TransformTests
     }
 
     [Fact]
+    public void ChildRotationIsAppliedInTheParentsFrame()
+    {
+        using var t = new TestRuntime();
+        var parent = t.Runtime.CreateObject("p");
+        var child = t.Runtime.CreateObject("c");
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        parent.Transform.Rotation = Mathx.Euler(0, 90, 0);
+        child.Transform.LocalRotation = Mathx.Euler(-90, 0, 0);
+        Near(Mathx.Up, child.Transform.Forward);
+        Near(Mathx.Euler(-90, 0, 0).Rotate(Mathx.Forward), Quaternion.Inverse(parent.Transform.Rotation).Rotate(child.Transform.Forward));
+    }
+
+    [Fact]
     public void ParentingUnderADescendantIsRefused()
     {
         using var t = new TestRuntime();
