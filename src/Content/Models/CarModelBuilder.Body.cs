@@ -5,7 +5,7 @@ namespace Torq.Content.Models;
 public static partial class CarModelBuilder
 {
     /// <summary>Sections along the body shell, front to rear.</summary>
-    const int ShellSections = 26;
+    const int ShellSections = 24;
 
     /// <summary>The body shell: cross-sections lofted from the nose to the tail, with flat end caps.</summary>
     static MeshData BuildShell(CarModelDescription d, CarShape s)
@@ -51,14 +51,14 @@ public static partial class CarModelBuilder
 
         // Bonnet: the top of the nose between the shoulders, hinged at its rear edge under the windscreen.
         float bonnetRear = s.Cowl - 0.02f, bonnetFront = s.ShellFront - 0.2f;
-        var bonnet = SurfaceSlab(s.BodySurface, BodyCentre, bonnetFront, bonnetRear, 5, 8.2f, CarShape.BodyRing - 8.2f, 6, Off, Thick);
+        var bonnet = SurfaceSlab(s.BodySurface, BodyCentre, bonnetFront, bonnetRear, 4, 8.2f, CarShape.BodyRing - 8.2f, 5, Off, Thick);
         body.Add(Panel(CarPartNames.Bonnet, ShadeByHeight(bonnet, 0, 1), accentBonnet,
             b => new PanelHinge(new Vector3(0, b.Max.Y, b.Min.Z), Vector3.UnitX, -60f, 0f)));
 
         // Boot lid on a three-box car; a tailgate across the rear face on everything else.
         if (d.Cabin is CabinStyle.Notchback or CabinStyle.Fastback)
         {
-            var boot = SurfaceSlab(s.BodySurface, BodyCentre, s.RearScreenBase - 0.02f, s.ShellRear + 0.06f, 3, 8.2f, CarShape.BodyRing - 8.2f, 6, Off, Thick);
+            var boot = SurfaceSlab(s.BodySurface, BodyCentre, s.RearScreenBase - 0.02f, s.ShellRear + 0.06f, 3, 8.2f, CarShape.BodyRing - 8.2f, 5, Off, Thick);
             body.Add(Panel(CarPartNames.Boot, ShadeByHeight(boot, 0, 1), accentBonnet,
                 b => new PanelHinge(new Vector3(0, b.Max.Y, b.Max.Z), Vector3.UnitX, 0f, 60f)));
         }
@@ -140,7 +140,7 @@ public static partial class CarModelBuilder
         float h = BumperHeight(d), depth = 0.24f;
         float endZ = front ? d.FrontZ : d.RearZ;
         float halfW = s.Width(front ? s.ShellFront - 0.1f : s.ShellRear + 0.1f) + 0.01f;
-        var m = MeshShapes.RoundedBox(new Vector3(halfW * 2f, h, depth), 0.28f, 14, 4);
+        var m = MeshShapes.RoundedBox(new Vector3(halfW * 2f, h, depth), 0.28f, 16, 4);
         float bend = 0.16f;
         float dir = front ? 1f : -1f;
         for (int i = 0; i < m.VertexCount; i++)

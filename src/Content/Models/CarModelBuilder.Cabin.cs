@@ -59,7 +59,7 @@ public static partial class CarModelBuilder
         Vector3 Centre(float z) => new(0, s.GlassBottom, z);
         const float Off = 0.008f, Thick = 0.03f;
         int R = CarShape.GlassRing;
-        var roof = SurfaceSlab(s.GlassSurface, Centre, s.WindscreenTop + 0.03f, s.RoofRear - 0.03f, 6, 2.7f, R - 2.7f, 4, Off, Thick);
+        var roof = SurfaceSlab(s.GlassSurface, Centre, s.WindscreenTop + 0.03f, s.RoofRear - 0.03f, 4, 2.7f, R - 2.7f, 4, Off, Thick);
         void Pillar(float z0, float z1, float t0, float t1, int nz, int nt)
         {
             roof.Append(SurfaceSlab(s.GlassSurface, Centre, z0, z1, nz, t0, t1, nt, Off * 0.8f, Thick));
@@ -96,8 +96,8 @@ public static partial class CarModelBuilder
         var seats = new MeshData();
         void Seat(float x, float z, float width)
         {
-            seats.Append(MeshShapes.RoundedBox(new Vector3(width, 0.13f, 0.5f), 0.35f, 8, 3), Matrix4x4.CreateTranslation(x, cushionY, z + 0.25f));
-            var back = MeshShapes.RoundedBox(new Vector3(width * 0.94f, 0.62f, 0.13f), 0.35f, 8, 3);
+            seats.Append(MeshShapes.RoundedBox(new Vector3(width, 0.13f, 0.5f), 0.35f, 6, 3), Matrix4x4.CreateTranslation(x, cushionY, z + 0.25f));
+            var back = MeshShapes.RoundedBox(new Vector3(width * 0.94f, 0.62f, 0.13f), 0.35f, 6, 3);
             seats.Append(back, Matrix4x4.CreateTranslation(0, 0.31f, 0) * Matrix4x4.CreateRotationX(-0.28f) * Matrix4x4.CreateTranslation(x, cushionY + 0.02f, z));
         }
         Seat(-DriverX(d), seatZ, seatW);
@@ -113,9 +113,9 @@ public static partial class CarModelBuilder
         interior.AddMesh(CarPartNames.Dashboard, dash, mats.Interior).LocalPosition = new Vector3(0, dashY, dashZ);
 
         // The wheel is its own part, pivoting about its column, so a later component can turn it with the steering.
-        var wheelMesh = MeshShapes.Revolve(TorusProfile(0.18f, 0.018f, 4), 10);
+        var wheelMesh = MeshShapes.Revolve(TorusProfile(0.18f, 0.018f, 3), 8);
         wheelMesh.Append(MeshShapes.Box(new Vector3(0.3f, 0.015f, 0.04f)));
-        wheelMesh.Append(MeshShapes.Cylinder(0.03f, 0.25f, 6), Matrix4x4.CreateTranslation(0, -0.25f, 0));
+        wheelMesh.Append(MeshShapes.Cylinder(0.03f, 0.25f, 4), Matrix4x4.CreateTranslation(0, -0.25f, 0));
         // Built facing +Y; tip it back so its face looks at the driver and the column runs into the dashboard.
         var steering = interior.AddMesh(CarPartNames.SteeringWheel, wheelMesh, mats.Trim);
         steering.LocalPosition = new Vector3(-DriverX(d), dashY + 0.1f, dashZ - 0.3f);

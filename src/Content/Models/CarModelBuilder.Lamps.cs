@@ -36,10 +36,12 @@ public static partial class CarModelBuilder
 
         void Lamp(string name, MaterialSpec material, Vector3 centre, Vector3 size, Vector3 facing)
         {
+            // The big lamps are rounded; the small ones are plain blocks, too small for the rounding to show.
+            var mesh = size.X > 0.15f ? MeshShapes.RoundedBox(size, 0.3f, 6, 3) : MeshShapes.Box(size);
             var part = lights.Add(new ModelPart(name, PartRole.Lamp)
             {
                 LocalPosition = centre,
-                Mesh = MeshShapes.RoundedBox(size, 0.3f, 6, 3),
+                Mesh = mesh,
                 Material = material,
             });
             part.Add(new ModelPart(CarPartNames.LightSource, PartRole.Anchor)

@@ -52,7 +52,7 @@ public static partial class CarModelBuilder
         var profile = new List<Vector2>
         {
             new(R - 0.02f, -w), new(R, -w + shoulder), new(R, w - shoulder), new(R - 0.02f, w),
-            new(rr + 0.01f, w - 0.012f), new(rr, w - 0.02f), new(rr, -w + 0.02f), new(rr + 0.01f, -w + 0.012f), new(R - 0.02f, -w),
+            new(rr, w - 0.015f), new(rr, -w + 0.015f), new(R - 0.02f, -w),
         };
         return MeshShapes.Revolve(profile, WheelSegments).Transform(AxleFromY);
     }
@@ -63,18 +63,43 @@ public static partial class CarModelBuilder
         float lip = MathF.Min(0.035f, rr * 0.15f);
         var m = MeshShapes.Revolve(new List<Vector2>
         {
-            new(rr + 0.002f, -w + 0.02f), new(rr + 0.002f, w - 0.01f), new(rr - lip, w - 0.02f), new(rr - lip, -w + 0.03f), new(rr + 0.002f, -w + 0.02f),
+            new(rr + 0.002f, -w + 0.02f), new(rr + 0.002f, w - 0.01f), new(rr - lip, w - 0.02f), new(rr + 0.002f, -w + 0.02f),
         }, WheelSegments);
         float face = w - 0.045f;
         float hubR = rr * 0.24f;
-        m.Append(MeshShapes.Cone(hubR, hubR * 0.8f, 0.045f, 8), Matrix4x4.CreateTranslation(0, face - 0.02f, 0));
+        m.Append(MeshShapes.Cone(hubR, hubR * 0.8f, 0.045f, 6), Matrix4x4.CreateTranslation(0, face - 0.02f, 0));
         int spokes = Math.Max(3, d.RimSpokes);
         float len = rr - lip - hubR + 0.01f;
         float spokeW = MathF.Max(0.03f, rr * (spokes > 8 ? 0.1f : 0.2f));
-        var spoke = MeshShapes.Box(new Vector3(len, 0.03f, spokeW), new Vector3(hubR + len * 0.5f - 0.005f, face, 0));
+        var spoke = Spoke(hubR - 0.005f, hubR + len, face, 0.03f, spokeW);
         for (int k = 0; k < spokes; k++)
             m.Append(spoke, Matrix4x4.CreateRotationY(2f * MathF.PI * k / spokes));
         return m.Transform(AxleFromY);
+    }
+
+    /// <summary>
+    /// A spoke from radius r0 to r1 along +X: its outer face and its two sides only; its ends are hidden in the hub and
+    /// the rim, its back faces the car.
+    /// </summary>
+    static MeshData Spoke(float r0, float r1, float y, float thick, float width)
+    {
+        var m = new MeshData();
+        float h = thick * 0.5f, hw = width * 0.5f;
+        // Corners of the cross-section, counter-clockwise seen down the spoke from its tip.
+        var ring = new Vector2[] { new(-hw, -h), new(hw, -h), new(hw, h), new(-hw, h) };
+        var normals = new Vector3[] { -Vector3.UnitY, Vector3.UnitZ, Vector3.UnitY, -Vector3.UnitZ };
+        for (int k = 1; k < 4; k++)
+        {
+            var a = ring[k]; var b = ring[(k + 1) % 4];
+            var n = normals[k];
+            int i0 = m.AddVertex(new Vector3(r0, y + a.Y, a.X), n, new Vector2(0, 0), Rgba32.White);
+            int i1 = m.AddVertex(new Vector3(r1, y + a.Y, a.X), n, new Vector2(1, 0), Rgba32.White);
+            int i2 = m.AddVertex(new Vector3(r1, y + b.Y, b.X), n, new Vector2(1, 1), Rgba32.White);
+            int i3 = m.AddVertex(new Vector3(r0, y + b.Y, b.X), n, new Vector2(0, 1), Rgba32.White);
+            if (Vector3.Dot(Vector3.Cross(m.Positions[i1] - m.Positions[i0], m.Positions[i2] - m.Positions[i0]), n) > 0) m.AddQuad(i0, i1, i2, i3);
+            else m.AddQuad(i0, i3, i2, i1);
+        }
+        return m;
     }
 
     static MeshData CalliperMesh(CarModelDescription d)

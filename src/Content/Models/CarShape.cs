@@ -198,17 +198,20 @@ internal sealed class CarShape
         if (z >= WindscreenTop)
         {
             float u = Math.Clamp((Cowl - z) / (Cowl - WindscreenTop), 0f, 1f);
-            return gb + (Roof - gb) * MathF.Pow(u, 0.9f);
+            return gb + (RoofLine - gb) * MathF.Pow(u, 0.9f);
         }
         if (z >= RoofRear)
         {
             float u = (WindscreenTop - z) / (WindscreenTop - RoofRear);
-            return Roof - d.RoofDrop * u * u + 0.02f * MathF.Sin(u * MathF.PI);
+            return RoofLine - d.RoofDrop * u * u + 0.02f * MathF.Sin(u * MathF.PI);
         }
         float r = Math.Clamp((z - RearScreenBase) / (RoofRear - RearScreenBase), 0f, 1f);
         float curve = d.Cabin == CabinStyle.Fastback ? 0.8f : 1f;
-        return gb + (Roof - d.RoofDrop - gb) * MathF.Pow(r, curve);
+        return gb + (RoofLine - d.RoofDrop - gb) * MathF.Pow(r, curve);
     }
+
+    /// <summary>Top of the glass under the roof panel: the panel's thickness and the roof's bulge bring it to the car's height.</summary>
+    float RoofLine => Roof - 0.03f;
 
     public float GlassBottom => Belt - 0.1f;
 
