@@ -120,50 +120,76 @@ public sealed class MeshData
     }
 
     /// <summary>
-    /// Smooth normals: each vertex gets the area-weighted mean of the normals of the triangles that use it. Shared
-    /// vertices shade smoothly; duplicated vertices keep a hard edge (see <see cref="SmoothSeams"/>).
+    /// Smooth normals: each vertex gets the mean of the normals of the triangles that use it, weighted by the angle
+    /// each triangle makes at that vertex (so how a grid's quads are split does not tilt the result). Shared vertices
+    /// shade smoothly; duplicated vertices keep a hard edge (see <see cref="SmoothSeams"/>).
     /// </summary>
     public MeshData RecalculateNormals()
     {
         var sums = new Vector3[Positions.Count];
         for (int t = 0; t < TriangleCount; t++)
         {
-            var n = FaceNormalWeighted(t);
-            sums[Indices[t * 3]] += n;
-            sums[Indices[t * 3 + 1]] += n;
-            sums[Indices[t * 3 + 2]] += n;
+            var n = SafeNormalize(FaceNormalWeighted(t));
+            for (int k = 0; k < 3; k++) sums[Indices[t * 3 + k]] += n * CornerAngle(t, k);
         }
         for (int i = 0; i < sums.Length; i++) Normals[i] = SafeNormalize(sums[i]);
         return this;
     }
 
+    /// <summary>The angle, in radians, of triangle <paramref name="t"/> at its corner <paramref name="k"/>.</summary>
+    float CornerAngle(int t, int k)
+    {
+        var p = Positions[Indices[t * 3 + k]];
+        var a = Positions[Indices[t * 3 + (k + 1) % 3]] - p;
+        var b = Positions[Indices[t * 3 + (k + 2) % 3]] - p;
+        float la = a.Length(), lb = b.Length();
+        if (la < 1e-9f || lb < 1e-9f) return 0f;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / (la * lb), -1f, 1f));
+    }
+
     /// <summary>
-    /// Averages the normals of vertices that sit at the same place when they differ by less than
-    /// <paramref name="maxAngleDegrees"/>, so seams of lofts and revolved shapes shade smoothly while hard edges stay.
+    /// Smooth normals across seams: each vertex gets the angle-weighted mean of the faces that meet at its place (its
+    /// own triangles and those of any other vertex at the same place) and that turn by less than
+    /// <paramref name="maxAngleDegrees"/> from one of its own triangles. Seams of lofts and revolved shapes shade
+    /// smoothly; folds sharper than the angle stay hard edges.
     /// </summary>
     public MeshData SmoothSeams(float maxAngleDegrees = 50f)
     {
         float cosMax = MathF.Cos(maxAngleDegrees * MathF.PI / 180f);
-        var groups = new Dictionary<(int, int, int), List<int>>();
-        for (int i = 0; i < Positions.Count; i++)
+        int tris = TriangleCount;
+        var unit = new Vector3[tris];
+        for (int t = 0; t < tris; t++)
         {
-            var key = Quantize(Positions[i]);
-            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<int>(2);
-            list.Add(i);
+            var w = FaceNormalWeighted(t);
+            float len = w.Length();
+            unit[t] = len > 1e-12f ? w / len : Vector3.Zero;
         }
-        var result = Normals.ToArray();
-        foreach (var list in groups.Values)
+        var facesAt = new Dictionary<(int, int, int), List<(int t, float angle)>>();
+        var ownFaces = new List<int>[Positions.Count];
+        for (int t = 0; t < tris; t++)
         {
-            if (list.Count < 2) continue;
-            foreach (int i in list)
+            for (int k = 0; k < 3; k++)
             {
-                var sum = Vector3.Zero;
-                foreach (int j in list)
-                    if (Vector3.Dot(Normals[i], Normals[j]) >= cosMax) sum += Normals[j];
-                result[i] = SafeNormalize(sum);
+                int v = Indices[t * 3 + k];
+                var key = Quantize(Positions[v]);
+                if (!facesAt.TryGetValue(key, out var list)) facesAt[key] = list = new List<(int, float)>(6);
+                list.Add((t, CornerAngle(t, k)));
+                (ownFaces[v] ??= new List<int>(6)).Add(t);
             }
         }
-        for (int i = 0; i < result.Length; i++) Normals[i] = result[i];
+        for (int v = 0; v < Positions.Count; v++)
+        {
+            if (ownFaces[v] == null) continue;
+            var sum = Vector3.Zero;
+            foreach (var (f, angle) in facesAt[Quantize(Positions[v])])
+            {
+                foreach (int own in ownFaces[v])
+                {
+                    if (Vector3.Dot(unit[own], unit[f]) >= cosMax) { sum += unit[f] * angle; break; }
+                }
+            }
+            Normals[v] = SafeNormalize(sum);
+        }
         return this;
     }
 

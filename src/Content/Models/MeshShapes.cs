@@ -113,7 +113,7 @@ public static class MeshShapes
             var p = profile[r];
             return new Vector3(p.X * MathF.Cos(a), p.Y, p.X * MathF.Sin(a));
         }, (r, c) => new Vector2((float)c / segments, (float)r / (profile.Count - 1)));
-        return m.RecalculateNormals().SmoothSeams(40f);
+        return m.RecalculateNormals().SmoothSeams(50f);
     }
 
     /// <summary>A closed cylinder about the Y axis from y = 0 to <paramref name="height"/>, with flat caps.</summary>
