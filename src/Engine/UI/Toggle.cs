@@ -7,8 +7,18 @@ public sealed class Toggle : UiControl
 
     public readonly UiEvent<bool> OnValueChanged = new();
 
+    UiElement? graphic;
+
     /// <summary>Shown while the toggle is on.</summary>
-    public UiElement? Graphic;
+    public UiElement? Graphic
+    {
+        get => graphic;
+        set
+        {
+            graphic = value;
+            if (value != null) value.Enabled = isOn;
+        }
+    }
 
     /// <summary>Setting it reports a change to <see cref="OnValueChanged"/>.</summary>
     public bool IsOn
@@ -26,10 +36,10 @@ public sealed class Toggle : UiControl
     public void SetIsOnWithoutNotify(bool value)
     {
         isOn = value;
-        if (Graphic != null) Graphic.Enabled = value;
+        if (graphic != null) graphic.Enabled = value;
     }
 
-    protected internal override void OnEnabled() { if (Graphic != null) Graphic.Enabled = isOn; }
+    protected internal override void OnEnabled() { if (graphic != null) graphic.Enabled = isOn; }
 
     protected internal override void PointerClick(in PointerEvent e) => IsOn = !isOn;
 }
