@@ -14,10 +14,11 @@ public sealed class EngineSoundSynth : IAudioGenerator
     const float Tau = MathF.PI * 2f;
     const int Harmonics = 8;
 
+    readonly float[] weights = new float[Harmonics + 1];
     SoundSynth.Noise noise = new(7);
     double firingPhase, cutPhase, whinePhase;
     float rpmS = 800f, loadS, throttleS, shiftGain = 1f, cutGain = 1f, whineGain;
-    float noiseLp, outLp, dcX, dcY;
+    float noiseLp, outLp, dcX, dcY, cornerK = 0.3f;
     bool primed;
 
     /// <summary>Engine speed, revolutions per minute.</summary>
@@ -95,10 +96,24 @@ public sealed class EngineSoundSynth : IAudioGenerator
             float p = (float)(firingPhase - Math.Floor(firingPhase));
 
             // Harmonic series of the firing frequency: roll-off 1/k^(1.7 - load), so load brightens the note.
-            float rolloff = 1.7f - 0.9f * loadS;
-            float tone = 0f;
-            for (int k = 1; k <= Harmonics; k++)
-                tone += MathF.Sin(Tau * k * p) * MathF.Pow(k, -rolloff);
+            // The weights change slowly, so they are worked out every 64 samples; sin(k·x) comes from the recurrence
+            // sin(kx) = 2·cos(x)·sin((k-1)x) - sin((k-2)x).
+            if ((i & 63) == 0)
+            {
+                float rolloff = 1.7f - 0.9f * loadS;
+                for (int k = 1; k <= Harmonics; k++) weights[k] = MathF.Pow(k, -rolloff);
+                float corner = 900f + 4200f * MathF.Max(loadS, throttleS);
+                cornerK = 1f - MathF.Exp(-Tau * corner * dt);
+            }
+            float x = Tau * p, sin1 = MathF.Sin(x), cos2 = 2f * MathF.Cos(x);
+            float sPrev = 0f, sCur = sin1, tone = sin1 * weights[1];
+            for (int k = 2; k <= Harmonics; k++)
+            {
+                float sNext = cos2 * sCur - sPrev;
+                sPrev = sCur;
+                sCur = sNext;
+                tone += sCur * weights[k];
+            }
             // Half order: one cylinder of the cycle a little stronger than the rest.
             float half = (float)((firingPhase * 0.5) - Math.Floor(firingPhase * 0.5));
             tone += MathF.Sin(Tau * half) * 0.22f + MathF.Sin(Tau * 3f * half) * 0.1f;
@@ -122,8 +137,7 @@ public sealed class EngineSoundSynth : IAudioGenerator
             }
 
             // Timbre: a low-pass whose corner opens with load and throttle.
-            float corner = 900f + 4200f * MathF.Max(loadS, throttleS);
-            outLp += (s - outLp) * (1f - MathF.Exp(-Tau * corner * dt));
+            outLp += (s - outLp) * cornerK;
             // DC blocker.
             float y = outLp - dcX + 0.995f * dcY;
             dcX = outLp;
