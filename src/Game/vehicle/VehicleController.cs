@@ -144,7 +144,10 @@ public class VehicleController : Component
         }
     }
 
-    protected override void OnPhysicsStep()
+    protected override void OnPhysicsStep() => MeasureMotion();
+
+    /// <summary>Refreshes <see cref="CurrentSpeed"/> and <see cref="VelocityAngle"/> from the body.</summary>
+    internal void MeasureMotion()
     {
         if (rb == null) return;
         var velocity = rb.Velocity;

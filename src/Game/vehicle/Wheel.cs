@@ -39,6 +39,7 @@ public class Wheel : MoveableDO
     Vector3 hitPoint;
     [Copied] Vector3 localPositionOnAwake;
     bool grounded;
+    internal float? rpmOverride;
 
     public WheelCollider? WheelCollider => wheelCollider;
     public float CurrentForwardSlip => currentForwardSlip;
@@ -53,7 +54,7 @@ public class Wheel : MoveableDO
     public Vector3 LocalPositionOnAwake => localPositionOnAwake;
 
     /// <summary>Wheel spin, revolutions per minute, signed.</summary>
-    public float RPM => wheelCollider?.Rpm ?? 0f;
+    public float RPM => rpmOverride ?? wheelCollider?.Rpm ?? 0f;
     public float Radius => wheelCollider?.Radius ?? 0f;
     public float CurrentMaxSlip => MathF.Max(currentForwardSlip, currentSidewaysSlip);
     public bool HasForwardSlip => wheelCollider != null && currentForwardSlip > wheelCollider.ForwardFriction.AsymptoteSlip;
