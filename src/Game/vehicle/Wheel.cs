@@ -175,25 +175,26 @@ public class Wheel : MoveableDO
         }
     }
 
+    // A dead wheel has left the car: it takes no more commands.
     public void SetMotorTorque(float motorTorque, bool forceSetTroque = false)
     {
-        if (wheelCollider != null && (DriveWheel || forceSetTroque)) wheelCollider.MotorTorque = motorTorque;
+        if (wheelCollider != null && !IsDead && (DriveWheel || forceSetTroque)) wheelCollider.MotorTorque = motorTorque;
     }
 
     public void SetSteerAngle(float steerAngle)
     {
-        if (wheelCollider != null && IsSteeringWheel) wheelCollider.SteerAngle = SteerPercent * steerAngle;
+        if (wheelCollider != null && !IsDead && IsSteeringWheel) wheelCollider.SteerAngle = SteerPercent * steerAngle;
     }
 
     public void SetHandBrake(bool handBrake)
     {
-        if (wheelCollider != null) wheelCollider.BrakeTorque = handBrake && HandBrakeWheel ? MaxBrakeTorque : 0f;
+        if (wheelCollider != null && !IsDead) wheelCollider.BrakeTorque = handBrake && HandBrakeWheel ? MaxBrakeTorque : 0f;
     }
 
     /// <summary>Brakes with <paramref name="brakeTorque"/> (0..1) of <see cref="MaxBrakeTorque"/>.</summary>
     public void SetBrakeTorque(float brakeTorque)
     {
-        if (wheelCollider != null) wheelCollider.BrakeTorque = MaxBrakeTorque * brakeTorque;
+        if (wheelCollider != null && !IsDead) wheelCollider.BrakeTorque = MaxBrakeTorque * brakeTorque;
     }
 
     public override void SetDamage(float damage)
