@@ -153,7 +153,8 @@ public class TrailerTests
         // The leg rose 0.6 m in the first 0.6 s and stayed there.
         Assert.True(Vector3.Distance(rig.Trailer.ConnectedSupportPosition, rig.Leg.Transform.LocalPosition) < 1e-5f);
 
-        // Seated: the wheels follow the car's gear and brake.
+        // Seated: the wheels follow the car's gear and brake (a manual box keeps the gear put).
+        rig.Car.Car.Gearbox.AutomaticGearBox = false;
         rig.Car.Car.CurrentGear = 0;
         rig.Car.Runtime.Tick(CarFixture.Dt);
         Assert.All(rig.Trailer.Wheels, w => Assert.Equal(0f, w.WheelCollider!.MotorTorque));
