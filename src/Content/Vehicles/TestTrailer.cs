@@ -50,7 +50,9 @@ public static class TestTrailer
         var volume = connector.AddComponent<BoxCollider>();
         volume.isTrigger = true;
         volume.Size = new Vector3(0.6f, 0.6f, 0.6f);
-        var leg = Model(root, "Support leg", new Vector3(0f, 0.1f, 2f), new Vector3(0.08f, 0.5f, 0.08f));
+        // The leg carries the nose while the trailer stands alone; its collider moves with it.
+        var leg = Model(root, "Support leg", new Vector3(0f, 0.2f, 2f), new Vector3(0.08f, 0.5f, 0.08f));
+        leg.AddComponent<BoxCollider>().Size = new Vector3(0.12f, 0.5f, 0.12f);
 
         var trailer = root.AddComponent<TrailerController>();
         trailer.VehicleName = "Test trailer";
@@ -58,8 +60,8 @@ public static class TestTrailer
         trailer.COM = com;
         trailer.TrailerConnectorPosition = coupling;
         trailer.TrailerSupportObject = leg;
-        trailer.DisconnectedSupportPosition = new Vector3(0f, 0.1f, 2f);
-        trailer.ConnectedSupportPosition = new Vector3(0f, 0.45f, 2f);
+        trailer.DisconnectedSupportPosition = new Vector3(0f, 0.2f, 2f);
+        trailer.ConnectedSupportPosition = new Vector3(0f, 0.55f, 2f);
         return root;
     }
 }
