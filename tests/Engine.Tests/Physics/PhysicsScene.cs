@@ -147,11 +147,18 @@ public sealed class CallbackRecorder : Component
 {
     public readonly List<string> Log = new();
     public int Enters, Stays, Exits, TriggerEnters, TriggerExits, Breaks;
-    public Vector3 LastImpulse, LastNormal, LastRelativeVelocity;
+    public Vector3 LastImpulse, LastNormal, LastRelativeVelocity, EnterImpulse, EnterRelativeVelocity;
     public Collider? LastOther;
     public float LastBreakForce;
 
-    protected internal override void OnContactEnter(Collision c) { Enters++; Keep(c); Log.Add("enter " + c.Collider.Name); }
+    protected internal override void OnContactEnter(Collision c)
+    {
+        Enters++;
+        Keep(c);
+        EnterImpulse = c.Impulse;
+        EnterRelativeVelocity = c.RelativeVelocity;
+        Log.Add("enter " + c.Collider.Name);
+    }
     protected internal override void OnContactStay(Collision c) { Stays++; Keep(c); }
     protected internal override void OnContactExit(Collision c) { Exits++; LastOther = c.Collider; Log.Add("exit " + c.Collider.Name); }
     protected internal override void OnTriggerEnter(Collider other) { TriggerEnters++; LastOther = other; Log.Add("trigger enter " + other.Name); }
