@@ -9,7 +9,7 @@ namespace Torq.Content.Tests.Tracks;
 public class SteadyStateAllocationTests
 {
     [Fact]
-    public void DrivingCarsAndATowedTrailerAllocateNothingPerStep()
+    public void DrivingCarsATowedTrailerAndTelemetryAllocateNothingPerStep()
     {
         var start = TestTrack.TrailerPark + new Vector3(0f, 0f, 4.85f);
         using var run = new TrackRun(start);
@@ -23,6 +23,8 @@ public class SteadyStateAllocationTests
             control.Horizontal = 0.4f;
             car.CarControl = control;
         }
+        using var sink = new StreamWriter(Stream.Null);
+        run.Car.SceneObject.AddComponent<VehicleTelemetry>().Output = sink;
         run.Run(1f);
         run.Car.TryConnectDisconnectTrailer();
         run.Control.Acceleration = 0.4f;
