@@ -43,6 +43,7 @@ public sealed class Rigidbody : Component
     internal readonly List<Collider> colliders = new();
     internal readonly List<WheelCollider> wheels = new();
     internal int index = -1, bodyId;
+    internal float thickness = float.PositiveInfinity;
     internal int poseVersion = int.MinValue;
     internal Vector3 forceSum, torqueSum, preStepVelocity;
     internal bool hasMoveTarget, hasRotateTarget;
