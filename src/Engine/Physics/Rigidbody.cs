@@ -206,6 +206,7 @@ public sealed class Rigidbody : Component
     internal void ApplyImpulseNow(Vector3 linear, Vector3 angular)
     {
         if (body == null || isKinematic) return;
+        if (!body.IsActive) body.SetActivationState(true);
         body.Velocity = (Vector3)body.Velocity + linear / mass;
         var invI = WorldInverseInertia(body);
         body.AngularVelocity = (Vector3)body.AngularVelocity + Vector3.Transform(angular, invI);
