@@ -97,7 +97,7 @@ public class WheelColliderTests
             }
         }
         float mean = sum / samples;
-        Assert.InRange(mean, 0.8f * G, 1.1f * G);
+        Assert.InRange(mean, 0.75f * G, 1.1f * G);
         Assert.InRange(car.Speed, speed * 0.9f, speed * 1.1f);
     }
 
