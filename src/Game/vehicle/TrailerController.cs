@@ -80,13 +80,8 @@ public class TrailerController : VehicleController
             if (Vector3.DistanceSquared(t.LocalPosition, SupportTargetPos) >= 1e-10f)
             {
                 t.LocalPosition = Mathx.MoveTowards(t.LocalPosition, SupportTargetPos, dt);
-                // A leg that stands on the ground takes its collider along: re-adding it rebuilds its shape in place.
-                var legCollider = TrailerSupportObject.GetComponent<Collider>();
-                if (legCollider != null && legCollider.Enabled)
-                {
-                    legCollider.Enabled = false;
-                    legCollider.Enabled = true;
-                }
+                // A leg that stands on the ground takes its collider along.
+                TrailerSupportObject.GetComponent<Collider>()?.Refresh();
             }
         }
 
