@@ -42,9 +42,8 @@ public class TrailerController : VehicleController
         var previous = ConnectedToCar;
         ConnectedToCar = car;
         // The lights follow the car's through the car lights; without them coupling works with unlinked lights.
+        if (previous != null) DropJoint();
         if (car != null) CreateJoint(car);
-        else joint = null;
-        _ = previous;
         SupportTargetPos = car != null ? ConnectedSupportPosition : DisconnectedSupportPosition;
     }
 
@@ -67,7 +66,14 @@ public class TrailerController : VehicleController
         j.BreakForce = JointConfig.BrakeForce;
         j.BreakTorque = JointConfig.BreakTorque;
         j.EnableCollision = false;
+        j.IgnoreCollisions(true);
         joint = j;
+    }
+
+    void DropJoint()
+    {
+        joint?.IgnoreCollisions(false);
+        joint = null;
     }
 
     protected override void OnPhysicsStep()
@@ -85,9 +91,9 @@ public class TrailerController : VehicleController
             }
         }
 
-        if (joint != null && joint.Broken) joint = null;
+        if (joint != null && joint.Broken) DropJoint();
         if (joint == null && ConnectedToCar != null) ConnectedToCar.TryConnectDisconnectTrailer();
-        if (joint != null && ConnectedToCar == null) joint = null;
+        if (joint != null && ConnectedToCar == null) DropJoint();
 
         joint?.Step(dt);
         UpdateWheels(dt);
