@@ -55,11 +55,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
     {
         // Contacts made under the old layer must be filtered again.
         foreach (var c in o.Components)
-        {
-            if (c is not Collider col || col.system != this) continue;
-            (col.body?.body ?? col.staticBody)?.ClearContactCache();
-            col.body?.body?.SetActivationState(true);
-        }
+            if (c is Collider col && col.system == this) Refilter(col);
     }
 
     /// <summary>The physics of a runtime, created and plugged in on first use.</summary>
@@ -135,6 +131,15 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
         long key = PairKey(EnsureId(a), EnsureId(b));
         if (ignore) ignoredPairs.Add(key);
         else ignoredPairs.Remove(key);
+        Refilter(a);
+        Refilter(b);
+    }
+
+    /// <summary>Drops a collider's contacts so that the filters judge them again next step.</summary>
+    static void Refilter(Collider c)
+    {
+        (c.body?.body ?? c.staticBody)?.ClearContactCache();
+        if (c.body != null && !c.body.IsKinematic) c.body.body?.SetActivationState(true);
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) => a.id != 0 && b.id != 0 && ignoredPairs.Contains(PairKey(a.id, b.id));
@@ -152,10 +157,15 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
 
     internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
+    /// <summary>After a filter change: drops every contact so that pairs are filtered afresh, and wakes the bodies.</summary>
     void WakeAll()
     {
         foreach (var rb in bodies)
-            if (rb.body != null && !rb.IsKinematic) rb.body.SetActivationState(true);
+        {
+            if (rb.body == null) continue;
+            rb.body.ClearContactCache();
+            if (!rb.IsKinematic) rb.body.SetActivationState(true);
+        }
     }
 
     /// <summary>Joints keep their two bodies from colliding; counted, since two joints may join the same pair.</summary>
