@@ -284,9 +284,10 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
         b.Tag = c;
         b.MotionType = MotionType.Static;
         c.staticBody = b;
-        b.Position = c.Transform.Position;
-        b.Orientation = c.Transform.Rotation;
-        c.staticVersion = c.Transform.Version;
+        c.staticPosition = c.Transform.Position;
+        c.staticRotation = c.Transform.Rotation;
+        b.Position = c.staticPosition;
+        b.Orientation = c.staticRotation;
         BuildShapes(c, Vector3.Zero, Quaternion.Identity, false);
         b.Friction = c.Friction;
         b.Restitution = c.Bounciness;
@@ -351,7 +352,16 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
     {
         foreach (var s in c.shapes) shapeOwners.Remove(s.ShapeId);
         c.shapes.Clear();
-        c.CreateShapes(c.shapes, offset, rotation, c.Transform.LossyScale, dynamic);
+        try
+        {
+            c.CreateShapes(c.shapes, offset, rotation, c.Transform.LossyScale, dynamic);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // Broken geometry (degenerate meshes) must not take the scene down: the collider stays without shapes.
+            c.shapes.Clear();
+            Runtime?.Log.Error($"[{c.Name}] Collider has no usable shape: {e.Message}");
+        }
         foreach (var s in c.shapes) shapeOwners[s.ShapeId] = c;
     }
 
@@ -390,13 +400,22 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
     {
         var b = rb.body;
         if (b == null) return;
-        if (b.Shapes.Count > 0) b.SetMassInertia(rb.Mass);
-        else
+        if (b.Shapes.Count > 0 && !rb.IsKinematic)
         {
-            // A body of wheels only: inertia of a solid ball of one metre radius.
-            float i = 0.4f * rb.Mass;
-            b.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), rb.Mass, false);
+            try
+            {
+                b.SetMassInertia(rb.Mass);
+                return;
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException)
+            {
+                // Flat shapes and triangles (a convex mesh of a plane) have no volume to take an inertia from.
+            }
         }
+        // A body of wheels only, a flat one, or a kinematic one (whose mass only matters to its wheels): the inertia
+        // of a solid ball of one metre radius.
+        float i = 0.4f * rb.Mass;
+        b.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), rb.Mass, false);
     }
 
     internal void UpdateMotionType(Rigidbody rb)
@@ -514,14 +533,18 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
             b.AngularVelocity = w;
             rb.preStepVelocity = v;
         }
+        // Static colliders follow their objects, also when a parent moved them (road pieces under a moving root).
         for (int i = 0; i < statics.Count; i++)
         {
             var c = statics[i];
             var t = c.Transform;
-            if (t.Version == c.staticVersion) continue;
-            c.staticBody!.Position = t.Position;
-            c.staticBody.Orientation = t.Rotation;
-            c.staticVersion = t.Version;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (pos == c.staticPosition && rot == c.staticRotation) continue;
+            c.staticBody!.Position = pos;
+            c.staticBody.Orientation = rot;
+            c.staticPosition = pos;
+            c.staticRotation = rot;
         }
     }
 

@@ -141,3 +141,35 @@ public class BodyTests
         Assert.True(box.Transform.Position.Z > at.Z + 0.5f);
     }
 }
+
+public class StaticColliderTests
+{
+    [Fact]
+    public void StaticColliderFollowsAParentMovedByHand()
+    {
+        using var s = new PhysicsScene();
+        var root = s.Runtime.CreateObject("Road Root");
+        var piece = s.Runtime.CreateObject("Piece");
+        piece.Transform.SetParent(root.Transform, false);
+        piece.AddComponent<BoxCollider>().Size = new Vector3(4, 1, 4);
+        Assert.True(s.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY));
+        root.Transform.Position = new Vector3(0, 0, 100);
+        s.Steps(1);
+        Assert.False(s.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY));
+        Assert.True(s.Physics.Raycast(new Vector3(0, 5, 100), -Vector3.UnitY));
+    }
+
+    [Fact]
+    public void KinematicBodyMayCarryATriangleMesh()
+    {
+        using var s = new PhysicsScene();
+        var o = s.Runtime.CreateObject("Platform");
+        var mesh = o.AddComponent<MeshCollider>();
+        mesh.SetMesh([new Vector3(-2, 0, -2), new Vector3(-2, 0, 2), new Vector3(2, 0, -2), new Vector3(2, 0, 2)], [0, 1, 2, 2, 1, 3]);
+        var rb = o.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        var box = s.Box(new Vector3(0, 1, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        s.Seconds(1.5f);
+        Assert.InRange(box.Transform.Position.Y, 0.2f, 0.3f);
+    }
+}
