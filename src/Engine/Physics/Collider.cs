@@ -25,6 +25,7 @@ public abstract class Collider : Component
     /// <summary>The static body made for a collider without a rigid body above it.</summary>
     internal JBody? staticBody;
     internal readonly List<RigidBodyShape> shapes = new();
+    internal int builtVersion;
     internal Vector3 staticPosition;
     internal Quaternion staticRotation;
 

@@ -363,6 +363,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
             Runtime?.Log.Error($"[{c.Name}] Collider has no usable shape: {e.Message}");
         }
         foreach (var s in c.shapes) shapeOwners[s.ShapeId] = c;
+        c.builtVersion = c.Transform.Version;
     }
 
     /// <summary>Puts every collider of a body back on it, in the body's frame (its centre of mass).</summary>
@@ -490,9 +491,41 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
         Dispatch();
     }
 
+    readonly List<Collider> moved = new();
+
+    /// <summary>
+    /// Child colliders moved on their body are rebuilt there; one moved out from under its body goes to whatever is
+    /// above it now.
+    /// </summary>
+    void RefreshMovedColliders()
+    {
+        moved.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var cols = rb.colliders;
+            bool rebuild = false;
+            for (int k = 0; k < cols.Count; k++)
+            {
+                var c = cols[k];
+                if (c.SceneObject == rb.SceneObject || c.Transform.Version == c.builtVersion) continue;
+                if (c.Transform.IsChildOf(rb.Transform)) rebuild = true;
+                else moved.Add(c);
+            }
+            if (rebuild) RebuildShapes(rb);
+        }
+        foreach (var c in moved)
+        {
+            RemoveCollider(c);
+            if (c.IsActiveAndEnabled) AddCollider(c);
+        }
+        moved.Clear();
+    }
+
     /// <summary>Moves bodies that code moved by hand, drives kinematic bodies to their targets, applies forces and drag.</summary>
     void PushTransforms(float dt)
     {
+        RefreshMovedColliders();
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];

@@ -173,3 +173,33 @@ public class StaticColliderTests
         Assert.InRange(box.Transform.Position.Y, 0.2f, 0.3f);
     }
 }
+
+public class ChildColliderTests
+{
+    [Fact]
+    public void ChildColliderMovedOnItsBodyIsRebuiltThereAndOneTakenOffLeavesIt()
+    {
+        using var s = new PhysicsScene();
+        var body = s.Box(new Vector3(0, 10, 0), Vector3.One);
+        body.UseGravity = false;
+        var panel = s.Runtime.CreateObject("Panel");
+        panel.Transform.SetParent(body.Transform, false);
+        panel.Transform.LocalPosition = new Vector3(0, 0, 2);
+        var c = panel.AddComponent<BoxCollider>();
+        s.Steps(1);
+        panel.Transform.LocalPosition = new Vector3(0, 0, 4);
+        s.Steps(1);
+        Assert.True(s.Physics.Raycast(new Vector3(0, 20, 4), -Vector3.UnitY, out var hit));
+        Assert.Same(c, hit.Collider);
+
+        // Taken off the car, the panel stays where it is as a static collider, no longer part of the body.
+        panel.Transform.SetParent(null);
+        s.Steps(1);
+        Assert.Null(c.AttachedRigidbody);
+        Assert.DoesNotContain(c, body.Colliders);
+        body.Velocity = new Vector3(5, 0, 0);
+        s.Steps(10);
+        Assert.True(s.Physics.Raycast(new Vector3(0, 20, 4), -Vector3.UnitY, out hit));
+        Assert.Same(c, hit.Collider);
+    }
+}
