@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Physics;
 
 namespace Torq;
 
@@ -83,12 +82,9 @@ public class TrailerController : VehicleController
         if (TrailerSupportObject != null)
         {
             var t = TrailerSupportObject.Transform;
+            // A collider on the leg moves with it (the physics layer rebuilds moved child colliders).
             if (Vector3.DistanceSquared(t.LocalPosition, SupportTargetPos) >= 1e-10f)
-            {
                 t.LocalPosition = Mathx.MoveTowards(t.LocalPosition, SupportTargetPos, dt);
-                // A leg that stands on the ground takes its collider along.
-                TrailerSupportObject.GetComponent<Collider>()?.Refresh();
-            }
         }
 
         if (joint != null && joint.Broken) DropJoint();
