@@ -1,3 +1,5 @@
+using Engine.Physics;
+
 using System.Numerics;
 
 namespace Torq;
