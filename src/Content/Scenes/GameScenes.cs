@@ -1,4 +1,5 @@
 using Engine.Core;
+using Torq.Content.Tracks;
 
 namespace Torq.Content.Scenes;
 
@@ -14,6 +15,7 @@ public static class GameScenes
         var registry = new SceneRegistry();
         registry.Add(Menu, "menu", BuildMenu);
         registry.Add(Empty, "empty", _ => { });
+        TestTrack.Register(registry);
         return registry;
     }
 
