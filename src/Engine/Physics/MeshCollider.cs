@@ -1,0 +1,42 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A triangle mesh. Static (and kinematic) meshes collide by their triangles; a mesh on a moving body must be convex
+/// and collides as the convex hull of its vertices.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    public Vector3[]? Vertices;
+    /// <summary>Three vertex indices per triangle.</summary>
+    public int[]? Triangles;
+    /// <summary>Collide as the convex hull of the vertices (required on dynamic bodies).</summary>
+    public bool Convex;
+
+    /// <summary>Sets the mesh and rebuilds the collider if it is in the world.</summary>
+    public void SetMesh(Vector3[] vertices, int[] triangles)
+    {
+        Vertices = vertices;
+        Triangles = triangles;
+        Refresh();
+    }
+
+    internal override void CreateShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale, bool dynamic)
+    {
+        if (Vertices == null || Vertices.Length < 3) return;
+        var verts = new JVector[Vertices.Length];
+        for (int i = 0; i < verts.Length; i++) verts[i] = offset + Vector3.Transform(Vertices[i] * scale, rotation);
+        if (Convex || dynamic || Triangles == null || Triangles.Length < 3)
+        {
+            if (!Convex && dynamic && Triangles != null)
+                Runtime.Log.Warning($"[{Name}] A mesh collider on a moving body collides as its convex hull.");
+            into.Add(new PointCloudShape(verts));
+            return;
+        }
+        var mesh = new TriangleMesh(verts, Triangles, true);
+        into.AddRange(TriangleShape.CreateAllShapes(mesh));
+    }
+}
