@@ -53,9 +53,10 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the shapes after their settings (size, centre, mesh) changed.</summary>
     public void Refresh()
     {
-        if (system == null) return;
-        system.RemoveCollider(this);
-        system.AddCollider(this);
+        var physics = system;
+        if (physics == null) return;
+        physics.RemoveCollider(this);
+        physics.AddCollider(this);
     }
 
     protected internal override void OnEnabled() => PhysicsSystem.For(Runtime).AddCollider(this);

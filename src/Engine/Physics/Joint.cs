@@ -66,8 +66,8 @@ public abstract class Joint : Component
         if (broken) return;
         if (bodiesChanged)
         {
-            bodiesChanged = false;
             DestroyConstraint();
+            bodiesChanged = false;
             var rb = Body;
             if (rb?.body == null || rb == ConnectedBody) return;
             if (ConnectedBody != null && ConnectedBody.body == null) return;

@@ -10,17 +10,34 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    public Vector3[]? Vertices;
+    [Engine.Core.Copied] Vector3[]? vertices;
+    public Vector3[]? Vertices
+    {
+        get => vertices;
+        set { vertices = value; Refresh(); }
+    }
+
+    [Engine.Core.Copied] int[]? triangles;
     /// <summary>Three vertex indices per triangle.</summary>
-    public int[]? Triangles;
+    public int[]? Triangles
+    {
+        get => triangles;
+        set { triangles = value; Refresh(); }
+    }
+
+    [Engine.Core.Copied] bool convex;
     /// <summary>Collide as the convex hull of the vertices (required on dynamic bodies).</summary>
-    public bool Convex;
+    public bool Convex
+    {
+        get => convex;
+        set { convex = value; Refresh(); }
+    }
 
     /// <summary>Sets the mesh and rebuilds the collider if it is in the world.</summary>
     public void SetMesh(Vector3[] vertices, int[] triangles)
     {
-        Vertices = vertices;
-        Triangles = triangles;
+        this.vertices = vertices;
+        this.triangles = triangles;
         Refresh();
     }
 

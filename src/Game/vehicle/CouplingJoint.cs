@@ -42,16 +42,16 @@ public sealed class CouplingJoint
         if (error <= 0f || distance < 1e-6f) return;
         var n = delta / distance;
 
-        float invA = Body.IsKinematic || Body.Mass <= 0f ? 0f : 1f / Body.Mass;
-        float invB = ConnectedBody.IsKinematic || ConnectedBody.Mass <= 0f ? 0f : 1f / ConnectedBody.Mass;
-        float invSum = invA + invB;
-        if (invSum <= 0f) return;
-        float effectiveMass = 1f / invSum;
+        // How much the anchors' separating speed changes per unit impulse, rotation included: measured by a probe
+        // impulse on each body and taken back at once.
+        float response = Response(Body, a, n) + Response(ConnectedBody, b, n);
+        if (response <= 1e-9f) return;
+        float effectiveMass = 1f / response;
 
-        // Separating speed of the anchors along the bar, and a positional correction limited by the spring.
+        // Separating speed of the anchors along the bar, plus a share of the stretch to close this step.
         float relative = Vector3.Dot(ConnectedBody.GetPointVelocity(b) - Body.GetPointVelocity(a), n);
-        float springSpeed = MathF.Min(error / dt * 0.2f, LimitSpring * error * dt / MathF.Max(effectiveMass, 1e-6f));
-        float impulse = (relative + springSpeed) * effectiveMass;
+        float correction = MathF.Min(error * 0.2f / dt, LimitSpring * error * dt * response);
+        float impulse = (relative + correction) * effectiveMass;
         if (impulse <= 0f) return;
         if (impulse / dt > BreakForce)
         {
@@ -61,5 +61,15 @@ public sealed class CouplingJoint
         var j = n * impulse;
         Body.AddForceAtPosition(j, a, ForceMode.Impulse);
         ConnectedBody.AddForceAtPosition(-j, b, ForceMode.Impulse);
+    }
+
+    static float Response(Rigidbody body, Vector3 point, Vector3 direction)
+    {
+        if (body.IsKinematic || body.Mass <= 0f) return 0f;
+        float before = Vector3.Dot(body.GetPointVelocity(point), direction);
+        body.AddForceAtPosition(direction, point, ForceMode.Impulse);
+        float after = Vector3.Dot(body.GetPointVelocity(point), direction);
+        body.AddForceAtPosition(-direction, point, ForceMode.Impulse);
+        return MathF.Max(0f, after - before);
     }
 }

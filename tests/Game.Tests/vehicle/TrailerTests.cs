@@ -15,7 +15,7 @@ public class TrailerTests
         public readonly CarFixture Car;
         public readonly TrailerController Trailer;
         public readonly SceneObject Leg;
-        public readonly TestCollider Connector;
+        public readonly BoxCollider Connector;
 
         public Rig()
         {
@@ -41,7 +41,7 @@ public class TrailerTests
             var connector = new SceneObject(rt, "Connector");
             connector.Transform.SetParent(point.Transform, false);
             connector.Layer = ConnectorLayer;
-            Connector = connector.AddComponent<TestCollider>();
+            Connector = connector.AddComponent<BoxCollider>();
             Connector.isTrigger = true;
             Leg = new SceneObject(rt, "Leg");
             Leg.Transform.SetParent(root.Transform, false);

@@ -64,10 +64,10 @@ public class WheelTests
         using var f = new CarFixture();
         var grass = new GroundConfig { Caption = "Grass", WheelStiffness = 0.6f };
         var ground = f.Runtime.CreateObject("Grass patch");
-        var groundCollider = ground.AddComponent<TestCollider>();
+        var groundCollider = ground.AddComponent<BoxCollider>();
         ground.AddComponent<ObjectGroundEntity>().GroundConfig = grass;
         var plain = f.Runtime.CreateObject("Kerb");
-        var plainCollider = plain.AddComponent<TestCollider>();
+        var plainCollider = plain.AddComponent<BoxCollider>();
 
         var w = f.Wheels[0];
         w.ApplyGroundReading(true, Reading(collider: groundCollider), CarFixture.Dt);
@@ -202,7 +202,7 @@ public class WheelTests
         var view = w.WheelView!;
         var viewCollider = new SceneObject(f.Runtime, "Tyre collider");
         viewCollider.Transform.SetParent(view.Transform, false);
-        var tyre = viewCollider.AddComponent<TestCollider>();
+        var tyre = viewCollider.AddComponent<BoxCollider>();
         tyre.Enabled = false;
         var pose = view.Transform.Position;
         w.ApplyGroundReading(true, Reading(forward: 1f), CarFixture.Dt);
@@ -243,9 +243,6 @@ public class WheelTests
         Assert.Equal(new Vector3(0f, 5f, 0f), view.Transform.LocalPosition);
         body.Visible = true;
         for (int i = 0; i < 60; i++) f.Runtime.Tick(1.0 / 60.0);
-        Assert.Equal(w.Transform.Position, view.Transform.Position);
+        Assert.Equal(w.Position, view.Transform.Position);
     }
 }
-
-/// <summary>A collider with no shape, for ground hits and triggers fed by hand.</summary>
-public sealed class TestCollider : Collider { }
