@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Engine.UI;
 using Torq.GameBalance;
 
 namespace Torq;
@@ -13,8 +14,8 @@ namespace Torq;
 /// </summary>
 public class GameController : Singleton<GameController>
 {
-    /// <summary>Shows the time scale when it is not 1; its object is shown and hidden.</summary>
-    [NonSerialized] public IUiText? TimeScaleText;
+    /// <summary>Shows the time scale when it is not 1.</summary>
+    public Label? TimeScaleText;
     /// <summary>Spawn points; the first one is used.</summary>
     public SceneObject[] StartPositions = Array.Empty<SceneObject>();
     /// <summary>The cars the player can switch between.</summary>
@@ -204,12 +205,12 @@ public class GameController : Singleton<GameController>
         bool show = MathF.Abs(scale - 1f) > 1e-4f;
         SetTimeScaleTextVisible(show);
         if (show && TimeScaleText != null)
-            TimeScaleText.text = string.Format(CultureInfo.InvariantCulture, "Time scale: {0}", scale);
+            TimeScaleText.Text = string.Format(CultureInfo.InvariantCulture, "Time scale: {0}", scale);
     }
 
     void SetTimeScaleTextVisible(bool on)
     {
-        if (TimeScaleText is Component c && !c.IsDestroyed) c.SceneObject.SetActive(on);
+        if (TimeScaleText != null && !TimeScaleText.IsDestroyed) TimeScaleText.SceneObject.SetActive(on);
     }
 
     protected override void OnFrame()

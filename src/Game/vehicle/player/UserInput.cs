@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.UI;
 
 namespace Torq;
 
@@ -25,12 +26,6 @@ public class UserInput : InitializePlayer, ICarControl
     [NonSerialized] public ICarLights? CarLighting;
     /// <summary>Automatic full throttle and boost (the full-throttle game modes).</summary>
     public bool onAcceleration;
-
-    /// <summary>
-    /// Whether a screen position lies over a UI element; a touch that starts there belongs to the UI, not to the
-    /// camera. Without it no position counts as over the UI.
-    /// </summary>
-    [NonSerialized] public Func<Vector2, bool>? PointerOverUi;
 
     public float Horizontal { get; set; }
     public float Acceleration { get; set; }
@@ -104,8 +99,9 @@ public class UserInput : InitializePlayer, ICarControl
         return false;
     }
 
-    /// <summary>Whether a screen position lies over a UI element.</summary>
-    public bool IsPointerOverUIObject(Vector2 screenPosition) => PointerOverUi != null && PointerOverUi(screenPosition);
+    /// <summary>Whether a screen position lies over a UI element that takes the pointer.</summary>
+    public bool IsPointerOverUIObject(Vector2 screenPosition) =>
+        Runtime.GetSystem<UiSystem>()?.IsPointerOverUi(screenPosition) ?? false;
 
     public void OnLeftTurn() => CarLighting?.TurnsEnable(1);
     public void OnRightTurn() => CarLighting?.TurnsEnable(2);
