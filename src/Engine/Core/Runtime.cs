@@ -268,6 +268,7 @@ public sealed class Runtime : IDisposable
         if (delay > 0f) { Scheduler.After(delay, c.SceneObject, () => Destroy(c)); return; }
         c.pendingDestroy = true;
         UnregisterSteps(c);
+        Scheduler.StopAll(c);
         destroyComponents.Add(c);
     }
 
@@ -280,9 +281,14 @@ public sealed class Runtime : IDisposable
         DestroyTree(obj);
     }
 
+    /// <summary>From the moment of a destroy call the subtree takes no steps and its routines stop.</summary>
     void UnregisterSubtree(SceneObject o)
     {
-        foreach (var c in o.components) UnregisterSteps(c);
+        foreach (var c in o.components)
+        {
+            UnregisterSteps(c);
+            Scheduler.StopAll(c);
+        }
         foreach (var child in o.Transform.Children) UnregisterSubtree(child.SceneObject);
     }
 

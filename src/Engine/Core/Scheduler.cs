@@ -18,6 +18,9 @@ public sealed class Scheduler
         public bool Dead;
     }
 
+    /// <summary>Delays are floats: a call due within this many seconds of now counts as due.</summary>
+    const double TimeTolerance = 1e-5;
+
     static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
     readonly Runtime runtime;
@@ -79,7 +82,7 @@ public sealed class Scheduler
         for (int i = 0; i < n; i++)
         {
             var c = calls[i];
-            if (c.Dead || c.Due > now + 1e-9) continue;
+            if (c.Dead || c.Due > now + TimeTolerance) continue;
             if (c.Owner != null && c.Owner.IsDestroyed) { c.Dead = true; continue; }
             if (c.Interval > 0f) c.Due += c.Interval;
             else c.Dead = true;
@@ -181,8 +184,8 @@ public sealed class Scheduler
         return r.kind switch
         {
             Routine.WaitKind.Frame => true,
-            Routine.WaitKind.GameTime => time.FrameTime >= r.until - 1e-9,
-            Routine.WaitKind.RealTime => time.RealTime >= r.until - 1e-9,
+            Routine.WaitKind.GameTime => time.FrameTime >= r.until - TimeTolerance,
+            Routine.WaitKind.RealTime => time.RealTime >= r.until - TimeTolerance,
             Routine.WaitKind.Condition => r.condition!.Done,
             Routine.WaitKind.Routine => r.awaited!.Finished,
             _ => true,

@@ -1,0 +1,65 @@
+using System.CommandLine;
+
+namespace Torq.App;
+
+/// <summary>Parses the game's command line. Bad input gives a message and exit code 2.</summary>
+public static class CommandLine
+{
+    public const int UsageError = 2;
+
+    /// <summary>Returns the options, or null with the exit code to leave with (0 after --help, 2 on bad input).</summary>
+    public static GameOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        var scene = new Option<string>("--scene") { Description = "Scene to start, by build index or short name", DefaultValueFactory = _ => "0" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, saves and logs (default: the user's app data folder, or $TORQ_DATA_DIR)" };
+        var input = new Option<string?>("--input") { Description = "Scripted input for automated play: lines of 'TIME NAME VALUE'" };
+        var headless = new Option<bool>("--headless") { Description = "No window and no audio; a simulated clock of 1/60 s a frame" };
+        var seconds = new Option<double?>("--seconds") { Description = "Exit after this much game time" };
+        var frames = new Option<long?>("--frames") { Description = "Exit after this many frames" };
+        var stats = new Option<string?>("--stats") { Description = "Write per-frame statistics as JSON lines to this file" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG to this file and exit (with --seconds or --frames)" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random draws" };
+        // Validators also run on values that failed to parse, so they look at the token text.
+        seconds.Validators.Add(r => { if (r.Tokens.Count > 0 && double.TryParse(r.Tokens[0].Value, System.Globalization.CultureInfo.InvariantCulture, out var s) && !(s > 0)) r.AddError("--seconds must be more than 0."); });
+        frames.Validators.Add(r => { if (r.Tokens.Count > 0 && long.TryParse(r.Tokens[0].Value, out var f) && f <= 0) r.AddError("--frames must be more than 0."); });
+        input.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is string p && !File.Exists(p)) r.AddError($"Input script '{p}' does not exist."); });
+
+        var root = new RootCommand("Torq: a car-driving game") { scene, dataDir, input, headless, seconds, frames, stats, screenshot, seed };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(screenshot) != null && r.GetValue(seconds) == null && r.GetValue(frames) == null)
+                r.AddError("--screenshot needs --seconds or --frames.");
+            if (r.GetValue(screenshot) != null && r.GetValue(headless))
+                r.AddError("--screenshot needs a window; it cannot be used with --headless.");
+        });
+
+        GameOptions? parsed = null;
+        root.SetAction(r =>
+        {
+            parsed = new GameOptions
+            {
+                Scene = r.GetValue(scene) ?? "0",
+                DataDir = r.GetValue(dataDir),
+                InputScript = r.GetValue(input),
+                Headless = r.GetValue(headless),
+                Seconds = r.GetValue(seconds),
+                Frames = r.GetValue(frames),
+                StatsPath = r.GetValue(stats),
+                ScreenshotPath = r.GetValue(screenshot),
+                Seed = r.GetValue(seed),
+            };
+            return 0;
+        });
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) error.WriteLine(e.Message);
+            error.WriteLine("Run with --help to see the options.");
+            exitCode = UsageError;
+            return null;
+        }
+        exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        return parsed;
+    }
+}

@@ -1,0 +1,58 @@
+using Engine.Core;
+using Torq.Content.Scenes;
+
+namespace Torq.App;
+
+public static class Program
+{
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole game run: parse, set up, play, shut down. Returns the process exit code.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, GameScenes.CreateRegistry());
+
+    internal static int Run(string[] args, TextWriter output, TextWriter error, SceneRegistry registry)
+    {
+        var options = CommandLine.Parse(args, output, error, out int exitCode);
+        if (options == null) return exitCode;
+
+        var start = registry.Resolve(options.Scene);
+        if (start == null)
+        {
+            error.WriteLine($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", registry.All.Select(s => $"{s.BuildIndex} {s.Name}"))}");
+            return CommandLine.UsageError;
+        }
+
+        Runtime? runtime = null;
+        try
+        {
+            runtime = new Runtime(new RuntimeOptions { DataDirectory = options.DataDir, Headless = options.Headless, RandomSeed = options.Seed });
+            runtime.Scenes.Registry = registry;
+            runtime.Log.Info($"Data folder: {runtime.DataFolder.Path}");
+            runtime.Scenes.LoadNow(start.BuildIndex);
+            if (options.Headless)
+            {
+                long frames = HeadlessHost.Run(runtime, new HeadlessOptions
+                {
+                    Seconds = options.Seconds, Frames = options.Frames, StatsPath = options.StatsPath,
+                });
+                runtime.Log.Info($"Headless run ended after {frames} frames, {runtime.Time.FrameTime:0.###} s of game time");
+            }
+            else
+            {
+                error.WriteLine("This build has no window yet; run with --headless.");
+                return 1;
+            }
+            return 0;
+        }
+        catch (Exception e)
+        {
+            if (runtime != null) runtime.Log.Error($"Unhandled exception: {e}");
+            else error.WriteLine($"Unhandled exception: {e}");
+            return 1;
+        }
+        finally
+        {
+            runtime?.Dispose();
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Torq;
+
+/// <summary>One field of the saved profile: its name in the file, how it is stored, and how to reach it.</summary>
+internal sealed record PlayerDataMember(
+    string Name,
+    PlayerDataMemberKind Kind,
+    Func<PlayerData_Storage, object?> Get,
+    Action<PlayerData_Storage, object?> Set);

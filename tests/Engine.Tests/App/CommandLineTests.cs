@@ -1,0 +1,66 @@
+using System.Text.Json;
+using Engine.Core;
+using Torq.App;
+
+namespace Torq.Engine.Tests.App;
+
+public class CommandLineTests
+{
+    static (int code, string output, string error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = Program.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "abc")]
+    [InlineData("--frames", "0")]
+    [InlineData("--seconds", "-2")]
+    [InlineData("--input", "/no/such/script.txt")]
+    [InlineData("--headless", "--scene", "nowhere")]
+    [InlineData("--screenshot", "x.png")]
+    public void BadCommandLinesExitWithCodeTwoAndAMessage(params string[] args)
+    {
+        var (code, _, error) = Run(args);
+        Assert.Equal(2, code);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void HelpListsTheOptionsAndExitsCleanly()
+    {
+        var (code, output, _) = Run("--help");
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--scene", "--data-dir", "--input", "--headless", "--seconds", "--frames", "--stats", "--screenshot" })
+            Assert.Contains(option, output);
+    }
+
+    [Fact]
+    public void HeadlessRunOfTheEmptySceneWritesStatsWithoutAllocatingAfterTheFirstSecond()
+    {
+        var dir = Directory.CreateTempSubdirectory("torq-cli-").FullName;
+        var stats = Path.Combine(dir, "stats.jsonl");
+        var (code, _, error) = Run("--headless", "--scene", "empty", "--seconds", "10", "--data-dir", dir, "--stats", stats);
+        Assert.True(code == 0, error);
+        var frames = File.ReadAllLines(stats).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(600, frames.Count);
+        Assert.Equal(500, frames.Sum(f => f.GetProperty("fixedSteps").GetInt32()));
+        Assert.All(frames.Where(f => f.GetProperty("time").GetDouble() > 1.0), f => Assert.Equal(0, f.GetProperty("allocatedBytes").GetInt64()));
+        Assert.True(File.Exists(Path.Combine(dir, "log.txt")));
+    }
+
+    [Fact]
+    public void AnUnhandledExceptionIsLoggedWithItsStackAndExitsNonZero()
+    {
+        var dir = Directory.CreateTempSubdirectory("torq-cli-").FullName;
+        var registry = new SceneRegistry().Add(0, "broken", _ => throw new InvalidOperationException("scene builder failed"));
+        int code = Program.Run(new[] { "--headless", "--frames", "1", "--data-dir", dir }, new StringWriter(), new StringWriter(), registry);
+        Assert.NotEqual(0, code);
+        var log = File.ReadAllText(Path.Combine(dir, "log.txt"));
+        Assert.Contains("scene builder failed", log);
+        Assert.Contains(" at ", log);
+    }
+}

@@ -1,0 +1,53 @@
+using Engine.Core;
+
+namespace Torq.Game.Tests.profile;
+
+/// <summary>
+/// A headless runtime on a throw-away data folder for profile tests, with the session globals and the live profile
+/// reset before and after each case.
+/// </summary>
+sealed class ProfileWorld : IDisposable
+{
+    public ProfileWorld(string? dataDir = null)
+    {
+        ResetGlobals();
+        OwnsDir = dataDir == null;
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("torq-profile-").FullName;
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Headless = true, DataDirectory = DataDir, LogToConsole = false, LogToFile = false, RethrowComponentExceptions = true,
+        });
+        Runtime.Log.MessageLogged += (level, message) => Log.Add((level, message));
+    }
+
+    public Runtime Runtime { get; }
+    public string DataDir { get; }
+    bool OwnsDir { get; }
+    public List<(LogLevel level, string message)> Log { get; } = new();
+
+    public string SavePath => Path.Combine(DataDir, PlayerDataFile.FileName);
+
+    /// <summary>A profile object as the first scene creates it: created, kept across loads, loaded.</summary>
+    public SaveManager CreateProfile(string name = "SaveManager") => Runtime.CreateObject(name).AddComponent<SaveManager>();
+
+    /// <summary>Files of the data folder other than the runtime's own.</summary>
+    public string[] ProfileFiles() =>
+        Directory.GetFiles(DataDir).Select(Path.GetFileName).Where(n => n!.StartsWith(PlayerDataFile.FileName)).Order().ToArray()!;
+
+    public static void ResetGlobals()
+    {
+        SaveManager.ResetInstance();
+        StaticVar.Reset();
+        BAS_StaticVar.Reset();
+        StaticVarGun.Reset();
+        LoadDataStatic.Reset();
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        ResetGlobals();
+        if (!OwnsDir) return;
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+    }
+}

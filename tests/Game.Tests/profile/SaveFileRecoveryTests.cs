@@ -1,0 +1,172 @@
+using Engine.Core;
+
+namespace Torq.Game.Tests.profile;
+
+/// <summary>What happens to the player's progress when the save file is damaged, foreign, or a save is cut short.</summary>
+[Collection("Globals")]
+public class SaveFileRecoveryTests
+{
+    /// <summary>A profile saved twice: the backup holds money 100, the save file money 200.</summary>
+    static ProfileWorld TwoSaves()
+    {
+        var world = new ProfileWorld();
+        var p = world.CreateProfile();
+        p.money = 100;
+        p.Save();
+        p.money = 200;
+        p.Save();
+        return world;
+    }
+
+    static string[] SetAside(ProfileWorld world) =>
+        world.ProfileFiles().Where(f => f.Contains(".unreadable-")).ToArray();
+
+    public static TheoryData<string, byte[]> Unreadable => new()
+    {
+        { "random bytes", Enumerable.Range(0, 300).Select(i => (byte)(i * 37)).ToArray() },
+        { "empty", [] },
+        { "another record", ReferenceFiles.Write(new ShortProfile { money = 5 }, asProfile: true) },
+        { "cut in half", PlayerDataWriter.Write(SampleRecords.Full())[..1000] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void AnUnreadableSaveIsKeptAsideUntouchedAndTheBackupTakesItsPlace(string what, byte[] content)
+    {
+        using var saved = TwoSaves();
+        File.WriteAllBytes(saved.SavePath, content);
+
+        using var world = new ProfileWorld(saved.DataDir);
+        var p = world.CreateProfile();
+
+        Assert.Equal(100, p.money);
+        var aside = Assert.Single(SetAside(world));
+        Assert.Equal(content, File.ReadAllBytes(Path.Combine(world.DataDir, aside)));
+        Assert.Contains(world.Log, l => l.level == LogLevel.Warning && l.message.Contains("unreadable"));
+        Assert.False(string.IsNullOrEmpty(what));
+
+        p.money = 300;
+        p.Save();
+        using var later = new ProfileWorld(saved.DataDir);
+        Assert.Equal(300, later.CreateProfile().money);
+    }
+
+    [Fact]
+    public void WithNoUsableBackupANewProfileStartsAndBothBadFilesAreKept()
+    {
+        using var saved = TwoSaves();
+        byte[] badMain = [1, 2, 3];
+        byte[] badBackup = [0, 1, 0, 0, 0];
+        File.WriteAllBytes(saved.SavePath, badMain);
+        File.WriteAllBytes(saved.SavePath + ".bak", badBackup);
+
+        using var world = new ProfileWorld(saved.DataDir);
+        var p = world.CreateProfile();
+
+        Assert.Equal(0, p.money);
+        Assert.Equal(10, p.diamond);
+        Assert.True(File.Exists(world.SavePath)); // the new profile is saved, as on a first start
+        var kept = SetAside(world).Select(f => File.ReadAllBytes(Path.Combine(world.DataDir, f))).ToList();
+        Assert.Equal(2, kept.Count);
+        Assert.Contains(badMain, kept);
+        Assert.Contains(badBackup, kept);
+    }
+
+    [Fact]
+    public void FilesSetAsideAgainNeverReplaceEarlierOnes()
+    {
+        using var world = new ProfileWorld();
+        var p = world.CreateProfile();
+        for (byte i = 1; i <= 3; i++)
+        {
+            File.WriteAllBytes(world.SavePath, [i]);
+            File.Delete(world.SavePath + ".bak");
+            p.Load();
+        }
+
+        var kept = SetAside(world).Select(f => File.ReadAllBytes(Path.Combine(world.DataDir, f))[0]).Order();
+        Assert.Equal(new byte[] { 1, 2, 3 }, kept);
+    }
+
+    [Fact]
+    public void ASaveThatFailsHalfWayLeavesThePreviousProfileOnDisk()
+    {
+        using var world = TwoSaves();
+        var p = SaveManager.instance!;
+        byte[] before = File.ReadAllBytes(world.SavePath);
+        p.SaveFile.WrapWriteStream = s => new FailingStream(s, failAfter: 500, new IOException("disk full"));
+        p.money = 999;
+
+        p.Save();
+
+        Assert.Equal(before, File.ReadAllBytes(world.SavePath));
+        Assert.False(File.Exists(p.SaveFile.TempPath));
+        Assert.Contains(world.Log, l => l.level == LogLevel.Error && l.message.Contains("disk full"));
+        Assert.Equal(999, p.money); // the session goes on; the next save tries again
+        p.SaveFile.WrapWriteStream = null;
+        p.Save();
+        Assert.Equal(999, PlayerDataReader.Read(File.ReadAllBytes(world.SavePath)).money);
+    }
+
+    [Fact]
+    public void AGameKilledWhileSavingRestartsWithThePreviousProfile()
+    {
+        using var saved = TwoSaves();
+        var p = SaveManager.instance!;
+        p.SaveFile.WrapWriteStream = s => new FailingStream(s, failAfter: 2000, new ProcessKilled());
+        p.money = 999;
+        Assert.Throws<ProcessKilled>(p.Save);
+        Assert.True(File.Exists(p.SaveFile.TempPath)); // the torn new file is left behind, as after a real kill
+
+        using var restarted = new ProfileWorld(saved.DataDir);
+        var again = restarted.CreateProfile();
+
+        Assert.Equal(200, again.money);
+        Assert.Empty(SetAside(restarted));
+        again.Save();
+        Assert.Equal(200, PlayerDataReader.Read(File.ReadAllBytes(restarted.SavePath)).money);
+    }
+
+    [Fact]
+    public void WithTheSaveFileGoneTheBackupIsLoaded()
+    {
+        using var saved = TwoSaves();
+        File.Delete(saved.SavePath);
+
+        using var world = new ProfileWorld(saved.DataDir);
+
+        Assert.Equal(100, world.CreateProfile().money);
+    }
+
+    sealed class ProcessKilled : Exception;
+
+    /// <summary>Passes writes through until a number of bytes, then throws.</summary>
+    sealed class FailingStream(Stream inner, int failAfter, Exception failure) : Stream
+    {
+        int written;
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            int allowed = Math.Min(buffer.Length, failAfter - written);
+            if (allowed > 0) inner.Write(buffer[..allowed]);
+            written += allowed;
+            if (allowed < buffer.Length)
+            {
+                inner.Flush();
+                throw failure;
+            }
+        }
+
+        public override void Flush() => inner.Flush();
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => written; set => throw new NotSupportedException(); }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+}
