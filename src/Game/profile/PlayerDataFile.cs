@@ -58,7 +58,7 @@ public sealed class PlayerDataFile
                 log.Warning($"Profile restored from the backup {System.IO.Path.GetFileName(BackupPath)}");
                 return record;
             }
-            log.Warning($"Backup {System.IO.Path.GetFileName(BackupPath)} is unreadable too ({reason})");
+            log.Warning($"Backup {System.IO.Path.GetFileName(BackupPath)} is unreadable ({reason})");
             SetAside(BackupPath);
         }
         return null;

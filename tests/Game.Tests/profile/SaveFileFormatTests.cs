@@ -169,6 +169,23 @@ public class SaveFileFormatTests
     }
 
     [Fact]
+    public void ReadingTheBiggestFileWeAcceptCostsAModestAmountOfMemory()
+    {
+        // As many distinct plates as an array may hold: close to the file size cap, and the most records per byte.
+        var record = SampleRecords.Full();
+        record.numbers = Enumerable.Range(0, PlayerDataReader.MaxArrayLength).Select(i => i.ToString("x")).ToArray();
+        byte[] file = PlayerDataWriter.Write(record);
+        Assert.InRange(file.Length, PlayerDataReader.MaxFileBytes / 2, PlayerDataReader.MaxFileBytes);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var loaded = PlayerDataReader.Read(file);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(record.numbers, loaded.numbers);
+        Assert.True(allocated < 32 << 20, $"{allocated} bytes allocated");
+    }
+
+    [Fact]
     public void AnOversizedFileIsRefusedBeforeDecoding()
     {
         var e = Assert.Throws<InvalidDataException>(() => PlayerDataReader.Read(new byte[PlayerDataReader.MaxFileBytes + 1]));

@@ -28,6 +28,23 @@ public class SaveFileFuzzTests(ITestOutputHelper output)
             BitConverter.TryWriteBytes(bad.AsSpan(random.Next(bad.Length - 4)), extremes[random.Next(extremes.Length)]);
             yield return ("extreme number", bad);
         }
+        // The header, the library name and the member count all sit in the first bytes.
+        for (int offset = 0; offset < 100; offset++)
+            foreach (int value in extremes)
+            {
+                var bad = (byte[])good.Clone();
+                BitConverter.TryWriteBytes(bad.AsSpan(offset), value);
+                yield return ("extreme number in the header", bad);
+            }
+        for (int n = 0; n < 300; n++)
+        {
+            // A string length prefix of about two billion.
+            var bad = (byte[])good.Clone();
+            int at = random.Next(bad.Length - 5);
+            bad.AsSpan(at, 4).Fill(0xFF);
+            bad[at + 4] = 0x07;
+            yield return ("huge string length", bad);
+        }
         for (int n = 0; n < 300; n++)
         {
             var bad = new byte[random.Next(0, 4000)];
