@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Core;
+using Engine.Graphics;
 using Engine.Physics;
 
 namespace Torq;
@@ -22,6 +23,8 @@ public partial class CameraController : InitializePlayer
     public SceneObject? VerticalRotation;
     public SceneObject? CameraViewTransform;
     public SceneObject? CameraShakeTransform;
+    /// <summary>The camera whose field of view is driven.</summary>
+    public Camera? MainCamera;
     /// <summary>Speed of the soft move between presets, fraction per second.</summary>
     public float ChangeCameraSpeed = 5f;
     /// <summary>After a manual orbit the automatic rotation waits until the car has covered this distance, m.</summary>
@@ -67,7 +70,7 @@ public partial class CameraController : InitializePlayer
     /// <summary>The obstacle test; by default a physics ray that passes through the followed car and its trailer.</summary>
     [NonSerialized] public RaycastQuery? Raycast;
 
-    /// <summary>The field of view the camera is given, degrees.</summary>
+    /// <summary>The field of view the camera is given, degrees (kept here too so that it is known without a camera).</summary>
     [NonSerialized] public float CurrentFieldOfView = 60f;
     /// <summary>Wind sound level 0..1 and pitch, for the wind sound source.</summary>
     [NonSerialized] public float WindVolume, WindPitch;
@@ -118,6 +121,7 @@ public partial class CameraController : InitializePlayer
 
     protected override void OnCreated()
     {
+        if (MainCamera != null) CurrentFieldOfView = MainCamera.FieldOfView;
         foreach (var preset in CameraPresets) preset?.Init();
         ActivePresetIndex = 0;
         UpdateActiveCamera(true);
@@ -339,6 +343,7 @@ public partial class CameraController : InitializePlayer
         float boost = Car != null && Car.InBoost ? Mathx.Clamp01(Car.CurrentAcceleration) : 0f;
         float fovGoal = preset.StandardFOV + (preset.BoostFOV - preset.StandardFOV) * boost;
         CurrentFieldOfView = Mathx.LerpUnclamped(CurrentFieldOfView, fovGoal, Mathx.Clamp01(preset.ChangeFovSpeed * dt));
+        if (MainCamera != null) MainCamera.FieldOfView = CurrentFieldOfView;
 
         if (SoftMoveCameraRoutine == null && !CheckObstacles()) ApplyGForce();
         UpdateEffects();
