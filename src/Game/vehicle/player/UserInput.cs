@@ -180,6 +180,7 @@ public class UserInput : InitializePlayer, ICarControl
         }
     }
 
+    // Snaps to the target within rounding, so that whole steps land on it exactly.
     static float MoveTowards(float current, float target, float maxDelta) =>
-        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+        MathF.Abs(target - current) <= maxDelta + 1e-5f ? target : current + MathF.Sign(target - current) * maxDelta;
 }
