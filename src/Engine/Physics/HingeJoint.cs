@@ -68,8 +68,8 @@ public sealed class HingeJoint : Joint
             float error = Mathx.DeltaAngle(Spring.TargetPosition, Angle) * Mathx.Deg2Rad;
             float speed = Velocity * Mathx.Deg2Rad;
             var torque = axis * (-Spring.Spring * error - Spring.Damper * speed);
-            rb.AddTorque(torque);
-            ConnectedBody?.AddTorque(-torque);
+            rb.ApplyImpulseNow(Vector3.Zero, torque * dt);
+            ConnectedBody?.ApplyImpulseNow(Vector3.Zero, -torque * dt);
         }
     }
 

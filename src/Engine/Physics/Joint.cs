@@ -37,7 +37,7 @@ public abstract class Joint : Component
     public Rigidbody? Body => GetComponent<Rigidbody>();
 
     /// <summary>Whether the joint holds its bodies now.</summary>
-    public bool IsFormed => parts.Count > 0;
+    public bool IsFormed => builtBody != null;
 
     /// <summary>Force the joint carried in the last step, newtons.</summary>
     public float CurrentForce { get; private set; }
@@ -81,7 +81,7 @@ public abstract class Joint : Component
             Build(world, rb.body, other, anchor, connectedAnchor, axis);
             if (!EnableCollision && ConnectedBody != null) system!.IgnoreBodyPair(rb, ConnectedBody, true);
         }
-        if (parts.Count > 0) ApplyDrives(dt);
+        if (builtBody != null) ApplyDrives(dt);
     }
 
     /// <summary>Creates the Jitter2 constraints of this kind of joint and adds them to <see cref="parts"/>.</summary>

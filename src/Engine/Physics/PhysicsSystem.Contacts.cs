@@ -163,7 +163,7 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    static bool Resting(Collider c) => c.body == null || c.body.IsKinematic || c.body.IsSleeping;
+    static bool Resting(Collider c) => c.body == null || c.body.IsSleeping;
 
     readonly List<ContactPair> returnAfterDispatch = new();
 

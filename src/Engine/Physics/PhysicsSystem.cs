@@ -42,6 +42,26 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
         InitQueries();
     }
 
+    bool hooked;
+
+    void EnsureHooked()
+    {
+        if (hooked || Runtime == null) return;
+        hooked = true;
+        Runtime.LayerChanged += OnLayerChanged;
+    }
+
+    void OnLayerChanged(SceneObject o)
+    {
+        // Contacts made under the old layer must be filtered again.
+        foreach (var c in o.Components)
+        {
+            if (c is not Collider col || col.system != this) continue;
+            (col.body?.body ?? col.staticBody)?.ClearContactCache();
+            col.body?.body?.SetActivationState(true);
+        }
+    }
+
     /// <summary>The physics of a runtime, created and plugged in on first use.</summary>
     public static PhysicsSystem For(Runtime runtime) => runtime.GetSystem<PhysicsSystem>() ?? runtime.AddSystem(new PhysicsSystem());
 
@@ -240,6 +260,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
     internal void AddCollider(Collider c)
     {
         if (c.system != null) return;
+        EnsureHooked();
         EnsureId(c);
         c.system = this;
         var rb = NearestBody(c);
@@ -345,6 +366,12 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
         if (shapeScratch.Count > 0) b.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
         shapeScratch.Clear();
         b.Friction = rb.colliders.Count > 0 ? friction : 0.6f;
+        rb.thickness = float.PositiveInfinity;
+        foreach (var shape in b.Shapes)
+        {
+            var size = (Vector3)shape.WorldBoundingBox.Max - (Vector3)shape.WorldBoundingBox.Min;
+            rb.thickness = MathF.Min(rb.thickness, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+        }
         b.Restitution = bounce;
         UpdateMass(rb);
     }
@@ -420,6 +447,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
     public override void PhysicsStep(float dt)
     {
         if (dt <= 0f) return;
+        EnsureHooked();
         stepIndex++;
         lastDt = dt;
         PushTransforms(dt);
@@ -460,6 +488,10 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
             }
             var v = (Vector3)b.Velocity;
             var w = (Vector3)b.AngularVelocity;
+            // Bodies that would cross a good part of their own thickness in one step are swept, asked or not.
+            float travel = v.Length() * dt;
+            bool sweep = rb.ContinuousCollision || travel > 0.5f * rb.thickness;
+            if (b.EnableCcd != sweep) b.EnableCcd = sweep;
             if (rb.forceSum != Vector3.Zero || rb.torqueSum != Vector3.Zero)
             {
                 v += rb.forceSum * (dt / rb.Mass);

@@ -43,6 +43,7 @@ public sealed class Rigidbody : Component
     internal readonly List<Collider> colliders = new();
     internal readonly List<WheelCollider> wheels = new();
     internal int index = -1, bodyId;
+    internal float thickness = float.PositiveInfinity;
     internal int poseVersion = int.MinValue;
     internal Vector3 forceSum, torqueSum, preStepVelocity;
     internal bool hasMoveTarget, hasRotateTarget;
@@ -205,6 +206,7 @@ public sealed class Rigidbody : Component
     internal void ApplyImpulseNow(Vector3 linear, Vector3 angular)
     {
         if (body == null || isKinematic) return;
+        if (!body.IsActive) body.SetActivationState(true);
         body.Velocity = (Vector3)body.Velocity + linear / mass;
         var invI = WorldInverseInertia(body);
         body.AngularVelocity = (Vector3)body.AngularVelocity + Vector3.Transform(angular, invI);

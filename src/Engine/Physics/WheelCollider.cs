@@ -135,6 +135,7 @@ public sealed class WheelCollider : Collider
         var v = (Vector3)b.Velocity;
         var av = (Vector3)b.AngularVelocity;
         var com = (Vector3)b.Position;
+        var gravityStep = rb.UseGravity && !kinematic ? system.Gravity * dt : Vector3.Zero;
         var invI = Rigidbody.WorldInverseInertia(b);
         float invMass = 1f / rb.Mass;
 
@@ -144,6 +145,10 @@ public sealed class WheelCollider : Collider
             if (!w.IsActiveAndEnabled) continue;
             w.Suspend(system, rb, dt, ref v, ref av, com, invMass, invI, kinematic);
         }
+
+        // The world adds this step's gravity after the wheels. Adding it before the tyres (and taking it off again
+        // below) lets them answer it within the same step, so a parked car on a slope stays put instead of creeping.
+        v += gravityStep;
 
         // Tyres: sub-steps, each reading the body's velocity as the previous one left it.
         int steps = v.Length() < wheels[0].substepSpeedThreshold ? wheels[0].substepsBelow : wheels[0].substepsAbove;
@@ -162,6 +167,7 @@ public sealed class WheelCollider : Collider
             if (!float.IsFinite(w.spin)) w.spin = 0f;
         }
 
+        v -= gravityStep;
         if (!kinematic && float.IsFinite(v.X + v.Y + v.Z + av.X + av.Y + av.Z))
         {
             b.Velocity = v;
@@ -262,13 +268,30 @@ public sealed class WheelCollider : Collider
             fy = -load * sc.Evaluate(rho * exS) * (ry / rho);
         }
 
-        // The tyre cannot push the slip past zero within one sub-step: that would only make it chatter.
+        // The forces that would bring the slip to zero within this sub-step. The tyre never pushes past them (that
+        // would only make it chatter), and near standstill it grips up to them like static friction, bounded by the
+        // peak of the curves, so that a car can stand still on a slope and pull away without creeping slip.
         float massShare = MathF.Max(sprungMass, 1f);
         float longResponse = h * (radius * radius / inertia + 1f / massShare);
-        float maxFx = MathF.Abs(slipLong) / longResponse;
-        fx = Math.Clamp(fx, -maxFx, maxFx);
-        float maxFy = MathF.Abs(slipLat) * massShare / h;
-        fy = Math.Clamp(fy, -maxFy, maxFy);
+        // A wheel its brake holds still cannot take up slip by turning: only the body's motion can.
+        float peakLong = load * fc.ExtremumValue * fc.Stiffness;
+        if (spin == 0f && BrakeTorque >= MathF.Min(MathF.Abs(slipLong) * massShare / h, peakLong) * radius) longResponse = h / massShare;
+        float fxStop = slipLong / longResponse;
+        float fyStop = -slipLat * massShare / h;
+        float groundSpeed = MathF.Sqrt(vLong * vLong + vLat * vLat);
+        float stick = 1f - groundSpeed / StaticSpeed;
+        if (stick > 0f && load > 0f)
+        {
+            float sx = fxStop, sy = fyStop;
+            float peakX = peakLong, peakY = load * sc.ExtremumValue * sc.Stiffness;
+            // Scale the pair into the friction ellipse of the two peaks.
+            float e = MathF.Sqrt(Sq(sx / MathF.Max(peakX, 1e-3f)) + Sq(sy / MathF.Max(peakY, 1e-3f)));
+            if (e > 1f) { sx /= e; sy /= e; }
+            fx += (sx - fx) * stick;
+            fy += (sy - fy) * stick;
+        }
+        fx = Math.Clamp(fx, -MathF.Abs(fxStop), MathF.Abs(fxStop));
+        fy = Math.Clamp(fy, -MathF.Abs(fyStop), MathF.Abs(fyStop));
 
         var impulse = (forward * fx + side * fy) * h;
         ApplyImpulse(impulse, applyPoint, ref v, ref av, com, invMass, invI);
@@ -282,6 +305,11 @@ public sealed class WheelCollider : Collider
         hit.ForwardSlip = slipLong;
         hit.SidewaysSlip = slipLat;
     }
+
+    /// <summary>Ground speed below which tyres hold like static friction, m/s.</summary>
+    const float StaticSpeed = 0.5f;
+
+    static float Sq(float x) => x * x;
 
     void SpinFree(float h, float inertia)
     {

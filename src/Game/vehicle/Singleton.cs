@@ -38,5 +38,5 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     }
 
     /// <summary>Forgets the instance (tests start each case clean).</summary>
-    internal static void ResetInstance() => Instance = null;
+    public static void ResetInstance() => Instance = null;
 }

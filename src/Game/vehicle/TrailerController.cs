@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 
 namespace Torq;
 
@@ -77,7 +78,16 @@ public class TrailerController : VehicleController
         {
             var t = TrailerSupportObject.Transform;
             if (Vector3.DistanceSquared(t.LocalPosition, SupportTargetPos) >= 1e-10f)
+            {
                 t.LocalPosition = Mathx.MoveTowards(t.LocalPosition, SupportTargetPos, dt);
+                // A leg that stands on the ground takes its collider along: re-adding it rebuilds its shape in place.
+                var legCollider = TrailerSupportObject.GetComponent<Collider>();
+                if (legCollider != null && legCollider.Enabled)
+                {
+                    legCollider.Enabled = false;
+                    legCollider.Enabled = true;
+                }
+            }
         }
 
         if (joint != null && joint.Broken) joint = null;

@@ -236,13 +236,14 @@ public class Wheel : MoveableDO
         }
         if (WheelView == null) return;
         WheelView.Transform.SetParent(null, worldPositionStays: true);
+        // The body first, so the tyre's collider joins the loose wheel rather than the static world.
+        var body = WheelView.GetComponent<Rigidbody>() ?? WheelView.AddComponent<Rigidbody>();
+        body.Mass = wheelCollider?.Mass ?? 20f;
         foreach (var c in WheelView.GetComponentsInChildren<Collider>(includeInactive: true))
         {
             if (c is WheelCollider) continue;
             c.Enabled = true;
             break;
         }
-        var body = WheelView.GetComponent<Rigidbody>() ?? WheelView.AddComponent<Rigidbody>();
-        body.Mass = wheelCollider?.Mass ?? 20f;
     }
 }

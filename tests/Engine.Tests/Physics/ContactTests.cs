@@ -120,9 +120,11 @@ public class ContactTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void FastBodyDoesNotTunnelThroughAThinWall(bool car)
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]  // fast bodies are swept even when nobody asked
+    [InlineData(true, false)]
+    public void FastBodyDoesNotTunnelThroughAThinWall(bool car, bool continuous)
     {
         using var s = new PhysicsScene();
         s.Ground(new Vector3(40, 1, 400), new Vector3(0, -0.5f, 0));
@@ -141,7 +143,7 @@ public class ContactTests
             body.UseGravity = false;
             body.Velocity = new Vector3(0, 0, 100f);
         }
-        body.ContinuousCollision = true;
+        body.ContinuousCollision = continuous;
         s.Seconds(2f);
         var p = body.Transform.Position;
         Assert.True(float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(body.Velocity.Length()), $"not finite: {p}");

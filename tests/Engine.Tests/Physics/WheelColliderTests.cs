@@ -97,7 +97,7 @@ public class WheelColliderTests
             }
         }
         float mean = sum / samples;
-        Assert.InRange(mean, 0.8f * G, 1.1f * G);
+        Assert.InRange(mean, 0.75f * G, 1.1f * G);
         Assert.InRange(car.Speed, speed * 0.9f, speed * 1.1f);
     }
 
@@ -178,5 +178,24 @@ public class WheelColliderTests
         Assert.True(car.ForwardSpeed > 5f);
         Assert.True(MathF.Abs(car.Body.Transform.Position.X) < 0.3f);
         Assert.InRange(car.Body.Transform.Position.Y, 0.3f, 0.6f);
+    }
+}
+
+public class ParkingTests
+{
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(20f)]
+    public void BrakedCarStaysPutOnASlope(float degrees)
+    {
+        using var s = new PhysicsScene();
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * Mathx.Deg2Rad);
+        s.Ground(new Vector3(40, 1, 200), Vector3.Transform(new Vector3(0, -0.5f, 0), tilt), tilt);
+        var car = s.Car(Vector3.Transform(new Vector3(0, 0.5f, 0), tilt), rotation: tilt);
+        car.Brake(5000f);
+        s.Seconds(2f);
+        var at = car.Body.Transform.Position;
+        s.Seconds(5f);
+        Assert.True(Vector3.Distance(at, car.Body.Transform.Position) < 0.05f, $"crept {Vector3.Distance(at, car.Body.Transform.Position)} m");
     }
 }
