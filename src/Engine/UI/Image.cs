@@ -114,7 +114,12 @@ public sealed class Image : UiElement
         {
             float a = MathF.PI / 2 + dir * sweep * i / n;
             var p = EdgePoint(r, c, a);
-            ctx.Painter.Triangle(ctx.ToScreen(c), ctx.ToScreen(prev), ctx.ToScreen(p), Uv(r, c), Uv(r, prev), Uv(r, p), color, Sprite);
+            Vector2 sc = ctx.ToScreen(c), s1 = ctx.ToScreen(prev), s2 = ctx.ToScreen(p);
+            // The window library culls back faces: keep every triangle in the winding its quads use.
+            var d1 = s1 - sc;
+            var d2 = s2 - sc;
+            if (d1.X * d2.Y - d1.Y * d2.X < 0) ctx.Painter.Triangle(sc, s1, s2, Uv(r, c), Uv(r, prev), Uv(r, p), color, Sprite);
+            else ctx.Painter.Triangle(sc, s2, s1, Uv(r, c), Uv(r, p), Uv(r, prev), color, Sprite);
             prev = p;
         }
     }

@@ -12,6 +12,7 @@ namespace Engine.UI;
 public sealed class ScrollView : UiControl
 {
     int current = -1, snapTarget = -1;
+    bool jumpPending;
 
     public RectTransform? Content;
     public RectTransform? Viewport;
@@ -45,6 +46,12 @@ public sealed class ScrollView : UiControl
         if (Content == null || Content.Transform.ChildCount == 0) return;
         index = Math.Clamp(index, 0, Content.Transform.ChildCount - 1);
         snapTarget = index;
+        if (immediate && Content.layoutFrame < 0)
+        {
+            // Not laid out yet (built this frame): jump once the rectangles are known.
+            jumpPending = true;
+            return;
+        }
         if (immediate) MoveContent(OffsetToCentre(index));
         if (immediate || OffsetToCentre(index).Length() < 0.5f) FinishSnap();
     }
@@ -102,7 +109,11 @@ public sealed class ScrollView : UiControl
         }
     }
 
-    protected internal override void BeginDrag(in PointerEvent e) => snapTarget = -1;
+    protected internal override void BeginDrag(in PointerEvent e)
+    {
+        snapTarget = -1;
+        jumpPending = false;
+    }
 
     protected internal override void Drag(in PointerEvent e)
     {
@@ -137,7 +148,7 @@ public sealed class ScrollView : UiControl
         {
             if (snapTarget >= Content.Transform.ChildCount) { snapTarget = -1; return; }
             var offset = OffsetToCentre(snapTarget);
-            if (offset.Length() < 0.5f)
+            if (offset.Length() < 0.5f || jumpPending)
             {
                 MoveContent(offset);
                 FinishSnap();
@@ -151,6 +162,7 @@ public sealed class ScrollView : UiControl
 
     void FinishSnap()
     {
+        jumpPending = false;
         int index = snapTarget;
         snapTarget = -1;
         if (index != current)

@@ -94,6 +94,8 @@ public static class Ui
         var handle = Image(bg, "Handle", height * 1.2f, height * 1.2f, ProceduralSprites.Disc);
         handle.RaycastTarget = false;
         slider.HandleRect = handle.RectTransform;
+        // The handle's anchors span the slider's height; this makes it a circle a little taller than the track.
+        handle.RectTransform.SizeDelta = new Vector2(height * 1.2f, height * 0.2f);
         slider.SetValueWithoutNotify(0);
         return slider;
     }

@@ -147,7 +147,8 @@ public sealed class UiSystem : EngineSystem, IScreenOverlay
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).SceneObject;
-            if (!child.ActiveInHierarchy) continue;
+            // A canvas inside another is a root of its own: it lays out and draws in its own sort order.
+            if (!child.ActiveInHierarchy || child.GetComponent<Canvas>() != null) continue;
             var crt = FindRect(child);
             if (crt != null)
             {

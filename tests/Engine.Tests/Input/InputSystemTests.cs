@@ -143,3 +143,20 @@ public class InputSystemTests
         Assert.True(allocated < 1000, $"{allocated} bytes allocated over 1000 frames");
     }
 }
+
+public class InputShortcutTests
+{
+    [Fact]
+    public void StaticShortcutsReadTheCurrentRuntimesInput()
+    {
+        using var a = new InputTestRuntime(InputScript.Parse("0 Vertical 1"));
+        using var b = new InputTestRuntime(InputScript.Parse("0 Vertical -1"));
+        a.Frame();
+        Assert.Equal(1f, global::Engine.Input.Input.GetAxis("Vertical"));
+        b.Frame();
+        Assert.Equal(-1f, global::Engine.Input.Input.GetAxis("Vertical"));
+        a.Runtime.MakeCurrent();
+        Assert.Equal(1f, global::Engine.Input.Input.GetAxis("Vertical"));
+        Assert.Throws<ArgumentException>(() => global::Engine.Input.Input.GetAxis("Warp"));
+    }
+}

@@ -62,6 +62,22 @@ public class DrawingTests
         Assert.Equal(0, painter.Quads);
     }
 
+    [Fact]
+    public void ACanvasInsideAnotherDrawsOnceInItsOwnOrder()
+    {
+        using var ui = new UiFixture();
+        var panel = Ui.Panel(ui.Canvas, "Panel", 100, 100);
+        var inner = new global::Engine.Core.SceneObject(ui.Runtime, "Inner");
+        inner.Transform.SetParent(panel.Transform, false);
+        inner.AddComponent<RectTransform>();
+        var innerCanvas = inner.AddComponent<Canvas>();
+        Ui.Image(innerCanvas, "Icon", 10, 10);
+        ui.Frame();
+        var painter = new RecordingPainter();
+        ui.UiSystem.Draw(painter);
+        Assert.Equal(9 + 1, painter.Quads); // the sliced panel is nine quads, the icon one
+    }
+
     [Theory]
     [InlineData(ImageType.Simple, FillMethod.Horizontal, 1f, 1, 0)]
     [InlineData(ImageType.Sliced, FillMethod.Horizontal, 1f, 9, 0)]

@@ -50,6 +50,21 @@ public class WidgetTests
     }
 
     [Fact]
+    public void AnImmediateSnapAskedWhileBuildingLandsOnTheFirstFrame()
+    {
+        using var ui = new UiFixture();
+        var view = Ui.ScrollView(ui.Canvas, 600, 200, LayoutAxis.Horizontal);
+        view.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 200));
+        view.SnapToElements = true;
+        for (int i = 0; i < 10; i++) Ui.Panel(view.Content!, $"Slot{i}", 200, 200);
+        view.SnapTo(4, immediate: true);
+        ui.Frame();
+        ui.Frame();
+        Assert.Equal(4, view.CurrentElement);
+        Assert.Equal(640f, SlotCentreX(ui, view, 4), 1);
+    }
+
+    [Fact]
     public void SnappingGlidesRatherThanJumping()
     {
         using var ui = new UiFixture();
