@@ -22,8 +22,9 @@ public sealed class Camera : Component
     public int CullingMask = -1;
 
     [Copied] Frustum frustum;
-    [Copied] long frustumFrame = -1;
-    [Copied] float frustumAspect;
+    [Copied] Vector4 frustumLens = new(-1);
+    [Copied] Vector3 frustumPosition;
+    [Copied] Quaternion frustumRotation;
 
     /// <summary>Width over height of the part of the window this camera draws into.</summary>
     public float Aspect
@@ -86,17 +87,20 @@ public sealed class Camera : Component
         return m;
     }
 
-    /// <summary>The view volume, refreshed at most once a frame.</summary>
+    /// <summary>The view volume, rebuilt only when the camera has moved or its lens changed.</summary>
     public ref readonly Frustum Frustum
     {
         get
         {
-            float aspect = Aspect;
-            if (frustumFrame != Time.FrameCount || aspect != frustumAspect || Time.FrameCount == 0)
+            var lens = new Vector4(Aspect, FieldOfView, NearClip, FarClip);
+            var pos = Transform.Position;
+            var rot = Transform.Rotation;
+            if (lens != frustumLens || pos != frustumPosition || rot != frustumRotation)
             {
-                frustum = Frustum.FromViewProjection(ViewProjectionMatrix);
-                frustumFrame = Time.FrameCount;
-                frustumAspect = aspect;
+                frustum = Frustum.FromViewProjection(CreateView(pos, rot) * CreatePerspective(FieldOfView, lens.X, NearClip, FarClip));
+                frustumLens = lens;
+                frustumPosition = pos;
+                frustumRotation = rot;
             }
             return ref frustum;
         }

@@ -17,6 +17,8 @@ public class RenderingWindowTests
     /// <summary>Renders the scene once per quality level for the whole test class.</summary>
     static (PngImage image, string log) Render(QualityLevel quality)
     {
+        // The high-quality run is long enough (the second half is measured) to show the frame loop's steady state.
+        int frames = quality == QualityLevel.High ? 240 : 20;
         lock (cache)
         {
             if (cache.TryGetValue(quality.ToString(), out var hit)) return hit;
@@ -30,7 +32,7 @@ public class RenderingWindowTests
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var a in new[] { dll, "render-scene", "--screenshot", shot, "--frames", "20", "--quality", quality.ToString(), "--data", dir })
+            foreach (var a in new[] { dll, "render-scene", "--screenshot", shot, "--frames", frames.ToString(), "--quality", quality.ToString(), "--data", dir })
                 psi.ArgumentList.Add(a);
             if (display.Length > 0) psi.Environment["DISPLAY"] = display;
             using var p = Process.Start(psi)!;
@@ -127,6 +129,16 @@ public class RenderingWindowTests
         // The red box stands at +X and the blue ball at -X; a mirrored view would swap the halves.
         Assert.True(redRight > 500 && redRight > 10 * redLeft, $"Red pixels left {redLeft}, right {redRight}.");
         Assert.True(blueLeft > 200 && blueLeft > 10 * blueRight, $"Blue pixels left {blueLeft}, right {blueRight}.");
+    }
+
+    [WindowFact]
+    public void SteadyFramesAllocateNoManagedMemory()
+    {
+        var (_, log) = Render(QualityLevel.High);
+        var line = log.Split('\n').FirstOrDefault(l => l.StartsWith("allocated-bytes-per-frame:"));
+        Assert.True(line != null, $"The harness did not report allocations:\n{log}");
+        var value = double.Parse(line!.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(value == 0, $"Each drawn frame of the lit box scene allocated {value} bytes.");
     }
 
     [WindowFact]

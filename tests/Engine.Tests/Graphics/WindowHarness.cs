@@ -29,7 +29,8 @@ public static class WindowHarness
         }
         using var runtime = new Runtime(new RuntimeOptions { DataDirectory = data ?? Path.Combine(Path.GetTempPath(), "torq-window-harness"), LogToFile = false });
         LitBoxScene.Build(runtime, quality);
-        return WindowHost.Run(runtime, new WindowHostOptions
+        var meter = runtime.AddSystem(new AllocationMeter(warmupFrames: (int)Math.Max(1, frames / 2)));
+        int code = WindowHost.Run(runtime, new WindowHostOptions
         {
             Width = 1280,
             Height = 720,
@@ -41,5 +42,7 @@ public static class WindowHarness
             Frames = frames,
             ScreenshotPath = shot,
         });
+        Console.WriteLine($"allocated-bytes-per-frame: {meter.BytesPerFrame:0.###} over {meter.MeasuredFrames} frames");
+        return code;
     }
 }
