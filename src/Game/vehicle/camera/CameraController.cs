@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.Physics;
@@ -33,6 +34,8 @@ public partial class CameraController : InitializePlayer
     public int ObstacleMask;
     /// <summary>Gap kept between the lens and an obstacle, m.</summary>
     public float DistanceToObstacle = 0.1f;
+    /// <summary>Wind sound (optional).</summary>
+    public AudioSource? SpeedWindSource;
     public float WindSoundStartSpeed = 20f;
     public float WindSoundMaxSpeed = 100f;
     public float WindSoundStartPitch = 0.6f;
@@ -72,7 +75,7 @@ public partial class CameraController : InitializePlayer
 
     /// <summary>The field of view the camera is given, degrees (kept here too so that it is known without a camera).</summary>
     [NonSerialized] public float CurrentFieldOfView = 60f;
-    /// <summary>Wind sound level 0..1 and pitch, for the wind sound source.</summary>
+    /// <summary>Wind sound level 0..1 and pitch, as last given to the wind sound source.</summary>
     [NonSerialized] public float WindVolume, WindPitch;
 
     CameraPreset? activePreset;
@@ -489,6 +492,13 @@ public partial class CameraController : InitializePlayer
         }
         WindVolume = level;
         WindPitch = WindSoundStartPitch + level * (WindSoundMaxPitch - WindSoundStartPitch);
+        var wind = SpeedWindSource;
+        if (wind != null)
+        {
+            if (level > 0f && !wind.IsPlaying) wind.Play();
+            wind.Volume = level;
+            wind.Pitch = WindPitch;
+        }
 
         var shake = CameraShakeTransform?.Transform;
         if (shake == null) return;

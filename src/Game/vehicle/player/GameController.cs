@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
@@ -125,7 +126,11 @@ public class GameController : Singleton<GameController>
             player.SceneObject.Name = $"PlayerController_{car!.Name}";
             Runtime.Log.Info($"Player for {car.Name} is initialized");
         }
-        // The car the player drives carries the audio listener once audio is in the scene.
+        if (car != null)
+        {
+            var listener = car.GetComponent<AudioListener>() ?? car.SceneObject.AddComponent<AudioListener>();
+            listener.Enabled = true;
+        }
         return player;
     }
 
@@ -136,6 +141,8 @@ public class GameController : Singleton<GameController>
     public void SetNextCar()
     {
         if (AllCars.Count == 0) return;
+        var listener = playerCar1 != null && !playerCar1.IsDestroyed ? playerCar1.GetComponent<AudioListener>() : null;
+        if (listener != null) listener.Enabled = false;
         int next = playerCar1 != null ? AllCars.IndexOf(playerCar1) + 1 : 1;
         next = next.Repeat(0, AllCars.Count - 1);
         playerCar1 = AllCars[next];

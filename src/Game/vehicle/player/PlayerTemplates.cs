@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.Physics;
@@ -77,6 +78,12 @@ public static class PlayerTemplates
         camera.CameraViewTransform = lens;
         camera.CameraShakeTransform = shake;
         camera.MainCamera = lensCamera;
+        var wind = view.AddComponent<AudioSource>();
+        wind.Clip = SoundSynth.Wind();
+        wind.Loop = true;
+        wind.SpatialBlend = 0f;
+        wind.Volume = 0f;
+        camera.SpeedWindSource = wind;
         camera.ObstacleMask = obstacleMask;
         camera.CameraPresets.Add(Chase(runtime, pitch, "Chase",
             new Vector3(0f, 1.5f, -5.2f), 10f, new Vector3(0f, 7f, -30f), 14f, enableGForce: true));

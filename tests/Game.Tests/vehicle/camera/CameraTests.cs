@@ -154,6 +154,21 @@ public class CameraTests
         else Assert.True(largest > radius * 0.75f, $"largest offset {largest}");
     }
 
+    [Theory]
+    [InlineData(10f, 0f)]
+    [InlineData(60f, 0.5f)]
+    [InlineData(100f, 1f)]
+    [InlineData(150f, 1f)]
+    public void WindGetsLouderAndHigherWithSpeed(float speed, float level)
+    {
+        using var rig = new Rig();
+        rig.Drive(new Vector3(0, 0, speed));
+        rig.World.Frame(3);
+        var wind = rig.Camera.SpeedWindSource!;
+        Assert.Equal(level, wind.Volume, 3);
+        Assert.Equal(0.6f + level * 0.9f, wind.Pitch, 3);
+    }
+
     [Fact]
     public void BoostAtFullThrottleWidensTheViewAndReleasingItNarrowsItBack()
     {

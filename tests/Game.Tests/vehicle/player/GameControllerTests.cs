@@ -56,6 +56,21 @@ public class GameControllerTests
     }
 
     [Fact]
+    public void OnlyTheDrivenCarListens()
+    {
+        using var w = new PlayerWorld();
+        var cars = ThreeCars(w);
+        var gc = w.AddGameController();
+        w.Frame();
+        Assert.True(cars[0].GetComponent<Engine.Audio.AudioListener>()!.Enabled);
+        gc.SetNextCar();
+        w.Frame();
+        Assert.False(cars[0].GetComponent<Engine.Audio.AudioListener>()!.Enabled);
+        Assert.True(cars[1].GetComponent<Engine.Audio.AudioListener>()!.Enabled);
+        Assert.Null(cars[2].GetComponent<Engine.Audio.AudioListener>());
+    }
+
+    [Fact]
     public void KeyNSwitchesCar()
     {
         using var w = new PlayerWorld();
