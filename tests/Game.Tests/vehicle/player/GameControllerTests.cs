@@ -34,6 +34,19 @@ public class GameControllerTests
         Assert.Same(cars[0], player.GetComponentInChildren<CameraController>()!.Vehicle);
     }
 
+    [Theory]
+    [InlineData(false, 0.25f)]
+    [InlineData(true, 0.15f)]
+    public void TouchDevicesGetTheTouchTemplate(bool touch, float sensitivity)
+    {
+        using var w = new PlayerWorld();
+        GameController.IsMobilePlatform = touch;
+        w.AddCar("Car");
+        var gc = w.AddGameController();
+        w.Frame();
+        Assert.Equal(sensitivity, gc.Player1!.GetComponent<UserInput>()!.CameraRotateSensitivity);
+    }
+
     [Fact]
     public void SetNextCarWrapsFromTheLastCarToTheFirstAndReplacesThePlayerObject()
     {

@@ -29,6 +29,14 @@ public sealed class PursuitAIControl : Component, ICarControl
     public bool Boost => false;
 }
 
+/// <summary>Lights that record what they were asked.</summary>
+public sealed class RecordingLights : Component, ICarLights
+{
+    public readonly List<string> Calls = new();
+    public void SwitchMainLights() => Calls.Add("main");
+    public void TurnsEnable(int turnsState) => Calls.Add("turns " + turnsState);
+}
+
 [Collection("Globals")]
 public class UserInputTests
 {
@@ -119,6 +127,23 @@ public class UserInputTests
         w.Frame();
         Assert.False(input.HandBrake);
         Assert.False(input.Boost);
+    }
+
+    [Theory]
+    [InlineData("SwitchLights", "main")]
+    [InlineData("LeftTurn", "turns 1")]
+    [InlineData("RightTurn", "turns 2")]
+    [InlineData("AlarmTurn", "turns 3")]
+    public void LightButtonsSwitchTheCarsLights(string button, string call)
+    {
+        using var w = new PlayerWorld();
+        var car = w.AddCar("Car");
+        var lights = car.SceneObject.AddComponent<RecordingLights>();
+        var input = AddInput(w, car);
+        Assert.Same(lights, input.CarLighting);
+        w.Input.SimulateButton(button, true);
+        w.Frame(3);
+        Assert.Equal(new[] { call }, lights.Calls);
     }
 
     [Fact]
