@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Engine.Physics;
 using Torq.GameBalance;
 
 namespace Torq.Game.Tests.vehicle.player;
@@ -255,6 +256,26 @@ public class GameControllerTests
         Press(w, Key.F3);
         Assert.Equal(2, builds);
         Assert.NotNull(GameController.Instance);
+    }
+
+    [Fact]
+    public void ScriptedPlayerDrivesOffAndTheChaseCameraFollowsBehind()
+    {
+        var script = InputScript.Parse("0.5 Vertical 1\n");
+        using var w = new PlayerWorld(script: script);
+        var ground = w.Runtime.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 200);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 500);
+        var car = w.AddCar("Car", new Vector3(0, 0.4f, 0), gravity: true);
+        w.AddGameController();
+        w.Frame(300, 1.0 / 60); // 5 s at full throttle
+        var camera = GameController.Instance!.Player1!.GetComponentInChildren<CameraController>()!;
+        var lens = camera.CameraViewTransform!.Transform.Position;
+        var carPos = car.Transform.Position;
+        Assert.True(carPos.Z > 20f, $"car at {carPos}");
+        Assert.True(car.CurrentGear >= 1);
+        Assert.True(lens.Z < carPos.Z - 3f && lens.Y > carPos.Y + 1f, $"lens {lens}, car {carPos}");
+        Assert.True(MathF.Abs(lens.X - carPos.X) < 1f);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public sealed class PlayerWorld : IDisposable
     public const float Dt = 0.02f;
     readonly string dataDir;
 
-    public PlayerWorld(string? dataDirectory = null)
+    public PlayerWorld(string? dataDirectory = null, InputScript? script = null)
     {
         ResetGlobals();
         dataDir = dataDirectory ?? Directory.CreateTempSubdirectory("torq-player-").FullName;
@@ -28,7 +28,7 @@ public sealed class PlayerWorld : IDisposable
             RethrowComponentExceptions = true, RandomSeed = 11,
         });
         Runtime.Log.MessageLogged += (level, message) => Logs.Add(message);
-        Input = Runtime.AddSystem(new InputSystem());
+        Input = Runtime.AddSystem(new InputSystem(script));
         Ui = Runtime.AddSystem(new UiSystem { ScreenSize = new Vector2(1280, 720) });
         Runtime.Time.FixedDeltaTime = Dt;
     }
@@ -46,12 +46,13 @@ public sealed class PlayerWorld : IDisposable
     }
 
     /// <summary>A live car of the given body length (its <see cref="VehicleController.Size"/>).</summary>
-    public CarController AddCar(string name, Vector3 position = default, float length = 4.5f, string vehicleName = "")
+    public CarController AddCar(string name, Vector3 position = default, float length = 4.5f, string vehicleName = "", bool gravity = false)
     {
         var root = Runtime.CreateObject(name);
         root.SetActive(false);
         root.Transform.Position = position;
         var car = BuildCar(root, length, vehicleName);
+        root.GetComponent<Rigidbody>()!.UseGravity = gravity;
         root.SetActive(true);
         return car;
     }
