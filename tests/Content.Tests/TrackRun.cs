@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Text.Json;
 using Engine.Core;
 using Torq.Content.Tracks;
+using Torq.Content.Vehicles;
 
 namespace Torq.Content.Tests;
 
@@ -8,7 +10,8 @@ namespace Torq.Content.Tests;
 public readonly record struct Sample(float T, Vector3 Pos, float Speed, float VelocityAngle, float Rpm, int Gear, bool InCutOff, float Forward, float Up);
 
 /// <summary>
-/// The test track in a headless runtime with the test car driven by a script; every physics step is recorded.
+/// The test track in a headless runtime with the test car driven by a script. Every physics step is read back from
+/// the car's telemetry line (heading and uprightness, which telemetry does not carry, from the car's transform).
 /// </summary>
 public sealed class TrackRun : IDisposable
 {
@@ -32,11 +35,16 @@ public sealed class TrackRun : IDisposable
         }
         Control = Car.SceneObject.AddComponent<ScriptedControl>();
         Car.CarControl = Control;
+        Telemetry = Car.SceneObject.AddComponent<VehicleTelemetry>();
+        Telemetry.Output = telemetry;
     }
+
+    readonly StringWriter telemetry = new();
 
     public Runtime Runtime { get; }
     public CarController Car { get; }
     public ScriptedControl Control { get; }
+    public VehicleTelemetry Telemetry { get; }
     public List<Sample> Samples { get; } = new();
     public List<string> Errors { get; } = new();
     public Sample Last => Samples[^1];
@@ -48,12 +56,28 @@ public sealed class TrackRun : IDisposable
         for (int i = 0; i < steps; i++)
         {
             Runtime.Tick(Runtime.Time.FixedDeltaTime);
-            var t = Car.Transform;
-            var s = new Sample(Runtime.Time.Now, t.Position, Car.CurrentSpeed, Car.VelocityAngle, Car.EngineRPM, Car.CurrentGear, Car.InCutOff,
-                Vector3.Dot(Car.RB.Velocity, t.Forward), t.Up.Y);
+            var s = ReadLine();
             Samples.Add(s);
             if (until != null && until(s)) return;
         }
+    }
+
+    /// <summary>Parses the telemetry line the step just wrote, and clears the buffer.</summary>
+    Sample ReadLine()
+    {
+        var text = telemetry.ToString();
+        telemetry.GetStringBuilder().Clear();
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        if (lines.Length != 1) throw new InvalidOperationException($"expected one telemetry line per step, got {lines.Length}");
+        using var doc = JsonDocument.Parse(lines[0]);
+        var r = doc.RootElement;
+        var pos = r.GetProperty("pos");
+        var t = Car.Transform;
+        return new Sample(r.GetProperty("t").GetSingle(),
+            new Vector3(pos[0].GetSingle(), pos[1].GetSingle(), pos[2].GetSingle()),
+            r.GetProperty("speed").GetSingle(), r.GetProperty("velocityAngle").GetSingle(), r.GetProperty("rpm").GetSingle(),
+            r.GetProperty("gear").GetInt32(), r.GetProperty("inCutOff").GetBoolean(),
+            Vector3.Dot(Car.RB.Velocity, t.Forward), t.Up.Y);
     }
 
     public void Dispose()

@@ -42,6 +42,11 @@ public static class TestTrack
     /// <summary>The ground, the surfaces and the obstacles, without vehicles.</summary>
     public static void BuildGround(Runtime runtime)
     {
+        // Hitch reaches and trailer connectors only ever need to meet each other.
+        var physics = PhysicsSystem.For(runtime);
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != TestCar.TrailerConnectorLayer) physics.IgnoreLayerCollision(TestCar.TrailerConnectorLayer, layer);
+
         var detection = runtime.CreateObject("Ground detection");
         detection.SetActive(false);
         detection.AddComponent<GroundDetection>().DefaultGroundConfig = Asphalt;

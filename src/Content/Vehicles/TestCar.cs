@@ -76,7 +76,10 @@ public static class TestCar
         var steerWheel = Model(root, "Steering wheel", new Vector3(-0.36f, 1.05f, 0.35f), new Vector3(0.38f, 0.38f, 0.05f), new Vector3(20f, 0f, 0f));
         var eye = Child(root, "Driver eye", new Vector3(-0.36f, 1.2f, -0.05f));
         var hitch = Child(root, "Hitch", new Vector3(0f, 0.45f, -2.35f));
-        var reach = Child(hitch, "Hitch reach", Vector3.Zero).AddComponent<BoxCollider>();
+        // On the connector layer, so scenes can keep it from meeting anything but trailer connectors.
+        var reachObject = Child(hitch, "Hitch reach", Vector3.Zero);
+        reachObject.Layer = TrailerConnectorLayer;
+        var reach = reachObject.AddComponent<BoxCollider>();
         reach.isTrigger = true;
         reach.Size = new Vector3(1.2f, 1.2f, 1.2f);
 

@@ -25,7 +25,9 @@ public abstract class Collider : Component
     /// <summary>The static body made for a collider without a rigid body above it.</summary>
     internal JBody? staticBody;
     internal readonly List<RigidBodyShape> shapes = new();
-    internal int staticVersion;
+    internal int builtVersion;
+    internal Vector3 staticPosition;
+    internal Quaternion staticRotation;
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody => system != null ? body : GetComponentInParent<Rigidbody>(includeInactive: true);

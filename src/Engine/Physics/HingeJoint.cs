@@ -42,6 +42,8 @@ public sealed class HingeJoint : Joint
         worldAxisAtBuild = axis;
         socket = Add<BallSocket>(world, body, other);
         socket.Initialize(anchor);
+        // A connected anchor set by hand pulls the two points together.
+        if (!AutoConfigureConnectedAnchor) socket.Anchor2 = connectedAnchor;
         hinge = Add<HingeAngle>(world, body, other);
         hinge.Initialize(axis, UseLimits ? AngularLimit.FromDegree(Limits.Min, Limits.Max) : AngularLimit.Full);
         if (UseMotor)

@@ -50,8 +50,15 @@ public sealed class MeshCollider : Collider
         {
             if (!Convex && dynamic && Triangles != null)
                 Runtime.Log.Warning($"[{Name}] A mesh collider on a moving body collides as its convex hull.");
-            into.Add(new PointCloudShape(verts));
-            return;
+            try
+            {
+                into.Add(new PointCloudShape(verts));
+                return;
+            }
+            catch (InvalidOperationException) when (Triangles != null && Triangles.Length >= 3)
+            {
+                // A flat mesh has no hull with volume: its triangles will do.
+            }
         }
         var mesh = new TriangleMesh(verts, Triangles, true);
         into.AddRange(TriangleShape.CreateAllShapes(mesh));

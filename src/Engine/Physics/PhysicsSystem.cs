@@ -55,11 +55,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
     {
         // Contacts made under the old layer must be filtered again.
         foreach (var c in o.Components)
-        {
-            if (c is not Collider col || col.system != this) continue;
-            (col.body?.body ?? col.staticBody)?.ClearContactCache();
-            col.body?.body?.SetActivationState(true);
-        }
+            if (c is Collider col && col.system == this) Refilter(col);
     }
 
     /// <summary>The physics of a runtime, created and plugged in on first use.</summary>
@@ -135,6 +131,15 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
         long key = PairKey(EnsureId(a), EnsureId(b));
         if (ignore) ignoredPairs.Add(key);
         else ignoredPairs.Remove(key);
+        Refilter(a);
+        Refilter(b);
+    }
+
+    /// <summary>Drops a collider's contacts so that the filters judge them again next step.</summary>
+    static void Refilter(Collider c)
+    {
+        (c.body?.body ?? c.staticBody)?.ClearContactCache();
+        if (c.body != null && !c.body.IsKinematic) c.body.body?.SetActivationState(true);
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) => a.id != 0 && b.id != 0 && ignoredPairs.Contains(PairKey(a.id, b.id));
@@ -152,10 +157,15 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
 
     internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
+    /// <summary>After a filter change: drops every contact so that pairs are filtered afresh, and wakes the bodies.</summary>
     void WakeAll()
     {
         foreach (var rb in bodies)
-            if (rb.body != null && !rb.IsKinematic) rb.body.SetActivationState(true);
+        {
+            if (rb.body == null) continue;
+            rb.body.ClearContactCache();
+            if (!rb.IsKinematic) rb.body.SetActivationState(true);
+        }
     }
 
     /// <summary>Joints keep their two bodies from colliding; counted, since two joints may join the same pair.</summary>
@@ -274,9 +284,10 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
         b.Tag = c;
         b.MotionType = MotionType.Static;
         c.staticBody = b;
-        b.Position = c.Transform.Position;
-        b.Orientation = c.Transform.Rotation;
-        c.staticVersion = c.Transform.Version;
+        c.staticPosition = c.Transform.Position;
+        c.staticRotation = c.Transform.Rotation;
+        b.Position = c.staticPosition;
+        b.Orientation = c.staticRotation;
         BuildShapes(c, Vector3.Zero, Quaternion.Identity, false);
         b.Friction = c.Friction;
         b.Restitution = c.Bounciness;
@@ -341,8 +352,18 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
     {
         foreach (var s in c.shapes) shapeOwners.Remove(s.ShapeId);
         c.shapes.Clear();
-        c.CreateShapes(c.shapes, offset, rotation, c.Transform.LossyScale, dynamic);
+        try
+        {
+            c.CreateShapes(c.shapes, offset, rotation, c.Transform.LossyScale, dynamic);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // Broken geometry (degenerate meshes) must not take the scene down: the collider stays without shapes.
+            c.shapes.Clear();
+            Runtime?.Log.Error($"[{c.Name}] Collider has no usable shape: {e.Message}");
+        }
         foreach (var s in c.shapes) shapeOwners[s.ShapeId] = c;
+        c.builtVersion = c.Transform.Version;
     }
 
     /// <summary>Puts every collider of a body back on it, in the body's frame (its centre of mass).</summary>
@@ -380,13 +401,22 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
     {
         var b = rb.body;
         if (b == null) return;
-        if (b.Shapes.Count > 0) b.SetMassInertia(rb.Mass);
-        else
+        if (b.Shapes.Count > 0 && !rb.IsKinematic)
         {
-            // A body of wheels only: inertia of a solid ball of one metre radius.
-            float i = 0.4f * rb.Mass;
-            b.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), rb.Mass, false);
+            try
+            {
+                b.SetMassInertia(rb.Mass);
+                return;
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException)
+            {
+                // Flat shapes and triangles (a convex mesh of a plane) have no volume to take an inertia from.
+            }
         }
+        // A body of wheels only, a flat one, or a kinematic one (whose mass only matters to its wheels): the inertia
+        // of a solid ball of one metre radius.
+        float i = 0.4f * rb.Mass;
+        b.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), rb.Mass, false);
     }
 
     internal void UpdateMotionType(Rigidbody rb)
@@ -461,9 +491,41 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
         Dispatch();
     }
 
+    readonly List<Collider> moved = new();
+
+    /// <summary>
+    /// Child colliders moved on their body are rebuilt there; one moved out from under its body goes to whatever is
+    /// above it now.
+    /// </summary>
+    void RefreshMovedColliders()
+    {
+        moved.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var cols = rb.colliders;
+            bool rebuild = false;
+            for (int k = 0; k < cols.Count; k++)
+            {
+                var c = cols[k];
+                if (c.SceneObject == rb.SceneObject || c.Transform.Version == c.builtVersion) continue;
+                if (c.Transform.IsChildOf(rb.Transform)) rebuild = true;
+                else moved.Add(c);
+            }
+            if (rebuild) RebuildShapes(rb);
+        }
+        foreach (var c in moved)
+        {
+            RemoveCollider(c);
+            if (c.IsActiveAndEnabled) AddCollider(c);
+        }
+        moved.Clear();
+    }
+
     /// <summary>Moves bodies that code moved by hand, drives kinematic bodies to their targets, applies forces and drag.</summary>
     void PushTransforms(float dt)
     {
+        RefreshMovedColliders();
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -504,14 +566,18 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
             b.AngularVelocity = w;
             rb.preStepVelocity = v;
         }
+        // Static colliders follow their objects, also when a parent moved them (road pieces under a moving root).
         for (int i = 0; i < statics.Count; i++)
         {
             var c = statics[i];
             var t = c.Transform;
-            if (t.Version == c.staticVersion) continue;
-            c.staticBody!.Position = t.Position;
-            c.staticBody.Orientation = t.Rotation;
-            c.staticVersion = t.Version;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (pos == c.staticPosition && rot == c.staticRotation) continue;
+            c.staticBody!.Position = pos;
+            c.staticBody.Orientation = rot;
+            c.staticPosition = pos;
+            c.staticRotation = rot;
         }
     }
 

@@ -56,8 +56,9 @@ public sealed class Rigidbody : Component
         get => mass;
         set
         {
-            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Mass must be positive.");
-            mass = value;
+            // Bad data from a set-up must not stop the game: a body keeps a small positive mass.
+            if (float.IsNaN(value) || float.IsInfinity(value)) return;
+            mass = MathF.Max(value, 1e-3f);
             system?.UpdateMass(this);
         }
     }

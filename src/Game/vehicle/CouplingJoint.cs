@@ -63,6 +63,18 @@ public sealed class CouplingJoint
         ConnectedBody.AddForceAtPosition(-j, b, ForceMode.Impulse);
     }
 
+    /// <summary>Switches collisions between every collider of the two bodies off (or back on).</summary>
+    public void IgnoreCollisions(bool ignore)
+    {
+        if (Body == null || ConnectedBody == null) return;
+        var physics = PhysicsSystem.For(Body.Runtime);
+        var mine = Body.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true);
+        var theirs = ConnectedBody.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true);
+        foreach (var a in mine)
+            foreach (var b in theirs)
+                physics.IgnoreCollision(a, b, ignore);
+    }
+
     static float Response(Rigidbody body, Vector3 point, Vector3 direction)
     {
         if (body.IsKinematic || body.Mass <= 0f) return 0f;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Physics;
 
 namespace Torq;
 
@@ -42,9 +41,8 @@ public class TrailerController : VehicleController
         var previous = ConnectedToCar;
         ConnectedToCar = car;
         // The lights follow the car's through the car lights; without them coupling works with unlinked lights.
+        if (previous != null) DropJoint();
         if (car != null) CreateJoint(car);
-        else joint = null;
-        _ = previous;
         SupportTargetPos = car != null ? ConnectedSupportPosition : DisconnectedSupportPosition;
     }
 
@@ -67,7 +65,14 @@ public class TrailerController : VehicleController
         j.BreakForce = JointConfig.BrakeForce;
         j.BreakTorque = JointConfig.BreakTorque;
         j.EnableCollision = false;
+        j.IgnoreCollisions(true);
         joint = j;
+    }
+
+    void DropJoint()
+    {
+        joint?.IgnoreCollisions(false);
+        joint = null;
     }
 
     protected override void OnPhysicsStep()
@@ -77,22 +82,14 @@ public class TrailerController : VehicleController
         if (TrailerSupportObject != null)
         {
             var t = TrailerSupportObject.Transform;
+            // A collider on the leg moves with it (the physics layer rebuilds moved child colliders).
             if (Vector3.DistanceSquared(t.LocalPosition, SupportTargetPos) >= 1e-10f)
-            {
                 t.LocalPosition = Mathx.MoveTowards(t.LocalPosition, SupportTargetPos, dt);
-                // A leg that stands on the ground takes its collider along: re-adding it rebuilds its shape in place.
-                var legCollider = TrailerSupportObject.GetComponent<Collider>();
-                if (legCollider != null && legCollider.Enabled)
-                {
-                    legCollider.Enabled = false;
-                    legCollider.Enabled = true;
-                }
-            }
         }
 
-        if (joint != null && joint.Broken) joint = null;
+        if (joint != null && joint.Broken) DropJoint();
         if (joint == null && ConnectedToCar != null) ConnectedToCar.TryConnectDisconnectTrailer();
-        if (joint != null && ConnectedToCar == null) joint = null;
+        if (joint != null && ConnectedToCar == null) DropJoint();
 
         joint?.Step(dt);
         UpdateWheels(dt);

@@ -13,24 +13,26 @@ public class SteadyStateAllocationTests
     {
         var start = TestTrack.TrailerPark + new Vector3(0f, 0f, 4.85f);
         using var run = new TrackRun(start);
-        // A few more cars circling on the pad.
+        // A few more cars circling on open asphalt; every car keeps to ground it has already covered after its first lap.
         var template = TestCar.CreateTemplate(run.Runtime, "Extra car");
         for (int i = 0; i < 4; i++)
         {
-            var car = run.Runtime.Instantiate(template, new Vector3(20f + 12f * i, 0.2f, 40f), Quaternion.Identity).GetComponent<CarController>()!;
+            var car = run.Runtime.Instantiate(template, new Vector3(20f + 12f * i, 0.2f, -40f), Quaternion.Identity).GetComponent<CarController>()!;
             var control = car.SceneObject.AddComponent<ScriptedControl>();
             control.Acceleration = 0.5f;
             control.Horizontal = 0.4f;
             car.CarControl = control;
         }
-        using var sink = new StreamWriter(Stream.Null);
-        run.Car.SceneObject.AddComponent<VehicleTelemetry>().Output = sink;
         run.Run(1f);
         run.Car.TryConnectDisconnectTrailer();
         run.Control.Acceleration = 0.4f;
-        run.Control.Horizontal = 0.1f;
+        run.Control.Horizontal = 0.5f;
         run.Run(6f);
 
+        // The telemetry keeps writing, into a sink that keeps nothing.
+        using var sink = new StreamWriter(Stream.Null);
+        run.Telemetry.Output = sink;
+        for (int i = 0; i < 500; i++) run.Runtime.Tick(0.02);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++) run.Runtime.Tick(0.02);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -11,10 +11,9 @@ public class VehicleTelemetryTests
     {
         using var run = new TrackRun();
         var output = new StringWriter();
-        var telemetry = run.Car.SceneObject.AddComponent<VehicleTelemetry>();
-        telemetry.Output = output;
+        run.Telemetry.Output = output;
         run.Control.Acceleration = 1f;
-        run.Run(2f);
+        for (int i = 0; i < 100; i++) run.Runtime.Tick(0.02);
 
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(100, lines.Length);

@@ -141,3 +141,65 @@ public class BodyTests
         Assert.True(box.Transform.Position.Z > at.Z + 0.5f);
     }
 }
+
+public class StaticColliderTests
+{
+    [Fact]
+    public void StaticColliderFollowsAParentMovedByHand()
+    {
+        using var s = new PhysicsScene();
+        var root = s.Runtime.CreateObject("Road Root");
+        var piece = s.Runtime.CreateObject("Piece");
+        piece.Transform.SetParent(root.Transform, false);
+        piece.AddComponent<BoxCollider>().Size = new Vector3(4, 1, 4);
+        Assert.True(s.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY));
+        root.Transform.Position = new Vector3(0, 0, 100);
+        s.Steps(1);
+        Assert.False(s.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY));
+        Assert.True(s.Physics.Raycast(new Vector3(0, 5, 100), -Vector3.UnitY));
+    }
+
+    [Fact]
+    public void KinematicBodyMayCarryATriangleMesh()
+    {
+        using var s = new PhysicsScene();
+        var o = s.Runtime.CreateObject("Platform");
+        var mesh = o.AddComponent<MeshCollider>();
+        mesh.SetMesh([new Vector3(-2, 0, -2), new Vector3(-2, 0, 2), new Vector3(2, 0, -2), new Vector3(2, 0, 2)], [0, 1, 2, 2, 1, 3]);
+        var rb = o.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        var box = s.Box(new Vector3(0, 1, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        s.Seconds(1.5f);
+        Assert.InRange(box.Transform.Position.Y, 0.2f, 0.3f);
+    }
+}
+
+public class ChildColliderTests
+{
+    [Fact]
+    public void ChildColliderMovedOnItsBodyIsRebuiltThereAndOneTakenOffLeavesIt()
+    {
+        using var s = new PhysicsScene();
+        var body = s.Box(new Vector3(0, 10, 0), Vector3.One);
+        body.UseGravity = false;
+        var panel = s.Runtime.CreateObject("Panel");
+        panel.Transform.SetParent(body.Transform, false);
+        panel.Transform.LocalPosition = new Vector3(0, 0, 2);
+        var c = panel.AddComponent<BoxCollider>();
+        s.Steps(1);
+        panel.Transform.LocalPosition = new Vector3(0, 0, 4);
+        s.Steps(1);
+        Assert.True(s.Physics.Raycast(new Vector3(0, 20, 4), -Vector3.UnitY, out var hit));
+        Assert.Same(c, hit.Collider);
+
+        // Taken off the car, the panel stays where it is as a static collider, no longer part of the body.
+        panel.Transform.SetParent(null);
+        s.Steps(1);
+        Assert.Null(c.AttachedRigidbody);
+        Assert.DoesNotContain(c, body.Colliders);
+        body.Velocity = new Vector3(5, 0, 0);
+        s.Steps(10);
+        Assert.True(s.Physics.Raycast(new Vector3(0, 20, 4), -Vector3.UnitY, out hit));
+        Assert.Same(c, hit.Collider);
+    }
+}

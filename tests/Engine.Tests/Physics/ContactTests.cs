@@ -107,6 +107,22 @@ public class ContactTests
     }
 
     [Fact]
+    public void IgnoringLayersWhileTouchingLetsGo()
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground(new Vector3(20, 1, 20));
+        var box = s.Box(new Vector3(0, 0.5f, 0), Vector3.One);
+        box.SceneObject.Layer = 9;
+        var rec = box.SceneObject.AddComponent<CallbackRecorder>();
+        s.Seconds(2f);
+        Assert.True(box.IsSleeping || rec.Stays > 0);
+        s.Physics.IgnoreLayerCollision(0, 9);
+        s.Seconds(1f);
+        Assert.True(box.Transform.Position.Y < -1f, $"box at {box.Transform.Position}");
+        Assert.Equal(1, rec.Exits);
+    }
+
+    [Fact]
     public void IgnoredColliderPairPassesThroughWhileOthersCollide()
     {
         using var s = new PhysicsScene();

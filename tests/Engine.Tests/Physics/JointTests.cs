@@ -80,6 +80,26 @@ public class JointTests
     }
 
     [Fact]
+    public void HingeWithAConnectedAnchorPullsThePanelToIt()
+    {
+        using var s = new PhysicsScene();
+        var car = s.Box(new Vector3(0, 5, 0), new Vector3(2, 1, 4), 1000f, "Car");
+        car.IsKinematic = true;
+        // A bonnet placed 0.3 m off its hinge point on the car, as a panel set up from its saved position would be.
+        var bonnet = s.Box(new Vector3(0, 5.8f, 1.3f), new Vector3(1.6f, 0.05f, 1.2f), 10f, "Bonnet");
+        var hinge = bonnet.SceneObject.AddComponent<HingeJoint>();
+        hinge.ConnectedBody = car;
+        hinge.Anchor = new Vector3(0, 0, -0.6f);
+        hinge.AutoConfigureConnectedAnchor = false;
+        hinge.ConnectedAnchor = new Vector3(0, 0.5f, 0.7f);
+        hinge.UseLimits = true;
+        hinge.Limits = new JointLimits(-10f, 80f);
+        s.Seconds(2f);
+        var anchorWorld = bonnet.Transform.TransformPoint(hinge.Anchor);
+        Assert.True(Vector3.Distance(anchorWorld, new Vector3(0, 5.5f, 0.7f)) < 0.05f, $"anchor at {anchorWorld}");
+    }
+
+    [Fact]
     public void FixedJointHoldsTwoBodiesTogether()
     {
         using var s = new PhysicsScene();

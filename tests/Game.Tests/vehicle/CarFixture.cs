@@ -89,7 +89,6 @@ public sealed class CarFixture : IDisposable
     public TestControl Control { get; } = null!;
     public List<string> Logs { get; } = new();
     public Wheel[] Wheels => Car.Wheels;
-    public Wheel[] Rear => new[] { Car.Wheels[2], Car.Wheels[3] };
 
     /// <summary>Gives every drive wheel this spin and ground contact with this forward slip.</summary>
     public void DriveWheelsRead(float rpm, bool grounded = true, float forwardSlip = 0f)

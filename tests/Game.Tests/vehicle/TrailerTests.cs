@@ -115,6 +115,9 @@ public class TrailerTests
         Assert.Equal(5000000f, joint.BreakForce);
         Assert.False(joint.EnableCollision);
         Assert.Equal(rig.Trailer.ConnectedSupportPosition, rig.Trailer.SupportTargetPos);
+        var physics = PhysicsSystem.For(rig.Car.Runtime);
+        var carWheel = rig.Car.Wheels[2].WheelCollider!;
+        Assert.True(physics.GetIgnoreCollision(rig.Connector, carWheel)); // car and trailer no longer collide
 
         // Leaving the connector volume while coupled changes nothing.
         rig.Exit();
@@ -126,6 +129,7 @@ public class TrailerTests
         Assert.Null(rig.Trailer.ConnectedToCar);
         Assert.Null(rig.Trailer.Joint);
         Assert.Equal(rig.Trailer.DisconnectedSupportPosition, rig.Trailer.SupportTargetPos);
+        Assert.False(physics.GetIgnoreCollision(rig.Connector, carWheel));
         rig.Exit();
         Assert.False(car.CanConnectTrailer);
         Assert.Null(car.NearestTrailer);
