@@ -50,6 +50,44 @@ public static class SoundSynth
         return Loop("TyreSkid", s);
     }
 
+    /// <summary>Tyres rolling on gravel or dirt: the rumble with stones crunching at random. Loops.</summary>
+    public static AudioClip GravelRoll(float seconds = 2f)
+    {
+        var rng = new Noise(13);
+        var s = new float[Samples(seconds) + Fade];
+        var crunch = new Resonator(2200f, 2f);
+        float lp1 = 0, lp2 = 0, grain = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float n = rng.Next();
+            lp1 += (n - lp1) * 0.03f;
+            lp2 += (lp1 - lp2) * 0.03f;
+            // About 60 stones a second, each a few milliseconds of bright noise.
+            if (rng.Next() > 0.9973f) grain = 1f;
+            grain *= 0.994f;
+            s[i] = lp2 * 8f + crunch.Step(n) * grain * 1.5f;
+        }
+        return Loop("GravelRoll", s);
+    }
+
+    /// <summary>A tyre sliding on dirt or grass: a hissing, scrubbing roar without the tarmac squeal. Loops.</summary>
+    public static AudioClip DirtSkid(float seconds = 2f)
+    {
+        var rng = new Noise(14);
+        var s = new float[Samples(seconds) + Fade];
+        var band = new Resonator(700f, 1.1f);
+        float lp = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / SampleRate;
+            float n = rng.Next();
+            lp += (n - lp) * 0.06f;
+            float surge = 0.75f + 0.25f * MathF.Sin(Tau * 4.1f * t) * MathF.Sin(Tau * 1.3f * t);
+            s[i] = (band.Step(n) * 0.8f + lp * 1.5f) * surge;
+        }
+        return Loop("DirtSkid", s);
+    }
+
     /// <summary>A crash: a hard thump, a burst of noise and ringing metal, dying away.</summary>
     public static AudioClip Crash(float seconds = 1.2f, int seed = 21)
     {

@@ -22,6 +22,11 @@ public sealed partial class InputSystem : EngineSystem
     readonly bool[] keyPressed = new bool[KeySlots], keyReleased = new bool[KeySlots];
     readonly bool[] simKeyDown = new bool[KeySlots], simKeyPressEvent = new bool[KeySlots], simKeyReleaseEvent = new bool[KeySlots];
     readonly bool[] devicePressEvent = new bool[KeySlots];
+    readonly float[] keyHeldTime = new float[KeySlots];
+    readonly bool[] keyRepeat = new bool[KeySlots];
+
+    /// <summary>Hold time before a held key starts repeating, and the interval between repeats (real seconds).</summary>
+    public float RepeatDelay = 0.45f, RepeatInterval = 0.04f;
 
     readonly bool[] mouseDown = new bool[3], mouseWasDown = new bool[3], mousePressed = new bool[3], mouseReleased = new bool[3];
     readonly bool[] simMouseDown = new bool[3], simMousePressEvent = new bool[3];
@@ -72,6 +77,7 @@ public sealed partial class InputSystem : EngineSystem
         ApplyCursorState();
         ApplyDueScriptEvents();
 
+        float dtReal = Runtime.Time.UnscaledDeltaTime;
         Array.Copy(keyDown, keyWasDown, KeySlots);
         Array.Clear(devicePressEvent);
         if (deviceReadable) ReadDeviceKeyQueue();
@@ -83,6 +89,17 @@ public sealed partial class InputSystem : EngineSystem
             keyDown[k] = now;
             keyPressed[k] = (now && !was) || simKeyPressEvent[k] || devicePressEvent[k];
             keyReleased[k] = !now && (was || simKeyReleaseEvent[k]);
+            // Held time up to the last frame, and up to this one (a fresh press starts from 0).
+            float before = keyHeldTime[k];
+            float after = now && !keyPressed[k] ? before + dtReal : 0f;
+            bool repeat = false;
+            if (after >= RepeatDelay && RepeatInterval > 0f)
+            {
+                int last = before < RepeatDelay ? -1 : (int)((before - RepeatDelay) / RepeatInterval);
+                repeat = (int)((after - RepeatDelay) / RepeatInterval) != last;
+            }
+            keyRepeat[k] = keyPressed[k] || repeat;
+            keyHeldTime[k] = after;
         }
         Array.Clear(simKeyPressEvent);
         Array.Clear(simKeyReleaseEvent);
@@ -289,6 +306,9 @@ public sealed partial class InputSystem : EngineSystem
     public bool GetKey(Key key) => key != Key.None && keyDown[(int)key];
     public bool GetKeyDown(Key key) => key != Key.None && keyPressed[(int)key];
     public bool GetKeyUp(Key key) => key != Key.None && keyReleased[(int)key];
+
+    /// <summary>True in the frame a key goes down and then, while it is held, every <see cref="RepeatInterval"/> after <see cref="RepeatDelay"/> (text editing).</summary>
+    public bool GetKeyRepeat(Key key) => key != Key.None && keyRepeat[(int)key];
 
     public bool AnyKey
     {

@@ -32,6 +32,18 @@ public sealed class FontMetrics
 
     public static FontMetrics Load(string path) => Parse(File.ReadAllBytes(path));
 
+    /// <summary>Rough metrics (0.55 of the size per character) for when the font file is missing.</summary>
+    public static FontMetrics Approximate()
+    {
+        var m = new FontMetrics();
+        for (int c = 32; c < MaxCodepoint; c++)
+        {
+            m.advance[c] = c == ' ' ? 0.3f : 0.55f;
+            m.present[c] = c < 0x250 || (c >= 0x400 && c < 0x460);
+        }
+        return m;
+    }
+
     public static FontMetrics Parse(byte[] ttf)
     {
         var m = new FontMetrics();

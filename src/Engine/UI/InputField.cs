@@ -84,10 +84,10 @@ public sealed class InputField : UiControl
         bool changed = false;
         var typed = input.TypedCharacters;
         for (int i = 0; i < typed.Length; i++) changed |= Insert(typed[i]);
-        if (input.GetKeyDown(Key.Backspace) && caret > 0) { Remove(caret - 1); caret--; changed = true; }
-        if (input.GetKeyDown(Key.Delete) && caret < text.Length) { Remove(caret); changed = true; }
-        if (input.GetKeyDown(Key.LeftArrow)) caret = Math.Max(0, caret - 1);
-        if (input.GetKeyDown(Key.RightArrow)) caret = Math.Min(text.Length, caret + 1);
+        if (input.GetKeyRepeat(Key.Backspace) && caret > 0) { Remove(caret - 1); caret--; changed = true; }
+        if (input.GetKeyRepeat(Key.Delete) && caret < text.Length) { Remove(caret); changed = true; }
+        if (input.GetKeyRepeat(Key.LeftArrow)) caret = Math.Max(0, caret - 1);
+        if (input.GetKeyRepeat(Key.RightArrow)) caret = Math.Min(text.Length, caret + 1);
         if (input.GetKeyDown(Key.Home)) caret = 0;
         if (input.GetKeyDown(Key.End)) caret = text.Length;
         if (changed) OnValueChanged.Invoke(text);

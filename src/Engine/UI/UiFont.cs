@@ -6,7 +6,14 @@ namespace Engine.UI;
 /// </summary>
 public static class UiFont
 {
-    static readonly Lazy<FontMetrics> metrics = new(() => FontMetrics.Load(FilePath));
+    static readonly Lazy<FontMetrics> metrics = new(LoadMetrics);
+
+    static FontMetrics LoadMetrics()
+    {
+        if (File.Exists(FilePath)) return FontMetrics.Load(FilePath);
+        Core.Log.Warning($"UI font not found at {FilePath}; text is measured approximately.");
+        return FontMetrics.Approximate();
+    }
 
     /// <summary>Where the font file is (beside the game's assemblies).</summary>
     public static string FilePath => Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf");

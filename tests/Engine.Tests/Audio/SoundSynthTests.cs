@@ -4,12 +4,14 @@ namespace Torq.Engine.Tests.Audio;
 
 public class SoundSynthTests
 {
-    public static TheoryData<string> Clips => new() { "TyreRoll", "TyreSkid", "Crash", "Scrape", "Wind", "TurboWhistle", "BlowOff", "Boost", "Backfire", "UiClick", "Gunshot", "Explosion", "Laser" };
+    public static TheoryData<string> Clips => new() { "TyreRoll", "GravelRoll", "TyreSkid", "DirtSkid", "Crash", "Scrape", "Wind", "TurboWhistle", "BlowOff", "Boost", "Backfire", "UiClick", "Gunshot", "Explosion", "Laser" };
 
     static AudioClip Make(string name) => name switch
     {
         "TyreRoll" => SoundSynth.TyreRoll(),
         "TyreSkid" => SoundSynth.TyreSkid(),
+        "GravelRoll" => SoundSynth.GravelRoll(),
+        "DirtSkid" => SoundSynth.DirtSkid(),
         "Crash" => SoundSynth.Crash(),
         "Scrape" => SoundSynth.Scrape(),
         "Wind" => SoundSynth.Wind(),
@@ -23,7 +25,7 @@ public class SoundSynthTests
         _ => SoundSynth.Laser(),
     };
 
-    static readonly HashSet<string> Loops = new() { "TyreRoll", "TyreSkid", "Scrape", "Wind", "TurboWhistle", "Boost" };
+    static readonly HashSet<string> Loops = new() { "TyreRoll", "GravelRoll", "TyreSkid", "DirtSkid", "Scrape", "Wind", "TurboWhistle", "Boost" };
 
     [Theory]
     [MemberData(nameof(Clips))]

@@ -160,3 +160,22 @@ public class InputShortcutTests
         Assert.Throws<ArgumentException>(() => global::Engine.Input.Input.GetAxis("Warp"));
     }
 }
+
+public class KeyRepeatTests
+{
+    [Fact]
+    public void AHeldKeyRepeatsAfterTheDelayAtTheInterval()
+    {
+        using var rt = new InputTestRuntime(InputScript.Parse("0 Backspace down\n1.0 Backspace up"));
+        rt.System.RepeatDelay = 0.5f;
+        rt.System.RepeatInterval = 0.1f;
+        var frames = new List<int>();
+        for (int f = 1; f <= 12; f++)
+        {
+            rt.Frame(0.1);
+            if (rt.System.GetKeyRepeat(Key.Backspace)) frames.Add(f);
+        }
+        // Pressed in frame 1; held 0.5 s by frame 6, then every frame (0.1 s) until released in frame 10.
+        Assert.Equal(new[] { 1, 6, 7, 8, 9 }, frames);
+    }
+}

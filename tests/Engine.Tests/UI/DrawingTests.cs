@@ -22,6 +22,17 @@ public class DrawingTests
     }
 
     [Fact]
+    public void FontMetricsComeFromTheShippedFont()
+    {
+        var m = UiFont.Metrics;
+        Assert.True(m.Measure("WWW", 32) > 2 * m.Measure("iii", 32));
+        Assert.Equal(2 * m.Measure("Жğ", 20), m.Measure("Жğ", 40), 3);
+        foreach (char c in "ЁёЖжğĞşŞıİçÇöÖüÜ") Assert.True(m.Has(c), $"{c} missing");
+        Assert.False(m.Has('車'));
+        Assert.Contains((int)'İ', UiFont.Codepoints());
+    }
+
+    [Fact]
     public void CharactersMissingFromTheFontDrawAsQuestionMarks()
     {
         using var ui = new UiFixture();
