@@ -5,13 +5,15 @@ internal static class ShaderSource
 {
     public const int MaxLights = 8;
 
+    // The instance matrix takes attribute slots 12-15, clear of the mesh attributes (0-7): instanced draws leave their
+    // per-instance attribute state on the mesh's vertex array, and it must not land on slots a plain draw reads.
     public static string LitVertex(bool instanced) => Header(instanced) + """
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
 #ifdef INSTANCED
-in mat4 instanceTransform;
+layout(location = 12) in mat4 instanceTransform;
 #endif
 uniform mat4 mvp;
 uniform mat4 matModel;
@@ -133,7 +135,7 @@ void main()
     public static string DepthVertex(bool instanced) => Header(instanced) + """
 in vec3 vertexPosition;
 #ifdef INSTANCED
-in mat4 instanceTransform;
+layout(location = 12) in mat4 instanceTransform;
 #endif
 uniform mat4 mvp;
 void main()

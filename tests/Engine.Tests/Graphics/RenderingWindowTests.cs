@@ -17,8 +17,8 @@ public class RenderingWindowTests
     /// <summary>Renders the scene once per quality level for the whole test class.</summary>
     static (PngImage image, string log) Render(QualityLevel quality)
     {
-        // The high-quality run is long enough (the second half is measured) to show the frame loop's steady state.
-        int frames = quality == QualityLevel.High ? 240 : 20;
+        // The high-quality run lasts long enough (its second half is measured) to show the frame loop's steady state.
+        var length = quality == QualityLevel.High ? new[] { "--seconds", "6" } : new[] { "--frames", "20" };
         lock (cache)
         {
             if (cache.TryGetValue(quality.ToString(), out var hit)) return hit;
@@ -32,7 +32,7 @@ public class RenderingWindowTests
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var a in new[] { dll, "render-scene", "--screenshot", shot, "--frames", frames.ToString(), "--quality", quality.ToString(), "--data", dir })
+            foreach (var a in new[] { dll, "render-scene", "--screenshot", shot, "--quality", quality.ToString(), "--data", dir }.Concat(length))
                 psi.ArgumentList.Add(a);
             if (display.Length > 0) psi.Environment["DISPLAY"] = display;
             using var p = Process.Start(psi)!;
@@ -110,6 +110,21 @@ public class RenderingWindowTests
         var shade = Patch(img, ShadowPoint(img));
         Assert.True(Luminance(shade) < 0.7f * Luminance(lit), $"The box's shadow {shade} should be darker than lit ground {lit}.");
         Assert.True(Luminance(lit) > 80, $"Lit ground should be bright, got {lit}.");
+    }
+
+    [WindowFact]
+    public void InstancedAndSingleDrawsOfOneMeshBothShow()
+    {
+        var (img, _) = Render(QualityLevel.High);
+        var posts = LitBoxScene.BollardPositions;
+        for (int i = 0; i < posts.Length; i++)
+        {
+            // The sunlit side of the post, facing right and towards the camera.
+            var c = Patch(img, ScreenOf(posts[i] + new Vector3(0.15f, 0, -0.2f), img.Width, img.Height), 1);
+            bool green = i == posts.Length - 1;
+            if (green) Assert.True(c.g > 80 && c.g > 1.8f * c.r && c.g > 1.8f * c.b, $"Bollard {i} should be green, got {c}.");
+            else Assert.True(c.r > 90 && c.g > 75 && c.b < 0.45f * c.g, $"Bollard {i} should be yellow, got {c}.");
+        }
     }
 
     [WindowFact]

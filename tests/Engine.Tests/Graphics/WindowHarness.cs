@@ -15,7 +15,8 @@ public static class WindowHarness
     {
         if (args.Length == 0 || args[0] != "render-scene") return 0;
         string? shot = null, data = null;
-        long frames = 30;
+        long? frames = null;
+        double seconds = 1;
         var quality = QualityLevel.High;
         for (int i = 1; i < args.Length - 1; i++)
         {
@@ -23,13 +24,14 @@ public static class WindowHarness
             {
                 case "--screenshot": shot = args[++i]; break;
                 case "--frames": frames = long.Parse(args[++i]); break;
+                case "--seconds": seconds = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--quality": quality = Enum.Parse<QualityLevel>(args[++i]); break;
                 case "--data": data = args[++i]; break;
             }
         }
         using var runtime = new Runtime(new RuntimeOptions { DataDirectory = data ?? Path.Combine(Path.GetTempPath(), "torq-window-harness"), LogToFile = false });
         LitBoxScene.Build(runtime, quality);
-        var meter = runtime.AddSystem(new AllocationMeter(warmupFrames: (int)Math.Max(1, frames / 2)));
+        var meter = runtime.AddSystem(new AllocationMeter(warmupSeconds: seconds / 2));
         int code = WindowHost.Run(runtime, new WindowHostOptions
         {
             Width = 1280,
@@ -40,6 +42,7 @@ public static class WindowHarness
             TargetFps = 0,
             Resizable = false,
             Frames = frames,
+            Seconds = frames == null ? seconds : null,
             ScreenshotPath = shot,
         });
         Console.WriteLine($"allocated-bytes-per-frame: {meter.BytesPerFrame:0.###} over {meter.MeasuredFrames} frames");

@@ -12,6 +12,8 @@ public static class LitBoxScene
     /// <summary>Where the box stands: right of the picture's centre.</summary>
     public static readonly Vector3 BoxPosition = new(1.5f, 1f, 0f);
     public static readonly Vector3 BallPosition = new(-3.5f, 0.8f, 1f);
+    /// <summary>Bollard centres, left to right; the last one is green, the others yellow.</summary>
+    public static readonly Vector3[] BollardPositions = [new(4.6f, 0.6f, 4.5f), new(5.6f, 0.6f, 4.5f), new(6.6f, 0.6f, 4.5f), new(7.6f, 0.6f, 4.5f)];
     public static readonly Vector3 CameraPosition = new(0f, 5f, -9f);
     public static readonly Vector3 SparksPosition = new(-1.5f, 0.2f, 3.5f);
     /// <summary>The way the sunlight travels: from the right and a little behind the camera, down to the left.</summary>
@@ -58,6 +60,20 @@ public static class LitBoxScene
         var ballRenderer = ball.AddComponent<MeshRenderer>();
         ballRenderer.Mesh = Primitives.Sphere(0.8f);
         ballRenderer.SharedMaterial = new Material("Blue", new Color(0.15f, 0.3f, 0.9f)) { Smoothness = 0.5f };
+
+        // Bollards sharing one mesh: the yellow ones share a material too and are drawn as one instanced batch; the
+        // green one has its own copy of the material, so it is drawn alone from the same mesh afterwards.
+        var post = Primitives.Cylinder(0.25f, 1.2f, name: "Bollard");
+        var yellow = new Material("Bollard paint", new Color(0.95f, 0.8f, 0.1f));
+        for (int i = 0; i < BollardPositions.Length; i++)
+        {
+            var bollard = runtime.CreateObject($"Bollard {i}");
+            bollard.Transform.Position = BollardPositions[i];
+            var r = bollard.AddComponent<MeshRenderer>();
+            r.Mesh = post;
+            r.SharedMaterial = yellow;
+            if (i == BollardPositions.Length - 1) r.Material.Color = new Color(0.1f, 0.75f, 0.2f);
+        }
 
         var lamp = runtime.CreateObject("Lamp");
         lamp.Transform.Position = new Vector3(3.5f, 1.2f, -1.5f);
