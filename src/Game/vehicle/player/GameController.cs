@@ -181,6 +181,9 @@ public class GameController : Singleton<GameController>
                 return;
             }
             if (index >= 0) AllVehicles[index] = fresh;
+            // Vehicles that are rebuilt from the old car (it is the scene's first vehicle) are rebuilt from its successor.
+            for (int i = 0; i < VehicleTemplates.Count; i++)
+                if (VehicleTemplates[i] == old) VehicleTemplates[i] = fresh;
             int carIndex = AllCars.IndexOf(old);
             if (carIndex >= 0) AllCars[carIndex] = fresh;
             playerCar1 = fresh;

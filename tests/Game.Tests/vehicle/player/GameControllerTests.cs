@@ -193,6 +193,29 @@ public class GameControllerTests
     }
 
     [Fact]
+    public void RepairingTheFirstSceneVehicleKeepsItUsableAsATemplate()
+    {
+        using var w = new PlayerWorld();
+        var alpha = w.AddCar("Alpha", vehicleName: "Alpha"); // no available template: rebuilt from itself
+        var mystery = w.AddCar("Mystery", new Vector3(10, 0, 0), vehicleName: "Mystery");
+        var gc = w.AddGameController();
+        w.Frame();
+        gc.TryResetCar(); // alpha replaced by a copy of itself
+        w.Frame();
+        var freshAlpha = gc.PlayerCar1!;
+        Assert.True(alpha.IsDestroyed);
+        Assert.Same(freshAlpha, gc.VehicleTemplates[0]);
+        Assert.Same(freshAlpha, gc.VehicleTemplates[1]);
+
+        gc.SetNextCar();
+        gc.TryResetCar(); // mystery rebuilt from the fresh alpha
+        w.Frame();
+        Assert.True(mystery.IsDestroyed);
+        Assert.Equal("Alpha", gc.PlayerCar1!.VehicleName);
+        Assert.Equal(4, gc.PlayerCar1.Wheels.Length);
+    }
+
+    [Fact]
     public void SceneWithoutCarsGetsOneAtTheStartAndRepairWithoutACarUsesTheStartToo()
     {
         using var w = new PlayerWorld();
