@@ -483,6 +483,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
         PushTransforms(dt);
         PrepareJoints();
         StepWheels(dt);
+        ApplySleepRequests();
         world.Step(dt, false);
         PullTransforms();
         CheckJoints(dt);
@@ -542,9 +543,8 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
                 rb.preStepVelocity = b.Velocity;
                 continue;
             }
-            if (!b.IsActive)
+            if (!b.IsActive && rb.forceSum == Vector3.Zero && rb.torqueSum == Vector3.Zero)
             {
-                rb.forceSum = rb.torqueSum = Vector3.Zero;
                 rb.preStepVelocity = Vector3.Zero;
                 continue;
             }
@@ -607,6 +607,27 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
         b.Velocity = v;
         b.AngularVelocity = w;
         if (v != Vector3.Zero || w != Vector3.Zero) b.SetActivationState(true);
+    }
+
+    readonly List<Rigidbody> sleepRequests = new();
+
+    internal void RequestSleep(Rigidbody rb)
+    {
+        if (!sleepRequests.Contains(rb)) sleepRequests.Add(rb);
+    }
+
+    /// <summary>Last thing before the world steps, so that nothing written to the body this step wakes it again.</summary>
+    void ApplySleepRequests()
+    {
+        foreach (var rb in sleepRequests)
+        {
+            var b = rb.body;
+            if (b == null || rb.IsKinematic) continue;
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            b.SetActivationState(false);
+        }
+        sleepRequests.Clear();
     }
 
     void PrepareJoints()

@@ -244,12 +244,11 @@ public sealed class Rigidbody : Component
 
     public void WakeUp() => body?.SetActivationState(true);
 
+    /// <summary>Stops the body and puts it to sleep (asleep from the second step on); a touch, a force or a hand move wakes it.</summary>
     public void Sleep()
     {
-        if (body == null) return;
-        body.Velocity = JVector.Zero;
-        body.AngularVelocity = JVector.Zero;
-        body.SetActivationState(false);
+        if (body == null || system == null) return;
+        system.RequestSleep(this);
     }
 
     void WakeIfNeeded()

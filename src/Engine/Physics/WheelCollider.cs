@@ -46,7 +46,8 @@ public sealed class WheelCollider : Collider
     WheelHit hit;
     Rigidbody? groundBody;
     // Per-step scratch kept on the wheel so the body's sub-steps need no allocation.
-    Vector3 top, up, contact, applyPoint, normal;
+    Vector3 top, up, contact, applyPoint, normal, rollForward, rollSide;
+    bool hasRollingFrame;
 
     /// <summary>Wheel spin in revolutions per minute.</summary>
     public float Rpm
@@ -212,6 +213,17 @@ public sealed class WheelCollider : Collider
         force = MathF.Max(0f, force);
         load = force * MathF.Max(0f, Vector3.Dot(up, normal));
 
+        // Rolling direction on the ground, steer applied; the body turns little within one step, so it holds for all sub-steps.
+        var wheelForward = Vector3.Transform(t.Forward, Quaternion.CreateFromAxisAngle(up, SteerAngle * Mathx.Deg2Rad));
+        rollForward = wheelForward - normal * Vector3.Dot(wheelForward, normal);
+        float fl = rollForward.Length();
+        hasRollingFrame = fl > 1e-5f;
+        if (hasRollingFrame)
+        {
+            rollForward /= fl;
+            rollSide = Vector3.Cross(normal, rollForward);
+        }
+
         hit.Point = contact;
         hit.Normal = normal;
         hit.Force = force;
@@ -232,14 +244,9 @@ public sealed class WheelCollider : Collider
             return;
         }
 
-        var t = Transform;
-        var steerAxis = up;
-        var wheelForward = Vector3.Transform(t.Forward, Quaternion.CreateFromAxisAngle(steerAxis, SteerAngle * Mathx.Deg2Rad));
-        var forward = wheelForward - normal * Vector3.Dot(wheelForward, normal);
-        float fl = forward.Length();
-        if (fl < 1e-5f) { SpinFree(h, inertia); return; }
-        forward /= fl;
-        var side = Vector3.Cross(normal, forward);
+        if (!hasRollingFrame) { SpinFree(h, inertia); return; }
+        var forward = rollForward;
+        var side = rollSide;
 
         var pointVelocity = v + Vector3.Cross(av, contact - com) - GroundVelocity(contact);
         float vLong = Vector3.Dot(pointVelocity, forward);

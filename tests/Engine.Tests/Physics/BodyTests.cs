@@ -203,3 +203,23 @@ public class ChildColliderTests
         Assert.Same(c, hit.Collider);
     }
 }
+
+public class SleepTests
+{
+    [Fact]
+    public void RestingBodyFallsAsleepAndAForceWakesIt()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(new Vector3(20, 1, 20));
+        var box = s.Box(new Vector3(0, 0.5f, 0), Vector3.One);
+        s.Seconds(4f);
+        Assert.True(box.IsSleeping);
+        box.AddForce(new Vector3(0, 0, 5f), ForceMode.VelocityChange);
+        s.Steps(5);
+        Assert.False(box.IsSleeping);
+        Assert.True(box.Transform.Position.Z > 0.2f);
+        box.Sleep();
+        s.Steps(2);
+        Assert.True(box.IsSleeping);
+    }
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Graphics;
+
+public sealed unsafe partial class GraphicsSystem
+{
+    /// <summary>A renderer queued for drawing this camera, with the key that groups identical draws.</summary>
+    struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public GpuMesh Mesh;
+        public GpuMaterial Gpu;
+        public Material Material;
+        public long Key;
+        public float Distance;
+    }
+
+    /// <summary>Groups of this many identical draws or more go to the GPU as one instanced draw.</summary>
+    public int InstancingThreshold { get; set; } = 2;
+
+    DrawItem[] opaque = new DrawItem[256];
+    DrawItem[] transparent = new DrawItem[64];
+    int opaqueCount, transparentCount;
+    Matrix4x4[] instanceMatrices = new Matrix4x4[64];
+    static readonly Comparison<DrawItem> ByKey = (a, b) => a.Key.CompareTo(b.Key);
+    static readonly Comparison<DrawItem> FarFirst = (a, b) =>
+        a.Material.SortOrder != b.Material.SortOrder ? a.Material.SortOrder.CompareTo(b.Material.SortOrder) : b.Distance.CompareTo(a.Distance);
+
+    uint shadowFramebuffer, shadowDepthTexture;
+    int shadowMapSize;
+    Matrix4x4 lightViewProjection;
+
+    void DrawMeshes(Camera cam, in Frustum frustum, bool shadows)
+    {
+        opaqueCount = 0;
+        transparentCount = 0;
+        var camPos = cam.Transform.Position;
+        var list = world.meshes;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.TriangleCount == 0) continue;
+            if ((cam.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
+            var bounds = r.WorldBounds;
+            if (!frustum.Intersects(bounds)) continue;
+            var mat = r.SharedMaterial ?? defaultMaterial;
+            var item = new DrawItem
+            {
+                Renderer = r,
+                Mesh = GetGpuMesh(mesh),
+                Gpu = GetGpuMaterial(mat),
+                Material = mat,
+                Distance = Vector3.DistanceSquared(camPos, bounds.Center),
+            };
+            item.Key = ((long)item.Gpu.Id << 32) | ((long)item.Mesh.Id << 1) | (r.ReceiveShadows ? 1L : 0L);
+            if (mat.Queue == RenderQueue.Transparent) Push(ref transparent, ref transparentCount, item);
+            else Push(ref opaque, ref opaqueCount, item);
+            stats.VisibleRenderers++;
+        }
+
+        opaque.AsSpan(0, opaqueCount).Sort(ByKey);
+        for (int start = 0; start < opaqueCount;)
+        {
+            int end = start + 1;
+            while (end < opaqueCount && opaque[end].Key == opaque[start].Key) end++;
+            DrawGroup(opaque, start, end - start, shadows);
+            start = end;
+        }
+
+        if (transparentCount > 0)
+        {
+            transparent.AsSpan(0, transparentCount).Sort(FarFirst);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparentCount; i++) DrawGroup(transparent, i, 1, shadows);
+            Rlgl.EnableDepthMask();
+        }
+        for (int i = 0; i < opaqueCount; i++) opaque[i] = default;
+        for (int i = 0; i < transparentCount; i++) transparent[i] = default;
+    }
+
+    static void Push(ref DrawItem[] array, ref int count, in DrawItem item)
+    {
+        if (count == array.Length) Array.Resize(ref array, array.Length * 2);
+        array[count++] = item;
+    }
+
+    void DrawGroup(DrawItem[] items, int start, int count, bool shadows)
+    {
+        ref var first = ref items[start];
+        bool instanced = count >= InstancingThreshold;
+        var shader = instanced ? litInstanced : lit;
+        var mat = first.Material;
+        var native = first.Gpu.Native;
+        native.Shader = shader.Shader;
+        native.Maps[(int)MaterialMapIndex.Albedo].Texture = first.Gpu.NativeTexture.Id != 0 ? first.Gpu.NativeTexture : whiteTexture;
+        native.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
+        shader.Set(shader.Surface, new Vector4(mat.Smoothness, mat.Metallic, shadows && first.Renderer.ReceiveShadows ? 1f : 0f, mat.Unlit ? 1f : 0f));
+        shader.Set(shader.Emission, mat.Emission.ToVector3());
+        if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
+        else Rlgl.EnableBackfaceCulling();
+        int triangles = first.Mesh.Native.TriangleCount;
+        if (instanced)
+        {
+            if (instanceMatrices.Length < count) instanceMatrices = new Matrix4x4[Math.Max(count, instanceMatrices.Length * 2)];
+            for (int k = 0; k < count; k++) instanceMatrices[k] = Matrix4x4.Transpose(items[start + k].Renderer.Transform.LocalToWorldMatrix);
+            Raylib.DrawMeshInstanced(first.Mesh.Native, native, instanceMatrices, count);
+            stats.InstancedBatches++;
+        }
+        else Raylib.DrawMesh(first.Mesh.Native, native, Matrix4x4.Transpose(first.Renderer.Transform.LocalToWorldMatrix));
+        stats.DrawCalls++;
+        stats.Triangles += triangles * count;
+    }
+
+    /// <summary>Draws the shadow casters' depth as the main light sees them; false when there are no shadows this frame.</summary>
+    bool RenderShadowMap(QualityPreset preset)
+    {
+        var sun = world.MainLight;
+        var cam = world.MainCamera;
+        if (!preset.Shadows || sun == null || !sun.Shadows || cam == null) return false;
+        EnsureShadowMap(preset.ShadowMapSize);
+
+        float size = world.Settings.ShadowDistance;
+        const float depthRange = 400f;
+        var rot = sun.Transform.Rotation;
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        var centre = cam.Transform.Position + cam.Transform.Forward * (size * 0.35f);
+        // Snap the centre to whole shadow texels so the shadow edges do not crawl as the camera moves.
+        float texel = size / shadowMapSize;
+        float cx = MathF.Round(Vector3.Dot(centre, right) / texel) * texel;
+        float cy = MathF.Round(Vector3.Dot(centre, up) / texel) * texel;
+        float cz = Vector3.Dot(centre, forward);
+        var snapped = right * cx + up * cy + forward * cz;
+        var view = Camera.CreateView(snapped - forward * (depthRange * 0.5f), rot);
+        var proj = Camera.CreateOrthographic(size, size, 0.1f, depthRange);
+        lightViewProjection = view * proj;
+        var frustum = Frustum.FromViewProjection(lightViewProjection);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(shadowFramebuffer);
+        Rlgl.Viewport(0, 0, shadowMapSize, shadowMapSize);
+        Rlgl.ClearScreenBuffers();
+        Begin3D(view, proj, 0, 0, shadowMapSize, shadowMapSize);
+        // Back faces into the map: lit front faces then sit in front of what is stored, so they do not shadow themselves.
+        Rlgl.SetCullFace(0);
+
+        opaqueCount = 0;
+        var list = world.meshes;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.Mesh;
+            if (!r.CastShadows || mesh == null || mesh.TriangleCount == 0) continue;
+            var mat = r.SharedMaterial ?? defaultMaterial;
+            if (mat.Queue == RenderQueue.Transparent) continue;
+            if (!frustum.Intersects(r.WorldBounds)) continue;
+            var gm = GetGpuMesh(mesh);
+            Push(ref opaque, ref opaqueCount, new DrawItem { Renderer = r, Mesh = gm, Gpu = GetGpuMaterial(defaultMaterial), Material = mat, Key = ((long)gm.Id << 1) | (mat.DoubleSided ? 1L : 0L) });
+            stats.ShadowCasters++;
+        }
+        opaque.AsSpan(0, opaqueCount).Sort(ByKey);
+        for (int start = 0; start < opaqueCount;)
+        {
+            int end = start + 1;
+            while (end < opaqueCount && opaque[end].Key == opaque[start].Key) end++;
+            DrawDepthGroup(start, end - start);
+            start = end;
+        }
+        for (int i = 0; i < opaqueCount; i++) opaque[i] = default;
+        opaqueCount = 0;
+
+        Rlgl.SetCullFace(1);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableFramebuffer();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        return true;
+    }
+
+    void DrawDepthGroup(int start, int count)
+    {
+        ref var first = ref opaque[start];
+        bool instanced = count >= InstancingThreshold;
+        var native = first.Gpu.Native;
+        native.Shader = instanced ? depthInstanced.Shader : depth.Shader;
+        if (first.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
+        else Rlgl.EnableBackfaceCulling();
+        if (instanced)
+        {
+            if (instanceMatrices.Length < count) instanceMatrices = new Matrix4x4[Math.Max(count, instanceMatrices.Length * 2)];
+            for (int k = 0; k < count; k++) instanceMatrices[k] = Matrix4x4.Transpose(opaque[start + k].Renderer.Transform.LocalToWorldMatrix);
+            Raylib.DrawMeshInstanced(first.Mesh.Native, native, instanceMatrices, count);
+        }
+        else Raylib.DrawMesh(first.Mesh.Native, native, Matrix4x4.Transpose(first.Renderer.Transform.LocalToWorldMatrix));
+    }
+
+    void EnsureShadowMap(int size)
+    {
+        if (shadowFramebuffer != 0 && shadowMapSize == size) return;
+        ReleaseShadowMap();
+        shadowFramebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(shadowFramebuffer);
+        shadowDepthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(shadowFramebuffer, shadowDepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(shadowFramebuffer)) Runtime.Log.Warning("The shadow map framebuffer is incomplete; shadows may be missing.");
+        Rlgl.DisableFramebuffer();
+        shadowMapSize = size;
+    }
+
+    void ReleaseShadowMap()
+    {
+        if (shadowFramebuffer == 0) return;
+        Rlgl.UnloadFramebuffer(shadowFramebuffer);
+        Rlgl.UnloadTexture(shadowDepthTexture);
+        shadowFramebuffer = 0;
+        shadowDepthTexture = 0;
+        shadowMapSize = 0;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Engine.Graphics;
+
+public enum LightType { Directional, Point, Spot }

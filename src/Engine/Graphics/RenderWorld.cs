@@ -1,0 +1,99 @@
+using Engine.Core;
+
+namespace Engine.Graphics;
+
+/// <summary>
+/// What a runtime has to draw: the enabled cameras, lights and renderers, and the scene-wide render settings. It
+/// exists headless too (added on first use), so visibility, trails and particles work without a window.
+/// </summary>
+public sealed class RenderWorld : EngineSystem
+{
+    internal readonly List<Camera> cameras = new();
+    internal readonly List<Light> lights = new();
+    internal readonly List<MeshRenderer> meshes = new();
+    internal readonly List<Renderer> effects = new();
+
+    public override int Order => -1000;
+
+    /// <summary>The render world of a runtime, created the first time something asks.</summary>
+    public static RenderWorld Of(Runtime runtime) => runtime.GetSystem<RenderWorld>() ?? runtime.AddSystem(new RenderWorld());
+
+    public RenderSettings Settings { get; } = new();
+
+    /// <summary>Window size in pixels (1280x720 headless), used for camera aspect and screen points.</summary>
+    public int ScreenWidth { get; internal set; } = 1280;
+    public int ScreenHeight { get; internal set; } = 720;
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+    public IReadOnlyList<Light> Lights => lights;
+    public IReadOnlyList<MeshRenderer> MeshRenderers => meshes;
+
+    /// <summary>The first enabled directional light: the sun that casts shadows.</summary>
+    public Light? MainLight
+    {
+        get
+        {
+            foreach (var l in lights)
+                if (l.Type == LightType.Directional) return l;
+            return null;
+        }
+    }
+
+    /// <summary>The enabled camera with the highest depth (the one drawn last, normally the player's view).</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in cameras)
+                if (best == null || c.Depth >= best.Depth) best = c;
+            return best;
+        }
+    }
+
+    /// <summary>Whether any enabled camera that draws <paramref name="layer"/> sees the box.</summary>
+    public bool IsVisible(in Bounds bounds, int layer)
+    {
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if ((c.CullingMask & (1 << layer)) != 0 && c.Frustum.Intersects(bounds)) return true;
+        }
+        return false;
+    }
+
+    internal void Add(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); }
+    internal void Remove(Camera c) => cameras.Remove(c);
+    internal void Add(Light l) { if (!lights.Contains(l)) lights.Add(l); }
+    internal void Remove(Light l) => lights.Remove(l);
+
+    internal void Add(MeshRenderer r) => AddSlot(meshes, r);
+    internal void Remove(MeshRenderer r) => RemoveSlot(meshes, r);
+    internal void Add(TrailRenderer r) => AddSlot(effects, r);
+    internal void Remove(TrailRenderer r) => RemoveSlot(effects, r);
+    internal void Add(LineRenderer r) => AddSlot(effects, r);
+    internal void Remove(LineRenderer r) => RemoveSlot(effects, r);
+    internal void Add(ParticleSystem r) => AddSlot(effects, r);
+    internal void Remove(ParticleSystem r) => RemoveSlot(effects, r);
+
+    static void AddSlot<T>(List<T> list, T r) where T : Renderer
+    {
+        if (r.worldSlot >= 0) return;
+        r.worldSlot = list.Count;
+        list.Add(r);
+    }
+
+    static void RemoveSlot<T>(List<T> list, T r) where T : Renderer
+    {
+        int i = r.worldSlot;
+        if (i < 0 || i >= list.Count || !ReferenceEquals(list[i], r)) return;
+        int last = list.Count - 1;
+        if (i != last)
+        {
+            list[i] = list[last];
+            list[i].worldSlot = i;
+        }
+        list.RemoveAt(last);
+        r.worldSlot = -1;
+    }
+}

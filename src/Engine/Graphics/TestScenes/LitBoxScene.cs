@@ -1,0 +1,115 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Graphics.TestScenes;
+
+/// <summary>
+/// The rendering check scene: a red box lit by a low sun on a grey ground, so it casts a long shadow to its left; a blue ball on the left (to catch a mirrored picture), a flat white trail circling the box, an
+/// orange spark fountain and a warm lamp. The camera stands at -Z looking along +Z.
+/// </summary>
+public static class LitBoxScene
+{
+    /// <summary>Where the box stands: right of the picture's centre.</summary>
+    public static readonly Vector3 BoxPosition = new(1.5f, 1f, 0f);
+    public static readonly Vector3 BallPosition = new(-3.5f, 0.8f, 1f);
+    /// <summary>Bollard centres, left to right; the last one is green, the others yellow.</summary>
+    public static readonly Vector3[] BollardPositions = [new(4.6f, 0.6f, 4.5f), new(5.6f, 0.6f, 4.5f), new(6.6f, 0.6f, 4.5f), new(7.6f, 0.6f, 4.5f)];
+    public static readonly Vector3 CameraPosition = new(0f, 5f, -9f);
+    public static readonly Vector3 SparksPosition = new(-1.5f, 0.2f, 3.5f);
+    /// <summary>The way the sunlight travels: from the right and a little behind the camera, down to the left.</summary>
+    public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.8f, -0.6f, 0.15f));
+
+    public static Camera Build(Runtime runtime, QualityLevel quality = QualityLevel.High)
+    {
+        var world = RenderWorld.Of(runtime);
+        world.Settings.Quality = quality;
+        world.Settings.Sky = SkyKind.Day;
+        world.Settings.AmbientColor = new Color(0.3f, 0.32f, 0.38f);
+        world.Settings.Fog = true;
+        world.Settings.FogStart = 40f;
+        world.Settings.FogEnd = 150f;
+
+        var cameraObject = runtime.CreateObject("Camera");
+        cameraObject.Transform.Position = CameraPosition;
+        cameraObject.Transform.LookAt(new Vector3(0, 0.5f, 0.5f));
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+
+        var sun = runtime.CreateObject("Sun");
+        sun.Transform.Rotation = Mathx.LookRotation(SunDirection);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Color = new Color(1f, 0.96f, 0.88f);
+        light.Intensity = 1.1f;
+
+        var ground = runtime.CreateObject("Ground");
+        var groundRenderer = ground.AddComponent<MeshRenderer>();
+        groundRenderer.Mesh = Primitives.Plane(40, 40, 4, name: "Ground");
+        groundRenderer.SharedMaterial = new Material("Ground", new Color(0.62f, 0.64f, 0.6f)) { Smoothness = 0.1f };
+        groundRenderer.CastShadows = false;
+
+        var box = runtime.CreateObject("Box");
+        box.Transform.Position = BoxPosition;
+        box.Transform.EulerAngles = new Vector3(0, 20, 0);
+        var boxRenderer = box.AddComponent<MeshRenderer>();
+        boxRenderer.Mesh = Primitives.Box(new Vector3(2, 2, 2));
+        boxRenderer.SharedMaterial = new Material("Red paint", new Color(0.85f, 0.12f, 0.1f)) { Smoothness = 0.7f, Metallic = 0.2f };
+
+        var ball = runtime.CreateObject("Ball");
+        ball.Transform.Position = BallPosition;
+        var ballRenderer = ball.AddComponent<MeshRenderer>();
+        ballRenderer.Mesh = Primitives.Sphere(0.8f);
+        ballRenderer.SharedMaterial = new Material("Blue", new Color(0.15f, 0.3f, 0.9f)) { Smoothness = 0.5f };
+
+        // Bollards sharing one mesh: the yellow ones share a material too and are drawn as one instanced batch; the
+        // green one has its own copy of the material, so it is drawn alone from the same mesh afterwards.
+        var post = Primitives.Cylinder(0.25f, 1.2f, name: "Bollard");
+        var yellow = new Material("Bollard paint", new Color(0.95f, 0.8f, 0.1f));
+        for (int i = 0; i < BollardPositions.Length; i++)
+        {
+            var bollard = runtime.CreateObject($"Bollard {i}");
+            bollard.Transform.Position = BollardPositions[i];
+            var r = bollard.AddComponent<MeshRenderer>();
+            r.Mesh = post;
+            r.SharedMaterial = yellow;
+            if (i == BollardPositions.Length - 1) r.Material.Color = new Color(0.1f, 0.75f, 0.2f);
+        }
+
+        var lamp = runtime.CreateObject("Lamp");
+        lamp.Transform.Position = new Vector3(3.5f, 1.2f, -1.5f);
+        var lampLight = lamp.AddComponent<Light>();
+        lampLight.Type = LightType.Point;
+        lampLight.Color = new Color(1f, 0.7f, 0.35f);
+        lampLight.Intensity = 1.5f;
+        lampLight.Range = 6f;
+
+        var marker = runtime.CreateObject("Trail maker");
+        var orbiter = marker.AddComponent<Orbiter>();
+        orbiter.Center = new Vector3(BoxPosition.X, 0.03f, BoxPosition.Z);
+        orbiter.Radius = 2.6f;
+        orbiter.Speed = 160f;
+        orbiter.Phase = -90f;
+        var trail = marker.AddComponent<TrailRenderer>();
+        trail.AlignToObject = true;
+        trail.Width = 0.35f;
+        trail.Lifetime = 1.2f;
+        trail.StartColor = new Color(0.1f, 0.1f, 0.1f, 0.9f);
+        trail.EndColor = new Color(0.1f, 0.1f, 0.1f, 0.0f);
+
+        var sparks = runtime.CreateObject("Sparks");
+        sparks.Transform.Position = SparksPosition;
+        sparks.Transform.Rotation = Mathx.LookRotation(Vector3.UnitY);
+        var ps = sparks.AddComponent<ParticleSystem>();
+        ps.StartColor = new Color(1f, 0.6f, 0.15f);
+        ps.EndColor = new Color(1f, 0.2f, 0.05f, 0f);
+        ps.StartSpeed = 4f;
+        ps.StartSize = 0.3f;
+        ps.StartLifetime = 2.5f;
+        ps.GravityModifier = 0.3f;
+        ps.Spread = 0.35f;
+        ps.RatePerSecond = 40f;
+        ps.Additive = true;
+        ps.Emit(80);
+        return camera;
+    }
+}

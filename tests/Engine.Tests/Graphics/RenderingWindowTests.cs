@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Graphics;
+using Engine.Graphics.TestScenes;
+
+namespace Torq.Engine.Tests.Graphics;
+
+/// <summary>
+/// Renders the lit box scene in a real window (a child process on the display <see cref="TestDisplay"/> finds or
+/// starts), reads the screenshot back and checks the picture against where the camera maths says things are.
+/// </summary>
+[Collection("Window")]
+public class RenderingWindowTests
+{
+    static readonly Dictionary<string, (PngImage image, string log)> cache = new();
+
+    /// <summary>Renders the scene once per quality level for the whole test class.</summary>
+    static (PngImage image, string log) Render(QualityLevel quality)
+    {
+        // The high-quality run lasts long enough (its second half is measured) to show the frame loop's steady state.
+        var length = quality == QualityLevel.High ? new[] { "--seconds", "6" } : new[] { "--frames", "20" };
+        lock (cache)
+        {
+            if (cache.TryGetValue(quality.ToString(), out var hit)) return hit;
+            var display = TestDisplay.Get(out var reason) ?? throw new InvalidOperationException(reason);
+            var dir = Directory.CreateTempSubdirectory("torq-window-").FullName;
+            var shot = Path.Combine(dir, $"lit-box-{quality}.png");
+            var dll = typeof(WindowHarness).Assembly.Location;
+            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { dll, "render-scene", "--screenshot", shot, "--quality", quality.ToString(), "--data", dir }.Concat(length))
+                psi.ArgumentList.Add(a);
+            if (display.Length > 0) psi.Environment["DISPLAY"] = display;
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException("The render harness did not finish in 120 s.");
+            }
+            var log = stdout.Result + stderr.Result;
+            Assert.True(p.ExitCode == 0, $"The render harness failed with exit code {p.ExitCode}:\n{log}");
+            Assert.True(File.Exists(shot), $"No screenshot was written:\n{log}");
+            var result = (PngImage.Load(shot), log);
+            cache[quality.ToString()] = result;
+            return result;
+        }
+    }
+
+    /// <summary>Where a world point lands in a picture of the given size, by the same camera maths the renderer uses.</summary>
+    static Vector2 ScreenOf(Vector3 world, int width, int height)
+    {
+        using var t = new TestRuntime();
+        var camera = LitBoxScene.Build(t.Runtime);
+        var rw = RenderWorld.Of(t.Runtime);
+        rw.ScreenWidth = width;
+        rw.ScreenHeight = height;
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    static (float r, float g, float b) Patch(PngImage img, Vector2 at, int radius = 3)
+    {
+        float r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = (int)at.Y - radius; y <= (int)at.Y + radius; y++)
+            for (int x = (int)at.X - radius; x <= (int)at.X + radius; x++)
+            {
+                if (x < 0 || y < 0 || x >= img.Width || y >= img.Height) continue;
+                var (pr, pg, pb) = img[x, y];
+                r += pr; g += pg; b += pb; n++;
+            }
+        return (r / n, g / n, b / n);
+    }
+
+    static float Luminance((float r, float g, float b) c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
+
+    static Vector2 ShadowPoint(PngImage img)
+    {
+        // A point inside the box, followed along the sunlight down to the ground, is certainly in its shadow.
+        var inside = LitBoxScene.BoxPosition + new Vector3(0, 0.5f, 0);
+        var d = LitBoxScene.SunDirection;
+        var ground = inside + d * (inside.Y / -d.Y);
+        return ScreenOf(ground, img.Width, img.Height);
+    }
+
+    static readonly Vector3 LitGround = new(-2f, 0f, -4f);
+
+    [WindowFact]
+    public void BoxShadowAndSkyAppearWhereTheCameraPutsThem()
+    {
+        var (img, log) = Render(QualityLevel.High);
+        Assert.Equal((1280, 720), (img.Width, img.Height));
+
+        var top = Patch(img, ScreenOf(LitBoxScene.BoxPosition + new Vector3(0, 1f, 0), img.Width, img.Height));
+        Assert.True(top.r > 120 && top.r > 2 * top.g && top.r > 2 * top.b, $"The box top should be red, got {top}.\n{log}");
+
+        var ball = Patch(img, ScreenOf(LitBoxScene.BallPosition + new Vector3(0, 0.5f, -0.3f), img.Width, img.Height));
+        Assert.True(ball.b > 100 && ball.b > 1.5f * ball.r, $"The ball should be blue, got {ball}.");
+
+        var sky = Patch(img, new Vector2(img.Width / 2f, 6));
+        Assert.True(sky.b > 150 && sky.b > sky.r + 20, $"The top of the picture should be sky blue, got {sky}.");
+
+        var lit = Patch(img, ScreenOf(LitGround, img.Width, img.Height));
+        var shade = Patch(img, ShadowPoint(img));
+        Assert.True(Luminance(shade) < 0.7f * Luminance(lit), $"The box's shadow {shade} should be darker than lit ground {lit}.");
+        Assert.True(Luminance(lit) > 80, $"Lit ground should be bright, got {lit}.");
+    }
+
+    [WindowFact]
+    public void InstancedAndSingleDrawsOfOneMeshBothShow()
+    {
+        var (img, _) = Render(QualityLevel.High);
+        var posts = LitBoxScene.BollardPositions;
+        for (int i = 0; i < posts.Length; i++)
+        {
+            // The sunlit side of the post, facing right and towards the camera.
+            var c = Patch(img, ScreenOf(posts[i] + new Vector3(0.15f, 0, -0.2f), img.Width, img.Height), 1);
+            bool green = i == posts.Length - 1;
+            if (green) Assert.True(c.g > 80 && c.g > 1.8f * c.r && c.g > 1.8f * c.b, $"Bollard {i} should be green, got {c}.");
+            else Assert.True(c.r > 90 && c.g > 75 && c.b < 0.45f * c.g, $"Bollard {i} should be yellow, got {c}.");
+        }
+    }
+
+    [WindowFact]
+    public void ObjectOnThePlusXSideIsDrawnOnTheRightHalf()
+    {
+        var (img, _) = Render(QualityLevel.High);
+        int redLeft = 0, redRight = 0, blueLeft = 0, blueRight = 0;
+        for (int y = 0; y < img.Height; y += 2)
+            for (int x = 0; x < img.Width; x += 2)
+            {
+                var (r, g, b) = img[x, y];
+                bool left = x < img.Width / 2;
+                if (r > 100 && r > 2 * g && r > 2 * b) { if (left) redLeft++; else redRight++; }
+                // Below the horizon only: the sky is blue on both sides.
+                if (y > img.Height * 0.35f && b > 100 && b > 2 * r && b > 1.5 * g) { if (left) blueLeft++; else blueRight++; }
+            }
+        // The red box stands at +X and the blue ball at -X; a mirrored view would swap the halves.
+        Assert.True(redRight > 500 && redRight > 10 * redLeft, $"Red pixels left {redLeft}, right {redRight}.");
+        Assert.True(blueLeft > 200 && blueLeft > 10 * blueRight, $"Blue pixels left {blueLeft}, right {blueRight}.");
+    }
+
+    [WindowFact]
+    public void SteadyFramesAllocateNoManagedMemory()
+    {
+        var (_, log) = Render(QualityLevel.High);
+        var line = log.Split('\n').FirstOrDefault(l => l.StartsWith("allocated-bytes-per-frame:"));
+        Assert.True(line != null, $"The harness did not report allocations:\n{log}");
+        var value = double.Parse(line!.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(value == 0, $"Each drawn frame of the lit box scene allocated {value} bytes.");
+    }
+
+    [WindowFact]
+    public void LowQualityDrawsAtReducedResolutionWithoutShadows()
+    {
+        var (img, log) = Render(QualityLevel.Low);
+        Assert.Equal((1280, 720), (img.Width, img.Height));
+        var top = Patch(img, ScreenOf(LitBoxScene.BoxPosition + new Vector3(0, 1f, 0), img.Width, img.Height));
+        Assert.True(top.r > 120 && top.r > 2 * top.g, $"The box top should still be red, got {top}.\n{log}");
+        var lit = Patch(img, ScreenOf(LitGround, img.Width, img.Height));
+        var unshadowed = Patch(img, ShadowPoint(img));
+        Assert.True(Luminance(unshadowed) > 0.85f * Luminance(lit), $"Low quality has no shadows: {unshadowed} against lit ground {lit}.");
+    }
+}
