@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
+using Engine.Graphics;
 using Engine.Input;
 using Engine.Physics;
 using Engine.UI;
@@ -55,8 +56,10 @@ public static class Program
             }
             else
             {
-                error.WriteLine("This build has no window yet; run with --headless.");
-                return 1;
+                return WindowHost.Run(runtime, new WindowHostOptions
+                {
+                    Seconds = options.Seconds, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath,
+                });
             }
             return 0;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Graphics;
 using Engine.Physics;
 using Torq.Content.Vehicles;
 using static Torq.Content.Vehicles.Parts;
@@ -42,6 +43,12 @@ public static class TestTrack
     /// <summary>The ground, the surfaces and the obstacles, without vehicles.</summary>
     public static void BuildGround(Runtime runtime)
     {
+        var sun = runtime.CreateObject("Sun");
+        sun.Transform.Rotation = Mathx.Euler(50f, -35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Intensity = 1.1f;
+
         // Hitch reaches and trailer connectors only ever need to meet each other.
         var physics = PhysicsSystem.For(runtime);
         for (int layer = 0; layer < 32; layer++)
@@ -53,21 +60,21 @@ public static class TestTrack
         detection.SetActive(true);
 
         // Every piece is a static box whose top face is what the wheels roll on.
-        var slab = Block(runtime, "Asphalt", new Vector3(0f, -0.5f, 1050f), new Vector3(400f, 1f, 2300f));
+        var slab = Block(runtime, "Asphalt", new Vector3(0f, -0.5f, 1050f), new Vector3(400f, 1f, 2300f), Looks.Asphalt);
         slab.AddComponent<ObjectGroundEntity>().GroundConfig = Asphalt;
 
         // A centimetre proud of the asphalt, so a wheel's ray meets the grass first.
-        var grass = Block(runtime, "Grass", GrassCenter + new Vector3(0f, -0.49f, 0f), new Vector3(40f, 1f, 200f));
+        var grass = Block(runtime, "Grass", GrassCenter + new Vector3(0f, -0.49f, 0f), new Vector3(40f, 1f, 200f), Looks.Grass);
         grass.AddComponent<ObjectGroundEntity>().GroundConfig = Grass;
 
         // A 12-degree kicker rising towards +Z, 2.5 m high at its lip.
-        Block(runtime, "Ramp", new Vector3(-50f, 0.5f, 60f), new Vector3(8f, 1f, 12f), new Vector3(-12f, 0f, 0f));
+        Block(runtime, "Ramp", new Vector3(-50f, 0.5f, 60f), new Vector3(8f, 1f, 12f), Looks.Concrete, new Vector3(-12f, 0f, 0f));
         // A long 8-degree climb.
-        Block(runtime, "Slope", new Vector3(-90f, 3.6f, 200f), new Vector3(14f, 1f, 60f), new Vector3(-8f, 0f, 0f));
-        Block(runtime, "Wall", new Vector3(90f, 1.5f, 100f), new Vector3(1f, 3f, 200f));
+        Block(runtime, "Slope", new Vector3(-90f, 3.6f, 200f), new Vector3(14f, 1f, 60f), Looks.Concrete, new Vector3(-8f, 0f, 0f));
+        Block(runtime, "Wall", new Vector3(90f, 1.5f, 100f), new Vector3(1f, 3f, 200f), Looks.Concrete);
     }
 
-    static SceneObject Block(Runtime runtime, string name, Vector3 center, Vector3 size, Vector3? euler = null)
+    static SceneObject Block(Runtime runtime, string name, Vector3 center, Vector3 size, Material material, Vector3? euler = null)
     {
         var o = runtime.CreateObject(name);
         o.SetActive(false);
@@ -75,6 +82,7 @@ public static class TestTrack
         if (euler is Vector3 e) o.Transform.EulerAngles = e;
         o.AddComponent<BoxCollider>().Size = size;
         o.AddComponent<MeshView>().Size = size;
+        Looks.Box(o, size, material);
         o.SetActive(true);
         return o;
     }

@@ -27,7 +27,8 @@ public static class TestCar
         body.AngularDrag = 0.05f;
 
         var model = Model(root, "Body", new Vector3(0f, 0.75f, 0f), new Vector3(1.8f, 0.8f, 4.4f));
-        Model(model, "Cabin", new Vector3(0f, 0.6f, -0.3f), new Vector3(1.6f, 0.55f, 2.2f));
+        Looks.Box(model, new Vector3(1.8f, 0.8f, 4.4f), Looks.Paint);
+        Looks.Box(Model(model, "Cabin", new Vector3(0f, 0.6f, -0.3f), new Vector3(1.6f, 0.55f, 2.2f)), new Vector3(1.6f, 0.55f, 2.2f), Looks.Glass);
         var shell = Child(root, "Body collider", Vector3.Zero).AddComponent<BoxCollider>();
         shell.Center = new Vector3(0f, 0.75f, 0f);
         shell.Size = new Vector3(1.8f, 0.8f, 4.4f);
@@ -54,8 +55,8 @@ public static class TestCar
             collider.SidewaysFriction = new WheelFrictionCurve(1f, 1f, 2f, 0.5f, 1f);
 
             var view = Child(root, "Wheel " + WheelNames[i] + " model", pos);
-            Model(view, "Tyre", Vector3.Zero, new Vector3(0.24f, 2f * WheelRadius, 2f * WheelRadius));
-            Model(view, "Rim", new Vector3(left ? -0.05f : 0.05f, 0f, 0f), new Vector3(0.16f, 1.3f * WheelRadius, 1.3f * WheelRadius));
+            Looks.Wheel(Model(view, "Tyre", Vector3.Zero, new Vector3(0.24f, 2f * WheelRadius, 2f * WheelRadius)), WheelRadius, 0.24f, Looks.Rubber);
+            Looks.Wheel(Model(view, "Rim", new Vector3(left ? -0.05f : 0.05f, 0f, 0f), new Vector3(0.16f, 1.3f * WheelRadius, 1.3f * WheelRadius)), 0.65f * WheelRadius, 0.16f, Looks.Steel);
             // The tyre's own collider wakes only when the wheel comes off.
             var loose = view.AddComponent<SphereCollider>();
             loose.Radius = WheelRadius;

@@ -19,7 +19,7 @@ public static class TestTrailer
         body.Drag = 0.05f;
         body.AngularDrag = 0.1f;
 
-        Model(root, "Box", new Vector3(0f, 0.85f, 0f), new Vector3(1.7f, 1f, 3f));
+        Looks.Box(Model(root, "Box", new Vector3(0f, 0.85f, 0f), new Vector3(1.7f, 1f, 3f)), new Vector3(1.7f, 1f, 3f), Looks.Trailer);
         var shell = Child(root, "Box collider", Vector3.Zero).AddComponent<BoxCollider>();
         shell.Center = new Vector3(0f, 0.85f, 0f);
         shell.Size = new Vector3(1.7f, 1f, 3f);
@@ -37,7 +37,7 @@ public static class TestTrailer
             collider.WheelDampingRate = 1f;
             collider.SuspensionSpring = new SuspensionSpring(30000f, 3000f, 0.5f);
             var view = Child(root, (i == 0 ? "Wheel L" : "Wheel R") + " model", pos);
-            Model(view, "Tyre", Vector3.Zero, new Vector3(0.2f, 0.6f, 0.6f));
+            Looks.Wheel(Model(view, "Tyre", Vector3.Zero, new Vector3(0.2f, 0.6f, 0.6f)), 0.3f, 0.2f, Looks.Rubber);
             var wheel = wheelObject.AddComponent<Wheel>();
             wheel.MaxBrakeTorque = 600f;
             wheel.WheelView = view;
