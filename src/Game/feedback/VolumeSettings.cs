@@ -1,0 +1,36 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.UI;
+
+namespace Common.MainMenu.SettingsMenu;
+
+/// <summary>The settings menu's volume slider: sets the global listener volume and remembers it under "GameVolume".</summary>
+public class VolumeSettings : Component
+{
+    public const string VolumeKey = "GameVolume";
+
+    public Slider? Slider;
+
+    protected override void OnStarted()
+    {
+        if (Slider == null) return;
+        Slider.OnValueChanged.AddListener(Set);
+        var prefs = Runtime.Preferences;
+        if (!prefs.HasKey(VolumeKey))
+        {
+            // The slider limits 100 to its range and reports the change.
+            Slider.Value = 100f;
+            Set(1f);
+        }
+        Slider.SetValueWithoutNotify(prefs.GetFloat(VolumeKey, 1f));
+    }
+
+    public void Set(float volume)
+    {
+        Slider?.SetValueWithoutNotify(volume);
+        AudioListener.Volume = volume;
+        Runtime.Preferences.SetFloat(VolumeKey, volume);
+    }
+
+    protected override void OnDestroyed() => Slider?.OnValueChanged.RemoveListener(Set);
+}
