@@ -1,0 +1,8 @@
+namespace Torq;
+
+/// <summary>When a <see cref="DisappearingText"/> starts fading.</summary>
+public enum DisappearAction
+{
+    OnEnter = 0,
+    OnExit = 1,
+}
