@@ -54,6 +54,8 @@ public class CarStateUI : InitializePlayer
     [NonSerialized] public Image[] WheelImages = Array.Empty<Image>();
     [NonSerialized] public Dictionary<DamageableObject, Action<float>> ActionsDict = new(ReferenceEqualityComparer.Instance);
 
+    readonly List<(DamageableObject part, Action died)> deathActions = new();
+
     // The colour fade in progress.
     bool fading;
     float fadeT;
@@ -127,10 +129,14 @@ public class CarStateUI : InitializePlayer
     void Watch(DamageableObject part, Image icon)
     {
         Action<float> recolour = _ => icon.Color = PartColor(part.HealthPercent);
-        part.OnChangeHealthAction += recolour;
-        recolour(0f);
         if (ActionsDict.TryGetValue(part, out var old)) part.OnChangeHealthAction -= old;
+        part.OnChangeHealthAction += recolour;
         ActionsDict[part] = recolour;
+        // A part killed outright reports its change before its health reads 0; its death settles the tint.
+        Action died = () => icon.Color = DeadPartColor;
+        part.OnDeathAction += died;
+        deathActions.Add((part, died));
+        recolour(0f);
     }
 
     /// <summary>Icon tint of a part at health fraction <paramref name="h"/>.</summary>
@@ -156,10 +162,13 @@ public class CarStateUI : InitializePlayer
         _ => LowRpmColor,
     };
 
-    protected override void OnFrame()
+    protected override void OnFrame() => UpdateDashboard(Time.DeltaTime);
+
+    /// <summary>One frame of the gauges.</summary>
+    internal void UpdateDashboard(float dt)
     {
         if (!IsInitialized || Vehicle == null) return;
-        UpdateSpeed(Vehicle.SpeedInHour, Time.DeltaTime);
+        UpdateSpeed(Vehicle.SpeedInHour, dt);
         var car = Car;
         if (car == null) return;
         UpdateGear(car);
@@ -167,7 +176,7 @@ public class CarStateUI : InitializePlayer
         if (ArrowRotateTransform != null)
             ArrowRotateTransform.LocalEulerAngles = new Vector3(0f, 0f, RpmLerp(ZeroRpmArrowAngle, MaxRpmArrowAnle, rpm, car.MaxRPM));
         if (FillTachometrImage != null) FillTachometrImage.FillAmount = RpmLerp(ZeroRpmFill, MaxRpmFill, rpm, car.MaxRPM);
-        UpdateColour(GetRpmState(rpm, car.Engine.CutOffRPM), Time.DeltaTime);
+        UpdateColour(GetRpmState(rpm, car.Engine.CutOffRPM), dt);
         if (car.Engine.EnableTurbo && TurboArrowTransform != null)
             TurboArrowTransform.LocalEulerAngles = new Vector3(0f, 0f, ZeroTurboAngle + (MaxTurboAngle - ZeroTurboAngle) * Mathx.Clamp01(car.CurrentTurbo));
         if (car.Engine.EnableBoost && BoostFillImage != null)
@@ -230,5 +239,7 @@ public class CarStateUI : InitializePlayer
     {
         foreach (var pair in ActionsDict) pair.Key.OnChangeHealthAction -= pair.Value;
         ActionsDict.Clear();
+        foreach (var (part, died) in deathActions) part.OnDeathAction -= died;
+        deathActions.Clear();
     }
 }

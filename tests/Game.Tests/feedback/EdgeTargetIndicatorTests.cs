@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Torq.Game.Tests.feedback;
+
+public class EdgeTargetIndicatorTests
+{
+    static readonly Vector2 Screen = new(1280, 720);
+
+    [Fact]
+    public void TargetInFrontAndInsideTheScreenHidesTheArrow() =>
+        Assert.False(EdgeTargetIndicator.Place(new Vector2(900, 300), 10f, Screen, 30f, out _, out _));
+
+    public static TheoryData<float, float, float, float, float, float> OffScreen => new()
+    {
+        // projected x, y, depth -> arrow x, y, angle
+        { 2000f, 360f, 10f, 1250f, 360f, -90f },
+        { 640f, -500f, 10f, 640f, 30f, -180f },
+        { -300f, 900f, 10f, 30f, 690f, 60.12f },
+        // Exactly on the border is not strictly inside.
+        { 1280f, 360f, 10f, 1250f, 360f, -90f },
+        // Behind the camera the arrow stays on an edge even where the point would be on screen.
+        { 300f, 360f, -5f, 30f, 360f, 90f },
+    };
+
+    [Theory]
+    [MemberData(nameof(OffScreen))]
+    public void ArrowIsClampedToTheInsetBorderAndPointsAtTheTarget(float x, float y, float depth, float ex, float ey, float angle)
+    {
+        Assert.True(EdgeTargetIndicator.Place(new Vector2(x, y), depth, Screen, 30f, out var edge, out float a));
+        Assert.Equal(ex, edge.X, 2);
+        Assert.Equal(ey, edge.Y, 2);
+        Assert.Equal(Wrap(angle), Wrap(a), 1);
+    }
+
+    static float Wrap(float degrees) => ((degrees % 360f) + 360f) % 360f;
+
+    [Fact]
+    public void DiagonalTargetsSitInTheCorner()
+    {
+        Assert.True(EdgeTargetIndicator.Place(new Vector2(5000, 4000), 10f, Screen, 30f, out var edge, out _));
+        Assert.Equal(new Vector2(1250, 690), edge);
+    }
+}
