@@ -45,7 +45,7 @@ public class EdgeTargetIndicator : Component
     /// Where the arrow goes for a projected point (y up, pixels) at <paramref name="depth"/> in front of the camera:
     /// false when the target is in front and strictly inside the screen; otherwise the point on the screen border
     /// (inset by <paramref name="offset"/>) in the target's direction from the centre, and the arrow's rotation in
-    /// degrees (0 = pointing up).
+    /// degrees (0 = pointing up). A point behind the camera is mirrored back through the centre first.
     /// </summary>
     public static bool Place(Vector2 point, float depth, Vector2 screen, float offset, out Vector2 edge, out float angle)
     {
@@ -56,6 +56,9 @@ public class EdgeTargetIndicator : Component
             return false;
         }
         var centre = screen * 0.5f;
+        // Behind the camera the projection comes out mirrored through the centre; mirror it back so the arrow
+        // points to the side the target is really on.
+        if (depth < 0f) point = screen - point;
         var d = point - centre;
         float len = d.Length();
         var dir = len > 1e-6f ? d / len : Vector2.Zero;

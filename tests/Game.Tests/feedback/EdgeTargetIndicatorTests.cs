@@ -18,8 +18,10 @@ public class EdgeTargetIndicatorTests
         { -300f, 900f, 10f, 30f, 690f, 60.12f },
         // Exactly on the border is not strictly inside.
         { 1280f, 360f, 10f, 1250f, 360f, -90f },
-        // Behind the camera the arrow stays on an edge even where the point would be on screen.
-        { 300f, 360f, -5f, 30f, 360f, 90f },
+        // Behind the camera the arrow stays on an edge even where the point would be on screen, on the target's side
+        // (the projection of a point behind is mirrored through the centre).
+        { 300f, 360f, -5f, 1250f, 360f, -90f },
+        { 640f, 100f, -5f, 640f, 690f, 0f },
     };
 
     [Theory]
