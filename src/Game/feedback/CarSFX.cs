@@ -91,11 +91,11 @@ public class CarSFX : VehicleSFX
         else if (BoostSource.IsPlaying) BoostSource.Stop();
     }
 
-    public void OnBackFire()
-    {
-        if (BackFireClips == null || BackFireClips.Count == 0) return;
-        OtherEffectsSource?.PlayOneShot(BackFireClips[Runtime.Random.Range(0, BackFireClips.Count)]);
-    }
+    public void OnBackFire() => OtherEffectsSource?.PlayOneShot(PickBackFireClip());
+
+    /// <summary>One of <see cref="BackFireClips"/>, each equally likely; null when there are none.</summary>
+    public AudioClip? PickBackFireClip() =>
+        BackFireClips == null || BackFireClips.Count == 0 ? null : BackFireClips[Runtime.Random.Range(0, BackFireClips.Count)];
 
     protected override void OnDestroyed()
     {

@@ -160,23 +160,33 @@ public class VehicleSFX : Component
 
     public void PlayCollisionSound(VehicleController vehicle, Collision collision)
     {
-        if (collision == null || Vehicle == null || !Vehicle.VehicleIsVisible) return;
-        float now = Time.Now;
-        if (now - LastCollisionTime < MinTimeBetweenCollisions) return;
-        LastCollisionTime = now;
-        var relative = collision.RelativeVelocity;
-        float m = relative.Length();
-        var d = m < 0.00001f ? Vector3.Zero : relative / m;
-        if (collision.ContactCount == 0) return;
+        if (collision == null || Vehicle == null || !Vehicle.VehicleIsVisible || collision.ContactCount == 0) return;
         var contact = collision.GetContact(0);
-        if (Vector3.Dot(d, contact.Normal) < 0.2f)
+        var clip = PlayCollision(collision.SceneObject.Layer, collision.RelativeVelocity, contact.Normal, Time.Now, out float volume);
+        if (clip != null) AudioSource.PlayClipAtPoint(clip, contact.Point, volume);
+    }
+
+    /// <summary>
+    /// The crash of one contact: nothing within <see cref="MinTimeBetweenCollisions"/> of the last; a glancing
+    /// contact scrapes instead; otherwise the clip of the layer and speed band and its volume (null when silent).
+    /// </summary>
+    internal AudioClip? PlayCollision(int layer, Vector3 relativeVelocity, Vector3 normal, float now, out float volume)
+    {
+        volume = 0f;
+        if (now - LastCollisionTime < MinTimeBetweenCollisions) return null;
+        LastCollisionTime = now;
+        float m = relativeVelocity.Length();
+        // The relative velocity is this body's against the other and the normal pushes this body away, so a
+        // head-on hit has them opposed: the approach direction -d against the normal tells hits from grazes.
+        var d = m < 0.00001f ? Vector3.Zero : relativeVelocity / m;
+        if (Vector3.Dot(-d, normal) < 0.2f)
         {
-            PlayFrictionSound(collision, m);
-            return;
+            if (Vehicle != null && Vehicle.CurrentSpeed >= 1f) PlayFrictionSound(layer, m, now);
+            return null;
         }
-        var clip = GetClipForCollision(collision.SceneObject.Layer, m, out float divider);
-        divider = Math.Clamp(divider, 0f, 40f);
-        AudioSource.PlayClipAtPoint(clip, contact.Point, CollisionVolume(m, divider));
+        var clip = GetClipForCollision(layer, m, out float divider);
+        volume = CollisionVolume(m, Math.Clamp(divider, 0f, 40f));
+        return clip;
     }
 
     /// <summary>Crash volume: full at the band's divider speed.</summary>

@@ -24,7 +24,7 @@ public class VehicleVFX : Component
     public TrailRenderer? TrailRef;
     [NonSerialized] public VehicleController? Vehicle;
     [NonSerialized] public Transform? ParentForEffects;
-    public float LastCollisionTime = float.NegativeInfinity;
+    public float LastCollisionTime;
 
     readonly Dictionary<Wheel, TrailRenderer?> activeTrails = new(ReferenceEqualityComparer.Instance);
     readonly Queue<TrailRenderer> freeTrails = new();

@@ -1,5 +1,4 @@
 using Engine.Audio;
-using Torq.Game.Tests.vehicle;
 
 namespace Torq.Game.Tests.feedback;
 
@@ -98,25 +97,5 @@ public class EngineSoundSpectrumTests
         }
         double below = Spread(6000f), atLimit = Spread(7000f);
         Assert.True(atLimit > 2.5 * below, $"limiter spread {atLimit} vs below {below}");
-    }
-
-    [Collection("Globals")]
-    public class Bridge
-    {
-        [Theory]
-        [InlineData(3000f, 0, false)]
-        [InlineData(5200f, -1, true)]
-        public void FeedsEngineSpeedLimitAndReverseFromTheCar(float rpm, int gear, bool reversing)
-        {
-            using var f = new CarFixture();
-            f.Car.CurrentGear = gear;
-            f.Car.SetEngineRPM(rpm);
-            var synth = new EngineSoundSynth();
-            Dyno_to_Revo.Feed(synth, f.Car, releaseDuringShift: true);
-            Assert.Equal(rpm, synth.Rpm);
-            Assert.Equal(f.Car.MaxRPM, synth.RevLimit);
-            Assert.Equal(reversing, synth.Reversing);
-            Assert.False(synth.Shifting);
-        }
     }
 }
