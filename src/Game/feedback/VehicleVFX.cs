@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Graphics;
@@ -28,6 +27,7 @@ public class VehicleVFX : Component
 
     readonly Dictionary<Wheel, TrailRenderer?> activeTrails = new(ReferenceEqualityComparer.Instance);
     readonly Queue<TrailRenderer> freeTrails = new();
+    readonly List<(TrailRenderer trail, float due)> fadingTrails = new();
     // Surfaces name their dust and smoke as object templates; each gets one live emitter per vehicle.
     readonly Dictionary<SceneObject, ParticleSystem?> surfaceEmitters = new(ReferenceEqualityComparer.Instance);
 
@@ -62,6 +62,7 @@ public class VehicleVFX : Component
     {
         var vehicle = Vehicle;
         if (vehicle == null) return;
+        FreeFadedTrails(Time.Now);
         float r = Runtime.Random.Value;
         bool visible = vehicle.VehicleIsVisible;
         foreach (var wheel in vehicle.Wheels)
@@ -156,20 +157,28 @@ public class VehicleVFX : Component
         return trail;
     }
 
+    // A released mark stays on the road until its own fade time has run out, then joins the free queue. The wait is
+    // kept as a due time checked each frame rather than a routine, so releasing a mark allocates nothing.
     void ReleaseTrail(TrailRenderer trail)
     {
         trail.Transform.SetParent(ParentForEffects, worldPositionStays: true);
         trail.Emitting = false;
-        StartRoutine(FreeAfterFade(trail));
+        fadingTrails.Add((trail, Time.Now + trail.Lifetime));
     }
 
-    // The mark stays on the road until its own fade time has run out, then joins the free queue.
-    IEnumerator FreeAfterFade(TrailRenderer trail)
+    void FreeFadedTrails(float now)
     {
-        yield return Wait.Seconds(trail.Lifetime);
-        trail.Clear();
-        trail.SceneObject.SetActive(false);
-        freeTrails.Enqueue(trail);
+        for (int i = fadingTrails.Count - 1; i >= 0; i--)
+        {
+            var (trail, due) = fadingTrails[i];
+            if (now < due) continue;
+            fadingTrails[i] = fadingTrails[^1];
+            fadingTrails.RemoveAt(fadingTrails.Count - 1);
+            if (trail == null || trail.IsDestroyed) continue;
+            trail.Clear();
+            trail.SceneObject.SetActive(false);
+            freeTrails.Enqueue(trail);
+        }
     }
 
     /// <summary>Lets go of every wheel's trail (the vehicle was put back on its wheels).</summary>
