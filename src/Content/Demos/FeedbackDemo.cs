@@ -30,6 +30,7 @@ public static class FeedbackDemo
     static readonly Material BrakeLit = new("Brake lamp lit", new Color(1f, 0.1f, 0.08f)) { Emission = new Color(2.2f, 0.12f, 0.08f) };
     static readonly Material ReverseLit = new("Reverse lamp lit", new Color(1f, 1f, 1f)) { Emission = new Color(1.8f, 1.8f, 1.8f) };
     static readonly Material IndicatorLit = new("Indicator lit", new Color(1f, 0.6f, 0.1f)) { Emission = new Color(2.4f, 1.3f, 0.2f) };
+    static readonly Material TailLit = new("Tail lamp lit", new Color(0.8f, 0.1f, 0.08f)) { Emission = new Color(0.9f, 0.06f, 0.04f) };
     static readonly Material SkidMark = new("Skid mark", new Color(0.05f, 0.05f, 0.05f, 0.85f), RenderQueue.Transparent);
 
     /// <summary>Builds the scene: ground at night, the car with its feedback, a barrier, the player, dashboard and touch controls.</summary>
@@ -44,6 +45,7 @@ public static class FeedbackDemo
         AddFeedback(car);
         var controller = car.GetComponent<CarController>()!;
         var trailer = runtime.Instantiate(TestTrailer.CreateTemplate(runtime), TestTrack.TrailerPark, Quaternion.Identity);
+        AddTrailerLighting(trailer);
         Barrier(runtime, new Vector3(0f, 1f, BarrierZ), new Vector3(24f, 2f, 1f));
 
         PlayerTemplates.AddToScene(runtime);
@@ -176,7 +178,27 @@ public static class FeedbackDemo
 
         AddEffects(runtime, car, controller, new Vector3(0.45f, center.Y - extents.Y + 0.25f, rearZ - 0.05f), new Vector3(0f, center.Y + 0.2f, frontZ - 0.9f));
         AddLamps(runtime, car, center, extents);
-        car.AddComponent<CarLighting>();
+        var lighting = car.AddComponent<CarLighting>();
+        // Coupling a trailer chains its lights to the car's; uncoupling unlinks them and puts the trailer's out.
+        controller.OnConnectTrailer += () =>
+        {
+            var towed = controller.ConnectedTrailer?.GetComponent<CarLighting>();
+            var previous = lighting.AdditionalLighting;
+            if (ReferenceEquals(previous, towed)) return;
+            lighting.AdditionalLighting = towed;
+            previous?.SwithOffAllLights();
+            if (towed != null && lighting.MainLightsIsOn) towed.SetActiveMainLights(true);
+        };
+    }
+
+    /// <summary>Gives a trailer tail, brake and signal lamps and the lighting that a towing car's lights chain to.</summary>
+    public static CarLighting AddTrailerLighting(SceneObject trailer)
+    {
+        var vehicle = trailer.GetComponent<VehicleController>() ?? throw new ArgumentException("The object carries no vehicle.", nameof(trailer));
+        var (center, extents) = vehicle.Bounds;
+        if (extents == Vector3.Zero) { center = new Vector3(0f, 0.8f, 0f); extents = new Vector3(0.9f, 0.5f, 1.5f); }
+        AddLamps(trailer.Runtime, trailer, center, extents, trailer: true);
+        return trailer.AddComponent<CarLighting>();
     }
 
     static void AddSounds(Runtime runtime, SceneObject car)
@@ -284,7 +306,7 @@ public static class FeedbackDemo
         host.SetActive(true);
     }
 
-    static void AddLamps(Runtime runtime, SceneObject car, Vector3 center, Vector3 extents)
+    static void AddLamps(Runtime runtime, SceneObject car, Vector3 center, Vector3 extents, bool trailer = false)
     {
         var parts = new Dictionary<string, SceneObject>();
         foreach (var t in car.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
@@ -323,6 +345,17 @@ public static class FeedbackDemo
         var head = new Vector3(0.42f, 0.16f, 0.05f);
         var small = new Vector3(0.16f, 0.1f, 0.05f);
         var tail = new Vector3(0.36f, 0.14f, 0.05f);
+        if (trailer)
+        {
+            // A trailer carries only tail lamps: position lamps that follow the head lights, brake lamps and signals.
+            Lamp("Trailer position L", CarLightType.Main, new Vector3(-w * 0.45f, y, rear), small, UnlitRed, TailLit, false, false);
+            Lamp("Trailer position R", CarLightType.Main, new Vector3(w * 0.45f, y, rear), small, UnlitRed, TailLit, false, false);
+            Lamp("Trailer brake L", CarLightType.Brake, new Vector3(-w * 0.7f, y, rear), tail, UnlitRed, BrakeLit, false, false);
+            Lamp("Trailer brake R", CarLightType.Brake, new Vector3(w * 0.7f, y, rear), tail, UnlitRed, BrakeLit, false, false);
+            Lamp("Trailer indicator L", CarLightType.TurnLeft, new Vector3(-w * 0.92f, y, rear), small, UnlitAmber, IndicatorLit, false, false);
+            Lamp("Trailer indicator R", CarLightType.TurnRight, new Vector3(w * 0.92f, y, rear), small, UnlitAmber, IndicatorLit, false, false);
+            return;
+        }
         Lamp(CarPartNames.HeadLeft, CarLightType.Main, new Vector3(-w * 0.6f, y, front), head, Unlit, HeadLit, true, false);
         Lamp(CarPartNames.HeadRight, CarLightType.Main, new Vector3(w * 0.6f, y, front), head, Unlit, HeadLit, true, false);
         Lamp(CarPartNames.IndicatorFrontLeft, CarLightType.TurnLeft, new Vector3(-w * 0.9f, y, front), small, UnlitAmber, IndicatorLit, false, false);
