@@ -46,21 +46,20 @@ public sealed class ConfigurableJoint : Joint
     Quaternion startRelative = Quaternion.Identity;  // this body's rotation relative to the connected one at formation
     Vector3 localAnchorOther;
 
-    internal override void Build(World world, JBody body, JBody other, Vector3 anchor, Vector3 connectedAnchor, Vector3 axis)
+    internal override void Build(World world, JBody body, JBody other, Vector3 anchor, Vector3 connectedAnchor, Vector3 axis, Quaternion restRotation)
     {
         linearParts.Clear();
         angularParts.Clear();
-        var rb = Body!;
         var x = axis;
-        var y = rb.Transform.TransformDirection(SecondaryAxis);
+        var y = Vector3.Transform(SecondaryAxis, restRotation);
         y -= x * Vector3.Dot(x, y);
         if (y.LengthSquared() < 1e-8f) y = MathF.Abs(x.Y) < 0.9f ? Vector3.UnitY - x * x.Y : Vector3.UnitZ - x * x.Z;
         y = Vector3.Normalize(y);
         var z = Vector3.Cross(x, y);
         var frameWorld = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1)));
-        frame = Quaternion.Normalize(Quaternion.Inverse(rb.Transform.Rotation) * frameWorld);
+        frame = Quaternion.Normalize(Quaternion.Inverse(restRotation) * frameWorld);
         var otherRot = ConnectedBody?.Transform.Rotation ?? Quaternion.Identity;
-        startRelative = Quaternion.Normalize(Quaternion.Inverse(otherRot) * rb.Transform.Rotation);
+        startRelative = Quaternion.Normalize(Quaternion.Inverse(otherRot) * restRotation);
         localAnchorOther = ConnectedBody != null ? ConnectedBody.Transform.InverseTransformPoint(connectedAnchor) : connectedAnchor;
 
         var (b1, b2, a1, a2) = SwapBodies ? (other, body, connectedAnchor, anchor) : (body, other, anchor, connectedAnchor);
@@ -74,12 +73,14 @@ public sealed class ConfigurableJoint : Joint
         Span<Vector3> axes = [x, y, z];
         int free = 0, limited = 0;
         int freeAxis = -1, heldAxis = -1;
+        float limit = MathF.Max(0f, LinearLimit.Limit);
         for (int i = 0; i < 3; i++)
         {
+            // A limit of (nearly) nothing is a lock: a distance limit of zero length has no direction to push along.
+            if (m[i] == JointMotion.Limited && limit < 1e-3f) m[i] = JointMotion.Locked;
             if (m[i] == JointMotion.Free) { free++; freeAxis = i; }
             else { heldAxis = i; if (m[i] == JointMotion.Limited) limited++; }
         }
-        float limit = MathF.Max(0f, LinearLimit.Limit);
         if (free == 3) return;
         if (free == 0 && limited == 0)
         {

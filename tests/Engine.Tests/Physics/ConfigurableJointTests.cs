@@ -83,3 +83,43 @@ public class ConfigurableJointTests
         Assert.Equal(1, rec.Breaks);
     }
 }
+
+public class TrailerCouplingTests
+{
+    [Fact]
+    public void CouplingFormedInTheCarsRotationCountsItsLimitsFromThere()
+    {
+        using var s = new PhysicsScene();
+        var car = s.Box(new Vector3(0, 5, 0), new Vector3(1.8f, 1, 4), 1500f, "Car");
+        car.IsKinematic = true;
+        var trailer = s.Box(new Vector3(0, 5, -5), new Vector3(1.8f, 1, 3), 400f, "Trailer");
+        trailer.UseGravity = false;
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 60f * global::Engine.Core.Mathx.Deg2Rad);
+        trailer.Transform.Rotation = turned;
+        s.Steps(1);
+
+        // The coupling is set up with the trailer turned like the car, then the trailer gets its own rotation back.
+        trailer.Transform.Rotation = car.Transform.Rotation;
+        var joint = trailer.SceneObject.AddComponent<ConfigurableJoint>();
+        joint.ConnectedBody = car;
+        joint.AutoConfigureConnectedAnchor = false;
+        joint.ConnectedAnchor = new Vector3(0, 0, -2.5f);
+        joint.Anchor = new Vector3(0, 0, 2f);
+        joint.Axis = Vector3.UnitY;
+        joint.XMotion = JointMotion.Locked; joint.YMotion = JointMotion.Limited; joint.ZMotion = JointMotion.Locked;
+        joint.AngularXMotion = joint.AngularYMotion = joint.AngularZMotion = JointMotion.Limited;
+        joint.HighAngularXLimit = new SoftJointLimit(30f); joint.LowAngularXLimit = new SoftJointLimit(-30f);
+        joint.AngularYLimit = new SoftJointLimit(20f); joint.AngularZLimit = new SoftJointLimit(13f);
+        joint.BreakForce = joint.BreakTorque = 5000000f;
+        trailer.Transform.Rotation = turned;
+        s.Seconds(2f);
+
+        // The hitch points meet, and the trailer is pulled back to about 30° off the car's heading.
+        var hitch = trailer.Transform.TransformPoint(joint.Anchor);
+        Assert.True(Vector3.Distance(hitch, new Vector3(0, 5, -2.5f)) < 0.05f, $"hitch at {hitch}");
+        var f = trailer.Transform.Forward;
+        float yaw = MathF.Atan2(f.X, f.Z) * global::Engine.Core.Mathx.Rad2Deg;
+        Assert.InRange(MathF.Abs(yaw), 27f, 37f);
+        Assert.True(joint.IsFormed);
+    }
+}
