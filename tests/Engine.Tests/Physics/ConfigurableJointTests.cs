@@ -86,15 +86,18 @@ public class ConfigurableJointTests
 
 public class TrailerCouplingTests
 {
-    [Fact]
-    public void CouplingFormedInTheCarsRotationCountsItsLimitsFromThere()
+    [Theory]
+    [InlineData(60f, 30f)]
+    [InlineData(130f, 100f)]   // the jack-knife stop of the game's coupling
+    public void CouplingFormedInTheCarsRotationCountsItsLimitsFromThere(float startYaw, float limit)
     {
         using var s = new PhysicsScene();
         var car = s.Box(new Vector3(0, 5, 0), new Vector3(1.8f, 1, 4), 1500f, "Car");
         car.IsKinematic = true;
         var trailer = s.Box(new Vector3(0, 5, -5), new Vector3(1.8f, 1, 3), 400f, "Trailer");
         trailer.UseGravity = false;
-        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 60f * global::Engine.Core.Mathx.Deg2Rad);
+        trailer.AngularDrag = 2f;
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, startYaw * global::Engine.Core.Mathx.Deg2Rad);
         trailer.Transform.Rotation = turned;
         s.Steps(1);
 
@@ -108,18 +111,25 @@ public class TrailerCouplingTests
         joint.Axis = Vector3.UnitY;
         joint.XMotion = JointMotion.Locked; joint.YMotion = JointMotion.Limited; joint.ZMotion = JointMotion.Locked;
         joint.AngularXMotion = joint.AngularYMotion = joint.AngularZMotion = JointMotion.Limited;
-        joint.HighAngularXLimit = new SoftJointLimit(30f); joint.LowAngularXLimit = new SoftJointLimit(-30f);
+        joint.HighAngularXLimit = new SoftJointLimit(limit); joint.LowAngularXLimit = new SoftJointLimit(-limit);
         joint.AngularYLimit = new SoftJointLimit(20f); joint.AngularZLimit = new SoftJointLimit(13f);
         joint.BreakForce = joint.BreakTorque = 5000000f;
         trailer.Transform.Rotation = turned;
-        s.Seconds(2f);
+        s.Seconds(1f);
 
-        // The hitch points meet, and the trailer is pulled back to about 30° off the car's heading.
+        // Started outside its limits (counted from the car's heading), the trailer is pulled inside and stays there.
+        float worst = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            s.Steps(1);
+            var f = trailer.Transform.Forward;
+            float yaw = MathF.Atan2(f.X, f.Z) * global::Engine.Core.Mathx.Rad2Deg;
+            worst = MathF.Max(worst, MathF.Abs(yaw));
+            Assert.InRange(MathF.Abs(joint.TwistAngle), MathF.Abs(yaw) - 2f, MathF.Abs(yaw) + 2f);
+        }
+        Assert.True(worst < limit + 5f, $"trailer {worst}° off the car's heading");
         var hitch = trailer.Transform.TransformPoint(joint.Anchor);
         Assert.True(Vector3.Distance(hitch, new Vector3(0, 5, -2.5f)) < 0.05f, $"hitch at {hitch}");
-        var f = trailer.Transform.Forward;
-        float yaw = MathF.Atan2(f.X, f.Z) * global::Engine.Core.Mathx.Rad2Deg;
-        Assert.InRange(MathF.Abs(yaw), 27f, 37f);
         Assert.True(joint.IsFormed);
     }
 }
