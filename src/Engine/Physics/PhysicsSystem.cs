@@ -562,8 +562,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
             }
             if (rb.Drag > 0f) v *= 1f / (1f + rb.Drag * dt);
             if (rb.AngularDrag > 0f) w *= 1f / (1f + rb.AngularDrag * dt);
-            b.Velocity = v;
-            b.AngularVelocity = w;
+            rb.WriteStepVelocity(v, w);
             rb.preStepVelocity = v;
         }
         // Static colliders follow their objects, also when a parent moved them (road pieces under a moving root).
@@ -656,7 +655,19 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
         {
             var rb = bodies[i];
             var b = rb.body!;
-            if (!b.IsActive && !rb.IsKinematic) continue;
+            if (!b.IsActive && !rb.IsKinematic)
+            {
+                // Falling asleep keeps whatever velocity the body had (its wheels' last write): it is at rest now.
+                if (rb.awake)
+                {
+                    ref var d = ref b.Data;
+                    d.Velocity = JVector.Zero;
+                    d.AngularVelocity = JVector.Zero;
+                    rb.awake = false;
+                }
+                continue;
+            }
+            rb.awake = true;
             float maxW = rb.MaxAngularVelocity;
             var w = (Vector3)b.AngularVelocity;
             float ws = w.LengthSquared();

@@ -44,6 +44,7 @@ public sealed class Rigidbody : Component
     internal readonly List<WheelCollider> wheels = new();
     internal int index = -1, bodyId;
     internal float thickness = float.PositiveInfinity;
+    internal bool awake = true;
     internal int poseVersion = int.MinValue;
     internal Vector3 forceSum, torqueSum, preStepVelocity;
     internal bool hasMoveTarget, hasRotateTarget;
@@ -202,6 +203,25 @@ public sealed class Rigidbody : Component
         if (body == null) return;
         var inertia = WorldInertia(body);
         torqueSum += Vector3.Transform(angularAcceleration, inertia);
+    }
+
+    /// <summary>
+    /// Writes the body's velocities from the step's own work (wheels, forces, drag). Jitter2's setters treat every
+    /// write as a push that keeps the body awake; these writes are the simulation itself and must let a resting body
+    /// fall asleep, so they go to the body's data directly unless axes are frozen (which the setters enforce).
+    /// </summary>
+    internal void WriteStepVelocity(Vector3 linear, Vector3 angular)
+    {
+        var b = body!;
+        if (constraints != BodyConstraints.None)
+        {
+            b.Velocity = linear;
+            b.AngularVelocity = angular;
+            return;
+        }
+        ref var d = ref b.Data;
+        d.Velocity = linear;
+        d.AngularVelocity = angular;
     }
 
     internal void ApplyImpulseNow(Vector3 linear, Vector3 angular)

@@ -127,9 +127,14 @@ public sealed class WheelCollider : Collider
         bool asleep = !b.IsActive && !kinematic;
         if (asleep)
         {
+            // A resting car stays asleep until a wheel is driven or still turns noticeably.
             bool driven = false;
-            foreach (var w in wheels) driven |= w.MotorTorque != 0f || w.spin != 0f;
-            if (!driven) return;
+            foreach (var w in wheels) driven |= w.MotorTorque != 0f || MathF.Abs(w.spin * w.Radius) > 0.3f;
+            if (!driven)
+            {
+                foreach (var w in wheels) w.spin = 0f;
+                return;
+            }
             b.SetActivationState(true);
         }
 
@@ -171,8 +176,7 @@ public sealed class WheelCollider : Collider
         v -= gravityStep;
         if (!kinematic && float.IsFinite(v.X + v.Y + v.Z + av.X + av.Y + av.Z))
         {
-            b.Velocity = v;
-            b.AngularVelocity = av;
+            rb.WriteStepVelocity(v, av);
         }
     }
 

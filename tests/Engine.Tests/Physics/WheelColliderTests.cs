@@ -183,6 +183,21 @@ public class WheelColliderTests
 
 public class ParkingTests
 {
+    [Fact]
+    public void ParkedCarFallsAsleepAndThrottleWakesIt()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(new Vector3(50, 1, 100));
+        var car = s.Car(new Vector3(0, 0.55f, 0));
+        s.Seconds(6f);
+        Assert.True(car.Body.IsSleeping);
+        Assert.All(car.Wheels, w => Assert.True(w.IsGrounded));
+        car.Motor(300f);
+        s.Seconds(1f);
+        Assert.False(car.Body.IsSleeping);
+        Assert.True(car.ForwardSpeed > 1f);
+    }
+
     [Theory]
     [InlineData(10f)]
     [InlineData(20f)]
