@@ -25,6 +25,7 @@ public class CarsOnMeshRoad
     Runtime runtime = null!;
     PhysicsSystem physics = null!;
     World bare = null!;
+    readonly List<Rigidbody> cars = new();
     string dataDir = null!;
 
     [GlobalSetup]
@@ -37,7 +38,7 @@ public class CarsOnMeshRoad
         BuildRoad(out var verts, out var tris);
         var road = runtime.CreateObject("Road").AddComponent<MeshCollider>();
         road.SetMesh(verts, tris);
-        for (int i = 0; i < Cars; i++) BuildCar(Place(i) + new Vector3(0, 0.55f, 0));
+        for (int i = 0; i < Cars; i++) cars.Add(BuildCar(Place(i) + new Vector3(0, 0.55f, 0)));
 
         bare = new World { AllowDeactivation = false };
         var ground = bare.CreateRigidBody();
@@ -58,6 +59,11 @@ public class CarsOnMeshRoad
             runtime.Tick(Step);
             bare.Step(Step, false);
         }
+        // The measured step must be the cars driving, not resting.
+        int awake = cars.Count(c => !c.IsSleeping);
+        float speed = cars.Average(c => c.Velocity.Length());
+        Console.WriteLine($"// {awake} of {cars.Count} cars awake, mean speed {speed:F1} m/s");
+        if (awake < cars.Count || speed < 2f) throw new InvalidOperationException("The cars should be driving.");
     }
 
     static Vector3 Place(int i) => new(-95f + 20f * (i % 10), 0f, -95f + 20f * (i / 10));
@@ -80,7 +86,7 @@ public class CarsOnMeshRoad
         tris = t.ToArray();
     }
 
-    void BuildCar(Vector3 position)
+    Rigidbody BuildCar(Vector3 position)
     {
         var o = runtime.CreateObject("Car");
         o.Transform.Position = position;
@@ -107,6 +113,7 @@ public class CarsOnMeshRoad
             wc.MotorTorque = 150f;
             if (i < 2) wc.SteerAngle = 20f;
         }
+        return rb;
     }
 
     [GlobalCleanup]
