@@ -6,21 +6,6 @@ using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
 
-/// <summary>How a force given to a body is applied.</summary>
-public enum ForceMode { Force, Impulse, Acceleration, VelocityChange }
-
-/// <summary>Axes of a body held still by the simulation (world axes).</summary>
-[Flags]
-public enum BodyConstraints
-{
-    None = 0,
-    FreezePositionX = 1 << 1, FreezePositionY = 1 << 2, FreezePositionZ = 1 << 3,
-    FreezeRotationX = 1 << 4, FreezeRotationY = 1 << 5, FreezeRotationZ = 1 << 6,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
 /// <summary>
 /// A simulated rigid body on its object. Its object's transform follows the simulation after each physics step; setting
 /// the transform by hand moves (teleports) the body. Colliders on the object and on children without a nearer body

@@ -82,3 +82,38 @@ public class QueryTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class ShapeTests
+{
+    [Theory]
+    [InlineData("box", 1.5f)]          // 2 × 3 × 2 box: top at 1.5
+    [InlineData("sphere", 0.75f)]
+    [InlineData("capsule-y", 1.25f)]   // standing capsule of 2.5 m
+    [InlineData("capsule-x", 0.4f)]    // lying capsule: its radius
+    [InlineData("scaled-box", 3f)]     // a unit box on an object scaled by 6 in Y
+    [InlineData("hull", 2f)]           // convex mesh of a pyramid 2 m high
+    public void RayFromAboveHitsTheTopOfEachShape(string kind, float top)
+    {
+        using var s = new PhysicsScene();
+        var o = s.Runtime.CreateObject("Shape");
+        switch (kind)
+        {
+            case "box": o.AddComponent<BoxCollider>().Size = new Vector3(2, 3, 2); break;
+            case "sphere": o.AddComponent<SphereCollider>().Radius = 0.75f; break;
+            case "capsule-y": { var c = o.AddComponent<CapsuleCollider>(); c.Radius = 0.4f; c.Height = 2.5f; break; }
+            case "capsule-x": { var c = o.AddComponent<CapsuleCollider>(); c.Radius = 0.4f; c.Height = 2.5f; c.Direction = CapsuleAxis.X; break; }
+            case "scaled-box": o.Transform.LocalScale = new Vector3(1, 6, 1); o.AddComponent<BoxCollider>(); break;
+            case "hull":
+            {
+                var m = o.AddComponent<MeshCollider>();
+                m.Convex = true;
+                m.SetMesh([new(-1, 0, -1), new(1, 0, -1), new(-1, 0, 1), new(1, 0, 1), new(0, 2, 0)], [0, 1, 4, 1, 3, 4, 3, 2, 4, 2, 0, 4]);
+                break;
+            }
+        }
+        Assert.True(s.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(top, hit.Point.Y, 2);
+        Assert.Equal(1f, hit.Normal.Y, 2);
+        if (kind == "capsule-x") Assert.True(s.Physics.Raycast(new Vector3(1.0f, 10, 0), -Vector3.UnitY));
+    }
+}
