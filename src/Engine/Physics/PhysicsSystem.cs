@@ -249,9 +249,9 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
             if (j.Body == rb || j.ConnectedBody == rb) j.DestroyConstraint();
         var owned = rb.colliders.ToArray();
         var wheels = rb.wheels.ToArray();
-        foreach (var c in owned) DetachCollider(c);
-        foreach (var w in wheels) DetachCollider(w);
         DropPairsOf(rb);
+        foreach (var c in owned) RemoveCollider(c);
+        foreach (var w in wheels) RemoveCollider(w);
         if (rb.body != null) world.Remove(rb.body);
         rb.body = null;
         rb.system = null;

@@ -135,6 +135,8 @@ public class BodyTests
         var at = box.Transform.Position;
         s.Steps(10);
         Assert.Equal(at, box.Transform.Position);
+        Assert.True(s.Physics.Raycast(at + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(c, hit.Collider);
         box.Enabled = true;
         s.Steps(10);
         Assert.Same(box, c.AttachedRigidbody);
