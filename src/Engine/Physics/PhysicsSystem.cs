@@ -443,6 +443,9 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
 
     static void PlaceBody(Rigidbody rb, Vector3 position, Quaternion rotation)
     {
+        // A jump has no way between: the interpolation starts again from here.
+        rb.lastPosition = rb.stepPosition = position;
+        rb.lastRotation = rb.stepRotation = rotation;
         var b = rb.body!;
         var com = rb.CenterOfMass * rb.Transform.LossyScale;
         b.Position = position + Vector3.Transform(com, rotation);
@@ -456,8 +459,48 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
         var t = rb.Transform;
         var rot = (Quaternion)b.Orientation;
         var com = rb.CenterOfMass * t.LossyScale;
-        t.SetPositionAndRotation((Vector3)b.Position - Vector3.Transform(com, rot), rot);
+        var pos = (Vector3)b.Position - Vector3.Transform(com, rot);
+        rb.lastPosition = rb.stepPosition;
+        rb.lastRotation = rb.stepRotation;
+        rb.stepPosition = pos;
+        rb.stepRotation = rot;
+        t.SetPositionAndRotation(pos, rot);
         rb.poseVersion = t.Version;
+        rb.showingBetween = false;
+    }
+
+    /// <summary>Before anything of the frame runs: bodies shown between steps go back to their true pose.</summary>
+    public override void FrameStart()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.showingBetween) continue;
+            rb.showingBetween = false;
+            var t = rb.Transform;
+            // Moved by hand since: the hand wins.
+            if (t.Version != rb.poseVersion) continue;
+            t.SetPositionAndRotation(rb.stepPosition, rb.stepRotation);
+            rb.poseVersion = t.Version;
+        }
+    }
+
+    /// <summary>After the frame's physics steps: interpolated bodies are shown between their last two step poses.</summary>
+    public override void BeforeFrameUpdate()
+    {
+        var time = Runtime.Time;
+        float alpha = Math.Clamp((float)(time.Accumulator / time.FixedDeltaTime), 0f, 1f);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.Interpolation != RigidbodyInterpolation.Interpolate || rb.body == null) continue;
+            var t = rb.Transform;
+            if (t.Version != rb.poseVersion) continue;
+            if (rb.lastPosition == rb.stepPosition && rb.lastRotation == rb.stepRotation) continue;
+            t.SetPositionAndRotation(Vector3.Lerp(rb.lastPosition, rb.stepPosition, alpha), Quaternion.Slerp(rb.lastRotation, rb.stepRotation, alpha));
+            rb.poseVersion = t.Version;
+            rb.showingBetween = true;
+        }
     }
 
     internal void AddJoint(Joint j)
@@ -660,6 +703,8 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
                 // Falling asleep keeps whatever velocity the body had (its wheels' last write): it is at rest now.
                 if (rb.awake)
                 {
+                    rb.lastPosition = rb.stepPosition;
+                    rb.lastRotation = rb.stepRotation;
                     ref var d = ref b.Data;
                     d.Velocity = JVector.Zero;
                     d.AngularVelocity = JVector.Zero;

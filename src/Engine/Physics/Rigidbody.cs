@@ -22,6 +22,7 @@ public sealed class Rigidbody : Component
     [Copied] BodyConstraints constraints;
     [Copied] bool continuousCollision;
     [Copied] float maxAngularVelocity = 50f;
+    [Copied] RigidbodyInterpolation interpolation;
 
     internal JBody? body;
     internal PhysicsSystem? system;
@@ -30,6 +31,10 @@ public sealed class Rigidbody : Component
     internal int index = -1, bodyId;
     internal float thickness = float.PositiveInfinity;
     internal bool awake = true;
+    // Poses of the last two steps (object pose, not centre of mass), for interpolation between steps.
+    internal Vector3 lastPosition, stepPosition;
+    internal Quaternion lastRotation = Quaternion.Identity, stepRotation = Quaternion.Identity;
+    internal bool showingBetween;
     internal int poseVersion = int.MinValue;
     internal Vector3 forceSum, torqueSum, preStepVelocity;
     internal bool hasMoveTarget, hasRotateTarget;
@@ -121,6 +126,12 @@ public sealed class Rigidbody : Component
         get => continuousCollision;
         set { continuousCollision = value; if (body != null) body.EnableCcd = value; }
     }
+
+    /// <summary>
+    /// Interpolate: between physics steps the object is shown on the way from its previous step's pose to its last
+    /// one, so that it moves smoothly at any frame rate (a step behind the simulation). Physics steps see the true pose.
+    /// </summary>
+    public RigidbodyInterpolation Interpolation { get => interpolation; set => interpolation = value; }
 
     /// <summary>Cap of the angular speed, radians per second.</summary>
     public float MaxAngularVelocity { get => maxAngularVelocity; set => maxAngularVelocity = MathF.Max(0f, value); }
