@@ -188,7 +188,12 @@ public sealed class WheelCollider : Collider
         float travel = MathF.Max(0f, SuspensionDistance);
         float radius = MathF.Max(0.01f, Radius);
         int mask = system.GetLayerCollisionMask(SceneObject.Layer);
-        if (!system.RaycastIgnoring(top, -up, out var ray, travel + radius, mask, QueryTriggers.Ignore, rb))
+        bool found = system.RaycastIgnoring(top, -up, out var ray, travel + radius, mask, QueryTriggers.Ignore, rb);
+        // A ray exactly along a mesh edge can slip between its two triangles: a grounded wheel looks again a
+        // millimetre off before it believes it has left the road.
+        if (!found && IsGrounded)
+            found = system.RaycastIgnoring(top + t.Right * 0.001f + t.Forward * 0.0007f, -up, out ray, travel + radius, mask, QueryTriggers.Ignore, rb);
+        if (!found)
         {
             IsGrounded = false;
             compression = 0f;

@@ -117,3 +117,46 @@ public class ShapeTests
         if (kind == "capsule-x") Assert.True(s.Physics.Raycast(new Vector3(1.0f, 10, 0), -Vector3.UnitY));
     }
 }
+
+public class BakedMeshTests
+{
+    static Vector3[] SpherePoints(int rings, int segments, float radius)
+    {
+        var points = new List<Vector3>();
+        for (int r = 0; r <= rings; r++)
+            for (int sgm = 0; sgm < segments; sgm++)
+            {
+                float theta = MathF.PI * r / rings, phi = 2 * MathF.PI * sgm / segments;
+                points.Add(radius * new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi)));
+            }
+        return points.ToArray();
+    }
+
+    [Fact]
+    public async Task MeshBakedOnAWorkerThreadCollidesOnceHandedOver()
+    {
+        using var s = new PhysicsScene();
+        var (verts, tris) = (new[] { new Vector3(-5, 0, -5), new Vector3(-5, 0, 5), new Vector3(5, 0, -5), new Vector3(5, 0, 5) }, new[] { 0, 1, 2, 2, 1, 3 });
+        var baked = await Task.Run(() => MeshCollider.Bake(verts, tris, convex: false));
+        var road = s.Runtime.CreateObject("Road").AddComponent<MeshCollider>();
+        Assert.False(s.Physics.Raycast(new Vector3(1, 5, 2), -Vector3.UnitY));
+        road.SetBakedMesh(baked);
+        Assert.True(s.Physics.Raycast(new Vector3(1, 5, 2), -Vector3.UnitY, out var hit));
+        Assert.Same(road, hit.Collider);
+    }
+
+    [Fact]
+    public void DenseConvexMeshOnABodyRestsOnItsHull()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(new Vector3(20, 1, 20));
+        var o = s.Runtime.CreateObject("Ball");
+        o.Transform.Position = new Vector3(0, 2, 0);
+        var mesh = o.AddComponent<MeshCollider>();
+        mesh.Convex = true;
+        mesh.SetBakedMesh(MeshCollider.Bake(SpherePoints(20, 30, 0.5f), null, convex: true));
+        o.AddComponent<Rigidbody>().Mass = 5f;
+        s.Seconds(3f);
+        Assert.InRange(o.Transform.Position.Y, 0.45f, 0.52f);
+    }
+}
