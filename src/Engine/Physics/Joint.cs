@@ -48,7 +48,7 @@ public abstract class Joint : Component
     internal PhysicsSystem? system;
     internal readonly List<Constraint> parts = new();
     internal Rigidbody? builtBody, builtConnected;
-    bool broken;
+    bool broken, warnedNoBody;
 
     /// <summary>The body this joint sits on.</summary>
     public Rigidbody? Body => GetComponent<Rigidbody>();
@@ -96,6 +96,11 @@ public abstract class Joint : Component
             DestroyConstraint();
             bodiesChanged = false;
             var rb = Body;
+            if (rb == null && !warnedNoBody)
+            {
+                warnedNoBody = true;
+                Runtime.Log.Warning($"[{Name}] {GetType().Name} without a Rigidbody on its object does nothing");
+            }
             if (rb?.body == null || rb == ConnectedBody) return;
             if (ConnectedBody != null && ConnectedBody.body == null) return;
             var other = ConnectedBody?.body ?? world.NullBody;
