@@ -31,6 +31,18 @@ public class QueryTests
     }
 
     [Fact]
+    public void CastsPassByTheColliderTheyStartIn()
+    {
+        using var s = Row(out var near, out _, out var far);
+        // From inside Near (at z = 5) towards Far.
+        Assert.True(s.Physics.Raycast(new Vector3(0, 0, 5), Vector3.UnitZ, out var hit, 100f));
+        Assert.Same(far, hit.Collider);
+        Assert.Equal(new[] { "Far" }, s.Physics.RaycastAll(new Vector3(0, 0, 5), Vector3.UnitZ, 100f).Select(h => h.Collider.Name));
+        Assert.True(s.Physics.SphereCast(new Vector3(0, 0, 5), 0.2f, Vector3.UnitZ, out hit, 100f));
+        Assert.Same(far, hit.Collider);
+    }
+
+    [Fact]
     public void RaycastStopsAtItsMaximumDistance()
     {
         using var s = Row(out _, out _, out _);
