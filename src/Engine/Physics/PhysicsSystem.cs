@@ -14,7 +14,7 @@ namespace Engine.Physics;
 /// scene objects, and reports contacts, triggers and broken joints to components after each step, on the main thread.
 /// Stepping is single-threaded so that a run is repeatable within one process.
 /// </summary>
-public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhaseFilter
+public sealed partial class PhysicsSystem : EngineSystem
 {
     readonly World world;
     readonly INarrowPhaseFilter? innerNarrowFilter;
@@ -35,9 +35,10 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
     {
         world = new World();
         world.Gravity = new JVector(0f, -9.81f, 0f);
-        world.BroadPhaseFilter = this;
+        var filters = new Filters(this);
+        world.BroadPhaseFilter = filters;
         innerNarrowFilter = world.NarrowPhaseFilter;
-        world.NarrowPhaseFilter = this;
+        world.NarrowPhaseFilter = filters;
         Array.Fill(layerMasks, uint.MaxValue);
         InitQueries();
     }
@@ -181,28 +182,6 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
     }
 
     internal bool LayersCollide(int a, int b) => (layerMasks[a] & (1u << b)) != 0;
-
-    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-    {
-        if (proxyA is not Shape sa || proxyB is not Shape sb) return true;
-        if (!shapeOwners.TryGetValue(sa.ShapeId, out var ca) || !shapeOwners.TryGetValue(sb.ShapeId, out var cb)) return true;
-        if (ca == cb) return false;
-        if (!LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
-        if (ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(ca.id, cb.id))) return false;
-        if (ca.body != null && ca.body == cb.body) return false;
-        if (ignoredBodyPairs.Count > 0 && ca.body != null && cb.body != null && ignoredBodyPairs.ContainsKey(PairKey(ca.body.bodyId, cb.body.bodyId))) return false;
-        return true;
-    }
-
-    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
-    {
-        if (shapeOwners.TryGetValue(shapeA.ShapeId, out var ca) && shapeOwners.TryGetValue(shapeB.ShapeId, out var cb) && (ca.isTrigger || cb.isTrigger))
-        {
-            NoteTriggerOverlap(ca, cb);
-            return false;
-        }
-        return innerNarrowFilter == null || innerNarrowFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
-    }
 
     // ---- Registration ----
 
