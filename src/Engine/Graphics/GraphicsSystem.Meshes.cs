@@ -96,7 +96,10 @@ public sealed unsafe partial class GraphicsSystem
         native.Shader = shader.Shader;
         native.Maps[(int)MaterialMapIndex.Albedo].Texture = first.Gpu.NativeTexture.Id != 0 ? first.Gpu.NativeTexture : whiteTexture;
         native.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
-        shader.Set(shader.Surface, new Vector4(mat.Smoothness, mat.Metallic, shadows && first.Renderer.ReceiveShadows ? 1f : 0f, mat.Unlit ? 1f : 0f));
+        // Smoothness 0..1 gives a highlight exponent of 2..2048 and a brighter highlight as it sharpens.
+        float smooth = Math.Clamp(mat.Smoothness, 0f, 1f);
+        shader.Set(shader.Surface, new Vector4(MathF.Pow(2f, 10f * smooth + 1f), 0.2f + smooth * 2f, shadows && first.Renderer.ReceiveShadows ? 1f : 0f, mat.Unlit ? 1f : 0f));
+        shader.Set(shader.Metallic, Math.Clamp(mat.Metallic, 0f, 1f));
         shader.Set(shader.Emission, mat.Emission.ToVector3());
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();

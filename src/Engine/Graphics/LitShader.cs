@@ -8,7 +8,7 @@ internal sealed unsafe class LitShader : IDisposable
 {
     public Shader Shader;
     public readonly int ViewPos, Ambient, SunDir, SunColor, LightCount, LightPosRange, LightColor, LightDirCos;
-    public readonly int ShadowMap, ShadowsOn, LightVP, Surface, Emission, FogColor, FogParams;
+    public readonly int ShadowMap, ShadowsOn, LightVP, Surface, Metallic, Emission, FogColor, FogParams;
 
     public LitShader(string vertex, string fragment, bool instanced)
     {
@@ -27,6 +27,7 @@ internal sealed unsafe class LitShader : IDisposable
         ShadowsOn = Loc("shadowsOn");
         LightVP = Loc("lightVP");
         Surface = Loc("surface");
+        Metallic = Loc("metallic");
         Emission = Loc("emission");
         FogColor = Loc("fogColor");
         FogParams = Loc("fogParams");

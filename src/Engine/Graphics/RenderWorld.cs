@@ -39,14 +39,25 @@ public sealed class RenderWorld : EngineSystem
         }
     }
 
-    /// <summary>The enabled camera with the highest depth (the one drawn last, normally the player's view).</summary>
+    /// <summary>
+    /// The player's view: the enabled camera with the largest viewport (a mirror in a corner is not it), the one
+    /// drawn last among equals. Shadows are fitted around it.
+    /// </summary>
     public Camera? MainCamera
     {
         get
         {
             Camera? best = null;
+            float bestArea = 0;
             foreach (var c in cameras)
-                if (best == null || c.Depth >= best.Depth) best = c;
+            {
+                float area = c.Viewport.Width * c.Viewport.Height;
+                if (best == null || area > bestArea + 1e-6f || (MathF.Abs(area - bestArea) <= 1e-6f && c.Depth >= best.Depth))
+                {
+                    best = c;
+                    bestArea = area;
+                }
+            }
             return best;
         }
     }

@@ -42,6 +42,9 @@ void main()
 }
 """;
 
+    // Written for software rasterisers too (the fragment stage is most of the frame there): no pow or exp per
+    // pixel (the highlight uses Schlick's rational stand-in for pow), lamps light diffusely only, and uniform
+    // branches skip shadows, lamps and fog when they are off.
     public const string LitFragment = """
 #version 330
 in vec3 fragPosition;
@@ -62,72 +65,51 @@ uniform vec4 lightDirCos[8];
 uniform sampler2D shadowMap;
 uniform int shadowsOn;
 uniform vec4 surface;
+uniform float metallic;
 uniform vec3 emission;
 uniform vec3 fogColor;
 uniform vec3 fogParams;
 out vec4 finalColor;
 
-float shadowFactor(vec3 n, vec3 l)
-{
-    if (shadowsOn == 0 || surface.z < 0.5) return 1.0;
-    vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
-    if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
-    float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0006);
-    float stored = texture(shadowMap, p.xy).r;
-    return p.z - bias > stored ? 0.0 : 1.0;
-}
-
 void main()
 {
-    vec4 texel = texture(texture0, fragTexCoord);
-    vec4 base = texel * colDiffuse * fragColor;
+    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
     if (surface.w > 0.5) { finalColor = base; return; }
-    vec3 n = normalize(fragNormal);
-    if (!gl_FrontFacing) n = -n;
-    vec3 v = normalize(viewPos - fragPosition);
-    float smoothness = clamp(surface.x, 0.0, 1.0);
-    float metal = clamp(surface.y, 0.0, 1.0);
-    float power = exp2(10.0 * smoothness + 1.0);
-    vec3 specTint = mix(vec3(0.04), base.rgb, metal);
-    float specScale = (0.2 + smoothness * 2.0);
-    vec3 diffuseColor = base.rgb * (1.0 - metal * 0.85);
-    vec3 light = ambient * diffuseColor;
-    vec3 spec = vec3(0.0);
+    vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
+    vec3 toEye = viewPos - fragPosition;
+    vec3 v = normalize(toEye);
+    vec3 diffuseColor = base.rgb * (1.0 - metallic * 0.85);
+    vec3 specTint = mix(vec3(0.04), base.rgb, metallic) * surface.y;
 
     vec3 l = -sunDir;
     float ndl = max(dot(n, l), 0.0);
-    if (ndl > 0.0)
+    float lit = 1.0;
+    if (shadowsOn != 0 && surface.z > 0.5)
     {
-        float s = shadowFactor(n, l);
-        light += diffuseColor * sunColor * ndl * s;
-        vec3 h = normalize(l + v);
-        spec += specTint * sunColor * pow(max(dot(n, h), 0.0), power) * specScale * s;
+        vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
+        float bias = max(0.0025 * (1.0 - ndl), 0.0006);
+        float stored = texture(shadowMap, p.xy).r;
+        bool inside = p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0;
+        lit = inside && p.z - bias > stored ? 0.0 : 1.0;
     }
+    float ndh = max(dot(n, normalize(l + v)), 0.0);
+    float spec = ndh / (surface.x - surface.x * ndh + ndh) * step(0.0001, ndl);
+    vec3 color = diffuseColor * (ambient + sunColor * (ndl * lit)) + specTint * sunColor * (spec * lit);
+
     for (int i = 0; i < lightCount; i++)
     {
         vec3 d = lightPosRange[i].xyz - fragPosition;
         float dist = length(d);
         vec3 ld = d / max(dist, 0.0001);
-        float range = lightPosRange[i].w;
-        float att = clamp(1.0 - dist / range, 0.0, 1.0);
+        float att = clamp(1.0 - dist / lightPosRange[i].w, 0.0, 1.0);
         att *= att;
         if (lightDirCos[i].w > -1.5)
-        {
-            float c = dot(-ld, lightDirCos[i].xyz);
-            att *= smoothstep(lightDirCos[i].w, lightDirCos[i].w + 0.08, c);
-        }
-        float nl = max(dot(n, ld), 0.0);
-        light += diffuseColor * lightColor[i].rgb * nl * att;
-        vec3 h = normalize(ld + v);
-        spec += specTint * lightColor[i].rgb * pow(max(dot(n, h), 0.0), power) * specScale * att * step(0.0001, nl);
+            att *= clamp((dot(-ld, lightDirCos[i].xyz) - lightDirCos[i].w) * 12.0, 0.0, 1.0);
+        color += diffuseColor * lightColor[i].rgb * (max(dot(n, ld), 0.0) * att);
     }
-    vec3 color = light + spec + emission;
+    color += emission;
     if (fogParams.z > 0.5)
-    {
-        float dist = length(viewPos - fragPosition);
-        float f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-        color = mix(color, fogColor, f);
-    }
+        color = mix(color, fogColor, clamp((length(toEye) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0));
     finalColor = vec4(color, base.a);
 }
 """;

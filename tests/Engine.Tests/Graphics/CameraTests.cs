@@ -121,11 +121,13 @@ public class CameraTests
     public void HeadlessRuntimesRenderNothingButKeepTheRenderData()
     {
         using var t = new TestRuntime();
-        global::Engine.Graphics.TestScenes.LitBoxScene.Build(t.Runtime);
+        var main = global::Engine.Graphics.TestScenes.LitBoxScene.Build(t.Runtime);
         t.Frames(30);
         Assert.Null(t.Runtime.GetSystem<GraphicsSystem>());
         var world = RenderWorld.Of(t.Runtime);
-        Assert.Single(world.Cameras);
+        Assert.Equal(2, world.Cameras.Count);
+        // The overhead camera draws later (higher depth) but only into a corner: the full-window one is the main view.
+        Assert.Same(main, world.MainCamera);
         Assert.NotNull(world.MainLight);
         Assert.Throws<InvalidOperationException>(() => WindowHost.Run(t.Runtime, new WindowHostOptions()));
     }

@@ -15,16 +15,17 @@ public class RenderingWindowTests
     static readonly Dictionary<string, (PngImage image, string log)> cache = new();
 
     /// <summary>Renders the scene once per quality level for the whole test class.</summary>
-    static (PngImage image, string log) Render(QualityLevel quality)
+    static (PngImage image, string log) Render(QualityLevel quality, bool night = false)
     {
         // The high-quality run lasts long enough (its second half is measured) to show the frame loop's steady state.
         var length = quality == QualityLevel.High ? new[] { "--seconds", "6" } : new[] { "--frames", "20" };
         lock (cache)
         {
-            if (cache.TryGetValue(quality.ToString(), out var hit)) return hit;
+            var key = $"{quality}{(night ? " night" : "")}";
+            if (cache.TryGetValue(key, out var hit)) return hit;
             var display = TestDisplay.Get(out var reason) ?? throw new InvalidOperationException(reason);
             var dir = Directory.CreateTempSubdirectory("torq-window-").FullName;
-            var shot = Path.Combine(dir, $"lit-box-{quality}.png");
+            var shot = Path.Combine(dir, $"lit-box-{quality}{(night ? "-night" : "")}.png");
             var dll = typeof(WindowHarness).Assembly.Location;
             var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
             {
@@ -32,7 +33,7 @@ public class RenderingWindowTests
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var a in new[] { dll, "render-scene", "--screenshot", shot, "--quality", quality.ToString(), "--data", dir }.Concat(length))
+            foreach (var a in new[] { dll, "render-scene", "--screenshot", shot, "--quality", quality.ToString(), "--data", dir, "--night", night ? "on" : "off" }.Concat(length))
                 psi.ArgumentList.Add(a);
             if (display.Length > 0) psi.Environment["DISPLAY"] = display;
             using var p = Process.Start(psi)!;
@@ -47,7 +48,7 @@ public class RenderingWindowTests
             Assert.True(p.ExitCode == 0, $"The render harness failed with exit code {p.ExitCode}:\n{log}");
             Assert.True(File.Exists(shot), $"No screenshot was written:\n{log}");
             var result = (PngImage.Load(shot), log);
-            cache[quality.ToString()] = result;
+            cache[key] = result;
             return result;
         }
     }
@@ -90,6 +91,9 @@ public class RenderingWindowTests
     }
 
     static readonly Vector3 LitGround = new(-2f, 0f, -4f);
+    static readonly Vector3 BoxTop = new(LitBoxScene.BoxPosition.X, LitBoxScene.BoxHeight, LitBoxScene.BoxPosition.Z);
+
+    static bool IsRed((float r, float g, float b) c) => c.r > 100 && c.r > 2 * c.g && c.r > 2 * c.b;
 
     [WindowFact]
     public void BoxShadowAndSkyAppearWhereTheCameraPutsThem()
@@ -97,7 +101,8 @@ public class RenderingWindowTests
         var (img, log) = Render(QualityLevel.High);
         Assert.Equal((1280, 720), (img.Width, img.Height));
 
-        var top = Patch(img, ScreenOf(LitBoxScene.BoxPosition + new Vector3(0, 1f, 0), img.Width, img.Height));
+        // The top was lifted in place a few frames in; the picture must show the box at its new height.
+        var top = Patch(img, ScreenOf(BoxTop, img.Width, img.Height));
         Assert.True(top.r > 120 && top.r > 2 * top.g && top.r > 2 * top.b, $"The box top should be red, got {top}.\n{log}");
 
         var ball = Patch(img, ScreenOf(LitBoxScene.BallPosition + new Vector3(0, 0.5f, -0.3f), img.Width, img.Height));
@@ -157,11 +162,42 @@ public class RenderingWindowTests
     }
 
     [WindowFact]
+    public void OverheadCameraDrawsIntoItsCornerOverTheMainView()
+    {
+        var (img, _) = Render(QualityLevel.High);
+        var v = LitBoxScene.MirrorViewport;
+        int x0 = (int)(v.X * img.Width), y0 = (int)(v.Y * img.Height);
+        int x1 = x0 + (int)(v.Width * img.Width), y1 = y0 + (int)(v.Height * img.Height);
+        int red = 0, inside = 0;
+        for (int y = y0 + 2; y < y1 - 2; y++)
+            for (int x = x0 + 2; x < x1 - 2; x++, inside++)
+                if (IsRed(img[x, y])) red++;
+        // Seen from above, the box top fills the middle of the corner view; that corner of the main view is sky.
+        Assert.True(red > inside / 50, $"{red} red pixels of {inside} in the overhead view.");
+        Assert.True(IsRed(Patch(img, new Vector2((x0 + x1) / 2f, (y0 + y1) / 2f), 2)), "The middle of the overhead view should be the box top.");
+        var beside = Patch(img, new Vector2(x0 - 20, (y0 + y1) / 2f));
+        Assert.True(beside.b > beside.r + 20, $"Left of the corner view the main view's sky should show, got {beside}.");
+    }
+
+    [WindowFact]
+    public void NightSkyIsDarkWithStars()
+    {
+        var (img, _) = Render(QualityLevel.High, night: true);
+        var zenith = Patch(img, new Vector2(img.Width * 0.3f, 4));
+        Assert.True(Luminance(zenith) < 30, $"The night sky should be dark, got {zenith}.");
+        int stars = 0;
+        for (int y = 0; y < img.Height * 0.2f; y++)
+            for (int x = 0; x < img.Width * 0.7f; x++)
+                if (Luminance(img[x, y] is var (r, g, b) ? (r, g, b) : default) > 100) stars++;
+        Assert.True(stars >= 8, $"Only {stars} bright pixels in the night sky.");
+    }
+
+    [WindowFact]
     public void LowQualityDrawsAtReducedResolutionWithoutShadows()
     {
         var (img, log) = Render(QualityLevel.Low);
         Assert.Equal((1280, 720), (img.Width, img.Height));
-        var top = Patch(img, ScreenOf(LitBoxScene.BoxPosition + new Vector3(0, 1f, 0), img.Width, img.Height));
+        var top = Patch(img, ScreenOf(BoxTop, img.Width, img.Height));
         Assert.True(top.r > 120 && top.r > 2 * top.g, $"The box top should still be red, got {top}.\n{log}");
         var lit = Patch(img, ScreenOf(LitGround, img.Width, img.Height));
         var unshadowed = Patch(img, ShadowPoint(img));

@@ -18,6 +18,7 @@ public static class WindowHarness
         long? frames = null;
         double seconds = 1;
         var quality = QualityLevel.High;
+        bool night = false;
         for (int i = 1; i < args.Length - 1; i++)
         {
             switch (args[i])
@@ -27,10 +28,11 @@ public static class WindowHarness
                 case "--seconds": seconds = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--quality": quality = Enum.Parse<QualityLevel>(args[++i]); break;
                 case "--data": data = args[++i]; break;
+                case "--night": night = args[++i] == "on"; break;
             }
         }
         using var runtime = new Runtime(new RuntimeOptions { DataDirectory = data ?? Path.Combine(Path.GetTempPath(), "torq-window-harness"), LogToFile = false });
-        LitBoxScene.Build(runtime, quality);
+        LitBoxScene.Build(runtime, quality, night);
         var meter = runtime.AddSystem(new AllocationMeter(warmupSeconds: seconds / 2));
         int code = WindowHost.Run(runtime, new WindowHostOptions
         {

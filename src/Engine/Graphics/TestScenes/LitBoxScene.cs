@@ -11,6 +11,8 @@ public static class LitBoxScene
 {
     /// <summary>Where the box stands: right of the picture's centre.</summary>
     public static readonly Vector3 BoxPosition = new(1.5f, 1f, 0f);
+    /// <summary>The box's height once its top has been lifted; it starts as a 2 m cube standing on the ground.</summary>
+    public const float BoxHeight = 2.6f;
     public static readonly Vector3 BallPosition = new(-3.5f, 0.8f, 1f);
     /// <summary>Bollard centres, left to right; the last one is green, the others yellow.</summary>
     public static readonly Vector3[] BollardPositions = [new(4.6f, 0.6f, 4.5f), new(5.6f, 0.6f, 4.5f), new(6.6f, 0.6f, 4.5f), new(7.6f, 0.6f, 4.5f)];
@@ -19,11 +21,14 @@ public static class LitBoxScene
     /// <summary>The way the sunlight travels: from the right and a little behind the camera, down to the left.</summary>
     public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.8f, -0.6f, 0.15f));
 
-    public static Camera Build(Runtime runtime, QualityLevel quality = QualityLevel.High)
+    /// <summary>The corner of the window the overhead mirror camera draws into.</summary>
+    public static readonly NormalizedRect MirrorViewport = new(0.76f, 0.02f, 0.22f, 0.2f);
+
+    public static Camera Build(Runtime runtime, QualityLevel quality = QualityLevel.High, bool night = false)
     {
         var world = RenderWorld.Of(runtime);
         world.Settings.Quality = quality;
-        world.Settings.Sky = SkyKind.Day;
+        world.Settings.Sky = night ? SkyKind.Night : SkyKind.Day;
         world.Settings.AmbientColor = new Color(0.3f, 0.32f, 0.38f);
         world.Settings.Fog = true;
         world.Settings.FogStart = 40f;
@@ -35,12 +40,23 @@ public static class LitBoxScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 55f;
 
+        // A second view from straight above, drawn after the main one into a corner (cameras draw by depth).
+        var mirrorObject = runtime.CreateObject("Overhead camera");
+        mirrorObject.Transform.Position = BoxPosition + new Vector3(0, 12, 0);
+        mirrorObject.Transform.Rotation = Mathx.LookRotation(Vector3.UnitY * -1f, Vector3.UnitZ);
+        var mirror = mirrorObject.AddComponent<Camera>();
+        mirror.Depth = 1;
+        mirror.Viewport = MirrorViewport;
+        mirror.Clear = CameraClear.SolidColor;
+        mirror.BackgroundColor = Color.Black;
+        mirror.FieldOfView = 40f;
+
         var sun = runtime.CreateObject("Sun");
         sun.Transform.Rotation = Mathx.LookRotation(SunDirection);
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
         light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 1.1f;
+        light.Intensity = night ? 0.25f : 1.1f;
 
         var ground = runtime.CreateObject("Ground");
         var groundRenderer = ground.AddComponent<MeshRenderer>();
@@ -53,6 +69,9 @@ public static class LitBoxScene
         box.Transform.EulerAngles = new Vector3(0, 20, 0);
         var boxRenderer = box.AddComponent<MeshRenderer>();
         boxRenderer.Mesh = Primitives.Box(new Vector3(2, 2, 2));
+        boxRenderer.Mesh.Dynamic = true;
+        // A few frames in, the box's top is pushed up in place (the dent path), making it BoxHeight tall.
+        box.AddComponent<VertexLifter>().Lift = BoxHeight - 2f;
         boxRenderer.SharedMaterial = new Material("Red paint", new Color(0.85f, 0.12f, 0.1f)) { Smoothness = 0.7f, Metallic = 0.2f };
 
         var ball = runtime.CreateObject("Ball");
