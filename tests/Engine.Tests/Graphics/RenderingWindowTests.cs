@@ -162,6 +162,23 @@ public class RenderingWindowTests
     }
 
     [WindowFact]
+    public void TexturedCrateShowsBothCheckerColours()
+    {
+        var (img, _) = Render(QualityLevel.High);
+        // The crate's front face spans about 60 pixels; its 4 x 4 checker gives squares of both colours within it.
+        var centre = ScreenOf(LitBoxScene.CratePosition + new Vector3(0, 0, -0.6f), img.Width, img.Height);
+        int dark = 0, yellow = 0;
+        for (int y = (int)centre.Y - 20; y <= centre.Y + 20; y++)
+            for (int x = (int)centre.X - 20; x <= centre.X + 20; x++)
+            {
+                var (r, g, b) = img[x, y];
+                if (r < 40 && g < 40 && b < 40) dark++;
+                if (r > 60 && g > 50 && b < 0.4f * g) yellow++;
+            }
+        Assert.True(dark > 100 && yellow > 100, $"Checker pixels: {dark} dark, {yellow} yellow.");
+    }
+
+    [WindowFact]
     public void OverheadCameraDrawsIntoItsCornerOverTheMainView()
     {
         var (img, _) = Render(QualityLevel.High);

@@ -16,6 +16,7 @@ public static class LitBoxScene
     public static readonly Vector3 BallPosition = new(-3.5f, 0.8f, 1f);
     /// <summary>Bollard centres, left to right; the last one is green, the others yellow.</summary>
     public static readonly Vector3[] BollardPositions = [new(4.6f, 0.6f, 4.5f), new(5.6f, 0.6f, 4.5f), new(6.6f, 0.6f, 4.5f), new(7.6f, 0.6f, 4.5f)];
+    public static readonly Vector3 CratePosition = new(-5f, 0.6f, -2.5f);
     public static readonly Vector3 CameraPosition = new(0f, 5f, -9f);
     public static readonly Vector3 SparksPosition = new(-1.5f, 0.2f, 3.5f);
     /// <summary>The way the sunlight travels: from the right and a little behind the camera, down to the left.</summary>
@@ -93,6 +94,16 @@ public static class LitBoxScene
             r.SharedMaterial = yellow;
             if (i == BollardPositions.Length - 1) r.Material.Color = new Color(0.1f, 0.75f, 0.2f);
         }
+
+        // A crate wearing a procedural checker texture (texture upload, UVs and sampling).
+        var crate = runtime.CreateObject("Crate");
+        crate.Transform.Position = CratePosition;
+        var crateRenderer = crate.AddComponent<MeshRenderer>();
+        crateRenderer.Mesh = Primitives.Box(new Vector3(1.2f, 1.2f, 1.2f), "Crate");
+        crateRenderer.SharedMaterial = new Material("Checker", Color.White)
+        {
+            Texture = Texture.Checker(64, 4, new Color(0.05f, 0.05f, 0.05f), new Color(1f, 0.85f, 0.1f)),
+        };
 
         var lamp = runtime.CreateObject("Lamp");
         lamp.Transform.Position = new Vector3(3.5f, 1.2f, -1.5f);
