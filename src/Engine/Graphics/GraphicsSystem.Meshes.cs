@@ -61,6 +61,9 @@ public sealed unsafe partial class GraphicsSystem
         }
 
         opaque.AsSpan(0, opaqueCount).Sort(ByKey);
+        // Opaque surfaces replace what is behind them whatever their alpha says.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         for (int start = 0; start < opaqueCount;)
         {
             int end = start + 1;
@@ -68,6 +71,7 @@ public sealed unsafe partial class GraphicsSystem
             DrawGroup(opaque, start, end - start, shadows);
             start = end;
         }
+        Rlgl.EnableColorBlend();
 
         if (transparentCount > 0)
         {

@@ -179,6 +179,24 @@ public class RenderingWindowTests
     }
 
     [WindowFact]
+    public void GlassPaneBlendsWithWhatIsBehindIt()
+    {
+        var (img, _) = Render(QualityLevel.High);
+        var c = Patch(img, ScreenOf(LitBoxScene.PanePosition + new Vector3(0, 0, -0.03f), img.Width, img.Height));
+        // Half of pure green over grey ground: red halves, green rises. Opaque would leave no red, missing no green.
+        Assert.True(c.r > 40 && c.r < 110 && c.g > c.r + 60, $"The pane should be half green over the ground, got {c}.");
+    }
+
+    [WindowFact]
+    public void LineIsDrawnBetweenItsPoints()
+    {
+        var (img, _) = Render(QualityLevel.High);
+        var mid = ScreenOf((LitBoxScene.RopeStart + LitBoxScene.RopeEnd) * 0.5f, img.Width, img.Height);
+        var c = Patch(img, mid, 1);
+        Assert.True(c.r > 200 && c.g > 200 && c.b > 200, $"The rope should be white at its middle, got {c}.");
+    }
+
+    [WindowFact]
     public void OverheadCameraDrawsIntoItsCornerOverTheMainView()
     {
         var (img, _) = Render(QualityLevel.High);

@@ -17,6 +17,9 @@ public static class LitBoxScene
     /// <summary>Bollard centres, left to right; the last one is green, the others yellow.</summary>
     public static readonly Vector3[] BollardPositions = [new(4.6f, 0.6f, 4.5f), new(5.6f, 0.6f, 4.5f), new(6.6f, 0.6f, 4.5f), new(7.6f, 0.6f, 4.5f)];
     public static readonly Vector3 CratePosition = new(-5f, 0.6f, -2.5f);
+    public static readonly Vector3 PanePosition = new(1.5f, 0.6f, -5.5f);
+    public static readonly Vector3 RopeStart = new(-5f, 1.2f, -2.5f);
+    public static readonly Vector3 RopeEnd = new(-3.5f, 0.8f, 1f);
     public static readonly Vector3 CameraPosition = new(0f, 5f, -9f);
     public static readonly Vector3 SparksPosition = new(-1.5f, 0.2f, 3.5f);
     /// <summary>The way the sunlight travels: from the right and a little behind the camera, down to the left.</summary>
@@ -104,6 +107,19 @@ public static class LitBoxScene
         {
             Texture = Texture.Checker(64, 4, new Color(0.05f, 0.05f, 0.05f), new Color(1f, 0.85f, 0.1f)),
         };
+
+        // A half-transparent green pane (drawn after the opaque queue, blended) and a rope from the crate to the ball.
+        var pane = runtime.CreateObject("Glass pane");
+        pane.Transform.Position = PanePosition;
+        var paneRenderer = pane.AddComponent<MeshRenderer>();
+        paneRenderer.Mesh = Primitives.Box(new Vector3(1.2f, 1.2f, 0.05f), "Pane");
+        paneRenderer.SharedMaterial = new Material("Green glass", new Color(0f, 1f, 0f, 0.5f), RenderQueue.Transparent) { Unlit = true };
+        paneRenderer.CastShadows = false;
+
+        var rope = runtime.CreateObject("Rope").AddComponent<LineRenderer>();
+        rope.Width = 0.08f;
+        rope.Color = Color.White;
+        rope.SetPositions([RopeStart, RopeEnd]);
 
         var lamp = runtime.CreateObject("Lamp");
         lamp.Transform.Position = new Vector3(3.5f, 1.2f, -1.5f);
