@@ -36,7 +36,7 @@ public sealed unsafe partial class GraphicsSystem : EngineSystem
     string? screenshotPath;
     FrameStats stats;
 
-    /// <summary>Draws after the other systems' render hooks (there are none today, but overlays rely on the 3D frame being there).</summary>
+    /// <summary>Late in every hook: by the time it draws, the other systems have finished their after-frame work.</summary>
     public override int Order => 1000;
 
     /// <summary>What the last frame drew.</summary>
