@@ -1,4 +1,9 @@
+using Engine.Audio;
 using Engine.Core;
+using Engine.Graphics;
+using Engine.Input;
+using Engine.Physics;
+using Engine.UI;
 using Torq.Content.Scenes;
 
 namespace Torq.App;
@@ -22,11 +27,23 @@ public static class Program
             return CommandLine.UsageError;
         }
 
+        InputScript? script = null;
+        if (options.InputScript != null)
+        {
+            try { script = InputScript.Parse(File.ReadAllText(options.InputScript)); }
+            catch (InputScriptException e)
+            {
+                error.WriteLine($"{options.InputScript}: {e.Message}");
+                return CommandLine.UsageError;
+            }
+        }
+
         Runtime? runtime = null;
         try
         {
             runtime = new Runtime(new RuntimeOptions { DataDirectory = options.DataDir, Headless = options.Headless, RandomSeed = options.Seed });
             runtime.Scenes.Registry = registry;
+            AddSystems(runtime, script);
             runtime.Log.Info($"Data folder: {runtime.DataFolder.Path}");
             runtime.Scenes.LoadNow(start.BuildIndex);
             if (options.Headless)
@@ -39,8 +56,10 @@ public static class Program
             }
             else
             {
-                error.WriteLine("This build has no window yet; run with --headless.");
-                return 1;
+                return WindowHost.Run(runtime, new WindowHostOptions
+                {
+                    Seconds = options.Seconds, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath,
+                });
             }
             return 0;
         }
@@ -54,5 +73,14 @@ public static class Program
         {
             runtime?.Dispose();
         }
+    }
+
+    /// <summary>The engine services every run has; the window host adds drawing on top.</summary>
+    static void AddSystems(Runtime runtime, InputScript? script)
+    {
+        runtime.AddSystem(new InputSystem(script));
+        runtime.AddSystem(new PhysicsSystem());
+        runtime.AddSystem(new UiSystem());
+        runtime.AddSystem(new AudioSystem());
     }
 }

@@ -1,4 +1,6 @@
 using Engine.Core;
+using Torq.Content.Tracks;
+using Torq;
 
 namespace Torq.Content.Scenes;
 
@@ -14,7 +16,15 @@ public static class GameScenes
         var registry = new SceneRegistry();
         registry.Add(Menu, "menu", BuildMenu);
         registry.Add(Empty, "empty", _ => { });
+        registry.Add(TestTrack.BuildIndex, TestTrack.SceneName, BuildTestTrack);
         return registry;
+    }
+
+    /// <summary>The test track with the player in the test car behind the chase camera.</summary>
+    static void BuildTestTrack(Runtime runtime)
+    {
+        TestTrack.Build(runtime);
+        PlayerTemplates.AddToScene(runtime);
     }
 
     static void BuildMenu(Runtime runtime)

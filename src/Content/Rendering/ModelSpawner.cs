@@ -1,0 +1,90 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Graphics;
+using Torq.Content.Models;
+
+namespace Torq.Content.Rendering;
+
+/// <summary>
+/// Turns a procedural model (a <see cref="ModelPart"/> tree) into scene objects: one object per part with the same
+/// name, pose and child order, and a mesh renderer wherever the part has a mesh. Meshes and materials are converted
+/// once per model part and material spec, so objects spawned from the same model share them.
+/// </summary>
+public sealed class ModelSpawner
+{
+    readonly Dictionary<MeshData, Mesh> meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<MaterialSpec, Material> materials = new();
+
+    /// <summary>Builds the part's tree under <paramref name="parent"/> (or at the scene root) and returns its root object.</summary>
+    public SceneObject Spawn(Runtime runtime, ModelPart part, Transform? parent = null, bool template = false)
+    {
+        var o = template && parent == null ? runtime.CreateTemplate(part.Name) : new SceneObject(runtime, part.Name);
+        if (parent != null) o.Transform.SetParent(parent, worldPositionStays: false);
+        o.Transform.SetLocalPositionAndRotation(part.LocalPosition, part.LocalRotation);
+        o.Transform.LocalScale = part.LocalScale;
+        if (part.Mesh != null && part.Mesh.TriangleCount > 0)
+        {
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = MeshOf(part.Mesh);
+            r.SharedMaterial = MaterialOf(part.Material ?? new MaterialSpec("Default", Rgba32.White));
+            r.CastShadows = !(part.Material?.Transparent ?? false);
+        }
+        foreach (var child in part.Children) Spawn(runtime, child, o.Transform);
+        return o;
+    }
+
+    public Mesh MeshOf(MeshData data)
+    {
+        if (meshes.TryGetValue(data, out var mesh)) return mesh;
+        var colors = new Color[data.Colors.Count];
+        for (int i = 0; i < colors.Length; i++) colors[i] = ColorOf(data.Colors[i]);
+        mesh = new Mesh(data.Positions.Count > 0 ? $"mesh{meshes.Count}" : "empty");
+        mesh.Set(data.Positions.ToArray(), data.Indices.ToArray(),
+            data.Normals.Count == data.Positions.Count ? data.Normals.ToArray() : null,
+            data.Uvs.Count == data.Positions.Count ? data.Uvs.ToArray() : null,
+            colors.Length == data.Positions.Count ? colors : null);
+        if (data.Normals.Count != data.Positions.Count) mesh.RecalculateNormals();
+        meshes[data] = mesh;
+        return mesh;
+    }
+
+    public Material MaterialOf(MaterialSpec spec)
+    {
+        if (materials.TryGetValue(spec, out var m)) return m;
+        var c = ColorOf(spec.Color);
+        m = new Material(spec.Name, c, spec.Transparent ? RenderQueue.Transparent : RenderQueue.Opaque)
+        {
+            Smoothness = spec.Smoothness,
+            Metallic = spec.Metallic,
+        };
+        if (spec.IsEmissive)
+        {
+            var e = ColorOf(spec.EmissiveColor);
+            m.Emission = new Color(e.R * spec.EmissiveStrength, e.G * spec.EmissiveStrength, e.B * spec.EmissiveStrength);
+        }
+        materials[spec] = m;
+        return m;
+    }
+
+    static Color ColorOf(Rgba32 c) => Color.FromBytes(c.R, c.G, c.B, c.A);
+
+    /// <summary>The model's parts in the object tree, by part name (first of each name).</summary>
+    public static Dictionary<string, SceneObject> Index(SceneObject root)
+    {
+        var map = new Dictionary<string, SceneObject>();
+        void Walk(SceneObject o)
+        {
+            map.TryAdd(o.Name, o);
+            foreach (var c in o.Transform.Children) Walk(c.SceneObject);
+        }
+        Walk(root);
+        return map;
+    }
+
+    /// <summary>Size of the model's box, for colliders and cameras.</summary>
+    public static Vector3 SizeOf(ModelPart model)
+    {
+        var b = model.ModelBounds();
+        return b.Max - b.Min;
+    }
+}

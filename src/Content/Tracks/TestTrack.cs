@@ -1,0 +1,89 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Graphics;
+using Engine.Physics;
+using Torq.Content.Vehicles;
+using static Torq.Content.Vehicles.Parts;
+
+namespace Torq.Content.Tracks;
+
+/// <summary>
+/// A flat test ground for driving the cars: a 400 m wide, 2.3 km long asphalt slab (the straight runs along +Z from
+/// the start at the origin), a grass patch with its own surface, a ramp, a long slope and a wall, with the test car
+/// at the start and a trailer parked beside it.
+/// </summary>
+public static class TestTrack
+{
+    public const int BuildIndex = 100;
+    public const string SceneName = "test-track";
+
+    /// <summary>Where the car starts: on the straight, facing +Z.</summary>
+    public static readonly Vector3 Start = new(0f, 0.2f, 0f);
+    /// <summary>Length of the straight ahead of the start, metres.</summary>
+    public const float StraightLength = 2100f;
+    /// <summary>The grass patch: x 30..70, z 0..200.</summary>
+    public static readonly Vector3 GrassCenter = new(50f, 0f, 100f);
+    public static readonly Vector3 TrailerPark = new(-10f, 0.2f, 0f);
+
+    public static readonly GroundConfig Asphalt = new() { Caption = "Asphalt", WheelStiffness = 1f };
+    public static readonly GroundConfig Grass = new() { Caption = "Grass", WheelStiffness = 0.45f, SpeedDependent = true };
+
+    /// <summary>Adds the test track to a scene registry under <see cref="BuildIndex"/> and <see cref="SceneName"/>.</summary>
+    public static SceneRegistry Register(SceneRegistry registry) => registry.Add(BuildIndex, SceneName, runtime => Build(runtime));
+
+    /// <summary>Builds the track with the test car and trailer; returns the car.</summary>
+    public static CarController Build(Runtime runtime)
+    {
+        BuildGround(runtime);
+        var car = runtime.Instantiate(TestCar.CreateTemplate(runtime), Start, Quaternion.Identity);
+        runtime.Instantiate(TestTrailer.CreateTemplate(runtime), TrailerPark, Quaternion.Identity);
+        return car.GetComponent<CarController>()!;
+    }
+
+    /// <summary>The ground, the surfaces and the obstacles, without vehicles.</summary>
+    public static void BuildGround(Runtime runtime)
+    {
+        var sun = runtime.CreateObject("Sun");
+        sun.Transform.Rotation = Mathx.Euler(50f, -35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Intensity = 1.1f;
+
+        // Hitch reaches and trailer connectors only ever need to meet each other.
+        var physics = PhysicsSystem.For(runtime);
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != TestCar.TrailerConnectorLayer) physics.IgnoreLayerCollision(TestCar.TrailerConnectorLayer, layer);
+
+        var detection = runtime.CreateObject("Ground detection");
+        detection.SetActive(false);
+        detection.AddComponent<GroundDetection>().DefaultGroundConfig = Asphalt;
+        detection.SetActive(true);
+
+        // Every piece is a static box whose top face is what the wheels roll on.
+        var slab = Block(runtime, "Asphalt", new Vector3(0f, -0.5f, 1050f), new Vector3(400f, 1f, 2300f), Looks.Asphalt);
+        slab.AddComponent<ObjectGroundEntity>().GroundConfig = Asphalt;
+
+        // A centimetre proud of the asphalt, so a wheel's ray meets the grass first.
+        var grass = Block(runtime, "Grass", GrassCenter + new Vector3(0f, -0.49f, 0f), new Vector3(40f, 1f, 200f), Looks.Grass);
+        grass.AddComponent<ObjectGroundEntity>().GroundConfig = Grass;
+
+        // A 12-degree kicker rising towards +Z, 2.5 m high at its lip.
+        Block(runtime, "Ramp", new Vector3(-50f, 0.5f, 60f), new Vector3(8f, 1f, 12f), Looks.Concrete, new Vector3(-12f, 0f, 0f));
+        // A long 8-degree climb.
+        Block(runtime, "Slope", new Vector3(-90f, 3.6f, 200f), new Vector3(14f, 1f, 60f), Looks.Concrete, new Vector3(-8f, 0f, 0f));
+        Block(runtime, "Wall", new Vector3(90f, 1.5f, 100f), new Vector3(1f, 3f, 200f), Looks.Concrete);
+    }
+
+    static SceneObject Block(Runtime runtime, string name, Vector3 center, Vector3 size, Material material, Vector3? euler = null)
+    {
+        var o = runtime.CreateObject(name);
+        o.SetActive(false);
+        o.Transform.Position = center;
+        if (euler is Vector3 e) o.Transform.EulerAngles = e;
+        o.AddComponent<BoxCollider>().Size = size;
+        o.AddComponent<MeshView>().Size = size;
+        Looks.Box(o, size, material);
+        o.SetActive(true);
+        return o;
+    }
+}

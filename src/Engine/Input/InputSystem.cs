@@ -1,0 +1,430 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Input;
+
+/// <summary>
+/// Keys, mouse, game pads, touches and the named axes and buttons of an <see cref="InputMap"/>, polled once per frame
+/// at the start of the frame. Headless runs read no device: only the input script and the <c>Simulate</c> calls drive
+/// it. Screen positions are pixels from the bottom-left corner with Y up, like the UI canvas.
+/// </summary>
+public sealed partial class InputSystem : EngineSystem
+{
+    const int KeySlots = 349;
+    const int MaxTouches = 10;
+
+    static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
+    readonly InputScript? script;
+    int scriptCursor;
+
+    readonly bool[] keyDown = new bool[KeySlots], keyWasDown = new bool[KeySlots];
+    readonly bool[] keyPressed = new bool[KeySlots], keyReleased = new bool[KeySlots];
+    readonly bool[] simKeyDown = new bool[KeySlots], simKeyPressEvent = new bool[KeySlots], simKeyReleaseEvent = new bool[KeySlots];
+    readonly bool[] devicePressEvent = new bool[KeySlots];
+    readonly float[] keyHeldTime = new float[KeySlots];
+    readonly bool[] keyRepeat = new bool[KeySlots];
+
+    /// <summary>Hold time before a held key starts repeating, and the interval between repeats (real seconds).</summary>
+    public float RepeatDelay = 0.45f, RepeatInterval = 0.04f;
+
+    readonly bool[] mouseDown = new bool[3], mouseWasDown = new bool[3], mousePressed = new bool[3], mouseReleased = new bool[3];
+    readonly bool[] simMouseDown = new bool[3], simMousePressEvent = new bool[3];
+
+    readonly Touch[] touches = new Touch[MaxTouches];
+    int touchCount;
+    bool emulatedTouchDown;
+
+    readonly char[] typed = new char[64];
+    int typedCount;
+    readonly char[] simTyped = new char[256];
+    int simTypedCount;
+
+    Vector2 mousePosition, previousMousePosition, mouseDelta, scroll;
+    Vector2 simMousePosition;
+    float simWheel;
+    bool firstFrame = true;
+    bool cursorLocked, cursorLockApplied, cursorVisible = true, cursorVisibleApplied = true;
+    bool deviceReadable;
+
+    /// <summary>An input system for the game's binding table, optionally driven by a script of timed inputs.</summary>
+    public InputSystem(InputScript? script = null) : this(script, InputMap.CreateDefault()) { }
+
+    public InputSystem(InputScript? script, InputMap map)
+    {
+        this.script = script;
+        Map = map ?? throw new ArgumentNullException(nameof(map));
+    }
+
+    /// <summary>Input polls before every other system.</summary>
+    public override int Order => -1000;
+
+    public InputMap Map { get; }
+    public InputScript? Script => script;
+
+    /// <summary>Screen height in pixels used to turn device positions (Y down) into Y-up positions; set by the host or read from the window.</summary>
+    public float ScreenHeight { get; set; } = 720;
+
+    /// <summary>Touches are made from the left mouse button when the device has no touch screen (on by default).</summary>
+    public bool SimulateTouchesWithMouse { get; set; } = true;
+
+    // ---- Per-frame polling ----
+
+    public override void FrameStart()
+    {
+        deviceReadable = !Runtime.Headless && DeviceReady();
+        if (deviceReadable) ScreenHeight = DeviceScreenHeight();
+        ApplyCursorState();
+        ApplyDueScriptEvents();
+
+        float dtReal = Runtime.Time.UnscaledDeltaTime;
+        Array.Copy(keyDown, keyWasDown, KeySlots);
+        Array.Clear(devicePressEvent);
+        if (deviceReadable) ReadDeviceKeyQueue();
+        for (int i = 0; i < AllKeys.Length; i++)
+        {
+            int k = (int)AllKeys[i];
+            bool now = simKeyDown[k] || (deviceReadable && DeviceKeyDown(k));
+            bool was = keyWasDown[k];
+            keyDown[k] = now;
+            keyPressed[k] = (now && !was) || simKeyPressEvent[k] || devicePressEvent[k];
+            keyReleased[k] = !now && (was || simKeyReleaseEvent[k]);
+            // Held time up to the last frame, and up to this one (a fresh press starts from 0).
+            float before = keyHeldTime[k];
+            float after = now && !keyPressed[k] ? before + dtReal : 0f;
+            bool repeat = false;
+            if (after >= RepeatDelay && RepeatInterval > 0f)
+            {
+                int last = before < RepeatDelay ? -1 : (int)((before - RepeatDelay) / RepeatInterval);
+                repeat = (int)((after - RepeatDelay) / RepeatInterval) != last;
+            }
+            keyRepeat[k] = keyPressed[k] || repeat;
+            keyHeldTime[k] = after;
+        }
+        Array.Clear(simKeyPressEvent);
+        Array.Clear(simKeyReleaseEvent);
+
+        for (int b = 0; b < 3; b++)
+        {
+            mouseWasDown[b] = mouseDown[b];
+            bool now = simMouseDown[b] || (deviceReadable && DeviceMouseDown(b));
+            mouseDown[b] = now;
+            mousePressed[b] = (now && !mouseWasDown[b]) || simMousePressEvent[b];
+            mouseReleased[b] = !now && (mouseWasDown[b] || simMousePressEvent[b]);
+            simMousePressEvent[b] = false;
+        }
+
+        previousMousePosition = mousePosition;
+        if (deviceReadable && !simulatedPointer)
+        {
+            mousePosition = DeviceMousePosition();
+            mouseDelta = cursorLocked ? DeviceMouseDelta() : mousePosition - previousMousePosition;
+            scroll = new Vector2(0, DeviceWheel() + simWheel);
+        }
+        else
+        {
+            mousePosition = simMousePosition;
+            mouseDelta = mousePosition - previousMousePosition;
+            scroll = new Vector2(0, simWheel);
+        }
+        if (firstFrame) { mouseDelta = Vector2.Zero; firstFrame = false; }
+        simWheel = 0;
+
+        typedCount = 0;
+        for (int i = 0; i < simTypedCount && typedCount < typed.Length; i++) typed[typedCount++] = simTyped[i];
+        simTypedCount = 0;
+        if (deviceReadable) ReadDeviceChars();
+
+        UpdateTouches();
+        UpdateNamedInputs(Runtime.Time.UnscaledDeltaTime);
+    }
+
+    bool simulatedPointer;
+
+    void ApplyDueScriptEvents()
+    {
+        if (script == null) return;
+        // Events are due when the game time of the frame that is starting reaches them.
+        var t = Runtime.Time;
+        double now = t.FrameTime + t.FrameDeltaTime + 1e-9;
+        var events = script.Events;
+        while (scriptCursor < events.Count && events[scriptCursor].Time <= now)
+        {
+            Apply(events[scriptCursor]);
+            scriptCursor++;
+        }
+    }
+
+    /// <summary>Applies one scripted event at once (the script does this when game time reaches it).</summary>
+    public void Apply(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.Axis: SimulateAxis(e.Name, e.Value); break;
+            case InputEventKind.Button: SimulateButton(e.Name, e.Down); break;
+            case InputEventKind.Key: SimulateKey(e.Key, e.Down); break;
+            case InputEventKind.MouseButton: SimulateMouseButton(e.MouseButton, e.Down); break;
+            case InputEventKind.PointerX: SimulateMousePosition(new Vector2(e.Value, simMousePosition.Y)); break;
+            case InputEventKind.PointerY: SimulateMousePosition(new Vector2(simMousePosition.X, e.Value)); break;
+            case InputEventKind.Wheel: simWheel += e.Value; break;
+        }
+    }
+
+    void UpdateTouches()
+    {
+        touchCount = 0;
+        if (!SimulateTouchesWithMouse) return;
+        bool down = mouseDown[0];
+        if (down || mouseReleased[0] || emulatedTouchDown)
+        {
+            TouchPhase phase;
+            if (mousePressed[0] && !emulatedTouchDown) phase = down ? TouchPhase.Began : TouchPhase.Ended;
+            else if (!down) phase = TouchPhase.Ended;
+            else phase = mouseDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            var delta = phase == TouchPhase.Began ? Vector2.Zero : mouseDelta;
+            touches[touchCount++] = new Touch(0, mousePosition, delta, phase);
+            emulatedTouchDown = down;
+        }
+    }
+
+    void UpdateNamedInputs(float dt)
+    {
+        var inputs = Map.Inputs;
+        for (int i = 0; i < inputs.Count; i++) UpdateNamed(inputs[i], dt);
+    }
+
+    void UpdateNamed(NamedInput input, float dt)
+    {
+        float best = 0, bestRaw = 0;
+        bool held = false;
+        var bindings = input.bindings;
+        for (int i = 0; i < bindings.Count; i++)
+        {
+            var b = bindings[i];
+            float raw;
+            switch (b.Kind)
+            {
+                case InputKind.KeyOrButton:
+                {
+                    bool pos = KeyHeld(b.PositiveKey) || KeyHeld(b.AltPositiveKey) || PadButton(b.GamepadIndex, b.PositiveButton)
+                        || (b.PositiveMouseButton is { } mb && mouseDown[(int)mb]);
+                    bool neg = KeyHeld(b.NegativeKey) || KeyHeld(b.AltNegativeKey) || PadButton(b.GamepadIndex, b.NegativeButton);
+                    held |= pos;
+                    raw = (pos ? 1f : 0f) - (neg ? 1f : 0f);
+                    b.value = Smooth(b.value, raw, b, dt);
+                    break;
+                }
+                case InputKind.MouseMovement:
+                    raw = (b.MouseAxis switch { MouseAxis.X => mouseDelta.X, MouseAxis.Y => mouseDelta.Y, _ => scroll.Y }) * b.Sensitivity;
+                    b.value = raw;
+                    break;
+                default:
+                {
+                    float v = PadAxis(b.GamepadIndex, b.Axis) - PadAxis(b.GamepadIndex, b.NegativeAxis);
+                    float a = MathF.Abs(v);
+                    v = a < b.DeadZone ? 0f : MathF.Sign(v) * (a - b.DeadZone) / (1f - b.DeadZone);
+                    raw = Math.Clamp(v * b.Sensitivity, -1f, 1f);
+                    b.value = raw;
+                    break;
+                }
+            }
+            float value = b.Invert ? -b.value : b.value;
+            if (b.Invert) raw = -raw;
+            if (MathF.Abs(value) > MathF.Abs(best)) best = value;
+            if (MathF.Abs(raw) > MathF.Abs(bestRaw)) bestRaw = raw;
+        }
+
+        if (input.scriptedAxis is { } target)
+        {
+            var shape = FirstKeyBinding(input);
+            input.scriptedValue = shape == null ? target : Smooth(input.scriptedValue, target, shape, dt);
+            if (MathF.Abs(input.scriptedValue) >= MathF.Abs(best)) best = input.scriptedValue;
+            if (MathF.Abs(target) >= MathF.Abs(bestRaw)) bestRaw = target;
+        }
+
+        held |= input.scriptedHeld;
+        input.wasHeld = input.held;
+        input.held = held;
+        input.pressedNow = (held && !input.wasHeld) || input.scriptedPressEvent;
+        input.releasedNow = (!held && input.wasHeld) || (input.scriptedReleaseEvent && !held);
+        input.scriptedPressEvent = input.scriptedReleaseEvent = false;
+        input.value = best;
+        input.raw = bestRaw;
+    }
+
+    static InputBinding? FirstKeyBinding(NamedInput input)
+    {
+        foreach (var b in input.bindings)
+            if (b.Kind == InputKind.KeyOrButton) return b;
+        return null;
+    }
+
+    static float Smooth(float value, float target, InputBinding b, float dt)
+    {
+        if (target != 0f)
+        {
+            if (b.Snap && value != 0f && MathF.Sign(value) != MathF.Sign(target)) value = 0f;
+            return Mathx.MoveTowards(value, target, b.Sensitivity * dt);
+        }
+        return Mathx.MoveTowards(value, 0f, b.Gravity * dt);
+    }
+
+    bool KeyHeld(Key k) => k != Key.None && keyDown[(int)k];
+
+    bool PadButton(int pad, GamepadButton b) => b != GamepadButton.None && deviceReadable && DevicePadButton(pad, (int)b);
+
+    float PadAxis(int pad, GamepadAxis axis)
+    {
+        if (axis == GamepadAxis.None || !deviceReadable) return 0f;
+        float v = DevicePadAxis(pad, (int)axis);
+        // Triggers rest at -1 on the device; read them as 0 (released) to 1 (pressed).
+        if (axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger) v = (v + 1f) * 0.5f;
+        return v;
+    }
+
+    // ---- Named inputs ----
+
+    NamedInput Named(string name) => Map.Find(name) ?? throw new ArgumentException($"Input '{name}' is not bound.", nameof(name));
+
+    /// <summary>The smoothed value of a named axis, -1..1 (mouse axes are not limited).</summary>
+    public float GetAxis(string name) => Named(name).value;
+
+    /// <summary>The unsmoothed value of a named axis.</summary>
+    public float GetAxisRaw(string name) => Named(name).raw;
+
+    /// <summary>Whether a named button is held.</summary>
+    public bool GetButton(string name) => Named(name).held;
+
+    /// <summary>True only in the frame the named button went down.</summary>
+    public bool GetButtonDown(string name) => Named(name).pressedNow;
+
+    /// <summary>True only in the frame the named button was released.</summary>
+    public bool GetButtonUp(string name) => Named(name).releasedNow;
+
+    // ---- Keys and mouse ----
+
+    public bool GetKey(Key key) => key != Key.None && keyDown[(int)key];
+    public bool GetKeyDown(Key key) => key != Key.None && keyPressed[(int)key];
+    public bool GetKeyUp(Key key) => key != Key.None && keyReleased[(int)key];
+
+    /// <summary>True in the frame a key goes down and then, while it is held, every <see cref="RepeatInterval"/> after <see cref="RepeatDelay"/> (text editing).</summary>
+    public bool GetKeyRepeat(Key key) => key != Key.None && keyRepeat[(int)key];
+
+    public bool AnyKey
+    {
+        get
+        {
+            foreach (var k in AllKeys) if (keyDown[(int)k]) return true;
+            return mouseDown[0] || mouseDown[1] || mouseDown[2];
+        }
+    }
+
+    public bool GetMouseButton(MouseButton b) => mouseDown[(int)b];
+    public bool GetMouseButtonDown(MouseButton b) => mousePressed[(int)b];
+    public bool GetMouseButtonUp(MouseButton b) => mouseReleased[(int)b];
+
+    /// <summary>Pointer position in screen pixels from the bottom-left corner, Y up.</summary>
+    public Vector2 MousePosition => mousePosition;
+
+    /// <summary>Pointer movement since the last frame in pixels, Y up (the raw movement while the cursor is locked).</summary>
+    public Vector2 MouseDelta => mouseDelta;
+
+    /// <summary>Wheel steps this frame (Y; positive away from the player).</summary>
+    public Vector2 MouseScrollDelta => scroll;
+
+    /// <summary>Characters typed this frame, for text fields.</summary>
+    public ReadOnlySpan<char> TypedCharacters => typed.AsSpan(0, typedCount);
+
+    /// <summary>Hides the cursor and keeps it in the window; the mouse then reports movement only.</summary>
+    public bool CursorLocked { get => cursorLocked; set => cursorLocked = value; }
+
+    public bool CursorVisible { get => cursorVisible; set => cursorVisible = value; }
+
+    // ---- Touches ----
+
+    public int TouchCount => touchCount;
+
+    public Touch GetTouch(int index) =>
+        (uint)index < (uint)touchCount ? touches[index] : throw new ArgumentOutOfRangeException(nameof(index), index, "No touch has this index.");
+
+    // ---- Simulation (scripts, tests, automated play) ----
+
+    /// <summary>Holds or releases a key until changed; a press and release within one frame still counts as pressed.</summary>
+    public void SimulateKey(Key key, bool down)
+    {
+        if (key == Key.None) return;
+        int k = (int)key;
+        if (down && !simKeyDown[k]) simKeyPressEvent[k] = true;
+        if (!down && simKeyDown[k]) simKeyReleaseEvent[k] = true;
+        simKeyDown[k] = down;
+    }
+
+    public void SimulateMouseButton(MouseButton button, bool down)
+    {
+        int b = (int)button;
+        if (down && !simMouseDown[b]) simMousePressEvent[b] = true;
+        simMouseDown[b] = down;
+    }
+
+    /// <summary>Moves the pointer (Y up); from then on the simulated position replaces the device's.</summary>
+    public void SimulateMousePosition(Vector2 position)
+    {
+        simMousePosition = position;
+        simulatedPointer = true;
+    }
+
+    /// <summary>Stops overriding the device pointer.</summary>
+    public void ReleaseSimulatedPointer() => simulatedPointer = false;
+
+    public void SimulateWheel(float steps) => simWheel += steps;
+
+    /// <summary>Sets a named axis's raw value until changed; it is clamped to -1..1 and smoothed as the axis's key binding.</summary>
+    public void SimulateAxis(string name, float value)
+    {
+        var input = Named(name);
+        input.scriptedAxis = Math.Clamp(value, -1f, 1f);
+    }
+
+    /// <summary>Stops overriding a named axis; its smoothed value falls back as bound.</summary>
+    public void ClearSimulatedAxis(string name)
+    {
+        var input = Named(name);
+        input.scriptedAxis = null;
+        input.scriptedValue = 0;
+    }
+
+    public void SimulateButton(string name, bool down)
+    {
+        var input = Named(name);
+        if (down && !input.scriptedHeld) input.scriptedPressEvent = true;
+        if (!down && input.scriptedHeld) input.scriptedReleaseEvent = true;
+        input.scriptedHeld = down;
+    }
+
+    /// <summary>Types characters that arrive in the next frame's <see cref="TypedCharacters"/>.</summary>
+    public void SimulateText(string text)
+    {
+        foreach (char c in text)
+            if (simTypedCount < simTyped.Length) simTyped[simTypedCount++] = c;
+    }
+
+    public override void Shutdown()
+    {
+        if (cursorLockApplied && deviceReadable && DeviceReady()) DeviceSetCursorLocked(false);
+    }
+
+    void ApplyCursorState()
+    {
+        if (!deviceReadable) { cursorLockApplied = cursorLocked; cursorVisibleApplied = cursorVisible; return; }
+        if (cursorLockApplied != cursorLocked)
+        {
+            DeviceSetCursorLocked(cursorLocked);
+            cursorLockApplied = cursorLocked;
+        }
+        if (cursorVisibleApplied != cursorVisible)
+        {
+            DeviceSetCursorVisible(cursorVisible);
+            cursorVisibleApplied = cursorVisible;
+        }
+    }
+}

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2;
+using Jitter2.Dynamics.Constraints;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A joint whose three linear and three angular axes are each locked, limited or free, with limits, drives towards a
+/// target pose and velocity, and break force and torque: couplings, tow ropes, suspensions. The joint frame's X axis
+/// is <see cref="Joint.Axis"/>, its Y axis <see cref="SecondaryAxis"/>, both in this object's space.
+/// Linear limits are one distance for every limited axis (a sphere, a disc or a segment); angular Y and Z limits form
+/// a cone of the larger of the two.
+/// </summary>
+public sealed class ConfigurableJoint : Joint
+{
+    public Vector3 SecondaryAxis = Vector3.UnitY;
+    public JointMotion XMotion = JointMotion.Free, YMotion = JointMotion.Free, ZMotion = JointMotion.Free;
+    public JointMotion AngularXMotion = JointMotion.Free, AngularYMotion = JointMotion.Free, AngularZMotion = JointMotion.Free;
+    public SoftJointLimit LinearLimit;
+    public SoftJointLimitSpring LinearLimitSpring;
+    public SoftJointLimit LowAngularXLimit, HighAngularXLimit, AngularYLimit, AngularZLimit;
+    public SoftJointLimitSpring AngularXLimitSpring, AngularYZLimitSpring;
+    /// <summary>Where the linear drives pull the anchor, in the joint frame relative to the connected anchor.</summary>
+    public Vector3 TargetPosition;
+    public Vector3 TargetVelocity;
+    /// <summary>Rotation the angular drives turn the body to, relative to the pose the joint formed in (joint frame).</summary>
+    public Quaternion TargetRotation = Quaternion.Identity;
+    /// <summary>Radians per second in the joint frame.</summary>
+    public Vector3 TargetAngularVelocity;
+    public JointDrive XDrive, YDrive, ZDrive;
+    public JointDrive AngularXDrive, AngularYZDrive, SlerpDrive;
+    public RotationDriveMode RotationDriveMode;
+    public JointProjectionMode ProjectionMode;
+    public float ProjectionDistance = 0.1f;
+    public float ProjectionAngle = 180f;
+    /// <summary>Targets are given in world space instead of the joint frame.</summary>
+    public bool ConfiguredInWorldSpace;
+    /// <summary>Makes the connected body the joint's reference instead of this one.</summary>
+    public bool SwapBodies;
+
+    readonly List<Constraint> linearParts = new();
+    readonly List<Constraint> angularParts = new();
+    Quaternion frame = Quaternion.Identity;          // joint frame relative to this body at formation
+    Quaternion startRelative = Quaternion.Identity;  // this body's rotation relative to the connected one at formation
+    Vector3 localAnchorOther;
+
+    internal override void Build(World world, JBody body, JBody other, Vector3 anchor, Vector3 connectedAnchor, Vector3 axis)
+    {
+        linearParts.Clear();
+        angularParts.Clear();
+        var rb = Body!;
+        var x = axis;
+        var y = rb.Transform.TransformDirection(SecondaryAxis);
+        y -= x * Vector3.Dot(x, y);
+        if (y.LengthSquared() < 1e-8f) y = MathF.Abs(x.Y) < 0.9f ? Vector3.UnitY - x * x.Y : Vector3.UnitZ - x * x.Z;
+        y = Vector3.Normalize(y);
+        var z = Vector3.Cross(x, y);
+        var frameWorld = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1)));
+        frame = Quaternion.Normalize(Quaternion.Inverse(rb.Transform.Rotation) * frameWorld);
+        var otherRot = ConnectedBody?.Transform.Rotation ?? Quaternion.Identity;
+        startRelative = Quaternion.Normalize(Quaternion.Inverse(otherRot) * rb.Transform.Rotation);
+        localAnchorOther = ConnectedBody != null ? ConnectedBody.Transform.InverseTransformPoint(connectedAnchor) : connectedAnchor;
+
+        var (b1, b2, a1, a2) = SwapBodies ? (other, body, connectedAnchor, anchor) : (body, other, anchor, connectedAnchor);
+        BuildLinear(world, b1, b2, a1, a2, x, y, z);
+        BuildAngular(world, b1, b2, x, y, z);
+    }
+
+    void BuildLinear(World world, JBody b1, JBody b2, Vector3 a1, Vector3 a2, Vector3 x, Vector3 y, Vector3 z)
+    {
+        Span<JointMotion> m = [XMotion, YMotion, ZMotion];
+        Span<Vector3> axes = [x, y, z];
+        int free = 0, limited = 0;
+        int freeAxis = -1, heldAxis = -1;
+        for (int i = 0; i < 3; i++)
+        {
+            if (m[i] == JointMotion.Free) { free++; freeAxis = i; }
+            else { heldAxis = i; if (m[i] == JointMotion.Limited) limited++; }
+        }
+        float limit = MathF.Max(0f, LinearLimit.Limit);
+        if (free == 3) return;
+        if (free == 0 && limited == 0)
+        {
+            var socket = Add<BallSocket>(world, b1, b2);
+            socket.Initialize(a1);
+            if (!AutoConfigureConnectedAnchor) socket.Anchor2 = a2;
+            Soften(socket, LinearLimitSpring);
+            linearParts.Add(socket);
+        }
+        else if (free == 0)
+        {
+            // Limited (and locked) axes: the anchors stay within the limit of each other.
+            var rope = Add<DistanceLimit>(world, b1, b2);
+            float d0 = Vector3.Distance(a1, a2);
+            rope.Initialize(a1, a2, new Jitter2.Dynamics.Constraints.LinearLimit(-d0, limit - d0));
+            linearParts.Add(rope);
+        }
+        else if (free == 1)
+        {
+            var line = Add<PointOnLine>(world, b1, b2);
+            line.Initialize(axes[freeAxis], a1, a2);
+            linearParts.Add(line);
+            if (limited > 0)
+            {
+                // The held axes are kept on the line; a limit on them becomes a limit from the anchor.
+                var rope = Add<DistanceLimit>(world, b1, b2);
+                float d0 = Vector3.Distance(a1, a2);
+                rope.Initialize(a1, a2, new Jitter2.Dynamics.Constraints.LinearLimit(-d0, MathF.Max(limit, d0) - d0));
+                linearParts.Add(rope);
+            }
+        }
+        else
+        {
+            var plane = Add<PointOnPlane>(world, b1, b2);
+            var limits = limited > 0 ? new Jitter2.Dynamics.Constraints.LinearLimit(-limit, limit) : Jitter2.Dynamics.Constraints.LinearLimit.Fixed;
+            plane.Initialize(axes[heldAxis], a1, a2, limits);
+            linearParts.Add(plane);
+        }
+    }
+
+    void BuildAngular(World world, JBody b1, JBody b2, Vector3 x, Vector3 y, Vector3 z)
+    {
+        var mx = AngularXMotion;
+        bool swingHeld = AngularYMotion != JointMotion.Free && AngularZMotion != JointMotion.Free;
+        bool swingLocked = AngularYMotion == JointMotion.Locked && AngularZMotion == JointMotion.Locked;
+        if (mx == JointMotion.Locked && swingLocked)
+        {
+            var fixedAngle = Add<FixedAngle>(world, b1, b2);
+            fixedAngle.Initialize();
+            angularParts.Add(fixedAngle);
+            return;
+        }
+        if (swingLocked)
+        {
+            var hinge = Add<HingeAngle>(world, b1, b2);
+            hinge.Initialize(x, mx == JointMotion.Limited ? AngularLimit.FromDegree(LowAngularXLimit.Limit, HighAngularXLimit.Limit) : AngularLimit.Full);
+            angularParts.Add(hinge);
+            return;
+        }
+        if (swingHeld)
+        {
+            float swing = MathF.Max(AngularYMotion == JointMotion.Limited ? AngularYLimit.Limit : 0f, AngularZMotion == JointMotion.Limited ? AngularZLimit.Limit : 0f);
+            var cone = Add<ConeLimit>(world, b1, b2);
+            cone.Initialize(x, AngularLimit.FromDegree(0f, Math.Clamp(swing, 0f, 179f)));
+            angularParts.Add(cone);
+        }
+        if (mx != JointMotion.Free)
+        {
+            var twist = Add<TwistAngle>(world, b1, b2);
+            if (mx == JointMotion.Locked) twist.Initialize(x, x);
+            else twist.Initialize(x, x, AngularLimit.FromDegree(LowAngularXLimit.Limit, HighAngularXLimit.Limit));
+            angularParts.Add(twist);
+        }
+    }
+
+    static void Soften(BallSocket socket, SoftJointLimitSpring spring)
+    {
+        if (spring.Spring > 0f) socket.Softness = Math.Clamp(1f / spring.Spring, 0f, 1f);
+    }
+
+    internal override void ApplyDrives(float dt)
+    {
+        var rb = Body;
+        if (rb == null) return;
+        var other = ConnectedBody;
+        var frameWorld = Quaternion.Normalize(rb.Transform.Rotation * frame);
+
+        if (XDrive.Active || YDrive.Active || ZDrive.Active)
+        {
+            var anchor = rb.Transform.TransformPoint(Anchor);
+            var otherAnchor = other != null ? other.Transform.TransformPoint(localAnchorOther) : localAnchorOther;
+            var offsetWorld = anchor - otherAnchor;
+            var relVelWorld = rb.GetPointVelocity(anchor) - (other?.GetPointVelocity(anchor) ?? Vector3.Zero);
+            var toFrame = Quaternion.Inverse(frameWorld);
+            var offset = ConfiguredInWorldSpace ? offsetWorld : Vector3.Transform(offsetWorld, toFrame);
+            var relVel = ConfiguredInWorldSpace ? relVelWorld : Vector3.Transform(relVelWorld, toFrame);
+            var force = new Vector3(
+                Drive(XDrive, XMotion, TargetPosition.X - offset.X, TargetVelocity.X - relVel.X),
+                Drive(YDrive, YMotion, TargetPosition.Y - offset.Y, TargetVelocity.Y - relVel.Y),
+                Drive(ZDrive, ZMotion, TargetPosition.Z - offset.Z, TargetVelocity.Z - relVel.Z));
+            var forceWorld = ConfiguredInWorldSpace ? force : Vector3.Transform(force, frameWorld);
+            var impulse = forceWorld * dt;
+            rb.ApplyImpulseNow(impulse, Vector3.Cross(anchor - rb.WorldCenterOfMass, impulse));
+            other?.ApplyImpulseNow(-impulse, Vector3.Cross(anchor - other.WorldCenterOfMass, -impulse));
+        }
+
+        bool slerp = RotationDriveMode == RotationDriveMode.Slerp;
+        if (slerp ? SlerpDrive.Active : AngularXDrive.Active || AngularYZDrive.Active)
+        {
+            var otherRot = other?.Transform.Rotation ?? Quaternion.Identity;
+            var relative = Quaternion.Normalize(Quaternion.Inverse(otherRot) * rb.Transform.Rotation);
+            // Rotation still to go, in the joint frame: target · start⁻¹ · current⁻¹ (relative to the connected body).
+            var goal = Quaternion.Normalize(startRelative * Quaternion.Normalize(frame * TargetRotation * Quaternion.Inverse(frame)));
+            var error = Quaternion.Normalize(goal * Quaternion.Inverse(relative));
+            if (error.W < 0f) error = -error;
+            var errorAxisAngle = ToRotationVector(error);               // in the connected body's space
+            var errorWorld = Vector3.Transform(errorAxisAngle, otherRot);
+            var relW = rb.AngularVelocity - (other?.AngularVelocity ?? Vector3.Zero);
+            var toFrame = Quaternion.Inverse(frameWorld);
+            var e = Vector3.Transform(errorWorld, toFrame);
+            var w = Vector3.Transform(relW, toFrame);
+            var tw = TargetAngularVelocity;
+            Vector3 torque;
+            if (slerp) torque = new Vector3(Drive(SlerpDrive, JointMotion.Free, e.X, tw.X - w.X), Drive(SlerpDrive, JointMotion.Free, e.Y, tw.Y - w.Y), Drive(SlerpDrive, JointMotion.Free, e.Z, tw.Z - w.Z));
+            else torque = new Vector3(Drive(AngularXDrive, AngularXMotion, e.X, tw.X - w.X), Drive(AngularYZDrive, AngularYMotion, e.Y, tw.Y - w.Y), Drive(AngularYZDrive, AngularZMotion, e.Z, tw.Z - w.Z));
+            var torqueWorld = Vector3.Transform(torque, frameWorld) * dt;
+            rb.ApplyImpulseNow(Vector3.Zero, torqueWorld);
+            other?.ApplyImpulseNow(Vector3.Zero, -torqueWorld);
+        }
+    }
+
+    static float Drive(JointDrive d, JointMotion motion, float error, float velocityError)
+    {
+        if (motion == JointMotion.Locked || !d.Active) return 0f;
+        float f = d.PositionSpring * error + d.PositionDamper * velocityError;
+        float max = d.MaximumForce;
+        return float.IsFinite(max) ? Math.Clamp(f, -max, max) : f;
+    }
+
+    static Vector3 ToRotationVector(Quaternion q)
+    {
+        float sin = MathF.Sqrt(q.X * q.X + q.Y * q.Y + q.Z * q.Z);
+        if (sin < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sin, q.W);
+        return new Vector3(q.X, q.Y, q.Z) * (angle / sin);
+    }
+
+    internal override void MeasureImpulses(out float linear, out float angular)
+    {
+        linear = 0f;
+        angular = 0f;
+        foreach (var c in linearParts) linear += ImpulseOf(c);
+        foreach (var c in angularParts) angular += ImpulseOf(c);
+    }
+
+    static float ImpulseOf(Constraint c) => c switch
+    {
+        BallSocket b => Length(b.Impulse),
+        DistanceLimit d => MathF.Abs(d.Impulse),
+        PointOnLine l => Length(l.Impulse),
+        PointOnPlane p => MathF.Abs(p.Impulse),
+        FixedAngle f => Length(f.Impulse),
+        HingeAngle h => Length(h.Impulse),
+        ConeLimit k => MathF.Abs(k.Impulse),
+        TwistAngle t => MathF.Abs(t.Impulse),
+        _ => 0f,
+    };
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsSystem
+{
+    /// <summary>Every layer.</summary>
+    public const int AllLayers = ~0;
+
+    // Queries pass their settings to the filters through fields, so the filter delegates are made once.
+    DynamicTree.RayCastFilterPre rayPre = null!;
+    DynamicTree.SweepCastFilterPre sweepPre = null!;
+    readonly List<IDynamicTreeProxy> candidates = new();
+    readonly List<RaycastHit> hitScratch = new();
+    int queryMask;
+    bool queryTriggers;
+    Rigidbody? queryIgnoreBody;
+
+    void InitQueries()
+    {
+        rayPre = AcceptProxy;
+        sweepPre = AcceptProxy;
+    }
+
+    bool AcceptProxy(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not Shape s || !shapeOwners.TryGetValue(s.ShapeId, out var c)) return false;
+        if (c.isTrigger && !queryTriggers) return false;
+        if ((queryMask & (1 << c.SceneObject.Layer)) == 0) return false;
+        if (queryIgnoreBody != null && c.body == queryIgnoreBody) return false;
+        return true;
+    }
+
+    void SetQuery(int layerMask, QueryTriggers triggers, Rigidbody? ignore)
+    {
+        queryMask = layerMask;
+        queryTriggers = triggers == QueryTriggers.Collide;
+        queryIgnoreBody = ignore;
+    }
+
+    /// <summary>The nearest hit along a ray within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
+        RaycastIgnoring(origin, direction, out hit, maxDistance, layerMask, triggers, null);
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers,
+        QueryTriggers triggers = QueryTriggers.Ignore) => Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
+
+    /// <summary>A ray that passes through the colliders of <paramref name="ignore"/> (wheels cast past their own car).</summary>
+    internal bool RaycastIgnoring(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
+        QueryTriggers triggers, Rigidbody? ignore)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !(maxDistance > 0f)) return false;
+        var dir = direction / len;
+        SetQuery(layerMask, triggers, ignore);
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? world.DynamicTree.RayCast(origin, dir, rayPre, null, out var proxy, out var normal, out var lambda)
+            : world.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, null, out proxy, out normal, out lambda);
+        queryIgnoreBody = null;
+        if (!found || proxy is not Shape s || !shapeOwners.TryGetValue(s.ShapeId, out var c)) return false;
+        if (lambda > maxDistance) return false;
+        hit.Point = origin + dir * lambda;
+        hit.Normal = normal;
+        hit.Distance = lambda;
+        hit.Collider = c;
+        return true;
+    }
+
+    /// <summary>Every hit along a ray, nearest first, added to <paramref name="results"/> (cleared first); returns the count.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        results.Clear();
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !(maxDistance > 0f)) return 0;
+        JVector dir = direction / len;
+        JVector o = origin;
+        SetQuery(layerMask, triggers, null);
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, o, dir);
+        foreach (var proxy in candidates)
+        {
+            if (!AcceptProxy(proxy) || proxy is not RigidBodyShape s) continue;
+            if (!s.RayCast(o, dir, out var normal, out var lambda) || lambda > maxDistance) continue;
+            results.Add(new RaycastHit { Point = origin + (Vector3)dir * lambda, Normal = normal, Distance = lambda, Collider = shapeOwners[s.ShapeId] });
+        }
+        candidates.Clear();
+        results.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return results.Count;
+    }
+
+    /// <summary>Every hit along a ray, nearest first, in a new array.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        RaycastAll(origin, direction, hitScratch, maxDistance, layerMask, triggers);
+        var array = hitScratch.ToArray();
+        hitScratch.Clear();
+        return array;
+    }
+
+    /// <summary>Sweeps a sphere along a ray: the first collider it would touch. A sphere that starts touching reports distance 0.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !(radius > 0f)) return false;
+        JVector dir = direction / len;
+        JVector o = origin;
+        SetQuery(layerMask, triggers, null);
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? world.DynamicTree.SweepCastSphere(radius, o, dir, sweepPre, null, out var proxy, out _, out var pointB, out var normal, out var lambda)
+            : world.DynamicTree.SweepCastSphere(radius, o, dir, maxDistance, sweepPre, null, out proxy, out _, out pointB, out normal, out lambda);
+        if (!found || proxy is not Shape s || !shapeOwners.TryGetValue(s.ShapeId, out var c)) return false;
+        if (lambda > maxDistance) return false;
+        var n = (Vector3)normal;
+        if (Vector3.Dot(n, (Vector3)dir) > 0f) n = -n;
+        hit.Point = (Vector3)pointB + (Vector3)dir * lambda;
+        hit.Normal = n;
+        hit.Distance = lambda;
+        hit.Collider = c;
+        return true;
+    }
+
+    /// <summary>Colliders whose bounds overlap a sphere, added to <paramref name="results"/> (cleared first), each once.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        results.Clear();
+        SetQuery(layerMask, triggers, null);
+        var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, box);
+        float r2 = radius * radius;
+        foreach (var proxy in candidates)
+        {
+            if (!AcceptProxy(proxy) || proxy is not Shape s) continue;
+            var c = shapeOwners[s.ShapeId];
+            if (results.Contains(c)) continue;
+            // Distance from the centre to the shape's box: a cheap, conservative test.
+            var b = s.WorldBoundingBox;
+            var closest = Vector3.Clamp(center, b.Min, b.Max);
+            if (Vector3.DistanceSquared(closest, center) <= r2) results.Add(c);
+        }
+        candidates.Clear();
+        return results.Count;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Engine.Physics;
+
+/// <summary>Whether a query reports trigger colliders.</summary>
+public enum QueryTriggers { Ignore, Collide }

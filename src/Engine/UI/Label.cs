@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Text in the UI font (Latin, Cyrillic and Turkish letters), with a size in canvas units, colour and alignment
+/// inside its rectangle; long text wraps at word boundaries when <see cref="WordWrap"/> is on. Labels do not take
+/// the pointer unless <see cref="UiElement.RaycastTarget"/> is set.
+/// </summary>
+public sealed class Label : UiElement
+{
+    string text = "";
+    float fontSize = 32f;
+    bool wordWrap;
+    readonly List<(int start, int length, float width)> lines = new();
+    string? laidText;
+    float laidSize, laidWidth;
+    bool laidWrap;
+
+    public TextAlignment Alignment = TextAlignment.MiddleCenter;
+
+    /// <summary>Line height as a multiple of the font size.</summary>
+    public float LineSpacing = 1.15f;
+
+    /// <summary>Extra space between characters, canvas units.</summary>
+    public float CharacterSpacing;
+
+    /// <summary>Index before which a text field's caret is drawn (-1 for none).</summary>
+    internal int caretIndex = -1;
+
+    public Label() => RaycastTarget = false;
+
+    public string Text { get => text; set => text = value ?? ""; }
+
+    public float FontSize { get => fontSize; set => fontSize = MathF.Max(1f, value); }
+
+    public bool WordWrap { get => wordWrap; set => wordWrap = value; }
+
+    /// <summary>Width of the text on one line at the current size, canvas units.</summary>
+    public float PreferredWidth => UiFont.Metrics.Measure(text, fontSize, CharacterSpacing);
+
+    /// <summary>Height of the laid-out lines, canvas units.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            LayOut();
+            return Math.Max(1, lines.Count) * fontSize * LineSpacing;
+        }
+    }
+
+    /// <summary>The lines as laid out for the current rectangle (start, length).</summary>
+    public int LineCount { get { LayOut(); return lines.Count; } }
+
+    void LayOut()
+    {
+        float width = RectTransform.Rect.Width;
+        if (ReferenceEquals(laidText, text) && laidSize == fontSize && laidWrap == wordWrap && (!wordWrap || laidWidth == width)) return;
+        laidText = text;
+        laidSize = fontSize;
+        laidWrap = wordWrap;
+        laidWidth = width;
+        lines.Clear();
+        var m = UiFont.Metrics;
+        int lineStart = 0;
+        while (lineStart <= text.Length)
+        {
+            int end = text.IndexOf('\n', lineStart);
+            if (end < 0) end = text.Length;
+            if (!wordWrap) AddLine(lineStart, end - lineStart);
+            else WrapParagraph(lineStart, end, width, m);
+            lineStart = end + 1;
+            if (end == text.Length) break;
+        }
+    }
+
+    void AddLine(int start, int length) =>
+        lines.Add((start, length, UiFont.Metrics.Measure(text.AsSpan(start, length), fontSize, CharacterSpacing)));
+
+    void WrapParagraph(int start, int end, float width, FontMetrics m)
+    {
+        int lineStart = start, lastBreak = -1;
+        float w = 0;
+        for (int i = start; i < end; i++)
+        {
+            char c = text[i];
+            if (c == ' ') lastBreak = i;
+            w += m.Advance(c) * fontSize + CharacterSpacing;
+            if (w > width && i > lineStart)
+            {
+                int cut = lastBreak > lineStart ? lastBreak : i;
+                AddLine(lineStart, cut - lineStart);
+                lineStart = cut < end && text[cut] == ' ' ? cut + 1 : cut;
+                i = lineStart - 1;
+                lastBreak = -1;
+                w = 0;
+            }
+        }
+        AddLine(lineStart, end - lineStart);
+    }
+
+    protected internal override void Draw(UiDrawContext ctx)
+    {
+        LayOut();
+        var rect = RectTransform.Rect;
+        var color = DrawColor;
+        var m = UiFont.Metrics;
+        float lineHeight = fontSize * LineSpacing;
+        float total = lines.Count * lineHeight;
+        int col = (int)Alignment % 3, row = (int)Alignment / 3;
+        float top = row switch
+        {
+            0 => rect.Y + rect.Height,
+            1 => rect.Y + (rect.Height + total) * 0.5f,
+            _ => rect.Y + total,
+        };
+        float pixel = fontSize * ctx.ElementScale;
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var (start, length, width) = lines[li];
+            float x = col switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - width) * 0.5f,
+                _ => rect.X + rect.Width - width,
+            };
+            float y = top - li * lineHeight - (lineHeight - fontSize) * 0.5f;
+            for (int i = start; i < start + length; i++)
+            {
+                if (i == caretIndex) DrawCaret(ctx, x, y, color);
+                int cp = text[i];
+                if (char.IsHighSurrogate(text[i]) && i + 1 < start + length)
+                {
+                    cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                    i++;
+                }
+                if (!m.Has(cp)) cp = '?';
+                if (cp != ' ') ctx.Painter.Glyph(cp, ctx.ToScreen(new Vector2(x, y)), pixel, color);
+                x += m.Advance(cp) * fontSize + CharacterSpacing;
+            }
+            if (caretIndex == start + length) DrawCaret(ctx, x, y, color);
+        }
+        if (lines.Count == 0 && caretIndex == 0) DrawCaret(ctx, rect.X, top, color);
+    }
+
+    void DrawCaret(UiDrawContext ctx, float x, float top, Vector4 color) =>
+        ctx.FillRect(x, top - fontSize, x + MathF.Max(1.5f, fontSize * 0.06f), top, color);
+}

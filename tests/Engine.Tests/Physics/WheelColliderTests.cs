@@ -1,0 +1,201 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+
+namespace Torq.Engine.Tests.Physics;
+
+public class WheelColliderTests
+{
+    const float G = 9.81f;
+
+    [Theory]
+    [InlineData(1500f)]
+    [InlineData(1000f)]
+    public void CarSettlesAtTheCompressionItsSpringPredicts(float mass)
+    {
+        using var s = new PhysicsScene();
+        s.Ground(new Vector3(50, 1, 50));
+        var car = s.Car(new Vector3(0, 0.6f, 0), mass);
+        s.Seconds(4f);
+        float predicted = mass * G / (4f * 35000f);
+        foreach (var w in car.Wheels)
+        {
+            Assert.True(w.IsGrounded);
+            Assert.InRange(w.Compression, predicted * 0.9f, predicted * 1.1f);
+            Assert.InRange(w.SprungMass, mass / 4f * 0.99f, mass / 4f * 1.01f);
+            Assert.True(w.GetGroundHit(out var hit));
+            Assert.InRange(hit.Force, mass * G / 4f * 0.9f, mass * G / 4f * 1.1f);
+        }
+        Assert.True(car.Speed < 0.05f);
+    }
+
+    [Fact]
+    public void CarRollsFreelyDownASlope()
+    {
+        using var s = new PhysicsScene();
+        float slope = 6f * Mathx.Deg2Rad;
+        // Tilted about X so that the surface falls away towards +Z, the way the car faces.
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, slope);
+        s.Ground(new Vector3(40, 1, 400), Vector3.Transform(new Vector3(0, -0.5f, 0), tilt), tilt);
+        var car = s.Car(Vector3.Transform(new Vector3(0, 0.5f, -150), tilt), rotation: tilt);
+        s.Seconds(1f);
+        float v0 = car.ForwardSpeed;
+        s.Seconds(3f);
+        // Four wheels of 20 kg spinning up add half their mass each to what the slope accelerates.
+        float expected = G * MathF.Sin(slope) * 1500f / (1500f + 4 * 10f);
+        float measured = (car.ForwardSpeed - v0) / 3f;
+        Assert.InRange(measured, expected * 0.85f, expected * 1.1f);
+        Assert.True(MathF.Abs(car.Body.Transform.Position.X) < 0.2f, "drifted sideways");
+        foreach (var w in car.Wheels)
+            Assert.InRange(w.AngularVelocity * w.Radius, car.ForwardSpeed * 0.97f, car.ForwardSpeed * 1.03f);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 0.2f)]     // grip 1 at every slip
+    [InlineData(1f, 0.5f, 0.2f)]   // the game's curves: locked tyres slide at the asymptote's 0.5
+    public void LockedWheelsStopInTheDistanceFrictionPredicts(float extremumValue, float asymptoteValue, float tolerance)
+    {
+        using var s = new PhysicsScene();
+        s.Ground(new Vector3(40, 1, 600), new Vector3(0, -0.5f, 200));
+        var car = s.Car(new Vector3(0, 0.55f, 0), curve: new WheelFrictionCurve(1f, extremumValue, 2f, asymptoteValue, 1f));
+        s.Seconds(2f);
+        float v = 100f / 3.6f;
+        car.Launch(v);
+        car.Brake(100000f);
+        float z0 = car.Body.Transform.Position.Z;
+        for (int i = 0; i < 2000 && car.Speed > 0.05f; i++) s.Steps(1);
+        float distance = car.Body.Transform.Position.Z - z0;
+        float predicted = v * v / (2f * asymptoteValue * G);
+        Assert.InRange(distance, predicted * (1 - tolerance), predicted * (1 + tolerance));
+        foreach (var w in car.Wheels) Assert.Equal(0f, w.Rpm);
+    }
+
+    [Fact]
+    public void CarTurningAtTheGripLimitHoldsOneG()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(new Vector3(400, 1, 400));
+        var car = s.Car(new Vector3(0, 0.55f, 0), curve: new WheelFrictionCurve(1f, 1f, 2f, 1f, 1f));
+        s.Seconds(1f);
+        const float speed = 16f;
+        car.Launch(speed);
+        car.Steer(12f);
+        float sum = 0f;
+        int samples = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            // Hold the speed with the rear wheels, as a driver on the throttle would.
+            float torque = Math.Clamp((speed - car.Speed) * 2000f, -1500f, 1500f);
+            car.Wheels[2].MotorTorque = car.Wheels[3].MotorTorque = torque;
+            s.Steps(1);
+            if (i >= 200)
+            {
+                var v = car.Body.Velocity;
+                float lateral = Vector3.Cross(car.Body.AngularVelocity, v).Length();
+                sum += lateral;
+                samples++;
+            }
+        }
+        float mean = sum / samples;
+        Assert.InRange(mean, 0.75f * G, 1.1f * G);
+        Assert.InRange(car.Speed, speed * 0.9f, speed * 1.1f);
+    }
+
+    [Fact]
+    public void MotorTorqueDrivesTheCarForwardAndNegativeTorqueBackward()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(new Vector3(100, 1, 400));
+        var car = s.Car(new Vector3(0, 0.55f, 0));
+        s.Seconds(1f);
+        car.Motor(400f);
+        s.Seconds(3f);
+        Assert.True(car.ForwardSpeed > 5f, $"speed {car.ForwardSpeed}");
+        Assert.True(car.Wheels[0].Rpm > 0f);
+        car.Motor(0f);
+        car.Brake(3000f);
+        s.Seconds(5f);
+        car.Brake(0f);
+        car.Motor(-400f);
+        s.Seconds(2f);
+        Assert.True(car.ForwardSpeed < -2f, $"speed {car.ForwardSpeed}");
+    }
+
+    [Fact]
+    public void WheelInTheAirIsNotGroundedAndHangsAtFullTravel()
+    {
+        using var s = new PhysicsScene();
+        var car = s.Car(new Vector3(0, 20f, 0));
+        car.Body.UseGravity = false;
+        s.Steps(3);
+        var w = car.Wheels[0];
+        Assert.False(w.IsGrounded);
+        Assert.False(w.GetGroundHit(out _));
+        w.GetWorldPose(out var pos, out _);
+        Assert.Equal(w.Transform.Position.Y - w.SuspensionDistance, pos.Y, 3);
+    }
+
+    [Fact]
+    public void WorldPoseShowsSteerAndSpin()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(new Vector3(50, 1, 50));
+        var car = s.Car(new Vector3(0, 0.55f, 0));
+        car.Steer(30f);
+        s.Seconds(1f);
+        car.Wheels[0].GetWorldPose(out _, out var rot);
+        var axle = Vector3.Transform(Vector3.UnitX, rot);
+        // Steering right turns the axle's outer end backwards (towards -Z).
+        Assert.InRange(MathF.Atan2(-axle.Z, axle.X) * Mathx.Rad2Deg, 29f, 31f);
+    }
+
+    [Fact]
+    public void WheelsDoNotHitTheirOwnBody()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(new Vector3(50, 1, 50));
+        var car = s.Car(new Vector3(0, 0.55f, 0));
+        // A box collider reaching below the wheel tops, as car bodies often do.
+        car.Body.GetComponent<BoxCollider>()!.Size = new Vector3(1.8f, 1.2f, 4.2f);
+        car.Body.GetComponent<BoxCollider>()!.Refresh();
+        s.Seconds(1f);
+        foreach (var w in car.Wheels)
+        {
+            Assert.True(w.GetGroundHit(out var hit));
+            Assert.Equal("Ground", hit.Collider.Name);
+        }
+    }
+
+    [Fact]
+    public void CarOnAMeshRoadDrivesStraight()
+    {
+        using var s = new PhysicsScene();
+        s.MeshRoad(20, 400, 4, 80);
+        var car = s.Car(new Vector3(0, 0.55f, -150));
+        s.Seconds(1f);
+        car.Motor(300f);
+        s.Seconds(4f);
+        Assert.True(car.ForwardSpeed > 5f);
+        Assert.True(MathF.Abs(car.Body.Transform.Position.X) < 0.3f);
+        Assert.InRange(car.Body.Transform.Position.Y, 0.3f, 0.6f);
+    }
+}
+
+public class ParkingTests
+{
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(20f)]
+    public void BrakedCarStaysPutOnASlope(float degrees)
+    {
+        using var s = new PhysicsScene();
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * Mathx.Deg2Rad);
+        s.Ground(new Vector3(40, 1, 200), Vector3.Transform(new Vector3(0, -0.5f, 0), tilt), tilt);
+        var car = s.Car(Vector3.Transform(new Vector3(0, 0.5f, 0), tilt), rotation: tilt);
+        car.Brake(5000f);
+        s.Seconds(2f);
+        var at = car.Body.Transform.Position;
+        s.Seconds(5f);
+        Assert.True(Vector3.Distance(at, car.Body.Transform.Position) < 0.05f, $"crept {Vector3.Distance(at, car.Body.Transform.Position)} m");
+    }
+}
