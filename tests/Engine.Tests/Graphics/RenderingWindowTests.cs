@@ -15,17 +15,17 @@ public class RenderingWindowTests
     static readonly Dictionary<string, (PngImage image, string log)> cache = new();
 
     /// <summary>Renders the scene once per quality level for the whole test class.</summary>
-    static (PngImage image, string log) Render(QualityLevel quality, bool night = false)
+    static (PngImage image, string log) Render(QualityLevel quality, bool night = false, bool text = false)
     {
         // The high-quality run lasts long enough (its second half is measured) to show the frame loop's steady state.
-        var length = quality == QualityLevel.High ? new[] { "--seconds", "6" } : new[] { "--frames", "20" };
+        var length = quality == QualityLevel.High && !night && !text ? new[] { "--seconds", "6" } : new[] { "--frames", "20" };
         lock (cache)
         {
-            var key = $"{quality}{(night ? " night" : "")}";
+            var key = $"{quality}{(night ? " night" : "")}{(text ? " text" : "")}";
             if (cache.TryGetValue(key, out var hit)) return hit;
             var display = TestDisplay.Get(out var reason) ?? throw new InvalidOperationException(reason);
             var dir = Directory.CreateTempSubdirectory("torq-window-").FullName;
-            var shot = Path.Combine(dir, $"lit-box-{quality}{(night ? "-night" : "")}.png");
+            var shot = Path.Combine(dir, $"lit-box-{quality}{(night ? "-night" : "")}{(text ? "-text" : "")}.png");
             var dll = typeof(WindowHarness).Assembly.Location;
             var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
             {
@@ -33,7 +33,7 @@ public class RenderingWindowTests
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var a in new[] { dll, "render-scene", "--screenshot", shot, "--quality", quality.ToString(), "--data", dir, "--night", night ? "on" : "off" }.Concat(length))
+            foreach (var a in new[] { dll, "render-scene", "--screenshot", shot, "--quality", quality.ToString(), "--data", dir, "--night", night ? "on" : "off", "--ui-text", text ? "on" : "off" }.Concat(length))
                 psi.ArgumentList.Add(a);
             if (display.Length > 0) psi.Environment["DISPLAY"] = display;
             using var p = Process.Start(psi)!;
@@ -225,6 +225,26 @@ public class RenderingWindowTests
             for (int x = 0; x < img.Width * 0.7f; x++)
                 if (Luminance(img[x, y] is var (r, g, b) ? (r, g, b) : default) > 100) stars++;
         Assert.True(stars >= 8, $"Only {stars} bright pixels in the night sky.");
+    }
+
+    [WindowFact]
+    public void UiTextInThreeLanguagesIsDrawnOverTheScene()
+    {
+        var (img, log) = Render(QualityLevel.High, text: true);
+        for (int i = 0; i < WindowHarness.Greetings.Length; i++)
+        {
+            var (x0, y0, w, h) = WindowHarness.GreetingLine(i);
+            int bright = 0, dark = 0;
+            for (int y = y0; y < y0 + h; y++)
+                for (int x = x0; x < x0 + w; x++)
+                {
+                    float l = Luminance(img[x, y] is var (r, g, b) ? (r, g, b) : default);
+                    if (l > 170) bright++;
+                    else if (l < 70) dark++;
+                }
+            // Light letters on the dark panel: both must be there in every line.
+            Assert.True(bright > 150 && dark > 2000, $"Line {i} '{WindowHarness.Greetings[i]}': {bright} bright, {dark} dark pixels.\n{log}");
+        }
     }
 
     [WindowFact]
