@@ -248,6 +248,15 @@ public class RenderingWindowTests
     }
 
     [WindowFact]
+    public void SpotLightBrightensOnlyInsideItsCone()
+    {
+        var (img, _) = Render(QualityLevel.High);
+        var inside = Patch(img, ScreenOf(LitBoxScene.SpotTarget, img.Width, img.Height));
+        var outside = Patch(img, ScreenOf(LitBoxScene.SpotTarget + new Vector3(-3f, 0, 0), img.Width, img.Height));
+        Assert.True(Luminance(inside) > 1.25f * Luminance(outside), $"Under the spot {inside}, beside it {outside}.");
+    }
+
+    [WindowFact]
     public void LowQualityDrawsAtReducedResolutionWithoutShadows()
     {
         var (img, log) = Render(QualityLevel.Low);

@@ -20,6 +20,8 @@ public static class LitBoxScene
     public static readonly Vector3 PanePosition = new(1.5f, 0.6f, -5.5f);
     public static readonly Vector3 RopeStart = new(-5f, 1.2f, -2.5f);
     public static readonly Vector3 RopeEnd = new(-3.5f, 0.8f, 1f);
+    /// <summary>The ground point under the spot light; its cone is about 1.6 m across there.</summary>
+    public static readonly Vector3 SpotTarget = new(-6.5f, 0f, 4.5f);
     public static readonly Vector3 CameraPosition = new(0f, 5f, -9f);
     public static readonly Vector3 SparksPosition = new(-1.5f, 0.2f, 3.5f);
     /// <summary>The way the sunlight travels: from the right and a little behind the camera, down to the left.</summary>
@@ -120,6 +122,16 @@ public static class LitBoxScene
         rope.Width = 0.08f;
         rope.Color = Color.White;
         rope.SetPositions([RopeStart, RopeEnd]);
+
+        // A street lamp's spot shining straight down onto the ground at the far left.
+        var spot = runtime.CreateObject("Spot");
+        spot.Transform.Position = SpotTarget + new Vector3(0, 6, 0);
+        spot.Transform.Rotation = Mathx.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        var spotLight = spot.AddComponent<Light>();
+        spotLight.Type = LightType.Spot;
+        spotLight.SpotAngle = 30f;
+        spotLight.Range = 12f;
+        spotLight.Intensity = 3f;
 
         var lamp = runtime.CreateObject("Lamp");
         lamp.Transform.Position = new Vector3(3.5f, 1.2f, -1.5f);
