@@ -24,6 +24,7 @@ public sealed unsafe partial class GraphicsSystem : EngineSystem
     readonly Vector4[] lampPosRange = new Vector4[ShaderSource.MaxLights];
     readonly Vector4[] lampColor = new Vector4[ShaderSource.MaxLights];
     readonly Vector4[] lampDirCos = new Vector4[ShaderSource.MaxLights];
+    readonly Light[] lampScratch = new Light[ShaderSource.MaxLights];
     int lampCount;
     readonly Dictionary<Mesh, GpuMesh> meshCache = new();
     readonly Dictionary<Material, GpuMaterial> materialCache = new();
@@ -277,20 +278,17 @@ public sealed unsafe partial class GraphicsSystem : EngineSystem
 
     void CollectLamps()
     {
-        lampCount = 0;
-        var lights = world.lights;
-        for (int i = 0; i < lights.Count && lampCount < ShaderSource.MaxLights; i++)
+        lampCount = world.NearestLamps(currentCamera, lampScratch);
+        for (int i = 0; i < lampCount; i++)
         {
-            var l = lights[i];
-            if (l.Type == LightType.Directional) continue;
-            var p = l.Transform.Position;
-            lampPosRange[lampCount] = new Vector4(p, Math.Max(0.01f, l.Range));
+            var l = lampScratch[i];
+            lampPosRange[i] = new Vector4(l.Transform.Position, Math.Max(0.01f, l.Range));
             var c = l.Color * l.Intensity;
-            lampColor[lampCount] = new Vector4(c.R, c.G, c.B, 1);
-            lampDirCos[lampCount] = l.Type == LightType.Spot
+            lampColor[i] = new Vector4(c.R, c.G, c.B, 1);
+            lampDirCos[i] = l.Type == LightType.Spot
                 ? new Vector4(l.Transform.Forward, MathF.Cos(l.SpotAngle * 0.5f * Mathx.Deg2Rad))
                 : new Vector4(0, 0, 1, -2f);
-            lampCount++;
+            lampScratch[i] = null!;
         }
     }
 
