@@ -8,7 +8,7 @@ namespace Torq.Content.Rendering;
 /// <summary>
 /// Turns a procedural model (a <see cref="ModelPart"/> tree) into scene objects: one object per part with the same
 /// name, pose and child order, and a mesh renderer wherever the part has a mesh. Meshes and materials are converted
-/// once per model part and material spec, so objects spawned from the same model share them.
+/// once per model part and material look, so objects spawned from the same model share them.
 /// </summary>
 public sealed class ModelSpawner
 {
@@ -48,21 +48,21 @@ public sealed class ModelSpawner
         return mesh;
     }
 
-    public Material MaterialOf(MaterialSpec spec)
+    public Material MaterialOf(MaterialSpec look)
     {
-        if (materials.TryGetValue(spec, out var m)) return m;
-        var c = ColorOf(spec.Color);
-        m = new Material(spec.Name, c, spec.Transparent ? RenderQueue.Transparent : RenderQueue.Opaque)
+        if (materials.TryGetValue(look, out var m)) return m;
+        var c = ColorOf(look.Color);
+        m = new Material(look.Name, c, look.Transparent ? RenderQueue.Transparent : RenderQueue.Opaque)
         {
-            Smoothness = spec.Smoothness,
-            Metallic = spec.Metallic,
+            Smoothness = look.Smoothness,
+            Metallic = look.Metallic,
         };
-        if (spec.IsEmissive)
+        if (look.IsEmissive)
         {
-            var e = ColorOf(spec.EmissiveColor);
-            m.Emission = new Color(e.R * spec.EmissiveStrength, e.G * spec.EmissiveStrength, e.B * spec.EmissiveStrength);
+            var e = ColorOf(look.EmissiveColor);
+            m.Emission = new Color(e.R * look.EmissiveStrength, e.G * look.EmissiveStrength, e.B * look.EmissiveStrength);
         }
-        materials[spec] = m;
+        materials[look] = m;
         return m;
     }
 

@@ -122,8 +122,8 @@ void main()
     lit = inside && p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
 #endif
     float ndh = max(dot(n, normalize(l + v)), 0.0);
-    float spec = ndh / (surface.x - surface.x * ndh + ndh) * step(0.0001, ndl);
-    vec3 color = diffuseColor * (ambient + sunColor * (ndl * lit)) + specTint * sunColor * (spec * lit);
+    float highlight = ndh / (surface.x - surface.x * ndh + ndh) * step(0.0001, ndl);
+    vec3 color = diffuseColor * (ambient + sunColor * (ndl * lit)) + specTint * sunColor * (highlight * lit);
 #ifdef LAMPS
     for (int i = 0; i < lightCount; i++)
     {
