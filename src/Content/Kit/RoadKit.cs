@@ -5,7 +5,7 @@ namespace Torq.Content.Kit;
 
 /// <summary>
 /// Road pieces that join end to end: each is built in its own space starting at the origin heading +Z, and reports
-/// the frames where the next pieces attach. All pieces of one <see cref="RoadSpec"/> share the deck's cross-section, so
+/// the frames where the next pieces attach. All pieces of one <see cref="RoadLayout"/> share the deck's cross-section, so
 /// a piece placed at another's end frame continues its deck without a step.
 /// </summary>
 /// <remarks>
@@ -18,7 +18,7 @@ public static class RoadKit
 {
     static readonly Vector3 Up = Vector3.UnitY;
 
-    public static RoadPiece Straight(RoadSpec layout, float length)
+    public static RoadPiece Straight(RoadLayout layout, float length)
     {
         if (length <= 0f) throw new ArgumentOutOfRangeException(nameof(length));
         RoadFrame Path(float s) => new(new Vector3(0, 0, s), 0f);
@@ -30,7 +30,7 @@ public static class RoadKit
     }
 
     /// <summary>An arc of <paramref name="radius"/> (centre line) turning by <paramref name="angleDegrees"/>: positive turns right.</summary>
-    public static RoadPiece Curve(RoadSpec layout, float radius, float angleDegrees)
+    public static RoadPiece Curve(RoadLayout layout, float radius, float angleDegrees)
     {
         if (radius <= layout.HalfWidth) throw new ArgumentOutOfRangeException(nameof(radius), radius, "Radius must be wider than half the road.");
         if (angleDegrees == 0f || MathF.Abs(angleDegrees) > 180f) throw new ArgumentOutOfRangeException(nameof(angleDegrees));
@@ -50,7 +50,7 @@ public static class RoadKit
     }
 
     /// <summary>A straight that climbs by <paramref name="rise"/> (negative: descends), level at both ends, on a solid fill down to the ground.</summary>
-    public static RoadPiece Ramp(RoadSpec layout, float length, float rise)
+    public static RoadPiece Ramp(RoadLayout layout, float length, float rise)
     {
         if (length <= 0f) throw new ArgumentOutOfRangeException(nameof(length));
         RoadFrame Path(float s)
@@ -66,7 +66,7 @@ public static class RoadKit
     }
 
     /// <summary>A straight under an arched concrete shell, with ceiling lamps; each lamp carries a light anchor.</summary>
-    public static RoadPiece Tunnel(RoadSpec layout, float length, float lampSpacing = 12f)
+    public static RoadPiece Tunnel(RoadLayout layout, float length, float lampSpacing = 12f)
     {
         var piece = Straight(layout, length);
         var root = piece.Root;
@@ -127,7 +127,7 @@ public static class RoadKit
     /// One road splitting into two of the same cross-section that run on parallel, side by side: each branch eases
     /// sideways by <paramref name="separation"/> / 2 over <paramref name="length"/>. End 0 is the left branch, end 1 the right.
     /// </summary>
-    public static RoadPiece Fork(RoadSpec layout, float length, float separation = 0f)
+    public static RoadPiece Fork(RoadLayout layout, float length, float separation = 0f)
     {
         if (separation <= 0f) separation = layout.HalfWidth * 2f + 4f;
         float half = separation * 0.5f;
@@ -167,9 +167,9 @@ public static class RoadKit
     }
 
     /// <summary>Top of the deck: u across in lane widths, v along in units of 10 m; sides and bottom likewise in metres.</summary>
-    static Vector2 DeckUv(RoadSpec layout, float s, int c) => new(c is 4 or 5 ? (c == 4 ? 1f : 0f) * layout.LaneCount : c * 0.25f, s / 10f);
+    static Vector2 DeckUv(RoadLayout layout, float s, int c) => new(c is 4 or 5 ? (c == 4 ? 1f : 0f) * layout.LaneCount : c * 0.25f, s / 10f);
 
-    static void Deck(ModelPart root, RoadSpec layout, Func<float, RoadFrame> path, float length, int rows, Func<float, float> depthAt)
+    static void Deck(ModelPart root, RoadLayout layout, Func<float, RoadFrame> path, float length, int rows, Func<float, float> depthAt)
     {
         float hw = layout.HalfWidth;
         var deck = KitGeometry.Sweep(rows, r => path(length * r / rows), r => DeckProfile(-hw, hw, depthAt(length * r / rows)),
@@ -179,11 +179,11 @@ public static class RoadKit
         root.AddMesh(RoadPiece.DeckName, deck, KitMaterials.Asphalt);
     }
 
-    static void Markings(ModelPart root, RoadSpec layout, Func<float, RoadFrame> path, float length) =>
+    static void Markings(ModelPart root, RoadLayout layout, Func<float, RoadFrame> path, float length) =>
         AddMarkings(root.Add(RoadPiece.MarkingsName), layout, path, length, "");
 
     /// <summary>Solid edge lines, dashed lines between lanes, and a solid yellow centre line between the two directions.</summary>
-    static void AddMarkings(ModelPart group, RoadSpec layout, Func<float, RoadFrame> path, float length, string suffix)
+    static void AddMarkings(ModelPart group, RoadLayout layout, Func<float, RoadFrame> path, float length, string suffix)
     {
         const float line = 0.15f;
         var white = new MeshData();
@@ -209,7 +209,7 @@ public static class RoadKit
         if (yellow.TriangleCount > 0) group.AddMesh("Lines_Yellow" + suffix, yellow, KitMaterials.LaneYellow);
     }
 
-    static void Lanes(ModelPart group, RoadSpec layout, Func<float, RoadFrame> path, float length)
+    static void Lanes(ModelPart group, RoadLayout layout, Func<float, RoadFrame> path, float length)
     {
         int count = Math.Max(1, (int)MathF.Ceiling(length / layout.WaypointSpacing));
         for (int i = 0; i < layout.LaneCount; i++)

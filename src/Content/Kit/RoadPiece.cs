@@ -8,7 +8,7 @@ namespace Torq.Content.Kit;
 /// </summary>
 public sealed class RoadPiece
 {
-    public RoadPiece(RoadPieceKind kind, RoadSpec layout, ModelPart root, IReadOnlyList<RoadFrame> ends, float length)
+    public RoadPiece(RoadPieceKind kind, RoadLayout layout, ModelPart root, IReadOnlyList<RoadFrame> ends, float length)
     {
         Kind = kind;
         Layout = layout;
@@ -18,7 +18,7 @@ public sealed class RoadPiece
     }
 
     public RoadPieceKind Kind { get; }
-    public RoadSpec Layout { get; }
+    public RoadLayout Layout { get; }
     public ModelPart Root { get; }
     public IReadOnlyList<RoadFrame> Ends { get; }
     /// <summary>Length along the centre line (of each branch, for a fork).</summary>

@@ -13,7 +13,7 @@ namespace Torq.Content.Rendering;
 public sealed class ModelSpawner
 {
     readonly Dictionary<MeshData, Mesh> meshes = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<MaterialSpec, Material> materials = new();
+    readonly Dictionary<MaterialLook, Material> materials = new();
 
     /// <summary>Builds the part's tree under <paramref name="parent"/> (or at the scene root) and returns its root object.</summary>
     public SceneObject Spawn(Runtime runtime, ModelPart part, Transform? parent = null, bool template = false)
@@ -26,7 +26,7 @@ public sealed class ModelSpawner
         {
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = MeshOf(part.Mesh);
-            r.SharedMaterial = MaterialOf(part.Material ?? new MaterialSpec("Default", Rgba32.White));
+            r.SharedMaterial = MaterialOf(part.Material ?? new MaterialLook("Default", Rgba32.White));
             r.CastShadows = !(part.Material?.Transparent ?? false);
         }
         foreach (var child in part.Children) Spawn(runtime, child, o.Transform);
@@ -48,7 +48,7 @@ public sealed class ModelSpawner
         return mesh;
     }
 
-    public Material MaterialOf(MaterialSpec look)
+    public Material MaterialOf(MaterialLook look)
     {
         if (materials.TryGetValue(look, out var m)) return m;
         var c = ColorOf(look.Color);

@@ -6,9 +6,9 @@ namespace Torq.Content.Tests.Kit;
 
 public class RoadKitTests
 {
-    static readonly RoadSpec Layout = new();
+    static readonly RoadLayout Layout = new();
 
-    static RoadPiece Make(string kind, RoadSpec? layout = null)
+    static RoadPiece Make(string kind, RoadLayout? layout = null)
     {
         layout ??= Layout;
         return kind switch
@@ -128,7 +128,7 @@ public class RoadKitTests
     [MemberData(nameof(Kinds))]
     public void LanesRunAlongTheirCentreLinesInDrivingOrder(string kind)
     {
-        var layout = new RoadSpec { LaneCount = 4, TwoWay = true };
+        var layout = new RoadLayout { LaneCount = 4, TwoWay = true };
         var piece = Make(kind, layout);
         var groups = piece.Kind == RoadPieceKind.Fork
             ? new[] { (piece.Root.Get("Lanes_Left"), piece.Ends[0]), (piece.Root.Get("Lanes_Right"), piece.Ends[1]) }
