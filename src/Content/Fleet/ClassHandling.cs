@@ -14,7 +14,10 @@ public sealed record ClassHandling
     /// <summary>Limiter speed; the torque curve, shift points and top speed scale with it.</summary>
     public float CutOffRPM { get; init; }
     public float[] Gears { get; init; } = Array.Empty<float>();
-    public float MainRatio { get; init; }
+    /// <summary>Top speed the gearing is laid out for, km/h: the final drive puts the limiter in top gear just above it.</summary>
+    public float TopSpeed { get; init; }
+    /// <summary>Drag coefficient times frontal area, m².</summary>
+    public float DragArea { get; init; } = 0.7f;
     public float ShiftTime { get; init; } = 0.25f;
     public bool FrontDrive { get; init; }
     public bool RearDrive { get; init; } = true;
@@ -30,8 +33,8 @@ public sealed record ClassHandling
     public float SlideGripShare { get; init; } = 0.6f;
     /// <summary>Tyre slip (m/s) at peak grip: large is progressive, small is sharp.</summary>
     public float PeakSlip { get; init; } = 1f;
-    /// <summary>Brake torque per tonne of the car on a front wheel, N·m (the rear gets 60 %).</summary>
-    public float BrakePerTonne { get; init; } = 1100f;
+    /// <summary>Share of the tyres' grip the brakes can use in a full stop (a little above 1 locks them: the load moves faster than the brakes).</summary>
+    public float BrakeShare { get; init; } = 1f;
     /// <summary>Suspension travel, m, and the share of it the car sits into at rest.</summary>
     public float Travel { get; init; } = 0.2f;
     public float Sag { get; init; } = 0.45f;
@@ -43,7 +46,7 @@ public sealed record ClassHandling
     /// <summary>Bearing damping of the wheels; with the body's drag it is what the car's top end pushes against.</summary>
     public float WheelDamping { get; init; } = 0.3f;
     /// <summary>Linear drag of the body, per second.</summary>
-    public float BodyDrag { get; init; } = 0.01f;
+    public float BodyDrag { get; init; } = 0.005f;
     public float MaxSteerAngle { get; init; } = 30f;
     /// <summary>Share of the lock left at 30 m/s.</summary>
     public float SteerAtSpeed { get; init; } = 0.35f;

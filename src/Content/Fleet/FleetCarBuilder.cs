@@ -59,7 +59,7 @@ public sealed class FleetCarBuilder
         var engine = engineObject.AddComponent<DamageableObject>();
         engine.Health = 100f;
 
-        // 0: rigid body, 1: car controller, 2: mode data, 3..6: wheel set-ups, 7 and 8: the tunes, 9: the marker.
+        // 0: rigid body, 1: car controller, 2: mode data, 3..6: wheel set-ups, 7 and 8: the tunes, 9: the marker, 10: air drag.
         var body = root.AddComponent<Rigidbody>();
         body.Mass = mass;
         body.Drag = h.BodyDrag;
@@ -75,6 +75,7 @@ public sealed class FleetCarBuilder
         var marker = root.AddComponent<FleetCar>();
         marker.Index = index;
         marker.Class = d.Class;
+        root.AddComponent<AeroDrag>().DragArea = h.DragArea;
 
         FleetHandling.SetUpWheel(stockFront, d, front: true, sport: false, mass);
         FleetHandling.SetUpWheel(stockRear, d, front: false, sport: false, mass);

@@ -31,6 +31,7 @@ public static class FleetLayout
     /// <summary>The two fixed tunes the mode switcher uses as presets for modes 1 and 2.</summary>
     public const int FirstTuneComponent = 7, SecondTuneComponent = 8;
     public const int FleetCarComponent = 9;
+    public const int AeroDragComponent = 10;
 
     /// <summary>Number of driving modes each car's mode data holds.</summary>
     public const int Modes = 3;
