@@ -42,11 +42,12 @@ public class FleetTemplateTests
         Assert.True(body.Mass > 500f, $"mass {body.Mass}");
         Assert.Same(template.Transform.GetChild(FleetLayout.CentreOfMassChild).SceneObject, car.COM);
 
-        // The torque curve pulls across the rev range and dies past the limiter.
+        // The torque curve pulls across the rev range, peaks at 70 % of the limiter speed and dies past the limiter.
         var curve = car.Engine.MotorTorqueFromRpmCurve!;
         for (float rpm = car.Engine.MinRPM; rpm < car.Engine.CutOffRPM; rpm += 250f)
             Assert.True(curve.Evaluate(rpm * 0.001f) > 0.3f, $"torque factor at {rpm} rpm");
-        Assert.Equal(1f, curve.Evaluate(car.Engine.CutOffRPM * 5f / 7000f), 2);
+        Assert.Equal(1f, curve.Evaluate(car.Engine.CutOffRPM * 0.0007f), 2);
+        Assert.Equal(0f, curve.Evaluate(car.Engine.MaxRPM * 0.001f), 2);
         Assert.True(car.Engine.MaxMotorTorque > 100f);
         var gears = car.Gearbox.GearsRatio;
         Assert.InRange(gears.Length, 5, 8);
