@@ -33,5 +33,11 @@ public class FleetSettleTests
             Assert.InRange(w.WheelCollider!.Compression, 0.2f * w.WheelCollider.SuspensionDistance, 0.8f * w.WheelCollider.SuspensionDistance);
         }
         Assert.Equal(d.WheelCount, car.Wheels.Count(w => w.IsGrounded));
+        // The tyres are drawn where the wheels roll: at their holders, as the model placed them.
+        foreach (var w in car.Wheels)
+        {
+            float off = Vector3.Distance(w.WheelView!.Transform.Position, w.Transform.Position);
+            Assert.True(off < 0.04f, $"{w.Name}'s tyre is drawn {off:0.000} m from its holder");
+        }
     }
 }
