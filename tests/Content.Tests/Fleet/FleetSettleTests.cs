@@ -19,6 +19,8 @@ public class FleetSettleTests
         var (car, _) = run.Place(index, new Vector3(0f, 0.1f, 0f));
         run.Run(2f);
         Assert.Empty(run.Errors);
+        // A live copy keeps the layout the game start finds its parts by.
+        Assert.Empty(FleetLayout.Problems(car.SceneObject));
         Assert.All(car.Wheels, w => Assert.True(w.IsGrounded, $"{w.Name} in the air"));
         var v = car.RB.Velocity;
         Assert.True(v.Length() < 0.05f, $"still moving at {v}");
