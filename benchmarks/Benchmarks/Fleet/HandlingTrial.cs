@@ -197,6 +197,35 @@ public sealed class HandlingTrial : IDisposable
         return worst;
     }
 
+    /// <summary>
+    /// At 20 m/s, the wheel stepped to 0.3: how long the yaw rate takes to reach 63 % of where it stands after 2 s,
+    /// seconds. Short is a car that darts at the wheel; long one that leans in and follows.
+    /// </summary>
+    public float YawResponse(float speed = 20f, float steer = 0.3f)
+    {
+        float start = Time, throttle = 1f;
+        while (Speed < speed && Time - start < 30f)
+        {
+            Drive(ref throttle);
+            Tick();
+        }
+        Control.Horizontal = 0f;
+        Control.Acceleration = 0.3f;
+        Run(0.5f);
+        var yaw = new float[100];
+        Control.Horizontal = steer;
+        for (int i = 0; i < yaw.Length; i++)
+        {
+            Tick();
+            yaw[i] = Car.RB.AngularVelocity.Y;
+        }
+        Control.Horizontal = 0f;
+        float settled = yaw[^1];
+        for (int i = 0; i < yaw.Length; i++)
+            if (MathF.Abs(yaw[i]) >= 0.63f * MathF.Abs(settled)) return (i + 1) * Step;
+        return float.NaN;
+    }
+
     float WheelBase()
     {
         float front = float.MinValue, rear = float.MaxValue;
