@@ -61,10 +61,10 @@ public static class FleetHandling
         },
         [CarClass.MuscleCar] = new()
         {
-            Mass = 1700f, Torque = 700f, CutOffRPM = 6200f, GearCount = 6, TopGear = 0.65f, Launch = 1.1f, TopSpeed = 250f, DragArea = 0.75f,
+            Mass = 1700f, Torque = 700f, CutOffRPM = 6200f, GearCount = 6, TopGear = 0.65f, Launch = 1.0f, TopSpeed = 285f, DragArea = 0.9f,
             FrontWeight = 0.55f, ComHeight = 0.32f, Grip = 0.95f, RearGripShare = 1.1f, SlideGripShare = 0.6f, PeakSlip = 1.0f,
             AntiRoll = 0.4f, MaxSteerAngle = 31f, SteerAtSpeed = 0.33f, SteerRate = 150f,
-            CounterSteer = 0.65f, YawHelp = 0.5f, ShiftTime = 0.22f, Boost = 2.5f,
+            CounterSteer = 0.75f, YawHelp = 0.5f, ShiftTime = 0.22f, Boost = 2.5f,
         },
         [CarClass.Pickup] = new()
         {
