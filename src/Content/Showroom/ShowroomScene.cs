@@ -30,7 +30,7 @@ public static class ShowroomScene
     public static ShowroomController Build(Runtime runtime)
     {
         var spawner = new ModelSpawner();
-        var builder = new FleetCarBuilder(spawner);
+        var builder = new FleetCarBuilder();
 
         var floor = runtime.CreateObject("Apron");
         var floorSize = new Vector3(400f, 1f, 400f);
@@ -85,7 +85,7 @@ public static class ShowroomScene
         {
             var template = builder.CreateStandModel(runtime, i);
             cars[i] = runtime.Instantiate(template, Slot(i), Quaternion.Identity);
-            CollectLamps(builder.Model(i), cars[i], spawner, lampRenderers, unlit, lit);
+            CollectLamps(builder.Model(i), cars[i], builder.SpawnerOf(i), lampRenderers, unlit, lit);
         }
 
         var cameraObject = runtime.CreateObject("Showroom camera");

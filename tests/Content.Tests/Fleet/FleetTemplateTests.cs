@@ -104,4 +104,23 @@ public class FleetTemplateTests
         other.AddComponent<DynoIdealTuning>();
         Assert.Equal(new[] { "more than two tunes on the root" }, FleetLayout.Problems(other));
     }
+
+    [Fact]
+    public void EachCarPaintsAndTintsThroughItsOwnMaterialsSharedByItsCopies()
+    {
+        using var run = new FleetRun();
+        Engine.Graphics.Material? BodyOf(Engine.Core.SceneObject car) =>
+            car.Transform.GetChild(FleetLayout.BodyChild).SceneObject.GetComponent<Engine.Graphics.MeshRenderer>()!.SharedMaterial;
+        var a = run.Builder.CreateTemplate(run.Runtime, 6);
+        var stand = run.Builder.CreateStandModel(run.Runtime, 6);
+        var copy = run.Runtime.Instantiate(a);
+        Assert.Same(run.Builder.BodyMaterial(6), BodyOf(a));
+        Assert.Same(BodyOf(a), BodyOf(stand));
+        Assert.Same(BodyOf(a), BodyOf(copy));
+        // The tyres of two cars are drawn alike, yet each car has its own.
+        var other = run.Builder.CreateTemplate(run.Runtime, 29);
+        Assert.NotSame(run.Builder.GlassMaterial(6), run.Builder.GlassMaterial(29));
+        Assert.NotSame(FleetLayout.WheelMesh(a, 0).GetComponent<Engine.Graphics.MeshRenderer>()!.SharedMaterial,
+            FleetLayout.WheelMesh(other, 0).GetComponent<Engine.Graphics.MeshRenderer>()!.SharedMaterial);
+    }
 }
