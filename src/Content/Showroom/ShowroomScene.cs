@@ -43,7 +43,7 @@ public static class ShowroomScene
         stage.Transform.Position = Stage + new Vector3(0f, -0.25f, 0f);
         var stageRenderer = stage.AddComponent<MeshRenderer>();
         stageRenderer.Mesh = Primitives.Cylinder(4.6f, 0.5f, 40, "Stage");
-        stageRenderer.SharedMaterial = spawner.MaterialOf(new MaterialSpec("Stage", Rgba32.FromHex(0x8C9096)) { Smoothness = 0.45f });
+        stageRenderer.SharedMaterial = spawner.MaterialOf(new MaterialLook("Stage", Rgba32.FromHex(0x8C9096)) { Smoothness = 0.45f });
 
         var sunObject = runtime.CreateObject("Sun");
         sunObject.Transform.Rotation = Mathx.Euler(48f, -30f, 0f);
