@@ -12,4 +12,7 @@ public sealed record GameOptions
     public string? StatsPath { get; init; }
     public string? ScreenshotPath { get; init; }
     public int? Seed { get; init; }
+    public string? TelemetryPath { get; init; }
+    public int? Car { get; init; }
+    public int? Mode { get; init; }
 }

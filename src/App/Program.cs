@@ -5,6 +5,7 @@ using Engine.Input;
 using Engine.Physics;
 using Engine.UI;
 using Torq.Content.Scenes;
+using Torq.Content.Vehicles;
 
 namespace Torq.App;
 
@@ -39,13 +40,22 @@ public static class Program
         }
 
         Runtime? runtime = null;
+        StreamWriter? telemetry = null;
         try
         {
             runtime = new Runtime(new RuntimeOptions { DataDirectory = options.DataDir, Headless = options.Headless, RandomSeed = options.Seed });
             runtime.Scenes.Registry = registry;
             AddSystems(runtime, script);
             runtime.Log.Info($"Data folder: {runtime.DataFolder.Path}");
+            // The run's choices, as the garage would leave them for the game scene.
+            if (options.Car is int car) BAS_StaticVar.selectCar = car;
+            if (options.Mode is int mode) StaticVar.mode = mode;
             runtime.Scenes.LoadNow(start.BuildIndex);
+            if (options.TelemetryPath != null)
+            {
+                telemetry = new StreamWriter(options.TelemetryPath, append: false) { AutoFlush = false };
+                PlayerTelemetry.Attach(runtime, telemetry);
+            }
             if (options.Headless)
             {
                 long frames = HeadlessHost.Run(runtime, new HeadlessOptions
@@ -72,6 +82,7 @@ public static class Program
         finally
         {
             runtime?.Dispose();
+            telemetry?.Dispose();
         }
     }
 

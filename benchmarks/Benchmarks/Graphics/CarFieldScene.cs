@@ -31,20 +31,31 @@ public static class CarFieldScene
 
     public static Vector3 CarPosition(int i) => new((i % 8 - 3.5f) * 5f, 0, (i / 8 - 2f) * 7f);
 
-    /// <summary>Builds the scene into a runtime; <paramref name="ownMaterials"/> gives every car its own paint (no instancing).</summary>
-    public static void Build(Runtime runtime, bool ownMaterials)
+    /// <summary>
+    /// Builds the scene into a runtime; <paramref name="ownMaterials"/> gives every car its own paint (no instancing);
+    /// <paramref name="plain"/> draws like the bare loop (unlit, no shadows, a plain background), which leaves only
+    /// the engine's own overhead to compare.
+    /// </summary>
+    public static void Build(Runtime runtime, bool ownMaterials, bool plain = false)
     {
         var world = RenderWorld.Of(runtime);
         world.Settings.Quality = QualityLevel.High;
         var cam = runtime.CreateObject("Camera");
         cam.Transform.Position = CameraPosition;
         cam.Transform.LookAt(CameraTarget);
-        cam.AddComponent<Camera>().FieldOfView = 50f;
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        if (plain)
+        {
+            camera.Clear = CameraClear.SolidColor;
+            camera.BackgroundColor = Color.FromBytes(120, 160, 220);
+        }
 
         var sun = runtime.CreateObject("Sun");
         sun.Transform.Rotation = Mathx.LookRotation(new Vector3(-0.5f, -0.7f, 0.5f));
         var sunLight = sun.AddComponent<Light>();
         sunLight.Type = LightType.Directional;
+        sunLight.Shadows = !plain;
 
         var lamp = runtime.CreateObject("Lamp");
         lamp.Transform.Position = new Vector3(4, 4, -4);
@@ -55,11 +66,11 @@ public static class CarFieldScene
 
         var ground = runtime.CreateObject("Ground").AddComponent<MeshRenderer>();
         ground.Mesh = Ground();
-        ground.SharedMaterial = new Material("Asphalt", new Color(0.35f, 0.36f, 0.38f));
+        ground.SharedMaterial = new Material("Asphalt", new Color(0.35f, 0.36f, 0.38f)) { Unlit = plain };
         ground.CastShadows = false;
 
         var body = CarBody();
-        var paint = new Material("Paint", new Color(0.8f, 0.1f, 0.1f)) { Smoothness = 0.8f, Metallic = 0.5f };
+        var paint = new Material("Paint", new Color(0.8f, 0.1f, 0.1f)) { Smoothness = 0.8f, Metallic = 0.5f, Unlit = plain };
         for (int i = 0; i < Cars; i++)
         {
             var car = runtime.CreateObject($"Car {i}");

@@ -9,8 +9,8 @@ namespace Torq.Benchmarks.Graphics;
 
 /// <summary>
 /// One drawn frame at 1280x720 (no vsync, no frame cap, no MSAA) of <see cref="CarFieldScene"/>: our renderer
-/// (lit, 2 lights, sun shadow map, instanced or one draw per car) against a bare raylib loop that draws the same
-/// meshes with raylib's default material. Needs a display: run under xvfb-run. Each benchmark runs in its own
+/// (lit, 2 lights, sun shadow map, instanced or one draw per car, and once drawing plainly like the bare loop)
+/// against a bare raylib loop that draws the same meshes with raylib's default material. Needs a display: run under xvfb-run. Each benchmark runs in its own
 /// process, so each gets its own window.
 /// </summary>
 [MemoryDiagnoser]
@@ -31,12 +31,12 @@ public class RenderBenchmarks
         Raylib.SetTargetFPS(0);
     }
 
-    void SetupEngine(bool ownMaterials)
+    void SetupEngine(bool ownMaterials, bool plain = false)
     {
         OpenWindow();
         dir = Directory.CreateTempSubdirectory("torq-render-bench-").FullName;
         runtime = new Runtime(new RuntimeOptions { DataDirectory = dir, LogToConsole = false, LogToFile = false });
-        CarFieldScene.Build(runtime, ownMaterials);
+        CarFieldScene.Build(runtime, ownMaterials, plain);
         runtime.AddSystem(new GraphicsSystem());
         for (int i = 0; i < 30; i++) runtime.Tick(1.0 / 60);
     }
@@ -46,6 +46,9 @@ public class RenderBenchmarks
 
     [GlobalSetup(Target = nameof(EngineOneDrawPerCar))]
     public void SetupOneDrawPerCar() => SetupEngine(ownMaterials: true);
+
+    [GlobalSetup(Target = nameof(EnginePlain))]
+    public void SetupPlain() => SetupEngine(ownMaterials: false, plain: true);
 
     [GlobalSetup(Target = nameof(BareRaylib))]
     public unsafe void SetupBare()
@@ -95,6 +98,10 @@ public class RenderBenchmarks
 
     [Benchmark]
     public void EngineOneDrawPerCar() => runtime!.Tick(1.0 / 60);
+
+    /// <summary>The engine drawing like the bare loop: unlit, no shadows, plain background.</summary>
+    [Benchmark]
+    public void EnginePlain() => runtime!.Tick(1.0 / 60);
 
     [GlobalCleanup]
     public void Cleanup()

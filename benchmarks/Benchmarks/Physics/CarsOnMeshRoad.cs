@@ -25,6 +25,11 @@ public class CarsOnMeshRoad
     Runtime runtime = null!;
     PhysicsSystem physics = null!;
     World bare = null!;
+    World hover = null!;
+    readonly List<RigidBody> hoverBoxes = new();
+    Jitter2.Collision.DynamicTree.RayCastFilterPre hoverFilter = null!;
+    RigidBody? castingBody;
+    readonly List<Rigidbody> cars = new();
     string dataDir = null!;
 
     [GlobalSetup]
@@ -37,7 +42,7 @@ public class CarsOnMeshRoad
         BuildRoad(out var verts, out var tris);
         var road = runtime.CreateObject("Road").AddComponent<MeshCollider>();
         road.SetMesh(verts, tris);
-        for (int i = 0; i < Cars; i++) BuildCar(Place(i) + new Vector3(0, 0.55f, 0));
+        for (int i = 0; i < Cars; i++) cars.Add(BuildCar(Place(i) + new Vector3(0, 0.55f, 0)));
 
         bare = new World { AllowDeactivation = false };
         var ground = bare.CreateRigidBody();
@@ -52,12 +57,34 @@ public class CarsOnMeshRoad
             b.Position = Place(i) + new Vector3(0, 0.25f, 0);
         }
 
-        // Settle both worlds and let the cars complete a lap, so that every pool has reached its size.
+        // A minimal ray-cast vehicle in bare Jitter2: the same boxes held up by four spring rays each.
+        hover = new World { AllowDeactivation = false };
+        var hoverGround = hover.CreateRigidBody();
+        hoverGround.MotionType = MotionType.Static;
+        hoverGround.AddShapes(TriangleShape.CreateAllShapes(new TriangleMesh(jverts, tris, true)), MassInertiaUpdateMode.Preserve);
+        hoverFilter = proxy => proxy is not RigidBodyShape shape || shape.RigidBody != castingBody;
+        for (int i = 0; i < Cars; i++)
+        {
+            var b = hover.CreateRigidBody();
+            var shape = new BoxShape(1.8f, 0.5f, 4.2f);
+            b.AddShape(new TransformedShape(shape, new JVector(0, 0.25f, 0)));
+            b.SetMassInertia(1500f);
+            b.Position = Place(i) + new Vector3(0, 0.45f, 0);
+            hoverBoxes.Add(b);
+        }
+
+        // Settle the worlds and let the cars complete a lap, so that every pool has reached its size.
         for (int i = 0; i < 600; i++)
         {
             runtime.Tick(Step);
             bare.Step(Step, false);
+            StepHover();
         }
+        // The measured step must be the cars driving, not resting.
+        int awake = cars.Count(c => !c.IsSleeping);
+        float speed = cars.Average(c => c.Velocity.Length());
+        Console.WriteLine($"// {awake} of {cars.Count} cars awake, mean speed {speed:F1} m/s");
+        if (awake < cars.Count || speed < 2f) throw new InvalidOperationException("The cars should be driving.");
     }
 
     static Vector3 Place(int i) => new(-95f + 20f * (i % 10), 0f, -95f + 20f * (i / 10));
@@ -80,7 +107,7 @@ public class CarsOnMeshRoad
         tris = t.ToArray();
     }
 
-    void BuildCar(Vector3 position)
+    Rigidbody BuildCar(Vector3 position)
     {
         var o = runtime.CreateObject("Car");
         o.Transform.Position = position;
@@ -107,6 +134,7 @@ public class CarsOnMeshRoad
             wc.MotorTorque = 150f;
             if (i < 2) wc.SteerAngle = 20f;
         }
+        return rb;
     }
 
     [GlobalCleanup]
@@ -114,12 +142,43 @@ public class CarsOnMeshRoad
     {
         runtime.Dispose();
         bare.Dispose();
+        hover.Dispose();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
     /// <summary>Our physics step: 400 suspension casts, tyre sub-steps, the Jitter2 step, pose sync and callbacks.</summary>
     [Benchmark]
     public void CarsOnWheelColliders() => physics.PhysicsStep(Step);
+
+    static readonly Vector3[] Corners = [new(-0.8f, 0, 1.3f), new(0.8f, 0, 1.3f), new(-0.8f, 0, -1.3f), new(0.8f, 0, -1.3f)];
+
+    void StepHover()
+    {
+        foreach (var b in hoverBoxes)
+        {
+            castingBody = b;
+            var rot = (Quaternion)b.Orientation;
+            var up = Vector3.Transform(Vector3.UnitY, rot);
+            var com = (Vector3)b.Position;
+            var v = (Vector3)b.Velocity;
+            var w = (Vector3)b.AngularVelocity;
+            foreach (var corner in Corners)
+            {
+                var origin = com + Vector3.Transform(corner, rot);
+                if (!hover.DynamicTree.RayCast(origin, -up, 0.54f, hoverFilter, null, out _, out _, out float lambda)) continue;
+                float x = 0.54f - lambda;
+                var pv = v + Vector3.Cross(w, origin - com);
+                float f = MathF.Max(0f, 35000f * x - 4500f * Vector3.Dot(pv, up));
+                b.AddForce(up * f, origin);
+            }
+        }
+        castingBody = null;
+        hover.Step(Step, false);
+    }
+
+    /// <summary>Bare Jitter2 as a ray-cast vehicle: the same boxes on four spring rays each, no tyres.</summary>
+    [Benchmark]
+    public void BareJitterHoveringBoxes() => StepHover();
 
     /// <summary>Bare Jitter2: the same number of bodies resting on the same mesh.</summary>
     [Benchmark(Baseline = true)]

@@ -5,7 +5,7 @@ namespace Torq.Content.Kit;
 
 /// <summary>
 /// Road pieces that join end to end: each is built in its own space starting at the origin heading +Z, and reports
-/// the frames where the next pieces attach. All pieces of one <see cref="RoadSpec"/> share the deck's cross-section, so
+/// the frames where the next pieces attach. All pieces of one <see cref="RoadLayout"/> share the deck's cross-section, so
 /// a piece placed at another's end frame continues its deck without a step.
 /// </summary>
 /// <remarks>
@@ -18,21 +18,21 @@ public static class RoadKit
 {
     static readonly Vector3 Up = Vector3.UnitY;
 
-    public static RoadPiece Straight(RoadSpec spec, float length)
+    public static RoadPiece Straight(RoadLayout layout, float length)
     {
         if (length <= 0f) throw new ArgumentOutOfRangeException(nameof(length));
         RoadFrame Path(float s) => new(new Vector3(0, 0, s), 0f);
         var root = new ModelPart("Road_Straight");
-        Deck(root, spec, Path, length, Math.Max(1, (int)MathF.Ceiling(length / 10f)), _ => spec.DeckThickness);
-        Markings(root, spec, Path, length);
-        Lanes(root.Add(RoadPiece.LanesName), spec, Path, length);
-        return new RoadPiece(RoadPieceKind.Straight, spec, root, new[] { Path(length) }, length);
+        Deck(root, layout, Path, length, Math.Max(1, (int)MathF.Ceiling(length / 10f)), _ => layout.DeckThickness);
+        Markings(root, layout, Path, length);
+        Lanes(root.Add(RoadPiece.LanesName), layout, Path, length);
+        return new RoadPiece(RoadPieceKind.Straight, layout, root, new[] { Path(length) }, length);
     }
 
     /// <summary>An arc of <paramref name="radius"/> (centre line) turning by <paramref name="angleDegrees"/>: positive turns right.</summary>
-    public static RoadPiece Curve(RoadSpec spec, float radius, float angleDegrees)
+    public static RoadPiece Curve(RoadLayout layout, float radius, float angleDegrees)
     {
-        if (radius <= spec.HalfWidth) throw new ArgumentOutOfRangeException(nameof(radius), radius, "Radius must be wider than half the road.");
+        if (radius <= layout.HalfWidth) throw new ArgumentOutOfRangeException(nameof(radius), radius, "Radius must be wider than half the road.");
         if (angleDegrees == 0f || MathF.Abs(angleDegrees) > 180f) throw new ArgumentOutOfRangeException(nameof(angleDegrees));
         float sign = MathF.Sign(angleDegrees);
         float length = radius * MathF.Abs(angleDegrees) * MathF.PI / 180f;
@@ -43,14 +43,14 @@ public static class RoadKit
         }
         var root = new ModelPart("Road_Curve");
         int rows = Math.Max(4, (int)MathF.Ceiling(MathF.Abs(angleDegrees) / 5f));
-        Deck(root, spec, Path, length, rows, _ => spec.DeckThickness);
-        Markings(root, spec, Path, length);
-        Lanes(root.Add(RoadPiece.LanesName), spec, Path, length);
-        return new RoadPiece(RoadPieceKind.Curve, spec, root, new[] { Path(length) }, length);
+        Deck(root, layout, Path, length, rows, _ => layout.DeckThickness);
+        Markings(root, layout, Path, length);
+        Lanes(root.Add(RoadPiece.LanesName), layout, Path, length);
+        return new RoadPiece(RoadPieceKind.Curve, layout, root, new[] { Path(length) }, length);
     }
 
     /// <summary>A straight that climbs by <paramref name="rise"/> (negative: descends), level at both ends, on a solid fill down to the ground.</summary>
-    public static RoadPiece Ramp(RoadSpec spec, float length, float rise)
+    public static RoadPiece Ramp(RoadLayout layout, float length, float rise)
     {
         if (length <= 0f) throw new ArgumentOutOfRangeException(nameof(length));
         RoadFrame Path(float s)
@@ -59,20 +59,20 @@ public static class RoadKit
             return new RoadFrame(new Vector3(0, rise * t * t * (3f - 2f * t), s), 0f);
         }
         var root = new ModelPart("Road_Ramp");
-        Deck(root, spec, Path, length, Math.Max(8, (int)MathF.Ceiling(length / 4f)), s => MathF.Max(spec.DeckThickness, Path(s).Position.Y + 0.02f));
-        Markings(root, spec, Path, length);
-        Lanes(root.Add(RoadPiece.LanesName), spec, Path, length);
-        return new RoadPiece(RoadPieceKind.Ramp, spec, root, new[] { Path(length) }, length);
+        Deck(root, layout, Path, length, Math.Max(8, (int)MathF.Ceiling(length / 4f)), s => MathF.Max(layout.DeckThickness, Path(s).Position.Y + 0.02f));
+        Markings(root, layout, Path, length);
+        Lanes(root.Add(RoadPiece.LanesName), layout, Path, length);
+        return new RoadPiece(RoadPieceKind.Ramp, layout, root, new[] { Path(length) }, length);
     }
 
     /// <summary>A straight under an arched concrete shell, with ceiling lamps; each lamp carries a light anchor.</summary>
-    public static RoadPiece Tunnel(RoadSpec spec, float length, float lampSpacing = 12f)
+    public static RoadPiece Tunnel(RoadLayout layout, float length, float lampSpacing = 12f)
     {
-        var piece = Straight(spec, length);
+        var piece = Straight(layout, length);
         var root = piece.Root;
         root.Name = "Road_Tunnel";
         RoadFrame Path(float s) => new(new Vector3(0, 0, s), 0f);
-        float ri = spec.HalfWidth + 0.4f, ro = ri + 0.6f, wall = 1.2f, foot = spec.DeckThickness;
+        float ri = layout.HalfWidth + 0.4f, ro = ri + 0.6f, wall = 1.2f, foot = layout.DeckThickness;
         const int arc = 12;
         var outer = new List<Vector2> { new(ro, -foot), new(ro, wall) };
         var inner = new List<Vector2> { new(ri, -foot), new(ri, wall) };
@@ -120,18 +120,18 @@ public static class RoadKit
                 LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
             });
         }
-        return new RoadPiece(RoadPieceKind.Tunnel, spec, root, piece.Ends, length);
+        return new RoadPiece(RoadPieceKind.Tunnel, layout, root, piece.Ends, length);
     }
 
     /// <summary>
     /// One road splitting into two of the same cross-section that run on parallel, side by side: each branch eases
     /// sideways by <paramref name="separation"/> / 2 over <paramref name="length"/>. End 0 is the left branch, end 1 the right.
     /// </summary>
-    public static RoadPiece Fork(RoadSpec spec, float length, float separation = 0f)
+    public static RoadPiece Fork(RoadLayout layout, float length, float separation = 0f)
     {
-        if (separation <= 0f) separation = spec.HalfWidth * 2f + 4f;
+        if (separation <= 0f) separation = layout.HalfWidth * 2f + 4f;
         float half = separation * 0.5f;
-        if (half < spec.HalfWidth) throw new ArgumentOutOfRangeException(nameof(separation), separation, "Branches would overlap at the end.");
+        if (half < layout.HalfWidth) throw new ArgumentOutOfRangeException(nameof(separation), separation, "Branches would overlap at the end.");
         float Offset(float s) { float t = Math.Clamp(s / length, 0f, 1f); return half * t * t * (3f - 2f * t); }
         float Slope(float s) { float t = Math.Clamp(s / length, 0f, 1f); return half * 6f * t * (1f - t) / length; }
         Func<float, RoadFrame> Branch(float side) => s => new RoadFrame(new Vector3(side * Offset(s), 0, s), side * MathF.Atan(Slope(s)) * 180f / MathF.PI);
@@ -142,20 +142,20 @@ public static class RoadKit
         int rows = Math.Max(8, (int)MathF.Ceiling(length / 4f));
         var deck = KitGeometry.Sweep(rows, r => Centre(length * r / rows), r =>
         {
-            float w = spec.HalfWidth + Offset(length * r / rows);
-            return DeckProfile(-w, w, spec.DeckThickness);
-        }, (r, c) => DeckUv(spec, length * r / rows, c));
-        deck.Append(KitGeometry.Cap(Centre(0), DeckProfile(-spec.HalfWidth, spec.HalfWidth, spec.DeckThickness), false));
-        deck.Append(KitGeometry.Cap(Centre(length), DeckProfile(-spec.HalfWidth - half, spec.HalfWidth + half, spec.DeckThickness), true));
+            float w = layout.HalfWidth + Offset(length * r / rows);
+            return DeckProfile(-w, w, layout.DeckThickness);
+        }, (r, c) => DeckUv(layout, length * r / rows, c));
+        deck.Append(KitGeometry.Cap(Centre(0), DeckProfile(-layout.HalfWidth, layout.HalfWidth, layout.DeckThickness), false));
+        deck.Append(KitGeometry.Cap(Centre(length), DeckProfile(-layout.HalfWidth - half, layout.HalfWidth + half, layout.DeckThickness), true));
         root.AddMesh(RoadPiece.DeckName, deck, KitMaterials.Asphalt);
         var marks = root.Add(RoadPiece.MarkingsName);
         var left = Branch(-1f);
         var right = Branch(1f);
-        AddMarkings(marks, spec, left, length, "Left");
-        AddMarkings(marks, spec, right, length, "Right");
-        Lanes(root.Add("Lanes_Left"), spec, left, length);
-        Lanes(root.Add("Lanes_Right"), spec, right, length);
-        return new RoadPiece(RoadPieceKind.Fork, spec, root, new[] { left(length), right(length) }, length);
+        AddMarkings(marks, layout, left, length, "Left");
+        AddMarkings(marks, layout, right, length, "Right");
+        Lanes(root.Add("Lanes_Left"), layout, left, length);
+        Lanes(root.Add("Lanes_Right"), layout, right, length);
+        return new RoadPiece(RoadPieceKind.Fork, layout, root, new[] { left(length), right(length) }, length);
     }
 
     /// <summary>The deck's cross-section: a slab from x0 to x1, its top at 0, with hard corners.</summary>
@@ -167,56 +167,56 @@ public static class RoadKit
     }
 
     /// <summary>Top of the deck: u across in lane widths, v along in units of 10 m; sides and bottom likewise in metres.</summary>
-    static Vector2 DeckUv(RoadSpec spec, float s, int c) => new(c is 4 or 5 ? (c == 4 ? 1f : 0f) * spec.LaneCount : c * 0.25f, s / 10f);
+    static Vector2 DeckUv(RoadLayout layout, float s, int c) => new(c is 4 or 5 ? (c == 4 ? 1f : 0f) * layout.LaneCount : c * 0.25f, s / 10f);
 
-    static void Deck(ModelPart root, RoadSpec spec, Func<float, RoadFrame> path, float length, int rows, Func<float, float> depthAt)
+    static void Deck(ModelPart root, RoadLayout layout, Func<float, RoadFrame> path, float length, int rows, Func<float, float> depthAt)
     {
-        float hw = spec.HalfWidth;
+        float hw = layout.HalfWidth;
         var deck = KitGeometry.Sweep(rows, r => path(length * r / rows), r => DeckProfile(-hw, hw, depthAt(length * r / rows)),
-            (r, c) => DeckUv(spec, length * r / rows, c));
+            (r, c) => DeckUv(layout, length * r / rows, c));
         deck.Append(KitGeometry.Cap(path(0), DeckProfile(-hw, hw, depthAt(0)), false));
         deck.Append(KitGeometry.Cap(path(length), DeckProfile(-hw, hw, depthAt(length)), true));
         root.AddMesh(RoadPiece.DeckName, deck, KitMaterials.Asphalt);
     }
 
-    static void Markings(ModelPart root, RoadSpec spec, Func<float, RoadFrame> path, float length) =>
-        AddMarkings(root.Add(RoadPiece.MarkingsName), spec, path, length, "");
+    static void Markings(ModelPart root, RoadLayout layout, Func<float, RoadFrame> path, float length) =>
+        AddMarkings(root.Add(RoadPiece.MarkingsName), layout, path, length, "");
 
     /// <summary>Solid edge lines, dashed lines between lanes, and a solid yellow centre line between the two directions.</summary>
-    static void AddMarkings(ModelPart group, RoadSpec spec, Func<float, RoadFrame> path, float length, string suffix)
+    static void AddMarkings(ModelPart group, RoadLayout layout, Func<float, RoadFrame> path, float length, string suffix)
     {
         const float line = 0.15f;
         var white = new MeshData();
         var yellow = new MeshData();
-        float edge = spec.LaneCount * spec.LaneWidth * 0.5f;
+        float edge = layout.LaneCount * layout.LaneWidth * 0.5f;
         KitGeometry.Strip(white, path, 0, length, -edge - line * 0.5f, -edge + line * 0.5f);
         KitGeometry.Strip(white, path, 0, length, edge - line * 0.5f, edge + line * 0.5f);
-        for (int i = 0; i + 1 < spec.LaneCount; i++)
+        for (int i = 0; i + 1 < layout.LaneCount; i++)
         {
-            float x = spec.LaneOffset(i) + spec.LaneWidth * 0.5f;
-            bool centre = spec.TwoWay && i == spec.LaneCount / 2 - 1;
+            float x = layout.LaneOffset(i) + layout.LaneWidth * 0.5f;
+            bool centre = layout.TwoWay && i == layout.LaneCount / 2 - 1;
             if (centre)
             {
                 KitGeometry.Strip(yellow, path, 0, length, x - line * 1.5f, x - line * 0.5f);
                 KitGeometry.Strip(yellow, path, 0, length, x + line * 0.5f, x + line * 1.5f);
                 continue;
             }
-            float period = spec.DashLength + spec.DashGap;
+            float period = layout.DashLength + layout.DashGap;
             for (float s = 0; s < length; s += period)
-                KitGeometry.Strip(white, path, s, MathF.Min(s + spec.DashLength, length), x - line * 0.5f, x + line * 0.5f);
+                KitGeometry.Strip(white, path, s, MathF.Min(s + layout.DashLength, length), x - line * 0.5f, x + line * 0.5f);
         }
         group.AddMesh("Lines_White" + suffix, white, KitMaterials.LaneWhite);
         if (yellow.TriangleCount > 0) group.AddMesh("Lines_Yellow" + suffix, yellow, KitMaterials.LaneYellow);
     }
 
-    static void Lanes(ModelPart group, RoadSpec spec, Func<float, RoadFrame> path, float length)
+    static void Lanes(ModelPart group, RoadLayout layout, Func<float, RoadFrame> path, float length)
     {
-        int count = Math.Max(1, (int)MathF.Ceiling(length / spec.WaypointSpacing));
-        for (int i = 0; i < spec.LaneCount; i++)
+        int count = Math.Max(1, (int)MathF.Ceiling(length / layout.WaypointSpacing));
+        for (int i = 0; i < layout.LaneCount; i++)
         {
-            bool back = spec.RunsBackwards(i);
+            bool back = layout.RunsBackwards(i);
             var lane = group.Add($"Lane_{i}_{(back ? "B" : "F")}");
-            float offset = spec.LaneOffset(i);
+            float offset = layout.LaneOffset(i);
             for (int k = 0; k <= count; k++)
             {
                 float s = length * (back ? count - k : k) / count;

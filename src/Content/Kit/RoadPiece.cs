@@ -8,17 +8,17 @@ namespace Torq.Content.Kit;
 /// </summary>
 public sealed class RoadPiece
 {
-    public RoadPiece(RoadPieceKind kind, RoadSpec spec, ModelPart root, IReadOnlyList<RoadFrame> ends, float length)
+    public RoadPiece(RoadPieceKind kind, RoadLayout layout, ModelPart root, IReadOnlyList<RoadFrame> ends, float length)
     {
         Kind = kind;
-        Spec = spec;
+        Layout = layout;
         Root = root;
         Ends = ends;
         Length = length;
     }
 
     public RoadPieceKind Kind { get; }
-    public RoadSpec Spec { get; }
+    public RoadLayout Layout { get; }
     public ModelPart Root { get; }
     public IReadOnlyList<RoadFrame> Ends { get; }
     /// <summary>Length along the centre line (of each branch, for a fork).</summary>

@@ -34,7 +34,7 @@ public static partial class CarModelBuilder
         Lamp(CarPartNames.IndicatorRearLeft, mats.LightIndicator, new Vector3(-wr * 0.9f, rearY, rearZ + 0.02f), indicatorSize, -Vector3.UnitZ);
         Lamp(CarPartNames.IndicatorRearRight, mats.LightIndicator, new Vector3(wr * 0.9f, rearY, rearZ + 0.02f), indicatorSize, -Vector3.UnitZ);
 
-        void Lamp(string name, MaterialSpec material, Vector3 centre, Vector3 size, Vector3 facing)
+        void Lamp(string name, MaterialLook material, Vector3 centre, Vector3 size, Vector3 facing)
         {
             // The big lamps are rounded; the small ones are plain blocks, too small for the rounding to show.
             var mesh = size.X > 0.15f ? MeshShapes.RoundedBox(size, 0.3f, 6, 3) : MeshShapes.Box(size);

@@ -107,7 +107,7 @@ public static partial class CarModelBuilder
     }
 
     /// <summary>Centres a panel's mesh on its own origin and returns the part placed where the mesh was.</summary>
-    static ModelPart Panel(string name, MeshData mesh, MaterialSpec material, Func<MeshBounds, PanelHinge> hinge)
+    static ModelPart Panel(string name, MeshData mesh, MaterialLook material, Func<MeshBounds, PanelHinge> hinge)
     {
         var b = mesh.GetBounds();
         var c = b.Center;

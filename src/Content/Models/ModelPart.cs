@@ -23,7 +23,7 @@ public sealed class ModelPart
     public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
     public Vector3 LocalScale { get; set; } = Vector3.One;
     public MeshData? Mesh { get; set; }
-    public MaterialSpec? Material { get; set; }
+    public MaterialLook? Material { get; set; }
     /// <summary>For panels: the hinge they swing on once loose.</summary>
     public PanelHinge? Hinge { get; set; }
     /// <summary>For anchors that stand for a box (plates, colliders): its size in local space.</summary>
@@ -45,7 +45,7 @@ public sealed class ModelPart
         => Add(new ModelPart(name, role) { LocalPosition = position });
 
     /// <summary>Adds a child that draws <paramref name="mesh"/> with <paramref name="material"/>.</summary>
-    public ModelPart AddMesh(string name, MeshData mesh, MaterialSpec material, PartRole role = PartRole.Mesh)
+    public ModelPart AddMesh(string name, MeshData mesh, MaterialLook material, PartRole role = PartRole.Mesh)
         => Add(new ModelPart(name, role) { Mesh = mesh, Material = material });
 
     public Matrix4x4 LocalMatrix =>

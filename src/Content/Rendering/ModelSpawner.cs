@@ -8,12 +8,12 @@ namespace Torq.Content.Rendering;
 /// <summary>
 /// Turns a procedural model (a <see cref="ModelPart"/> tree) into scene objects: one object per part with the same
 /// name, pose and child order, and a mesh renderer wherever the part has a mesh. Meshes and materials are converted
-/// once per model part and material spec, so objects spawned from the same model share them.
+/// once per model part and material look, so objects spawned from the same model share them.
 /// </summary>
 public sealed class ModelSpawner
 {
     readonly Dictionary<MeshData, Mesh> meshes = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<MaterialSpec, Material> materials = new();
+    readonly Dictionary<MaterialLook, Material> materials = new();
 
     /// <summary>Builds the part's tree under <paramref name="parent"/> (or at the scene root) and returns its root object.</summary>
     public SceneObject Spawn(Runtime runtime, ModelPart part, Transform? parent = null, bool template = false)
@@ -26,7 +26,7 @@ public sealed class ModelSpawner
         {
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = MeshOf(part.Mesh);
-            r.SharedMaterial = MaterialOf(part.Material ?? new MaterialSpec("Default", Rgba32.White));
+            r.SharedMaterial = MaterialOf(part.Material ?? new MaterialLook("Default", Rgba32.White));
             r.CastShadows = !(part.Material?.Transparent ?? false);
         }
         foreach (var child in part.Children) Spawn(runtime, child, o.Transform);
@@ -48,21 +48,21 @@ public sealed class ModelSpawner
         return mesh;
     }
 
-    public Material MaterialOf(MaterialSpec spec)
+    public Material MaterialOf(MaterialLook look)
     {
-        if (materials.TryGetValue(spec, out var m)) return m;
-        var c = ColorOf(spec.Color);
-        m = new Material(spec.Name, c, spec.Transparent ? RenderQueue.Transparent : RenderQueue.Opaque)
+        if (materials.TryGetValue(look, out var m)) return m;
+        var c = ColorOf(look.Color);
+        m = new Material(look.Name, c, look.Transparent ? RenderQueue.Transparent : RenderQueue.Opaque)
         {
-            Smoothness = spec.Smoothness,
-            Metallic = spec.Metallic,
+            Smoothness = look.Smoothness,
+            Metallic = look.Metallic,
         };
-        if (spec.IsEmissive)
+        if (look.IsEmissive)
         {
-            var e = ColorOf(spec.EmissiveColor);
-            m.Emission = new Color(e.R * spec.EmissiveStrength, e.G * spec.EmissiveStrength, e.B * spec.EmissiveStrength);
+            var e = ColorOf(look.EmissiveColor);
+            m.Emission = new Color(e.R * look.EmissiveStrength, e.G * look.EmissiveStrength, e.B * look.EmissiveStrength);
         }
-        materials[spec] = m;
+        materials[look] = m;
         return m;
     }
 

@@ -61,6 +61,9 @@ public sealed unsafe partial class GraphicsSystem
         }
 
         opaque.AsSpan(0, opaqueCount).Sort(ByKey);
+        // Opaque surfaces replace what is behind them whatever their alpha says.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         for (int start = 0; start < opaqueCount;)
         {
             int end = start + 1;
@@ -68,6 +71,7 @@ public sealed unsafe partial class GraphicsSystem
             DrawGroup(opaque, start, end - start, shadows);
             start = end;
         }
+        Rlgl.EnableColorBlend();
 
         if (transparentCount > 0)
         {
@@ -90,13 +94,26 @@ public sealed unsafe partial class GraphicsSystem
     {
         ref var first = ref items[start];
         bool instanced = count >= InstancingThreshold;
-        var shader = instanced ? litInstanced : lit;
         var mat = first.Material;
+        bool textured = first.Gpu.NativeTexture.Id != 0;
+        var features = instanced ? ShaderFeatures.Instanced : ShaderFeatures.None;
+        if (textured) features |= ShaderFeatures.Textured;
+        if (mat.Unlit) features |= ShaderFeatures.Unlit;
+        else
+        {
+            if (shadows && first.Renderer.ReceiveShadows) features |= ShaderFeatures.Shadows;
+            if (lampCount > 0) features |= ShaderFeatures.Lamps;
+            if (world.Settings.Fog) features |= ShaderFeatures.Fog;
+        }
+        var shader = PrepareLit(features);
         var native = first.Gpu.Native;
         native.Shader = shader.Shader;
-        native.Maps[(int)MaterialMapIndex.Albedo].Texture = first.Gpu.NativeTexture.Id != 0 ? first.Gpu.NativeTexture : whiteTexture;
+        native.Maps[(int)MaterialMapIndex.Albedo].Texture = textured ? first.Gpu.NativeTexture : whiteTexture;
         native.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
-        shader.Set(shader.Surface, new Vector4(mat.Smoothness, mat.Metallic, shadows && first.Renderer.ReceiveShadows ? 1f : 0f, mat.Unlit ? 1f : 0f));
+        // Smoothness 0..1 gives a highlight exponent of 2..2048 and a brighter highlight as it sharpens.
+        float smooth = Math.Clamp(mat.Smoothness, 0f, 1f);
+        shader.Set(shader.Surface, new Vector4(MathF.Pow(2f, 10f * smooth + 1f), 0.2f + smooth * 2f, 0f, 0f));
+        shader.Set(shader.Metallic, Math.Clamp(mat.Metallic, 0f, 1f));
         shader.Set(shader.Emission, mat.Emission.ToVector3());
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();

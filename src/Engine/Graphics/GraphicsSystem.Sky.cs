@@ -6,7 +6,7 @@ namespace Engine.Graphics;
 
 public sealed partial class GraphicsSystem
 {
-    const int StarCount = 400;
+    const int StarCount = 1500;
     readonly Vector3[] stars = new Vector3[StarCount];
     readonly float[] starBrightness = new float[StarCount];
 

@@ -17,7 +17,15 @@ public sealed unsafe partial class GraphicsSystem : EngineSystem
 
     RenderWorld world = null!;
     bool initialised;
-    LitShader lit = null!, litInstanced = null!, depth = null!, depthInstanced = null!;
+    readonly LitShader?[] litVariants = new LitShader?[(int)ShaderFeatures.All + 1];
+    LitShader depth = null!, depthInstanced = null!;
+    long cameraPass;
+    Camera currentCamera = null!;
+    readonly Vector4[] lampPosRange = new Vector4[ShaderSource.MaxLights];
+    readonly Vector4[] lampColor = new Vector4[ShaderSource.MaxLights];
+    readonly Vector4[] lampDirCos = new Vector4[ShaderSource.MaxLights];
+    readonly Light[] lampScratch = new Light[ShaderSource.MaxLights];
+    int lampCount;
     readonly Dictionary<Mesh, GpuMesh> meshCache = new();
     readonly Dictionary<Material, GpuMaterial> materialCache = new();
     readonly List<IScreenOverlay> overlays = new();
@@ -29,7 +37,7 @@ public sealed unsafe partial class GraphicsSystem : EngineSystem
     string? screenshotPath;
     FrameStats stats;
 
-    /// <summary>Draws after the other systems' render hooks (there are none today, but overlays rely on the 3D frame being there).</summary>
+    /// <summary>Late in every hook: by the time it draws, the other systems have finished their after-frame work.</summary>
     public override int Order => 1000;
 
     /// <summary>What the last frame drew.</summary>
@@ -60,8 +68,9 @@ public sealed unsafe partial class GraphicsSystem : EngineSystem
         if (initialised) return;
         initialised = true;
         world = RenderWorld.Of(Runtime);
-        lit = new LitShader(ShaderSource.LitVertex(false), ShaderSource.LitFragment, false);
-        litInstanced = new LitShader(ShaderSource.LitVertex(true), ShaderSource.LitFragment, true);
+        // The usual variants up front, so the first frames do not stall compiling them.
+        GetLit(ShaderFeatures.Shadows | ShaderFeatures.Lamps);
+        GetLit(ShaderFeatures.Shadows | ShaderFeatures.Lamps | ShaderFeatures.Instanced);
         depth = new LitShader(ShaderSource.DepthVertex(false), ShaderSource.DepthFragment, false);
         depthInstanced = new LitShader(ShaderSource.DepthVertex(true), ShaderSource.DepthFragment, true);
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -198,8 +207,9 @@ public sealed unsafe partial class GraphicsSystem : EngineSystem
         var view = cam.ViewMatrix;
         var proj = Camera.CreatePerspective(cam.FieldOfView, (float)vw / vh, cam.NearClip, cam.FarClip);
         Begin3D(view, proj, vx, glY, vw, vh);
-        SetFrameUniforms(lit, cam, shadows);
-        SetFrameUniforms(litInstanced, cam, shadows);
+        currentCamera = cam;
+        cameraPass++;
+        CollectLamps();
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -244,7 +254,45 @@ public sealed unsafe partial class GraphicsSystem : EngineSystem
         Rlgl.Viewport(0, 0, tw, th);
     }
 
-    void SetFrameUniforms(LitShader s, Camera cam, bool shadows)
+    LitShader GetLit(ShaderFeatures f)
+    {
+        var s = litVariants[(int)f];
+        if (s != null) return s;
+        bool instanced = (f & ShaderFeatures.Instanced) != 0;
+        s = new LitShader(ShaderSource.LitVertex(f), ShaderSource.LitFragment(f), instanced);
+        litVariants[(int)f] = s;
+        return s;
+    }
+
+    /// <summary>The lit shader variant for a draw, with this camera's frame uniforms set on it.</summary>
+    LitShader PrepareLit(ShaderFeatures f)
+    {
+        var s = GetLit(f);
+        if (s.UniformPass != cameraPass)
+        {
+            SetFrameUniforms(s, currentCamera);
+            s.UniformPass = cameraPass;
+        }
+        return s;
+    }
+
+    void CollectLamps()
+    {
+        lampCount = world.NearestLamps(currentCamera, lampScratch);
+        for (int i = 0; i < lampCount; i++)
+        {
+            var l = lampScratch[i];
+            lampPosRange[i] = new Vector4(l.Transform.Position, Math.Max(0.01f, l.Range));
+            var c = l.Color * l.Intensity;
+            lampColor[i] = new Vector4(c.R, c.G, c.B, 1);
+            lampDirCos[i] = l.Type == LightType.Spot
+                ? new Vector4(l.Transform.Forward, MathF.Cos(l.SpotAngle * 0.5f * Mathx.Deg2Rad))
+                : new Vector4(0, 0, 1, -2f);
+            lampScratch[i] = null!;
+        }
+    }
+
+    void SetFrameUniforms(LitShader s, Camera cam)
     {
         var settings = world.Settings;
         s.Set(s.ViewPos, cam.Transform.Position);
@@ -252,34 +300,17 @@ public sealed unsafe partial class GraphicsSystem : EngineSystem
         var sun = world.MainLight;
         s.Set(s.SunDir, sun != null ? sun.Transform.Forward : Vector3.UnitY);
         s.Set(s.SunColor, sun != null ? (sun.Color * sun.Intensity).ToVector3() : Vector3.Zero);
-        s.Set(s.ShadowsOn, shadows ? 1 : 0);
         s.Set(s.ShadowMap, ShadowSlot);
-        if (shadows) s.SetMatrix(s.LightVP, lightViewProjection);
+        s.SetMatrix(s.LightVP, lightViewProjection);
         s.Set(s.FogColor, settings.FogColor.ToVector3());
         s.Set(s.FogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.Fog ? 1f : 0f));
-
-        var posRange = stackalloc Vector4[ShaderSource.MaxLights];
-        var colors = stackalloc Vector4[ShaderSource.MaxLights];
-        var dirCos = stackalloc Vector4[ShaderSource.MaxLights];
-        int n = 0;
-        var lights = world.lights;
-        for (int i = 0; i < lights.Count && n < ShaderSource.MaxLights; i++)
+        s.Set(s.LightCount, lampCount);
+        fixed (Vector4* pr = lampPosRange, pc = lampColor, pd = lampDirCos)
         {
-            var l = lights[i];
-            if (l.Type == LightType.Directional) continue;
-            var p = l.Transform.Position;
-            posRange[n] = new Vector4(p, Math.Max(0.01f, l.Range));
-            var c = l.Color * l.Intensity;
-            colors[n] = new Vector4(c.R, c.G, c.B, 1);
-            dirCos[n] = l.Type == LightType.Spot
-                ? new Vector4(l.Transform.Forward, MathF.Cos(l.SpotAngle * 0.5f * Mathx.Deg2Rad))
-                : new Vector4(0, 0, 1, -2f);
-            n++;
+            s.SetVec4Array(s.LightPosRange, pr, lampCount);
+            s.SetVec4Array(s.LightColor, pc, lampCount);
+            s.SetVec4Array(s.LightDirCos, pd, lampCount);
         }
-        s.Set(s.LightCount, n);
-        s.SetVec4Array(s.LightPosRange, posRange, n);
-        s.SetVec4Array(s.LightColor, colors, n);
-        s.SetVec4Array(s.LightDirCos, dirCos, n);
     }
 
     GpuMesh GetGpuMesh(Mesh mesh)
@@ -349,8 +380,11 @@ public sealed unsafe partial class GraphicsSystem : EngineSystem
         foreach (var g in materialCache.Values) g.Dispose();
         meshCache.Clear();
         materialCache.Clear();
-        lit.Dispose();
-        litInstanced.Dispose();
+        for (int i = 0; i < litVariants.Length; i++)
+        {
+            litVariants[i]?.Dispose();
+            litVariants[i] = null;
+        }
         depth.Dispose();
         depthInstanced.Dispose();
         if (particleTexture.Id != 0) Raylib.UnloadTexture(particleTexture);

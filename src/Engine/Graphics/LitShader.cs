@@ -3,17 +3,20 @@ using Raylib_cs;
 
 namespace Engine.Graphics;
 
-/// <summary>One compiled variant of the lit or depth shader and the uniform locations the graphics system sets.</summary>
+/// <summary>One compiled variant of the lit or depth shader and the uniform locations the graphics system sets (-1 where the variant has none).</summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     public Shader Shader;
     public readonly int ViewPos, Ambient, SunDir, SunColor, LightCount, LightPosRange, LightColor, LightDirCos;
-    public readonly int ShadowMap, ShadowsOn, LightVP, Surface, Emission, FogColor, FogParams;
+    public readonly int ShadowMap, LightVP, Surface, Metallic, Emission, FogColor, FogParams;
+
+    /// <summary>The camera pass whose frame uniforms this variant holds.</summary>
+    public long UniformPass = -1;
 
     public LitShader(string vertex, string fragment, bool instanced)
     {
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The lit shader did not compile (see the raylib log above).");
+        if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("A lit shader variant did not compile (see the raylib log above).");
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         ViewPos = Loc("viewPos");
         Ambient = Loc("ambient");
@@ -24,9 +27,9 @@ internal sealed unsafe class LitShader : IDisposable
         LightColor = Loc("lightColor");
         LightDirCos = Loc("lightDirCos");
         ShadowMap = Loc("shadowMap");
-        ShadowsOn = Loc("shadowsOn");
         LightVP = Loc("lightVP");
         Surface = Loc("surface");
+        Metallic = Loc("metallic");
         Emission = Loc("emission");
         FogColor = Loc("fogColor");
         FogParams = Loc("fogParams");

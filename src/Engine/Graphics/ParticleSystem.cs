@@ -32,7 +32,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Additive blending (sparks, fire); otherwise alpha blending (smoke).</summary>
     public bool Additive;
 
-    [Copied] Particle[] particles = new Particle[32];
+    [Copied] Particle[] particles = new Particle[256];
     [Copied] int particleCount;
     [Copied] bool playing;
     [Copied] float emitDebt;

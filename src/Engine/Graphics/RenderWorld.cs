@@ -39,16 +39,62 @@ public sealed class RenderWorld : EngineSystem
         }
     }
 
-    /// <summary>The enabled camera with the highest depth (the one drawn last, normally the player's view).</summary>
+    /// <summary>
+    /// The player's view: the enabled camera with the largest viewport (a mirror in a corner is not it), the one
+    /// drawn last among equals. Shadows are fitted around it.
+    /// </summary>
     public Camera? MainCamera
     {
         get
         {
             Camera? best = null;
+            float bestArea = 0;
             foreach (var c in cameras)
-                if (best == null || c.Depth >= best.Depth) best = c;
+            {
+                float area = c.Viewport.Width * c.Viewport.Height;
+                if (best == null || area > bestArea + 1e-6f || (MathF.Abs(area - bestArea) <= 1e-6f && c.Depth >= best.Depth))
+                {
+                    best = c;
+                    bestArea = area;
+                }
+            }
             return best;
         }
+    }
+
+    /// <summary>
+    /// The point and spot lights that light what <paramref name="camera"/> sees: of those whose reach is in view, the
+    /// nearest to the camera first, as many as <paramref name="into"/> holds (a street of lamps lights the road near
+    /// the car). Returns how many were written.
+    /// </summary>
+    public int NearestLamps(Camera camera, Light[] into)
+    {
+        int count = 0;
+        var camPos = camera.Transform.Position;
+        ref readonly var frustum = ref camera.Frustum;
+        Span<float> scores = stackalloc float[into.Length];
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Type == LightType.Directional) continue;
+            var p = l.Transform.Position;
+            if (!frustum.Intersects(new Bounds(p, new System.Numerics.Vector3(Math.Max(0.01f, l.Range) * 2f)))) continue;
+            float score = System.Numerics.Vector3.DistanceSquared(p, camPos);
+            // Insert into the list kept nearest first; when it is full the farthest drops off the end.
+            int at = count;
+            while (at > 0 && scores[at - 1] > score) at--;
+            if (at >= into.Length) continue;
+            int last = Math.Min(count, into.Length - 1);
+            for (int k = last; k > at; k--)
+            {
+                scores[k] = scores[k - 1];
+                into[k] = into[k - 1];
+            }
+            scores[at] = score;
+            into[at] = l;
+            if (count < into.Length) count++;
+        }
+        return count;
     }
 
     /// <summary>Whether any enabled camera that draws <paramref name="layer"/> sees the box.</summary>

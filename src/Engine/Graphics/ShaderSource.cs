@@ -1,13 +1,26 @@
 namespace Engine.Graphics;
 
-/// <summary>GLSL 330 sources of the lit surface shader and the shadow depth shader, with an instanced variant of each.</summary>
+/// <summary>GLSL 330 sources of the lit surface shader (in feature variants) and the shadow depth shader.</summary>
 internal static class ShaderSource
 {
     public const int MaxLights = 8;
 
+    /// <summary>The #define lines that switch a variant's parts on.</summary>
+    public static string Defines(ShaderFeatures f)
+    {
+        var sb = new System.Text.StringBuilder("#version 330\n");
+        if ((f & ShaderFeatures.Instanced) != 0) sb.Append("#define INSTANCED\n");
+        if ((f & ShaderFeatures.Unlit) != 0) sb.Append("#define UNLIT\n");
+        if ((f & ShaderFeatures.Shadows) != 0) sb.Append("#define SHADOWS\n");
+        if ((f & ShaderFeatures.Lamps) != 0) sb.Append("#define LAMPS\n");
+        if ((f & ShaderFeatures.Fog) != 0) sb.Append("#define FOG\n");
+        if ((f & ShaderFeatures.Textured) != 0) sb.Append("#define TEXTURED\n");
+        return sb.ToString();
+    }
+
     // The instance matrix takes attribute slots 12-15, clear of the mesh attributes (0-7): instanced draws leave their
     // per-instance attribute state on the mesh's vertex array, and it must not land on slots a plain draw reads.
-    public static string LitVertex(bool instanced) => Header(instanced) + """
+    public static string LitVertex(ShaderFeatures f) => Defines(f) + """
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -19,36 +32,54 @@ uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
 uniform mat4 lightVP;
-out vec3 fragPosition;
 out vec2 fragTexCoord;
 out vec4 fragColor;
+#ifndef UNLIT
+out vec3 fragPosition;
 out vec3 fragNormal;
-out vec4 fragShadowPos;
+#endif
+#ifdef SHADOWS
+out vec3 fragShadowPos;
+#endif
 void main()
 {
 #ifdef INSTANCED
     vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-    fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
     gl_Position = mvp * world;
 #else
     vec4 world = matModel * vec4(vertexPosition, 1.0);
-    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 #endif
+#ifndef UNLIT
+#ifdef INSTANCED
+    fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+#else
+    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+#endif
     fragPosition = world.xyz;
+#endif
+#ifdef SHADOWS
+    // The sun's projection is orthographic (w = 1): map straight to shadow-map texture space here.
+    fragShadowPos = (lightVP * world).xyz * 0.5 + 0.5;
+#endif
     fragTexCoord = vertexTexCoord;
     fragColor = vertexColor;
-    fragShadowPos = lightVP * world;
 }
 """;
 
-    public const string LitFragment = """
-#version 330
-in vec3 fragPosition;
+    // Written for software rasterisers too (the fragment stage is most of the frame there): no pow or exp per
+    // pixel (the highlight uses Schlick's rational stand-in for pow), and lamps light diffusely only.
+    public static string LitFragment(ShaderFeatures f) => Defines(f) + """
 in vec2 fragTexCoord;
 in vec4 fragColor;
+#ifndef UNLIT
+in vec3 fragPosition;
 in vec3 fragNormal;
-in vec4 fragShadowPos;
+#endif
+#ifdef SHADOWS
+in vec3 fragShadowPos;
+uniform sampler2D shadowMap;
+#endif
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 uniform vec3 viewPos;
@@ -59,80 +90,63 @@ uniform int lightCount;
 uniform vec4 lightPosRange[8];
 uniform vec4 lightColor[8];
 uniform vec4 lightDirCos[8];
-uniform sampler2D shadowMap;
-uniform int shadowsOn;
 uniform vec4 surface;
+uniform float metallic;
 uniform vec3 emission;
 uniform vec3 fogColor;
 uniform vec3 fogParams;
 out vec4 finalColor;
 
-float shadowFactor(vec3 n, vec3 l)
-{
-    if (shadowsOn == 0 || surface.z < 0.5) return 1.0;
-    vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
-    if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
-    float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0006);
-    float stored = texture(shadowMap, p.xy).r;
-    return p.z - bias > stored ? 0.0 : 1.0;
-}
-
 void main()
 {
-    vec4 texel = texture(texture0, fragTexCoord);
-    vec4 base = texel * colDiffuse * fragColor;
-    if (surface.w > 0.5) { finalColor = base; return; }
-    vec3 n = normalize(fragNormal);
-    if (!gl_FrontFacing) n = -n;
-    vec3 v = normalize(viewPos - fragPosition);
-    float smoothness = clamp(surface.x, 0.0, 1.0);
-    float metal = clamp(surface.y, 0.0, 1.0);
-    float power = exp2(10.0 * smoothness + 1.0);
-    vec3 specTint = mix(vec3(0.04), base.rgb, metal);
-    float specScale = (0.2 + smoothness * 2.0);
-    vec3 diffuseColor = base.rgb * (1.0 - metal * 0.85);
-    vec3 light = ambient * diffuseColor;
-    vec3 spec = vec3(0.0);
+    vec4 base = colDiffuse * fragColor;
+#ifdef TEXTURED
+    base *= texture(texture0, fragTexCoord);
+#endif
+#ifdef UNLIT
+    finalColor = base;
+#else
+    vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
+    vec3 toEye = viewPos - fragPosition;
+    vec3 v = normalize(toEye);
+    vec3 diffuseColor = base.rgb * (1.0 - metallic * 0.85);
+    vec3 specTint = mix(vec3(0.04), base.rgb, metallic) * surface.y;
 
     vec3 l = -sunDir;
     float ndl = max(dot(n, l), 0.0);
-    if (ndl > 0.0)
-    {
-        float s = shadowFactor(n, l);
-        light += diffuseColor * sunColor * ndl * s;
-        vec3 h = normalize(l + v);
-        spec += specTint * sunColor * pow(max(dot(n, h), 0.0), power) * specScale * s;
-    }
+    float lit = 1.0;
+#ifdef SHADOWS
+    vec3 p = fragShadowPos;
+    float bias = max(0.0025 * (1.0 - ndl), 0.0006);
+    bool inside = p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0;
+    lit = inside && p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+#endif
+    float ndh = max(dot(n, normalize(l + v)), 0.0);
+    float highlight = ndh / (surface.x - surface.x * ndh + ndh) * step(0.0001, ndl);
+    vec3 color = diffuseColor * (ambient + sunColor * (ndl * lit)) + specTint * sunColor * (highlight * lit);
+#ifdef LAMPS
     for (int i = 0; i < lightCount; i++)
     {
         vec3 d = lightPosRange[i].xyz - fragPosition;
         float dist = length(d);
         vec3 ld = d / max(dist, 0.0001);
-        float range = lightPosRange[i].w;
-        float att = clamp(1.0 - dist / range, 0.0, 1.0);
+        float att = clamp(1.0 - dist / lightPosRange[i].w, 0.0, 1.0);
         att *= att;
         if (lightDirCos[i].w > -1.5)
-        {
-            float c = dot(-ld, lightDirCos[i].xyz);
-            att *= smoothstep(lightDirCos[i].w, lightDirCos[i].w + 0.08, c);
-        }
-        float nl = max(dot(n, ld), 0.0);
-        light += diffuseColor * lightColor[i].rgb * nl * att;
-        vec3 h = normalize(ld + v);
-        spec += specTint * lightColor[i].rgb * pow(max(dot(n, h), 0.0), power) * specScale * att * step(0.0001, nl);
+            att *= clamp((dot(-ld, lightDirCos[i].xyz) - lightDirCos[i].w) * 12.0, 0.0, 1.0);
+        color += diffuseColor * lightColor[i].rgb * (max(dot(n, ld), 0.0) * att);
     }
-    vec3 color = light + spec + emission;
-    if (fogParams.z > 0.5)
-    {
-        float dist = length(viewPos - fragPosition);
-        float f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-        color = mix(color, fogColor, f);
-    }
+#endif
+    color += emission;
+#ifdef FOG
+    color = mix(color, fogColor, clamp((length(toEye) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0));
+#endif
     finalColor = vec4(color, base.a);
+#endif
 }
 """;
 
-    public static string DepthVertex(bool instanced) => Header(instanced) + """
+    public static string DepthVertex(bool instanced) => Defines(instanced ? ShaderFeatures.Instanced : ShaderFeatures.None) + """
 in vec3 vertexPosition;
 #ifdef INSTANCED
 layout(location = 12) in mat4 instanceTransform;
@@ -154,5 +168,4 @@ out vec4 finalColor;
 void main() { finalColor = vec4(1.0); }
 """;
 
-    static string Header(bool instanced) => instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
 }

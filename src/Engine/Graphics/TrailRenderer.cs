@@ -24,10 +24,13 @@ public sealed class TrailRenderer : Renderer
     /// <summary>Points kept at most; the oldest are dropped beyond it.</summary>
     public int MaxPoints = 1024;
 
-    [Copied] Vector3[] positions = new Vector3[64];
-    [Copied] Vector3[] sides = new Vector3[64];
-    [Copied] float[] times = new float[64];
-    [Copied] bool[] pieceStarts = new bool[64];
+    // Room for four seconds at 60 frames a second from the start, so a trail rarely grows while the game runs
+    // (the number of points it needs rises with the frame rate).
+    const int InitialCapacity = 256;
+    [Copied] Vector3[] positions = new Vector3[InitialCapacity];
+    [Copied] Vector3[] sides = new Vector3[InitialCapacity];
+    [Copied] float[] times = new float[InitialCapacity];
+    [Copied] bool[] pieceStarts = new bool[InitialCapacity];
     [Copied] int head, count;
     [Copied] bool wasEmitting;
 
@@ -102,15 +105,12 @@ public sealed class TrailRenderer : Renderer
 
     void Add(Vector3 p, Vector3 side, float time, bool pieceStart)
     {
-        if (count == positions.Length)
+        while (count >= Math.Max(1, MaxPoints))
         {
-            if (count >= MaxPoints)
-            {
-                head = (head + 1) % positions.Length;
-                count--;
-            }
-            else Grow();
+            head = (head + 1) % positions.Length;
+            count--;
         }
+        if (count == positions.Length) Grow();
         int i = (head + count) % positions.Length;
         positions[i] = p;
         sides[i] = side;
@@ -121,7 +121,7 @@ public sealed class TrailRenderer : Renderer
 
     void Grow()
     {
-        int size = Math.Min(Math.Max(MaxPoints, 1), positions.Length * 2);
+        int size = Math.Max(count + 1, Math.Min(Math.Max(MaxPoints, 1), positions.Length * 2));
         var np = new Vector3[size];
         var ns = new Vector3[size];
         var nt = new float[size];

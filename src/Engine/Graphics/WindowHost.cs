@@ -8,7 +8,8 @@ namespace Engine.Graphics;
 /// <summary>
 /// Opens the game window and runs the frame loop: each frame ticks the runtime by the real time the last frame took,
 /// until the window closes, the game quits, or a frame or time limit is reached. F12 saves a screenshot into the
-/// data folder, F11 toggles fullscreen.
+/// data folder, F11 toggles fullscreen. The window itself closes when the runtime is disposed, after its systems
+/// have released their GPU resources.
 /// </summary>
 public static class WindowHost
 {
@@ -36,6 +37,7 @@ public static class WindowHost
         runtime.Log.Info($"Window opened: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}");
 
         var graphics = runtime.GetSystem<GraphicsSystem>() ?? runtime.AddSystem(new GraphicsSystem());
+        runtime.AddSystem(new WindowCloser());
         double? seconds = options.Seconds;
         if (options.ScreenshotPath != null && seconds == null && options.Frames == null) seconds = 1.0;
         bool screenshotDone = false;
@@ -66,8 +68,6 @@ public static class WindowHost
         finally
         {
             runtime.Log.Info($"Window loop ended after {frames} frames, {clock.Elapsed.TotalSeconds:0.00} s");
-            graphics.Shutdown();
-            Raylib.CloseWindow();
         }
         return options.ScreenshotPath != null && !screenshotDone ? 1 : 0;
     }

@@ -46,21 +46,20 @@ public sealed class ConfigurableJoint : Joint
     Quaternion startRelative = Quaternion.Identity;  // this body's rotation relative to the connected one at formation
     Vector3 localAnchorOther;
 
-    internal override void Build(World world, JBody body, JBody other, Vector3 anchor, Vector3 connectedAnchor, Vector3 axis)
+    internal override void Build(World world, JBody body, JBody other, Vector3 anchor, Vector3 connectedAnchor, Vector3 axis, Quaternion restRotation)
     {
         linearParts.Clear();
         angularParts.Clear();
-        var rb = Body!;
         var x = axis;
-        var y = rb.Transform.TransformDirection(SecondaryAxis);
+        var y = Vector3.Transform(SecondaryAxis, restRotation);
         y -= x * Vector3.Dot(x, y);
         if (y.LengthSquared() < 1e-8f) y = MathF.Abs(x.Y) < 0.9f ? Vector3.UnitY - x * x.Y : Vector3.UnitZ - x * x.Z;
         y = Vector3.Normalize(y);
         var z = Vector3.Cross(x, y);
         var frameWorld = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1)));
-        frame = Quaternion.Normalize(Quaternion.Inverse(rb.Transform.Rotation) * frameWorld);
+        frame = Quaternion.Normalize(Quaternion.Inverse(restRotation) * frameWorld);
         var otherRot = ConnectedBody?.Transform.Rotation ?? Quaternion.Identity;
-        startRelative = Quaternion.Normalize(Quaternion.Inverse(otherRot) * rb.Transform.Rotation);
+        startRelative = Quaternion.Normalize(Quaternion.Inverse(otherRot) * restRotation);
         localAnchorOther = ConnectedBody != null ? ConnectedBody.Transform.InverseTransformPoint(connectedAnchor) : connectedAnchor;
 
         var (b1, b2, a1, a2) = SwapBodies ? (other, body, connectedAnchor, anchor) : (body, other, anchor, connectedAnchor);
@@ -74,12 +73,14 @@ public sealed class ConfigurableJoint : Joint
         Span<Vector3> axes = [x, y, z];
         int free = 0, limited = 0;
         int freeAxis = -1, heldAxis = -1;
+        float limit = MathF.Max(0f, LinearLimit.Limit);
         for (int i = 0; i < 3; i++)
         {
+            // A limit of (nearly) nothing is a lock: a distance limit of zero length has no direction to push along.
+            if (m[i] == JointMotion.Limited && limit < 1e-3f) m[i] = JointMotion.Locked;
             if (m[i] == JointMotion.Free) { free++; freeAxis = i; }
             else { heldAxis = i; if (m[i] == JointMotion.Limited) limited++; }
         }
-        float limit = MathF.Max(0f, LinearLimit.Limit);
         if (free == 3) return;
         if (free == 0 && limited == 0)
         {
@@ -122,6 +123,7 @@ public sealed class ConfigurableJoint : Joint
 
     void BuildAngular(World world, JBody b1, JBody b2, Vector3 x, Vector3 y, Vector3 z)
     {
+        ownTwistLimit = false;
         var mx = AngularXMotion;
         bool swingHeld = AngularYMotion != JointMotion.Free && AngularZMotion != JointMotion.Free;
         bool swingLocked = AngularYMotion == JointMotion.Locked && AngularZMotion == JointMotion.Locked;
@@ -146,11 +148,13 @@ public sealed class ConfigurableJoint : Joint
             cone.Initialize(x, AngularLimit.FromDegree(0f, Math.Clamp(swing, 0f, 179f)));
             angularParts.Add(cone);
         }
-        if (mx != JointMotion.Free)
+        // Jitter2's twist limit misreads angles past a right angle (a trailer's jack-knife stop is at 100°) and let a
+        // 30° limit overshoot by a third in our tests, so limited twist is kept by our own limit in ApplyDrives.
+        ownTwistLimit = mx == JointMotion.Limited;
+        if (mx == JointMotion.Locked)
         {
             var twist = Add<TwistAngle>(world, b1, b2);
-            if (mx == JointMotion.Locked) twist.Initialize(x, x);
-            else twist.Initialize(x, x, AngularLimit.FromDegree(LowAngularXLimit.Limit, HighAngularXLimit.Limit));
+            twist.Initialize(x, x);
             angularParts.Add(twist);
         }
     }
@@ -160,11 +164,58 @@ public sealed class ConfigurableJoint : Joint
         if (spring.Spring > 0f) socket.Softness = Math.Clamp(1f / spring.Spring, 0f, 1f);
     }
 
+    bool ownTwistLimit;
+
+    Vector3 TwistAxisOther => Vector3.Normalize(Vector3.Transform(Vector3.UnitX, startRelative * frame));
+
+    /// <summary>Twist about the joint's X axis from the rest pose, degrees, in -180..180.</summary>
+    public float TwistAngle
+    {
+        get
+        {
+            var rb = Body;
+            if (rb == null || !IsFormed) return 0f;
+            var otherRot = ConnectedBody?.Transform.Rotation ?? Quaternion.Identity;
+            var relative = Quaternion.Normalize(Quaternion.Inverse(otherRot) * rb.Transform.Rotation);
+            var delta = Quaternion.Normalize(relative * Quaternion.Inverse(startRelative));
+            // The twist part of the turn from the rest pose, about the joint's X axis in the connected body's space.
+            var axis = TwistAxisOther;
+            float along = delta.X * axis.X + delta.Y * axis.Y + delta.Z * axis.Z;
+            float angle = 2f * MathF.Atan2(along, delta.W) * Mathx.Rad2Deg;
+            return angle > 180f ? angle - 360f : angle < -180f ? angle + 360f : angle;
+        }
+    }
+
+    /// <summary>Keeps the twist limit with one velocity correction per step, pushing back in proportion to the overshoot.</summary>
+    void KeepTwistLimit(Rigidbody rb, Rigidbody? other, float dt)
+    {
+        float angle = TwistAngle;
+        float low = MathF.Min(LowAngularXLimit.Limit, HighAngularXLimit.Limit), high = MathF.Max(LowAngularXLimit.Limit, HighAngularXLimit.Limit);
+        float over = angle > high ? angle - high : angle < low ? angle - low : 0f;
+        if (over == 0f) return;
+        var otherRot = other?.Transform.Rotation ?? Quaternion.Identity;
+        var axis = Vector3.Transform(TwistAxisOther, otherRot);
+        float speed = Vector3.Dot(rb.AngularVelocity - (other?.AngularVelocity ?? Vector3.Zero), axis);
+        // Wanted: turning back at a fifth of the overshoot per step, and never further outwards.
+        float wanted = -0.2f * over * Mathx.Deg2Rad / dt;
+        float change = over > 0f ? MathF.Min(0f, wanted - speed) : MathF.Max(0f, wanted - speed);
+        if (change == 0f) return;
+        float k = Vector3.Dot(axis, Vector3.Transform(axis, InverseInertia(rb)));
+        if (other != null && !other.IsKinematic) k += Vector3.Dot(axis, Vector3.Transform(axis, InverseInertia(other)));
+        if (k <= 0f) return;
+        var impulse = axis * (change / k);
+        rb.ApplyImpulseNow(Vector3.Zero, impulse);
+        other?.ApplyImpulseNow(Vector3.Zero, -impulse);
+    }
+
+    static Matrix4x4 InverseInertia(Rigidbody rb) => rb.body != null && !rb.IsKinematic ? Rigidbody.WorldInverseInertia(rb.body) : default;
+
     internal override void ApplyDrives(float dt)
     {
         var rb = Body;
         if (rb == null) return;
         var other = ConnectedBody;
+        if (ownTwistLimit) KeepTwistLimit(rb, other, dt);
         var frameWorld = Quaternion.Normalize(rb.Transform.Rotation * frame);
 
         if (XDrive.Active || YDrive.Active || ZDrive.Active)

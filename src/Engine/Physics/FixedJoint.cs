@@ -11,7 +11,7 @@ public sealed class FixedJoint : Joint
     BallSocket? socket;
     FixedAngle? angle;
 
-    internal override void Build(World world, JBody body, JBody other, Vector3 anchor, Vector3 connectedAnchor, Vector3 axis)
+    internal override void Build(World world, JBody body, JBody other, Vector3 anchor, Vector3 connectedAnchor, Vector3 axis, Quaternion restRotation)
     {
         socket = Add<BallSocket>(world, body, other);
         socket.Initialize(anchor);

@@ -37,7 +37,7 @@ public sealed class HingeJoint : Joint
         }
     }
 
-    internal override void Build(World world, JBody body, JBody other, Vector3 anchor, Vector3 connectedAnchor, Vector3 axis)
+    internal override void Build(World world, JBody body, JBody other, Vector3 anchor, Vector3 connectedAnchor, Vector3 axis, Quaternion restRotation)
     {
         worldAxisAtBuild = axis;
         socket = Add<BallSocket>(world, body, other);

@@ -13,7 +13,24 @@ namespace Engine.Physics;
 /// </summary>
 public abstract class Joint : Component
 {
-    public Rigidbody? ConnectedBody;
+    [Copied] Rigidbody? connectedBody;
+    [Copied] Quaternion capturedRelative = Quaternion.Identity;
+    [Copied] bool hasCapture;
+
+    /// <summary>
+    /// The body this one is joined to (null: the world). Setting it records the two bodies' relative rotation as the
+    /// joint's rest pose, even if the joint forms only at the next step: limits and targets count from that pose.
+    /// </summary>
+    public Rigidbody? ConnectedBody
+    {
+        get => connectedBody;
+        set
+        {
+            connectedBody = value;
+            CaptureRestPose();
+            bodiesChanged = true;
+        }
+    }
     /// <summary>Joint point in this object's space.</summary>
     public Vector3 Anchor;
     /// <summary>Main axis in this object's space.</summary>
@@ -31,7 +48,7 @@ public abstract class Joint : Component
     internal PhysicsSystem? system;
     internal readonly List<Constraint> parts = new();
     internal Rigidbody? builtBody, builtConnected;
-    bool broken;
+    bool broken, warnedNoBody;
 
     /// <summary>The body this joint sits on.</summary>
     public Rigidbody? Body => GetComponent<Rigidbody>();
@@ -44,9 +61,19 @@ public abstract class Joint : Component
     /// <summary>Torque the joint carried in the last step, newton-metres.</summary>
     public float CurrentTorque { get; private set; }
 
+    /// <summary>Takes the bodies' relative rotation now as the rest pose of the joint.</summary>
+    public void CaptureRestPose()
+    {
+        if (SceneObject == null) return;
+        var other = connectedBody?.Transform.Rotation ?? Quaternion.Identity;
+        capturedRelative = Quaternion.Normalize(Quaternion.Inverse(other) * Transform.Rotation);
+        hasCapture = true;
+    }
+
     protected internal override void OnEnabled()
     {
         broken = false;
+        if (!hasCapture) CaptureRestPose();
         system = PhysicsSystem.For(Runtime);
         system.AddJoint(this);
     }
@@ -69,23 +96,45 @@ public abstract class Joint : Component
             DestroyConstraint();
             bodiesChanged = false;
             var rb = Body;
+            if (rb == null && !warnedNoBody)
+            {
+                warnedNoBody = true;
+                Runtime.Log.Warning($"[{Name}] {GetType().Name} without a Rigidbody on its object does nothing");
+            }
             if (rb?.body == null || rb == ConnectedBody) return;
             if (ConnectedBody != null && ConnectedBody.body == null) return;
             var other = ConnectedBody?.body ?? world.NullBody;
-            var anchor = rb.Transform.TransformPoint(Anchor);
-            var axis = Vector3.Normalize(rb.Transform.TransformDirection(Axis.LengthSquared() > 1e-12f ? Axis : Vector3.UnitX));
+            // The joint forms in its rest pose: this body turned as it was against the connected one when the pose
+            // was taken, for the moment of the set-up.
+            var b = rb.body;
+            var actual = (Quaternion)b.Orientation;
+            var rest = Quaternion.Normalize((ConnectedBody?.Transform.Rotation ?? Quaternion.Identity) * capturedRelative);
+            bool turn = hasCapture && MathF.Abs(Quaternion.Dot(actual, rest)) < 0.999999f;
+            var pivot = rb.Transform.Position;
+            var scale = rb.Transform.LossyScale;
+            var anchor = pivot + Vector3.Transform(Anchor * scale, rest);
+            var axis = Vector3.Normalize(Vector3.Transform(Axis.LengthSquared() > 1e-12f ? Axis : Vector3.UnitX, rest));
             var connectedAnchor = AutoConfigureConnectedAnchor ? anchor
                 : ConnectedBody != null ? ConnectedBody.Transform.TransformPoint(ConnectedAnchor) : ConnectedAnchor;
             builtBody = rb;
             builtConnected = ConnectedBody;
-            Build(world, rb.body, other, anchor, connectedAnchor, axis);
+            if (turn) b.Orientation = rest;
+            try
+            {
+                Build(world, b, other, anchor, connectedAnchor, axis, rest);
+            }
+            finally
+            {
+                if (turn) b.Orientation = actual;
+            }
             if (!EnableCollision && ConnectedBody != null) system!.IgnoreBodyPair(rb, ConnectedBody, true);
         }
         if (builtBody != null) ApplyDrives(dt);
     }
 
     /// <summary>Creates the Jitter2 constraints of this kind of joint and adds them to <see cref="parts"/>.</summary>
-    internal abstract void Build(World world, JBody body, JBody other, Vector3 anchor, Vector3 connectedAnchor, Vector3 axis);
+    /// <param name="restRotation">This body's world rotation in the rest pose (its Jitter2 body is turned to it during the call).</param>
+    internal abstract void Build(World world, JBody body, JBody other, Vector3 anchor, Vector3 connectedAnchor, Vector3 axis, Quaternion restRotation);
 
     /// <summary>Springs and motors the solver does not do itself, as forces before the step.</summary>
     internal virtual void ApplyDrives(float dt) { }

@@ -218,6 +218,9 @@ public sealed partial class PhysicsSystem
                     continue;
                 }
                 if (e.Self.IsDestroyed || e.Self.SceneObject.IsDestroyed) continue;
+                // A callback earlier in this batch may have switched one side off: it is gone, it gets no more news.
+                bool exit = e.Type is PhysicsEvent.Kind.ContactExit or PhysicsEvent.Kind.TriggerExit;
+                if (!exit && (e.Self.system == null || e.Other.system == null)) continue;
                 Deliver(e.Self.SceneObject, e, e.Self);
                 var rb = e.Self.body;
                 if (rb != null && rb.SceneObject != e.Self.SceneObject) Deliver(rb.SceneObject, e, e.Self);

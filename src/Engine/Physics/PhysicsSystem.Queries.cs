@@ -12,7 +12,9 @@ public sealed partial class PhysicsSystem
 
     // Queries pass their settings to the filters through fields, so the filter delegates are made once.
     DynamicTree.RayCastFilterPre rayPre = null!;
+    DynamicTree.RayCastFilterPost rayPost = null!;
     DynamicTree.SweepCastFilterPre sweepPre = null!;
+    DynamicTree.SweepCastFilterPost sweepPost = null!;
     readonly List<IDynamicTreeProxy> candidates = new();
     readonly List<RaycastHit> hitScratch = new();
     int queryMask;
@@ -23,7 +25,12 @@ public sealed partial class PhysicsSystem
     {
         rayPre = AcceptProxy;
         sweepPre = AcceptProxy;
+        // A cast that starts inside a collider does not report it (a ray from a car's centre must not hit that car).
+        rayPost = static r => !StartsInside(r.Lambda, r.Normal);
+        sweepPost = static r => !StartsInside(r.Lambda, r.Normal);
     }
+
+    static bool StartsInside(float lambda, JVector normal) => lambda <= 0f && normal.LengthSquared() == 0f;
 
     bool AcceptProxy(IDynamicTreeProxy proxy)
     {
@@ -59,8 +66,8 @@ public sealed partial class PhysicsSystem
         var dir = direction / len;
         SetQuery(layerMask, triggers, ignore);
         bool found = float.IsPositiveInfinity(maxDistance)
-            ? world.DynamicTree.RayCast(origin, dir, rayPre, null, out var proxy, out var normal, out var lambda)
-            : world.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, null, out proxy, out normal, out lambda);
+            ? world.DynamicTree.RayCast(origin, dir, rayPre, rayPost, out var proxy, out var normal, out var lambda)
+            : world.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
         queryIgnoreBody = null;
         if (!found || proxy is not Shape s || !shapeOwners.TryGetValue(s.ShapeId, out var c)) return false;
         if (lambda > maxDistance) return false;
@@ -86,7 +93,7 @@ public sealed partial class PhysicsSystem
         foreach (var proxy in candidates)
         {
             if (!AcceptProxy(proxy) || proxy is not RigidBodyShape s) continue;
-            if (!s.RayCast(o, dir, out var normal, out var lambda) || lambda > maxDistance) continue;
+            if (!s.RayCast(o, dir, out var normal, out var lambda) || lambda > maxDistance || StartsInside(lambda, normal)) continue;
             results.Add(new RaycastHit { Point = origin + (Vector3)dir * lambda, Normal = normal, Distance = lambda, Collider = shapeOwners[s.ShapeId] });
         }
         candidates.Clear();
@@ -104,7 +111,7 @@ public sealed partial class PhysicsSystem
         return array;
     }
 
-    /// <summary>Sweeps a sphere along a ray: the first collider it would touch. A sphere that starts touching reports distance 0.</summary>
+    /// <summary>Sweeps a sphere along a ray: the first collider it would touch; colliders it starts in are passed by.</summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
     {
@@ -115,8 +122,8 @@ public sealed partial class PhysicsSystem
         JVector o = origin;
         SetQuery(layerMask, triggers, null);
         bool found = float.IsPositiveInfinity(maxDistance)
-            ? world.DynamicTree.SweepCastSphere(radius, o, dir, sweepPre, null, out var proxy, out _, out var pointB, out var normal, out var lambda)
-            : world.DynamicTree.SweepCastSphere(radius, o, dir, maxDistance, sweepPre, null, out proxy, out _, out pointB, out normal, out lambda);
+            ? world.DynamicTree.SweepCastSphere(radius, o, dir, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda)
+            : world.DynamicTree.SweepCastSphere(radius, o, dir, maxDistance, sweepPre, sweepPost, out proxy, out _, out pointB, out normal, out lambda);
         if (!found || proxy is not Shape s || !shapeOwners.TryGetValue(s.ShapeId, out var c)) return false;
         if (lambda > maxDistance) return false;
         var n = (Vector3)normal;

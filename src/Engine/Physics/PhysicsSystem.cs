@@ -14,7 +14,7 @@ namespace Engine.Physics;
 /// scene objects, and reports contacts, triggers and broken joints to components after each step, on the main thread.
 /// Stepping is single-threaded so that a run is repeatable within one process.
 /// </summary>
-public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INarrowPhaseFilter
+public sealed partial class PhysicsSystem : EngineSystem
 {
     readonly World world;
     readonly INarrowPhaseFilter? innerNarrowFilter;
@@ -35,9 +35,10 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
     {
         world = new World();
         world.Gravity = new JVector(0f, -9.81f, 0f);
-        world.BroadPhaseFilter = this;
+        var filters = new Filters(this);
+        world.BroadPhaseFilter = filters;
         innerNarrowFilter = world.NarrowPhaseFilter;
-        world.NarrowPhaseFilter = this;
+        world.NarrowPhaseFilter = filters;
         Array.Fill(layerMasks, uint.MaxValue);
         InitQueries();
     }
@@ -182,28 +183,6 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
 
     internal bool LayersCollide(int a, int b) => (layerMasks[a] & (1u << b)) != 0;
 
-    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-    {
-        if (proxyA is not Shape sa || proxyB is not Shape sb) return true;
-        if (!shapeOwners.TryGetValue(sa.ShapeId, out var ca) || !shapeOwners.TryGetValue(sb.ShapeId, out var cb)) return true;
-        if (ca == cb) return false;
-        if (!LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
-        if (ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(ca.id, cb.id))) return false;
-        if (ca.body != null && ca.body == cb.body) return false;
-        if (ignoredBodyPairs.Count > 0 && ca.body != null && cb.body != null && ignoredBodyPairs.ContainsKey(PairKey(ca.body.bodyId, cb.body.bodyId))) return false;
-        return true;
-    }
-
-    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
-    {
-        if (shapeOwners.TryGetValue(shapeA.ShapeId, out var ca) && shapeOwners.TryGetValue(shapeB.ShapeId, out var cb) && (ca.isTrigger || cb.isTrigger))
-        {
-            NoteTriggerOverlap(ca, cb);
-            return false;
-        }
-        return innerNarrowFilter == null || innerNarrowFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
-    }
-
     // ---- Registration ----
 
     internal void AddBody(Rigidbody rb)
@@ -249,9 +228,9 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
             if (j.Body == rb || j.ConnectedBody == rb) j.DestroyConstraint();
         var owned = rb.colliders.ToArray();
         var wheels = rb.wheels.ToArray();
-        foreach (var c in owned) DetachCollider(c);
-        foreach (var w in wheels) DetachCollider(w);
         DropPairsOf(rb);
+        foreach (var c in owned) RemoveCollider(c);
+        foreach (var w in wheels) RemoveCollider(w);
         if (rb.body != null) world.Remove(rb.body);
         rb.body = null;
         rb.system = null;
@@ -443,6 +422,9 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
 
     static void PlaceBody(Rigidbody rb, Vector3 position, Quaternion rotation)
     {
+        // A jump has no way between: the interpolation starts again from here.
+        rb.lastPosition = rb.stepPosition = position;
+        rb.lastRotation = rb.stepRotation = rotation;
         var b = rb.body!;
         var com = rb.CenterOfMass * rb.Transform.LossyScale;
         b.Position = position + Vector3.Transform(com, rotation);
@@ -456,8 +438,48 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
         var t = rb.Transform;
         var rot = (Quaternion)b.Orientation;
         var com = rb.CenterOfMass * t.LossyScale;
-        t.SetPositionAndRotation((Vector3)b.Position - Vector3.Transform(com, rot), rot);
+        var pos = (Vector3)b.Position - Vector3.Transform(com, rot);
+        rb.lastPosition = rb.stepPosition;
+        rb.lastRotation = rb.stepRotation;
+        rb.stepPosition = pos;
+        rb.stepRotation = rot;
+        t.SetPositionAndRotation(pos, rot);
         rb.poseVersion = t.Version;
+        rb.showingBetween = false;
+    }
+
+    /// <summary>Before anything of the frame runs: bodies shown between steps go back to their true pose.</summary>
+    public override void FrameStart()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.showingBetween) continue;
+            rb.showingBetween = false;
+            var t = rb.Transform;
+            // Moved by hand since: the hand wins.
+            if (t.Version != rb.poseVersion) continue;
+            t.SetPositionAndRotation(rb.stepPosition, rb.stepRotation);
+            rb.poseVersion = t.Version;
+        }
+    }
+
+    /// <summary>After the frame's physics steps: interpolated bodies are shown between their last two step poses.</summary>
+    public override void BeforeFrameUpdate()
+    {
+        var time = Runtime.Time;
+        float alpha = Math.Clamp((float)(time.Accumulator / time.FixedDeltaTime), 0f, 1f);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.Interpolation != RigidbodyInterpolation.Interpolate || rb.body == null) continue;
+            var t = rb.Transform;
+            if (t.Version != rb.poseVersion) continue;
+            if (rb.lastPosition == rb.stepPosition && rb.lastRotation == rb.stepRotation) continue;
+            t.SetPositionAndRotation(Vector3.Lerp(rb.lastPosition, rb.stepPosition, alpha), Quaternion.Slerp(rb.lastRotation, rb.stepRotation, alpha));
+            rb.poseVersion = t.Version;
+            rb.showingBetween = true;
+        }
     }
 
     internal void AddJoint(Joint j)
@@ -562,8 +584,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
             }
             if (rb.Drag > 0f) v *= 1f / (1f + rb.Drag * dt);
             if (rb.AngularDrag > 0f) w *= 1f / (1f + rb.AngularDrag * dt);
-            b.Velocity = v;
-            b.AngularVelocity = w;
+            rb.WriteStepVelocity(v, w);
             rb.preStepVelocity = v;
         }
         // Static colliders follow their objects, also when a parent moved them (road pieces under a moving root).
@@ -656,7 +677,21 @@ public sealed partial class PhysicsSystem : EngineSystem, IBroadPhaseFilter, INa
         {
             var rb = bodies[i];
             var b = rb.body!;
-            if (!b.IsActive && !rb.IsKinematic) continue;
+            if (!b.IsActive && !rb.IsKinematic)
+            {
+                // Falling asleep keeps whatever velocity the body had (its wheels' last write): it is at rest now.
+                if (rb.awake)
+                {
+                    rb.lastPosition = rb.stepPosition;
+                    rb.lastRotation = rb.stepRotation;
+                    ref var d = ref b.Data;
+                    d.Velocity = JVector.Zero;
+                    d.AngularVelocity = JVector.Zero;
+                    rb.awake = false;
+                }
+                continue;
+            }
+            rb.awake = true;
             float maxW = rb.MaxAngularVelocity;
             var w = (Vector3)b.AngularVelocity;
             float ws = w.LengthSquared();

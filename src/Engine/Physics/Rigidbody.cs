@@ -6,21 +6,6 @@ using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
 
-/// <summary>How a force given to a body is applied.</summary>
-public enum ForceMode { Force, Impulse, Acceleration, VelocityChange }
-
-/// <summary>Axes of a body held still by the simulation (world axes).</summary>
-[Flags]
-public enum BodyConstraints
-{
-    None = 0,
-    FreezePositionX = 1 << 1, FreezePositionY = 1 << 2, FreezePositionZ = 1 << 3,
-    FreezeRotationX = 1 << 4, FreezeRotationY = 1 << 5, FreezeRotationZ = 1 << 6,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
 /// <summary>
 /// A simulated rigid body on its object. Its object's transform follows the simulation after each physics step; setting
 /// the transform by hand moves (teleports) the body. Colliders on the object and on children without a nearer body
@@ -37,6 +22,7 @@ public sealed class Rigidbody : Component
     [Copied] BodyConstraints constraints;
     [Copied] bool continuousCollision;
     [Copied] float maxAngularVelocity = 50f;
+    [Copied] RigidbodyInterpolation interpolation;
 
     internal JBody? body;
     internal PhysicsSystem? system;
@@ -44,6 +30,11 @@ public sealed class Rigidbody : Component
     internal readonly List<WheelCollider> wheels = new();
     internal int index = -1, bodyId;
     internal float thickness = float.PositiveInfinity;
+    internal bool awake = true;
+    // Poses of the last two steps (object pose, not centre of mass), for interpolation between steps.
+    internal Vector3 lastPosition, stepPosition;
+    internal Quaternion lastRotation = Quaternion.Identity, stepRotation = Quaternion.Identity;
+    internal bool showingBetween;
     internal int poseVersion = int.MinValue;
     internal Vector3 forceSum, torqueSum, preStepVelocity;
     internal bool hasMoveTarget, hasRotateTarget;
@@ -136,6 +127,12 @@ public sealed class Rigidbody : Component
         set { continuousCollision = value; if (body != null) body.EnableCcd = value; }
     }
 
+    /// <summary>
+    /// Interpolate: between physics steps the object is shown on the way from its previous step's pose to its last
+    /// one, so that it moves smoothly at any frame rate (a step behind the simulation). Physics steps see the true pose.
+    /// </summary>
+    public RigidbodyInterpolation Interpolation { get => interpolation; set => interpolation = value; }
+
     /// <summary>Cap of the angular speed, radians per second.</summary>
     public float MaxAngularVelocity { get => maxAngularVelocity; set => maxAngularVelocity = MathF.Max(0f, value); }
 
@@ -202,6 +199,25 @@ public sealed class Rigidbody : Component
         if (body == null) return;
         var inertia = WorldInertia(body);
         torqueSum += Vector3.Transform(angularAcceleration, inertia);
+    }
+
+    /// <summary>
+    /// Writes the body's velocities from the step's own work (wheels, forces, drag). Jitter2's setters treat every
+    /// write as a push that keeps the body awake; these writes are the simulation itself and must let a resting body
+    /// fall asleep, so they go to the body's data directly unless axes are frozen (which the setters enforce).
+    /// </summary>
+    internal void WriteStepVelocity(Vector3 linear, Vector3 angular)
+    {
+        var b = body!;
+        if (constraints != BodyConstraints.None)
+        {
+            b.Velocity = linear;
+            b.AngularVelocity = angular;
+            return;
+        }
+        ref var d = ref b.Data;
+        d.Velocity = linear;
+        d.AngularVelocity = angular;
     }
 
     internal void ApplyImpulseNow(Vector3 linear, Vector3 angular)

@@ -127,9 +127,14 @@ public sealed class WheelCollider : Collider
         bool asleep = !b.IsActive && !kinematic;
         if (asleep)
         {
+            // A resting car stays asleep until a wheel is driven or still turns noticeably.
             bool driven = false;
-            foreach (var w in wheels) driven |= w.MotorTorque != 0f || w.spin != 0f;
-            if (!driven) return;
+            foreach (var w in wheels) driven |= w.MotorTorque != 0f || MathF.Abs(w.spin * w.Radius) > 0.3f;
+            if (!driven)
+            {
+                foreach (var w in wheels) w.spin = 0f;
+                return;
+            }
             b.SetActivationState(true);
         }
 
@@ -171,8 +176,7 @@ public sealed class WheelCollider : Collider
         v -= gravityStep;
         if (!kinematic && float.IsFinite(v.X + v.Y + v.Z + av.X + av.Y + av.Z))
         {
-            b.Velocity = v;
-            b.AngularVelocity = av;
+            rb.WriteStepVelocity(v, av);
         }
     }
 
@@ -184,7 +188,16 @@ public sealed class WheelCollider : Collider
         float travel = MathF.Max(0f, SuspensionDistance);
         float radius = MathF.Max(0.01f, Radius);
         int mask = system.GetLayerCollisionMask(SceneObject.Layer);
-        if (!system.RaycastIgnoring(top, -up, out var ray, travel + radius, mask, QueryTriggers.Ignore, rb))
+        // The cast starts a radius above the top of travel, so that a wheel pushed past its bump stop (a hard
+        // landing) still finds the ground it is in: casts do not report what they start inside.
+        var origin = top + up * radius;
+        float reach = travel + 2f * radius;
+        bool found = system.RaycastIgnoring(origin, -up, out var ray, reach, mask, QueryTriggers.Ignore, rb);
+        // A ray exactly along a mesh edge can slip between its two triangles: a grounded wheel looks again a
+        // millimetre off before it believes it has left the road.
+        if (!found && IsGrounded)
+            found = system.RaycastIgnoring(origin + t.Right * 0.001f + t.Forward * 0.0007f, -up, out ray, reach, mask, QueryTriggers.Ignore, rb);
+        if (!found)
         {
             IsGrounded = false;
             compression = 0f;
@@ -195,7 +208,7 @@ public sealed class WheelCollider : Collider
         }
 
         IsGrounded = true;
-        float extension = ray.Distance - radius;
+        float extension = ray.Distance - 2f * radius;
         float bottomed = MathF.Max(0f, -extension);
         compression = travel - MathF.Max(0f, extension);
         contact = ray.Point;

@@ -6,20 +6,20 @@ namespace Torq.Content.Tests.Kit;
 
 public class RoadKitTests
 {
-    static readonly RoadSpec Spec = new();
+    static readonly RoadLayout Layout = new();
 
-    static RoadPiece Make(string kind, RoadSpec? spec = null)
+    static RoadPiece Make(string kind, RoadLayout? layout = null)
     {
-        spec ??= Spec;
+        layout ??= Layout;
         return kind switch
         {
-            "straight" => RoadKit.Straight(spec, 30f),
-            "curve right" => RoadKit.Curve(spec, 60f, 45f),
-            "curve left" => RoadKit.Curve(spec, 40f, -90f),
-            "ramp up" => RoadKit.Ramp(spec, 40f, 3f),
-            "ramp down" => RoadKit.Ramp(spec, 40f, -2f),
-            "tunnel" => RoadKit.Tunnel(spec, 50f),
-            "fork" => RoadKit.Fork(spec, 60f),
+            "straight" => RoadKit.Straight(layout, 30f),
+            "curve right" => RoadKit.Curve(layout, 60f, 45f),
+            "curve left" => RoadKit.Curve(layout, 40f, -90f),
+            "ramp up" => RoadKit.Ramp(layout, 40f, 3f),
+            "ramp down" => RoadKit.Ramp(layout, 40f, -2f),
+            "tunnel" => RoadKit.Tunnel(layout, 50f),
+            "fork" => RoadKit.Fork(layout, 60f),
             _ => throw new ArgumentException(kind),
         };
     }
@@ -46,7 +46,7 @@ public class RoadKitTests
         var piece = Make(kind);
         foreach (var end in piece.Ends)
         {
-            var next = RoadKit.Straight(Spec, 20f);
+            var next = RoadKit.Straight(Layout, 20f);
             var ownEdge = DeckEdgeAt(piece, end, Matrix4x4.Identity);
             var nextEdge = DeckEdgeAt(next, RoadFrame.Origin, end.Matrix);
             Assert.Equal(2, nextEdge.Count);
@@ -76,7 +76,7 @@ public class RoadKitTests
     [InlineData(100f, 180f)]
     public void CurveEndsWhereTheArcSays(float radius, float angle)
     {
-        var piece = RoadKit.Curve(Spec, radius, angle);
+        var piece = RoadKit.Curve(Layout, radius, angle);
         float a = MathF.Abs(angle) * MathF.PI / 180f;
         var expected = new Vector3(MathF.Sign(angle) * radius * (1 - MathF.Cos(a)), 0, radius * MathF.Sin(a));
         Assert.True(Vector3.Distance(expected, piece.End.Position) < 1e-3f, piece.End.Position.ToString());
@@ -91,7 +91,7 @@ public class RoadKitTests
     {
         // Four quarter turns to the right bring the road back to where it started.
         var frame = RoadFrame.Origin;
-        for (int i = 0; i < 4; i++) frame = frame.Then(RoadKit.Curve(Spec, 30f, 90f).End);
+        for (int i = 0; i < 4; i++) frame = frame.Then(RoadKit.Curve(Layout, 30f, 90f).End);
         Assert.True(frame.Position.Length() < 1e-3f, frame.Position.ToString());
         Assert.Equal(360f, frame.Yaw, 3);
     }
@@ -99,12 +99,12 @@ public class RoadKitTests
     [Fact]
     public void RampClimbsAndEndsLevel()
     {
-        var ramp = RoadKit.Ramp(Spec, 40f, 3f);
+        var ramp = RoadKit.Ramp(Layout, 40f, 3f);
         Assert.Equal(3f, ramp.End.Position.Y, 4);
         Assert.Equal(0f, ramp.End.Yaw);
         // Its fill reaches the ground all the way along, so nothing can drive under it.
         var deck = ramp.Root.Get(RoadPiece.DeckName).Mesh!;
-        Assert.InRange(deck.GetBounds().Min.Y, -Spec.DeckThickness - 0.01f, 0f);
+        Assert.InRange(deck.GetBounds().Min.Y, -Layout.DeckThickness - 0.01f, 0f);
     }
 
     [Theory]
@@ -128,8 +128,8 @@ public class RoadKitTests
     [MemberData(nameof(Kinds))]
     public void LanesRunAlongTheirCentreLinesInDrivingOrder(string kind)
     {
-        var spec = new RoadSpec { LaneCount = 4, TwoWay = true };
-        var piece = Make(kind, spec);
+        var layout = new RoadLayout { LaneCount = 4, TwoWay = true };
+        var piece = Make(kind, layout);
         var groups = piece.Kind == RoadPieceKind.Fork
             ? new[] { (piece.Root.Get("Lanes_Left"), piece.Ends[0]), (piece.Root.Get("Lanes_Right"), piece.Ends[1]) }
             : new[] { (piece.Root.Get(RoadPiece.LanesName), piece.End) };
@@ -143,8 +143,8 @@ public class RoadKitTests
                 Assert.Equal($"Lane_{i}_{(back ? "B" : "F")}", lane.Name);
                 var first = lane.Children[0].LocalPosition;
                 var last = lane.Children[^1].LocalPosition;
-                var startPoint = KitPoint(RoadFrame.Origin, spec.LaneOffset(i));
-                var endPoint = KitPoint(end, spec.LaneOffset(i));
+                var startPoint = KitPoint(RoadFrame.Origin, layout.LaneOffset(i));
+                var endPoint = KitPoint(end, layout.LaneOffset(i));
                 Assert.True(Vector3.Distance(back ? endPoint : startPoint, first) < 1e-3f, $"{kind} lane {i} starts at {first}");
                 Assert.True(Vector3.Distance(back ? startPoint : endPoint, last) < 1e-3f, $"{kind} lane {i} ends at {last}");
                 // Each waypoint looks towards the next one.
@@ -152,7 +152,7 @@ public class RoadKitTests
                 {
                     var wp = lane.Children[k];
                     var step = lane.Children[k + 1].LocalPosition - wp.LocalPosition;
-                    Assert.InRange(step.Length(), 0.5f, spec.WaypointSpacing * 1.2f);
+                    Assert.InRange(step.Length(), 0.5f, layout.WaypointSpacing * 1.2f);
                     var look = Vector3.Transform(Vector3.UnitZ, wp.LocalRotation);
                     Assert.True(Vector3.Dot(look, Vector3.Normalize(step)) > 0.9f, $"{kind} lane {i} waypoint {k} looks the wrong way");
                 }
@@ -165,7 +165,7 @@ public class RoadKitTests
     [Fact]
     public void TunnelHasLampsWithLightAnchorsUnderItsRoof()
     {
-        var tunnel = RoadKit.Tunnel(Spec, 48f, 12f);
+        var tunnel = RoadKit.Tunnel(Layout, 48f, 12f);
         var lamps = tunnel.Root.Get("TunnelLights").Children;
         Assert.Equal(4, lamps.Count);
         float roof = tunnel.Root.Get("Shell").Mesh!.GetBounds().Max.Y;
@@ -180,19 +180,19 @@ public class RoadKitTests
     [Fact]
     public void ForkBranchesEndApartAndParallel()
     {
-        var fork = RoadKit.Fork(Spec, 60f, 14f);
+        var fork = RoadKit.Fork(Layout, 60f, 14f);
         Assert.Equal(2, fork.Ends.Count);
         Assert.Equal(-7f, fork.Ends[0].Position.X, 3);
         Assert.Equal(7f, fork.Ends[1].Position.X, 3);
         Assert.All(fork.Ends, e => Assert.Equal(0f, e.Yaw, 3));
-        Assert.Throws<ArgumentOutOfRangeException>(() => RoadKit.Fork(Spec, 60f, Spec.HalfWidth));
+        Assert.Throws<ArgumentOutOfRangeException>(() => RoadKit.Fork(Layout, 60f, Layout.HalfWidth));
     }
 
     [Fact]
     public void ImpossiblePiecesAreRefused()
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => RoadKit.Straight(Spec, 0f));
-        Assert.Throws<ArgumentOutOfRangeException>(() => RoadKit.Curve(Spec, Spec.HalfWidth * 0.5f, 90f));
-        Assert.Throws<ArgumentOutOfRangeException>(() => RoadKit.Curve(Spec, 50f, 0f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => RoadKit.Straight(Layout, 0f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => RoadKit.Curve(Layout, Layout.HalfWidth * 0.5f, 90f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => RoadKit.Curve(Layout, 50f, 0f));
     }
 }

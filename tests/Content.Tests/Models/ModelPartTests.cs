@@ -32,7 +32,7 @@ public class ModelPartTests
     public void BoundsAndTriangleCountCoverTheWholeSubtree()
     {
         var root = new ModelPart("root");
-        var mat = new MaterialSpec("Body", Rgba32.White);
+        var mat = new MaterialLook("Body", Rgba32.White);
         root.AddMesh("a", MeshShapes.Box(Vector3.One), mat);
         var moved = root.AddMesh("b", MeshShapes.Box(Vector3.One), mat);
         moved.LocalPosition = new Vector3(0, 5, 0);

@@ -22,6 +22,8 @@ public class CommandLineTests
     [InlineData("--input", "/no/such/script.txt")]
     [InlineData("--headless", "--scene", "nowhere")]
     [InlineData("--screenshot", "x.png")]
+    [InlineData("--car", "40")]
+    [InlineData("--mode", "x")]
     public void BadCommandLinesExitWithCodeTwoAndAMessage(params string[] args)
     {
         var (code, _, error) = Run(args);
@@ -62,5 +64,24 @@ public class CommandLineTests
         var log = File.ReadAllText(Path.Combine(dir, "log.txt"));
         Assert.Contains("scene builder failed", log);
         Assert.Contains(" at ", log);
+    }
+
+    [Fact]
+    public void TelemetryFollowsThePlayersCarOnTheTestTrack()
+    {
+        var dir = Directory.CreateTempSubdirectory("torq-cli-").FullName;
+        var script = Path.Combine(dir, "drive.txt");
+        File.WriteAllText(script, "# full throttle from half a second\n0.5 Vertical 1\n");
+        var telemetry = Path.Combine(dir, "t.jsonl");
+        var (code, _, error) = Run("--headless", "--scene", "test-track", "--seconds", "4", "--data-dir", dir, "--input", script, "--telemetry", telemetry);
+        Assert.True(code == 0, error);
+        var lines = File.ReadAllLines(telemetry).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.InRange(lines.Count, 190, 200); // one a physics step, from the step the car was bound
+        var last = lines[^1];
+        foreach (var field in new[] { "t", "pos", "speed", "velocityAngle", "rpm", "gear", "inCutOff", "turbo", "boost", "wheels" })
+            Assert.True(last.TryGetProperty(field, out _), field);
+        Assert.True(last.GetProperty("speed").GetSingle() > 5f);
+        Assert.Equal(4, last.GetProperty("wheels").GetArrayLength());
+        Assert.Equal("Asphalt", last.GetProperty("wheels")[0].GetProperty("surface").GetString());
     }
 }

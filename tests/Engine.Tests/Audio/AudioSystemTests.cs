@@ -177,7 +177,7 @@ public class AudioSystemTests
         Assert.True(engine.Source!.IsPlaying);
         var block = new float[2048 * 2];
         for (int i = 0; i < 20; i++) { rt.Runtime.Tick(1.0 / 60); rt.Audio.Mixer.Mix(block); }
-        Assert.True(Spectrum.Rms(block) > 0.01);
+        Assert.True(ToneProbe.Rms(block) > 0.01);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++)

@@ -28,7 +28,7 @@ public class EngineSoundSynthTests
         synth.Set(rpm, 7500, load, load, false, false, 20);
         var s = Render(synth, 0.5f);
         double expected = rpm / 60.0 * cylinders / 2.0;
-        double peak = Spectrum.Peak(s, 15, 1200, 1, Rate);
+        double peak = ToneProbe.Peak(s, 15, 1200, 1, Rate);
         Assert.InRange(peak, expected * 0.97, expected * 1.03);
     }
 
@@ -41,8 +41,8 @@ public class EngineSoundSynthTests
         hard.Set(3000, 7000, 1f, 1f, false, false, 10);
         var a = Render(light, 0.4f);
         var b = Render(hard, 0.4f);
-        Assert.True(Spectrum.Rms(b) > Spectrum.Rms(a) * 1.3, $"{Spectrum.Rms(a)} vs {Spectrum.Rms(b)}");
-        Assert.True(Spectrum.Centroid(b, 50, 3000, 10, Rate) > Spectrum.Centroid(a, 50, 3000, 10, Rate) + 50);
+        Assert.True(ToneProbe.Rms(b) > ToneProbe.Rms(a) * 1.3, $"{ToneProbe.Rms(a)} vs {ToneProbe.Rms(b)}");
+        Assert.True(ToneProbe.Centroid(b, 50, 3000, 10, Rate) > ToneProbe.Centroid(a, 50, 3000, 10, Rate) + 50);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class EngineSoundSynthTests
             // Energy in 10 ms windows; the cut makes it swing at about 18 Hz.
             int w = Rate / 100;
             var env = new float[s.Length / w];
-            for (int i = 0; i < env.Length; i++) env[i] = (float)Spectrum.Rms(s.AsSpan(i * w, w));
+            for (int i = 0; i < env.Length; i++) env[i] = (float)ToneProbe.Rms(s.AsSpan(i * w, w));
             double mean = env.Average();
             return Math.Sqrt(env.Select(e => (e - mean) * (e - mean)).Average()) / mean;
         }
@@ -71,9 +71,9 @@ public class EngineSoundSynthTests
     {
         var synth = new EngineSoundSynth();
         synth.Set(4000, 7000, 1f, 1f, false, false, 20);
-        double driving = Spectrum.Rms(Render(synth, 0.3f));
+        double driving = ToneProbe.Rms(Render(synth, 0.3f));
         synth.Shifting = true;
-        double shifting = Spectrum.Rms(Render(synth, 0.2f, skip: Rate / 10));
+        double shifting = ToneProbe.Rms(Render(synth, 0.2f, skip: Rate / 10));
         Assert.True(shifting < driving * 0.5, $"{driving} → {shifting}");
 
         var reverse = new EngineSoundSynth();
@@ -81,7 +81,7 @@ public class EngineSoundSynthTests
         var forward = new EngineSoundSynth();
         forward.Set(2000, 7000, 0.5f, 0.5f, false, false, 5);
         double whine = 260 + 5 * 90;
-        Assert.True(Spectrum.Magnitude(Render(reverse, 0.5f, Rate), whine, Rate) > 5 * Spectrum.Magnitude(Render(forward, 0.5f, Rate), whine, Rate));
+        Assert.True(ToneProbe.Magnitude(Render(reverse, 0.5f, Rate), whine, Rate) > 5 * ToneProbe.Magnitude(Render(forward, 0.5f, Rate), whine, Rate));
     }
 
     [Fact]

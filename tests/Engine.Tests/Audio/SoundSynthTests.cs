@@ -34,7 +34,7 @@ public class SoundSynthTests
         var clip = Make(name);
         Assert.Equal(name, clip.Name);
         Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 0.9001f));
-        Assert.True(Spectrum.Rms(clip.Samples) > 0.02, $"rms {Spectrum.Rms(clip.Samples)}");
+        Assert.True(ToneProbe.Rms(clip.Samples) > 0.02, $"rms {ToneProbe.Rms(clip.Samples)}");
         Assert.Equal(0.9f, clip.Samples.Max(MathF.Abs), 3);
     }
 
@@ -65,7 +65,7 @@ public class SoundSynthTests
     {
         var s = Make(name).Samples;
         int tenth = s.Length / 10;
-        Assert.True(Spectrum.Rms(s.AsSpan(0, tenth)) > 3 * Spectrum.Rms(s.AsSpan(s.Length - tenth)));
+        Assert.True(ToneProbe.Rms(s.AsSpan(0, tenth)) > 3 * ToneProbe.Rms(s.AsSpan(s.Length - tenth)));
     }
 
     [Fact]
@@ -73,10 +73,10 @@ public class SoundSynthTests
     {
         var roll = SoundSynth.TyreRoll().Samples.AsSpan(0, 22050);
         var skid = SoundSynth.TyreSkid().Samples.AsSpan(0, 22050);
-        double rollCentre = Spectrum.Centroid(roll, 50, 4000, 25, 44100), skidCentre = Spectrum.Centroid(skid, 50, 4000, 25, 44100);
+        double rollCentre = ToneProbe.Centroid(roll, 50, 4000, 25, 44100), skidCentre = ToneProbe.Centroid(skid, 50, 4000, 25, 44100);
         Assert.True(skidCentre > rollCentre + 300, $"roll {rollCentre:F0} Hz, skid {skidCentre:F0} Hz");
         var turbo = SoundSynth.TurboWhistle(2400).Samples.AsSpan(0, 22050);
-        Assert.InRange(Spectrum.Peak(turbo, 500, 6000, 5, 44100), 2380, 2420);
+        Assert.InRange(ToneProbe.Peak(turbo, 500, 6000, 5, 44100), 2380, 2420);
     }
 
     [Fact]

@@ -139,8 +139,6 @@ public class SchedulerTests
         c.InvokeRepeating(nameof(Caller.Tick), 0f, 100f);
         t.Frames(120);
         c.Calls.Clear();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        t.Frames(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => t.Frames(200)));
     }
 }

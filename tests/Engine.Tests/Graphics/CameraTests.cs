@@ -121,12 +121,44 @@ public class CameraTests
     public void HeadlessRuntimesRenderNothingButKeepTheRenderData()
     {
         using var t = new TestRuntime();
-        global::Engine.Graphics.TestScenes.LitBoxScene.Build(t.Runtime);
+        var main = global::Engine.Graphics.TestScenes.LitBoxScene.Build(t.Runtime);
         t.Frames(30);
         Assert.Null(t.Runtime.GetSystem<GraphicsSystem>());
         var world = RenderWorld.Of(t.Runtime);
-        Assert.Single(world.Cameras);
+        Assert.Equal(2, world.Cameras.Count);
+        // The overhead camera draws later (higher depth) but only into a corner: the full-window one is the main view.
+        Assert.Same(main, world.MainCamera);
         Assert.NotNull(world.MainLight);
         Assert.Throws<InvalidOperationException>(() => WindowHost.Run(t.Runtime, new WindowHostOptions()));
+    }
+
+    [Fact]
+    public void LampsInViewAreChosenNearestFirstUpToTheShadersLimit()
+    {
+        var (t, cam) = Setup(Vector3.Zero, Vector3.Zero);
+        using var _ = t;
+        Light Lamp(Vector3 at, float range)
+        {
+            var o = t.Runtime.CreateObject("Lamp");
+            o.Transform.Position = at;
+            var l = o.AddComponent<Light>();
+            l.Range = range;
+            return l;
+        }
+        var lamps = new List<Light>();
+        for (int i = 12; i >= 1; i--) lamps.Add(Lamp(new Vector3(0, 0, i * 5f), 3f));
+        var behind = Lamp(new Vector3(0, 0, -8f), 2f);      // close, but its light cannot reach the view
+        var reaching = Lamp(new Vector3(0, 0, -2f), 6f);    // behind the camera, but it lights what is in front
+        var sun = t.Runtime.CreateObject("Sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+
+        var picked = new Light[8];
+        int n = RenderWorld.Of(t.Runtime).NearestLamps(cam, picked);
+
+        Assert.Equal(8, n);
+        Assert.Same(reaching, picked[0]);
+        Assert.DoesNotContain(behind, picked);
+        Assert.DoesNotContain(sun, picked);
+        for (int i = 1; i < 8; i++) Assert.Equal(i * 5f, picked[i].Transform.Position.Z);
     }
 }

@@ -15,16 +15,17 @@ public class RenderingWindowTests
     static readonly Dictionary<string, (PngImage image, string log)> cache = new();
 
     /// <summary>Renders the scene once per quality level for the whole test class.</summary>
-    static (PngImage image, string log) Render(QualityLevel quality)
+    static (PngImage image, string log) Render(QualityLevel quality, bool night = false, bool text = false)
     {
         // The high-quality run lasts long enough (its second half is measured) to show the frame loop's steady state.
-        var length = quality == QualityLevel.High ? new[] { "--seconds", "6" } : new[] { "--frames", "20" };
+        var length = quality == QualityLevel.High && !night && !text ? new[] { "--seconds", "6" } : new[] { "--frames", "20" };
         lock (cache)
         {
-            if (cache.TryGetValue(quality.ToString(), out var hit)) return hit;
+            var key = $"{quality}{(night ? " night" : "")}{(text ? " text" : "")}";
+            if (cache.TryGetValue(key, out var hit)) return hit;
             var display = TestDisplay.Get(out var reason) ?? throw new InvalidOperationException(reason);
             var dir = Directory.CreateTempSubdirectory("torq-window-").FullName;
-            var shot = Path.Combine(dir, $"lit-box-{quality}.png");
+            var shot = Path.Combine(dir, $"lit-box-{quality}{(night ? "-night" : "")}{(text ? "-text" : "")}.png");
             var dll = typeof(WindowHarness).Assembly.Location;
             var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
             {
@@ -32,7 +33,7 @@ public class RenderingWindowTests
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var a in new[] { dll, "render-scene", "--screenshot", shot, "--quality", quality.ToString(), "--data", dir }.Concat(length))
+            foreach (var a in new[] { dll, "render-scene", "--screenshot", shot, "--quality", quality.ToString(), "--data", dir, "--night", night ? "on" : "off", "--ui-text", text ? "on" : "off" }.Concat(length))
                 psi.ArgumentList.Add(a);
             if (display.Length > 0) psi.Environment["DISPLAY"] = display;
             using var p = Process.Start(psi)!;
@@ -47,7 +48,7 @@ public class RenderingWindowTests
             Assert.True(p.ExitCode == 0, $"The render harness failed with exit code {p.ExitCode}:\n{log}");
             Assert.True(File.Exists(shot), $"No screenshot was written:\n{log}");
             var result = (PngImage.Load(shot), log);
-            cache[quality.ToString()] = result;
+            cache[key] = result;
             return result;
         }
     }
@@ -90,6 +91,9 @@ public class RenderingWindowTests
     }
 
     static readonly Vector3 LitGround = new(-2f, 0f, -4f);
+    static readonly Vector3 BoxTop = new(LitBoxScene.BoxPosition.X, LitBoxScene.BoxHeight, LitBoxScene.BoxPosition.Z);
+
+    static bool IsRed((float r, float g, float b) c) => c.r > 100 && c.r > 2 * c.g && c.r > 2 * c.b;
 
     [WindowFact]
     public void BoxShadowAndSkyAppearWhereTheCameraPutsThem()
@@ -97,7 +101,8 @@ public class RenderingWindowTests
         var (img, log) = Render(QualityLevel.High);
         Assert.Equal((1280, 720), (img.Width, img.Height));
 
-        var top = Patch(img, ScreenOf(LitBoxScene.BoxPosition + new Vector3(0, 1f, 0), img.Width, img.Height));
+        // The top was lifted in place a few frames in; the picture must show the box at its new height.
+        var top = Patch(img, ScreenOf(BoxTop, img.Width, img.Height));
         Assert.True(top.r > 120 && top.r > 2 * top.g && top.r > 2 * top.b, $"The box top should be red, got {top}.\n{log}");
 
         var ball = Patch(img, ScreenOf(LitBoxScene.BallPosition + new Vector3(0, 0.5f, -0.3f), img.Width, img.Height));
@@ -157,11 +162,106 @@ public class RenderingWindowTests
     }
 
     [WindowFact]
+    public void TexturedCrateShowsBothCheckerColours()
+    {
+        var (img, _) = Render(QualityLevel.High);
+        // The crate's front face spans about 60 pixels; its 4 x 4 checker gives squares of both colours within it.
+        var centre = ScreenOf(LitBoxScene.CratePosition + new Vector3(0, 0, -0.6f), img.Width, img.Height);
+        int dark = 0, yellow = 0;
+        for (int y = (int)centre.Y - 20; y <= centre.Y + 20; y++)
+            for (int x = (int)centre.X - 20; x <= centre.X + 20; x++)
+            {
+                var (r, g, b) = img[x, y];
+                if (r < 40 && g < 40 && b < 40) dark++;
+                if (r > 60 && g > 50 && b < 0.4f * g) yellow++;
+            }
+        Assert.True(dark > 100 && yellow > 100, $"Checker pixels: {dark} dark, {yellow} yellow.");
+    }
+
+    [WindowFact]
+    public void GlassPaneBlendsWithWhatIsBehindIt()
+    {
+        var (img, _) = Render(QualityLevel.High);
+        var c = Patch(img, ScreenOf(LitBoxScene.PanePosition + new Vector3(0, 0, -0.03f), img.Width, img.Height));
+        // Half of pure green over grey ground: red halves, green rises. Opaque would leave no red, missing no green.
+        Assert.True(c.r > 40 && c.r < 110 && c.g > c.r + 60, $"The pane should be half green over the ground, got {c}.");
+    }
+
+    [WindowFact]
+    public void LineIsDrawnBetweenItsPoints()
+    {
+        var (img, _) = Render(QualityLevel.High);
+        var mid = ScreenOf((LitBoxScene.RopeStart + LitBoxScene.RopeEnd) * 0.5f, img.Width, img.Height);
+        var c = Patch(img, mid, 1);
+        Assert.True(c.r > 200 && c.g > 200 && c.b > 200, $"The rope should be white at its middle, got {c}.");
+    }
+
+    [WindowFact]
+    public void OverheadCameraDrawsIntoItsCornerOverTheMainView()
+    {
+        var (img, _) = Render(QualityLevel.High);
+        var v = LitBoxScene.MirrorViewport;
+        int x0 = (int)(v.X * img.Width), y0 = (int)(v.Y * img.Height);
+        int x1 = x0 + (int)(v.Width * img.Width), y1 = y0 + (int)(v.Height * img.Height);
+        int red = 0, inside = 0;
+        for (int y = y0 + 2; y < y1 - 2; y++)
+            for (int x = x0 + 2; x < x1 - 2; x++, inside++)
+                if (IsRed(img[x, y])) red++;
+        // Seen from above, the box top fills the middle of the corner view; that corner of the main view is sky.
+        Assert.True(red > inside / 50, $"{red} red pixels of {inside} in the overhead view.");
+        Assert.True(IsRed(Patch(img, new Vector2((x0 + x1) / 2f, (y0 + y1) / 2f), 2)), "The middle of the overhead view should be the box top.");
+        var beside = Patch(img, new Vector2(x0 - 20, (y0 + y1) / 2f));
+        Assert.True(beside.b > beside.r + 20, $"Left of the corner view the main view's sky should show, got {beside}.");
+    }
+
+    [WindowFact]
+    public void NightSkyIsDarkWithStars()
+    {
+        var (img, _) = Render(QualityLevel.High, night: true);
+        var zenith = Patch(img, new Vector2(img.Width * 0.3f, 4));
+        Assert.True(Luminance(zenith) < 30, $"The night sky should be dark, got {zenith}.");
+        int stars = 0;
+        for (int y = 0; y < img.Height * 0.2f; y++)
+            for (int x = 0; x < img.Width * 0.7f; x++)
+                if (Luminance(img[x, y] is var (r, g, b) ? (r, g, b) : default) > 100) stars++;
+        Assert.True(stars >= 8, $"Only {stars} bright pixels in the night sky.");
+    }
+
+    [WindowFact]
+    public void UiTextInThreeLanguagesIsDrawnOverTheScene()
+    {
+        var (img, log) = Render(QualityLevel.High, text: true);
+        for (int i = 0; i < WindowHarness.Greetings.Length; i++)
+        {
+            var (x0, y0, w, h) = WindowHarness.GreetingLine(i);
+            int bright = 0, dark = 0;
+            for (int y = y0; y < y0 + h; y++)
+                for (int x = x0; x < x0 + w; x++)
+                {
+                    float l = Luminance(img[x, y] is var (r, g, b) ? (r, g, b) : default);
+                    if (l > 170) bright++;
+                    else if (l < 70) dark++;
+                }
+            // Light letters on the dark panel: both must be there in every line.
+            Assert.True(bright > 150 && dark > 2000, $"Line {i} '{WindowHarness.Greetings[i]}': {bright} bright, {dark} dark pixels.\n{log}");
+        }
+    }
+
+    [WindowFact]
+    public void SpotLightBrightensOnlyInsideItsCone()
+    {
+        var (img, _) = Render(QualityLevel.High);
+        var inside = Patch(img, ScreenOf(LitBoxScene.SpotTarget, img.Width, img.Height));
+        var outside = Patch(img, ScreenOf(LitBoxScene.SpotTarget + new Vector3(-3f, 0, 0), img.Width, img.Height));
+        Assert.True(Luminance(inside) > 1.25f * Luminance(outside), $"Under the spot {inside}, beside it {outside}.");
+    }
+
+    [WindowFact]
     public void LowQualityDrawsAtReducedResolutionWithoutShadows()
     {
         var (img, log) = Render(QualityLevel.Low);
         Assert.Equal((1280, 720), (img.Width, img.Height));
-        var top = Patch(img, ScreenOf(LitBoxScene.BoxPosition + new Vector3(0, 1f, 0), img.Width, img.Height));
+        var top = Patch(img, ScreenOf(BoxTop, img.Width, img.Height));
         Assert.True(top.r > 120 && top.r > 2 * top.g, $"The box top should still be red, got {top}.\n{log}");
         var lit = Patch(img, ScreenOf(LitGround, img.Width, img.Height));
         var unshadowed = Patch(img, ShadowPoint(img));

@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Graphics;
 using Engine.Graphics.TestScenes;
+using Engine.UI;
+using System.Numerics;
 
 namespace Torq.Engine.Tests.Graphics;
 
@@ -18,6 +20,7 @@ public static class WindowHarness
         long? frames = null;
         double seconds = 1;
         var quality = QualityLevel.High;
+        bool night = false, text = false;
         for (int i = 1; i < args.Length - 1; i++)
         {
             switch (args[i])
@@ -27,10 +30,13 @@ public static class WindowHarness
                 case "--seconds": seconds = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--quality": quality = Enum.Parse<QualityLevel>(args[++i]); break;
                 case "--data": data = args[++i]; break;
+                case "--night": night = args[++i] == "on"; break;
+                case "--ui-text": text = args[++i] == "on"; break;
             }
         }
         using var runtime = new Runtime(new RuntimeOptions { DataDirectory = data ?? Path.Combine(Path.GetTempPath(), "torq-window-harness"), LogToFile = false });
-        LitBoxScene.Build(runtime, quality);
+        LitBoxScene.Build(runtime, quality, night);
+        if (text) AddGreeting(runtime);
         var meter = runtime.AddSystem(new AllocationMeter(warmupSeconds: seconds / 2));
         int code = WindowHost.Run(runtime, new WindowHostOptions
         {
@@ -47,5 +53,24 @@ public static class WindowHarness
         });
         Console.WriteLine($"allocated-bytes-per-frame: {meter.BytesPerFrame:0.###} over {meter.MeasuredFrames} frames");
         return code;
+    }
+
+    /// <summary>Where the greeting panel's lines are drawn, in window pixels (the canvas is 1280x720, one unit a pixel).</summary>
+    public static (int x, int y, int width, int height) GreetingLine(int i) => (40, 35 + 50 * i, 480, 45);
+
+    public static readonly string[] Greetings = ["Привет, мир! Ёлка", "Hello, world!", "Merhaba dünya: ğüşıöç İ"];
+
+    /// <summary>A dark panel at the top left with one line each in Russian, English and Turkish.</summary>
+    static void AddGreeting(Runtime runtime)
+    {
+        runtime.AddSystem(new UiSystem());
+        var canvas = Ui.Canvas(runtime, "Check canvas", 1280, 720);
+        var panel = Ui.Panel(canvas, "Greeting", 520, 170);
+        panel.RectTransform.Place(new Vector2(0, 1), new Vector2(20, -20), new Vector2(520, 170));
+        for (int i = 0; i < Greetings.Length; i++)
+        {
+            var label = Ui.Label(panel, Greetings[i], 34, 480, 45, TextAlignment.MiddleLeft);
+            label.RectTransform.Place(new Vector2(0, 1), new Vector2(20, -15 - 50 * i), new Vector2(480, 45));
+        }
     }
 }

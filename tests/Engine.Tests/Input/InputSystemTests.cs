@@ -131,14 +131,15 @@ public class InputSystemTests
     {
         using var rt = new InputTestRuntime(InputScript.Parse("0 W down\n0 Horizontal 0.5\n0 MouseLeft down"));
         for (int i = 0; i < 50; i++) rt.Frame(0.016);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         float sum = 0;
-        for (int i = 0; i < 1000; i++)
+        long allocated = Allocations.Steady(() =>
         {
-            rt.Frame(0.016);
-            sum += rt.System.GetAxis("Vertical") + rt.System.GetAxis("Horizontal") + (rt.System.GetButton("HandBrake") ? 1 : 0);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 1000; i++)
+            {
+                rt.Frame(0.016);
+                sum += rt.System.GetAxis("Vertical") + rt.System.GetAxis("Horizontal") + (rt.System.GetButton("HandBrake") ? 1 : 0);
+            }
+        });
         Assert.True(sum > 0);
         Assert.True(allocated < 1000, $"{allocated} bytes allocated over 1000 frames");
     }

@@ -135,6 +135,8 @@ public class BodyTests
         var at = box.Transform.Position;
         s.Steps(10);
         Assert.Equal(at, box.Transform.Position);
+        Assert.True(s.Physics.Raycast(at + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(c, hit.Collider);
         box.Enabled = true;
         s.Steps(10);
         Assert.Same(box, c.AttachedRigidbody);
@@ -221,5 +223,33 @@ public class SleepTests
         box.Sleep();
         s.Steps(2);
         Assert.True(box.IsSleeping);
+    }
+}
+
+public class InterpolationTests
+{
+    sealed class StepWatcher : global::Engine.Core.Component
+    {
+        public readonly List<float> Seen = new();
+        protected internal override void OnPhysicsStep() => Seen.Add(Transform.Position.X);
+    }
+
+    [Fact]
+    public void InterpolatedBodyIsShownBetweenStepsWhilePhysicsStepsSeeTheTruePose()
+    {
+        using var s = new PhysicsScene();
+        var box = s.Box(Vector3.Zero, Vector3.One);
+        box.UseGravity = false;
+        box.Interpolation = RigidbodyInterpolation.Interpolate;
+        var watcher = box.SceneObject.AddComponent<StepWatcher>();
+        s.Runtime.Tick(0.02);
+        box.Velocity = new Vector3(10, 0, 0);
+        s.Runtime.Tick(0.02);               // a step to x = 0.2; shown a step behind, at 0
+        Assert.Equal(0f, box.Transform.Position.X, 3);
+        s.Runtime.Tick(0.01);               // no step; halfway between the last two steps
+        Assert.Equal(0.1f, box.Transform.Position.X, 3);
+        s.Runtime.Tick(0.01);               // a step to 0.4, which starts from the true 0.2
+        Assert.Equal(0.2f, watcher.Seen[^1], 3);
+        Assert.Equal(0.4f, box.Position.X, 3);      // the body itself is where the step left it
     }
 }

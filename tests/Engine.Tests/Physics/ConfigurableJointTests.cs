@@ -83,3 +83,53 @@ public class ConfigurableJointTests
         Assert.Equal(1, rec.Breaks);
     }
 }
+
+public class TrailerCouplingTests
+{
+    [Theory]
+    [InlineData(60f, 30f)]
+    [InlineData(130f, 100f)]   // the jack-knife stop of the game's coupling
+    public void CouplingFormedInTheCarsRotationCountsItsLimitsFromThere(float startYaw, float limit)
+    {
+        using var s = new PhysicsScene();
+        var car = s.Box(new Vector3(0, 5, 0), new Vector3(1.8f, 1, 4), 1500f, "Car");
+        car.IsKinematic = true;
+        var trailer = s.Box(new Vector3(0, 5, -5), new Vector3(1.8f, 1, 3), 400f, "Trailer");
+        trailer.UseGravity = false;
+        trailer.AngularDrag = 2f;
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, startYaw * global::Engine.Core.Mathx.Deg2Rad);
+        trailer.Transform.Rotation = turned;
+        s.Steps(1);
+
+        // The coupling is set up with the trailer turned like the car, then the trailer gets its own rotation back.
+        trailer.Transform.Rotation = car.Transform.Rotation;
+        var joint = trailer.SceneObject.AddComponent<ConfigurableJoint>();
+        joint.ConnectedBody = car;
+        joint.AutoConfigureConnectedAnchor = false;
+        joint.ConnectedAnchor = new Vector3(0, 0, -2.5f);
+        joint.Anchor = new Vector3(0, 0, 2f);
+        joint.Axis = Vector3.UnitY;
+        joint.XMotion = JointMotion.Locked; joint.YMotion = JointMotion.Limited; joint.ZMotion = JointMotion.Locked;
+        joint.AngularXMotion = joint.AngularYMotion = joint.AngularZMotion = JointMotion.Limited;
+        joint.HighAngularXLimit = new SoftJointLimit(limit); joint.LowAngularXLimit = new SoftJointLimit(-limit);
+        joint.AngularYLimit = new SoftJointLimit(20f); joint.AngularZLimit = new SoftJointLimit(13f);
+        joint.BreakForce = joint.BreakTorque = 5000000f;
+        trailer.Transform.Rotation = turned;
+        s.Seconds(1f);
+
+        // Started outside its limits (counted from the car's heading), the trailer is pulled inside and stays there.
+        float worst = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            s.Steps(1);
+            var f = trailer.Transform.Forward;
+            float yaw = MathF.Atan2(f.X, f.Z) * global::Engine.Core.Mathx.Rad2Deg;
+            worst = MathF.Max(worst, MathF.Abs(yaw));
+            Assert.InRange(MathF.Abs(joint.TwistAngle), MathF.Abs(yaw) - 2f, MathF.Abs(yaw) + 2f);
+        }
+        Assert.True(worst < limit + 5f, $"trailer {worst}° off the car's heading");
+        var hitch = trailer.Transform.TransformPoint(joint.Anchor);
+        Assert.True(Vector3.Distance(hitch, new Vector3(0, 5, -2.5f)) < 0.05f, $"hitch at {hitch}");
+        Assert.True(joint.IsFormed);
+    }
+}

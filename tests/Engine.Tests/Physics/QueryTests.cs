@@ -31,6 +31,18 @@ public class QueryTests
     }
 
     [Fact]
+    public void CastsPassByTheColliderTheyStartIn()
+    {
+        using var s = Row(out var near, out _, out var far);
+        // From inside Near (at z = 5) towards Far.
+        Assert.True(s.Physics.Raycast(new Vector3(0, 0, 5), Vector3.UnitZ, out var hit, 100f));
+        Assert.Same(far, hit.Collider);
+        Assert.Equal(new[] { "Far" }, s.Physics.RaycastAll(new Vector3(0, 0, 5), Vector3.UnitZ, 100f).Select(h => h.Collider.Name));
+        Assert.True(s.Physics.SphereCast(new Vector3(0, 0, 5), 0.2f, Vector3.UnitZ, out hit, 100f));
+        Assert.Same(far, hit.Collider);
+    }
+
+    [Fact]
     public void RaycastStopsAtItsMaximumDistance()
     {
         using var s = Row(out _, out _, out _);
@@ -80,5 +92,83 @@ public class QueryTests
             s.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, list);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
+
+public class ShapeTests
+{
+    [Theory]
+    [InlineData("box", 1.5f)]          // 2 × 3 × 2 box: top at 1.5
+    [InlineData("sphere", 0.75f)]
+    [InlineData("capsule-y", 1.25f)]   // standing capsule of 2.5 m
+    [InlineData("capsule-x", 0.4f)]    // lying capsule: its radius
+    [InlineData("scaled-box", 3f)]     // a unit box on an object scaled by 6 in Y
+    [InlineData("hull", 2f)]           // convex mesh of a pyramid 2 m high
+    public void RayFromAboveHitsTheTopOfEachShape(string kind, float top)
+    {
+        using var s = new PhysicsScene();
+        var o = s.Runtime.CreateObject("Shape");
+        switch (kind)
+        {
+            case "box": o.AddComponent<BoxCollider>().Size = new Vector3(2, 3, 2); break;
+            case "sphere": o.AddComponent<SphereCollider>().Radius = 0.75f; break;
+            case "capsule-y": { var c = o.AddComponent<CapsuleCollider>(); c.Radius = 0.4f; c.Height = 2.5f; break; }
+            case "capsule-x": { var c = o.AddComponent<CapsuleCollider>(); c.Radius = 0.4f; c.Height = 2.5f; c.Direction = CapsuleAxis.X; break; }
+            case "scaled-box": o.Transform.LocalScale = new Vector3(1, 6, 1); o.AddComponent<BoxCollider>(); break;
+            case "hull":
+            {
+                var m = o.AddComponent<MeshCollider>();
+                m.Convex = true;
+                m.SetMesh([new(-1, 0, -1), new(1, 0, -1), new(-1, 0, 1), new(1, 0, 1), new(0, 2, 0)], [0, 1, 4, 1, 3, 4, 3, 2, 4, 2, 0, 4]);
+                break;
+            }
+        }
+        Assert.True(s.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(top, hit.Point.Y, 2);
+        Assert.Equal(1f, hit.Normal.Y, 2);
+        if (kind == "capsule-x") Assert.True(s.Physics.Raycast(new Vector3(1.0f, 10, 0), -Vector3.UnitY));
+    }
+}
+
+public class BakedMeshTests
+{
+    static Vector3[] SpherePoints(int rings, int segments, float radius)
+    {
+        var points = new List<Vector3>();
+        for (int r = 0; r <= rings; r++)
+            for (int sgm = 0; sgm < segments; sgm++)
+            {
+                float theta = MathF.PI * r / rings, phi = 2 * MathF.PI * sgm / segments;
+                points.Add(radius * new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi)));
+            }
+        return points.ToArray();
+    }
+
+    [Fact]
+    public async Task MeshBakedOnAWorkerThreadCollidesOnceHandedOver()
+    {
+        using var s = new PhysicsScene();
+        var (verts, tris) = (new[] { new Vector3(-5, 0, -5), new Vector3(-5, 0, 5), new Vector3(5, 0, -5), new Vector3(5, 0, 5) }, new[] { 0, 1, 2, 2, 1, 3 });
+        var baked = await Task.Run(() => MeshCollider.Bake(verts, tris, convex: false));
+        var road = s.Runtime.CreateObject("Road").AddComponent<MeshCollider>();
+        Assert.False(s.Physics.Raycast(new Vector3(1, 5, 2), -Vector3.UnitY));
+        road.SetBakedMesh(baked);
+        Assert.True(s.Physics.Raycast(new Vector3(1, 5, 2), -Vector3.UnitY, out var hit));
+        Assert.Same(road, hit.Collider);
+    }
+
+    [Fact]
+    public void DenseConvexMeshOnABodyRestsOnItsHull()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(new Vector3(20, 1, 20));
+        var o = s.Runtime.CreateObject("Ball");
+        o.Transform.Position = new Vector3(0, 2, 0);
+        var mesh = o.AddComponent<MeshCollider>();
+        mesh.Convex = true;
+        mesh.SetBakedMesh(MeshCollider.Bake(SpherePoints(20, 30, 0.5f), null, convex: true));
+        o.AddComponent<Rigidbody>().Mass = 5f;
+        s.Seconds(3f);
+        Assert.InRange(o.Transform.Position.Y, 0.45f, 0.52f);
     }
 }

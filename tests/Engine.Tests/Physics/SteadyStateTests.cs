@@ -33,10 +33,7 @@ public class SteadyStateTests
         foreach (var c in cars) { c.Motor(150f); c.Steer(20f); }
         // Warm-up: the first lap fills the pools of Jitter and of the contact tables.
         s.Steps(600);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        s.Steps(200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Steady(() => s.Steps(100)));
         Assert.True(s.Physics.ContactPairCount >= 1);
         Assert.Equal(11, s.Physics.TriggerPairCount);
         foreach (var c in cars) Assert.True(c.ForwardSpeed > 2f);

@@ -183,6 +183,21 @@ public class WheelColliderTests
 
 public class ParkingTests
 {
+    [Fact]
+    public void ParkedCarFallsAsleepAndThrottleWakesIt()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(new Vector3(50, 1, 100));
+        var car = s.Car(new Vector3(0, 0.55f, 0));
+        s.Seconds(6f);
+        Assert.True(car.Body.IsSleeping);
+        Assert.All(car.Wheels, w => Assert.True(w.IsGrounded));
+        car.Motor(300f);
+        s.Seconds(1f);
+        Assert.False(car.Body.IsSleeping);
+        Assert.True(car.ForwardSpeed > 1f);
+    }
+
     [Theory]
     [InlineData(10f)]
     [InlineData(20f)]
@@ -197,5 +212,34 @@ public class ParkingTests
         var at = car.Body.Transform.Position;
         s.Seconds(5f);
         Assert.True(Vector3.Distance(at, car.Body.Transform.Position) < 0.05f, $"crept {Vector3.Distance(at, car.Body.Transform.Position)} m");
+    }
+}
+
+public class HandlingTests
+{
+    [Theory]
+    [InlineData(30f, 4f)]
+    [InlineData(45f, 2f)]
+    public void CarWithTheGameDefaultsSettlesAfterALaneChangeAtSpeed(float speed, float steer)
+    {
+        using var s = new PhysicsScene();
+        s.Ground(new Vector3(60, 1, 2000), new Vector3(0, -0.5f, 900));
+        var car = s.Car(new Vector3(0, 0.55f, 0));
+        s.Seconds(1f);
+        car.Launch(speed);
+        float maxYawRate = 0f;
+        for (int i = 0; i < 250; i++)
+        {
+            car.Steer(i < 25 ? steer : i < 50 ? -steer : 0f);
+            float torque = Math.Clamp((speed - car.Speed) * 2000f, -1500f, 1500f);
+            car.Wheels[2].MotorTorque = car.Wheels[3].MotorTorque = torque;
+            s.Steps(1);
+            maxYawRate = MathF.Max(maxYawRate, MathF.Abs(car.Body.AngularVelocity.Y));
+        }
+        var f = car.Body.Transform.Forward;
+        float heading = MathF.Atan2(f.X, f.Z) * global::Engine.Core.Mathx.Rad2Deg;
+        Assert.True(MathF.Abs(heading) < 10f, $"heading {heading}°");
+        Assert.True(MathF.Abs(car.Body.AngularVelocity.Y) < 0.05f, "still turning");
+        Assert.True(maxYawRate < 1.5f, $"yaw rate peaked at {maxYawRate} rad/s");
     }
 }

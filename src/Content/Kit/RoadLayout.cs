@@ -1,7 +1,7 @@
 namespace Torq.Content.Kit;
 
 /// <summary>The cross-section every road piece of one road shares, so that pieces fit end to end.</summary>
-public sealed record RoadSpec
+public sealed record RoadLayout
 {
     public int LaneCount { get; init; } = 2;
     public float LaneWidth { get; init; } = 3.5f;

@@ -6,7 +6,7 @@ namespace Torq.Content.Models;
 /// The name says which role the material plays on a car or a kit piece ("Body", "Glass", "Tyre", "Rim", ...), so the
 /// garage and the damage code can find the paint, glass and lamp materials by name.
 /// </summary>
-public sealed record MaterialSpec(string Name, Rgba32 Color)
+public sealed record MaterialLook(string Name, Rgba32 Color)
 {
     public float Smoothness { get; init; } = 0.3f;
     public float Metallic { get; init; }

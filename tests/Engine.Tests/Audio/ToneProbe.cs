@@ -1,7 +1,7 @@
 namespace Torq.Engine.Tests.Audio;
 
 /// <summary>Small signal measurements for the synthesiser tests.</summary>
-static class Spectrum
+static class ToneProbe
 {
     /// <summary>Magnitude of one frequency in a signal (Goertzel), normalised by length.</summary>
     public static double Magnitude(ReadOnlySpan<float> s, double frequency, int sampleRate)

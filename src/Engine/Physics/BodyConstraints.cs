@@ -1,0 +1,13 @@
+namespace Engine.Physics;
+
+/// <summary>Axes of a body held still by the simulation (world axes).</summary>
+[Flags]
+public enum BodyConstraints
+{
+    None = 0,
+    FreezePositionX = 1 << 1, FreezePositionY = 1 << 2, FreezePositionZ = 1 << 3,
+    FreezeRotationX = 1 << 4, FreezeRotationY = 1 << 5, FreezeRotationZ = 1 << 6,
+    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
+    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
+    FreezeAll = FreezePosition | FreezeRotation,
+}
