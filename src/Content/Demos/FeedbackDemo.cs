@@ -178,17 +178,7 @@ public static class FeedbackDemo
 
         AddEffects(runtime, car, controller, new Vector3(0.45f, center.Y - extents.Y + 0.25f, rearZ - 0.05f), new Vector3(0f, center.Y + 0.2f, frontZ - 0.9f));
         AddLamps(runtime, car, center, extents);
-        var lighting = car.AddComponent<CarLighting>();
-        // Coupling a trailer chains its lights to the car's; uncoupling unlinks them and puts the trailer's out.
-        controller.OnConnectTrailer += () =>
-        {
-            var towed = controller.ConnectedTrailer?.GetComponent<CarLighting>();
-            var previous = lighting.AdditionalLighting;
-            if (ReferenceEquals(previous, towed)) return;
-            lighting.AdditionalLighting = towed;
-            previous?.SwithOffAllLights();
-            if (towed != null && lighting.MainLightsIsOn) towed.SetActiveMainLights(true);
-        };
+        car.AddComponent<CarLighting>();
     }
 
     /// <summary>Gives a trailer tail, brake and signal lamps and the lighting that a towing car's lights chain to.</summary>

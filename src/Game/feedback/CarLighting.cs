@@ -47,10 +47,15 @@ public class CarLighting : Component, ICarLights
             if (car != null)
             {
                 car.OnChangeGearAction -= OnChangeGear;
+                car.OnConnectTrailer -= OnTrailerCoupling;
                 SetActiveReverse(false);
             }
             car = value;
-            if (car != null) car.OnChangeGearAction += OnChangeGear;
+            if (car != null)
+            {
+                car.OnChangeGearAction += OnChangeGear;
+                car.OnConnectTrailer += OnTrailerCoupling;
+            }
         }
     }
 
@@ -112,6 +117,18 @@ public class CarLighting : Component, ICarLights
     }
 
     public void OnChangeGear(int gear) => SetActiveReverse(gear < 0);
+
+    // Coupling chains the trailer's lights to the car's; uncoupling unlinks them and puts the trailer's out. The
+    // trailer's head lights come on at once when the car's are on, so a trailer coupled at night is lit.
+    void OnTrailerCoupling()
+    {
+        var towed = car?.ConnectedTrailer?.GetComponent<CarLighting>();
+        var previous = additionalLighting;
+        if (ReferenceEquals(previous, towed)) return;
+        AdditionalLighting = towed;
+        previous?.SwithOffAllLights();
+        if (towed != null && MainLightsIsOn) towed.SetActiveMainLights(true);
+    }
 
     /// <summary>Toggles the head lights (when the car has any).</summary>
     public void SwitchMainLights()

@@ -126,4 +126,27 @@ public class CarLightingTests
         Assert.False(lamp.IsFading);
         Assert.Equal(0f, lamp.Glow);
     }
+
+    [Fact]
+    public void CouplingChainsTheTrailersLightsAndUncouplingPutsThemOut()
+    {
+        using var rig = new LightingRig(chainTrailer: false);
+        var car = rig.Car.Car;
+        rig.Lighting.SwitchMainLights();
+        car.SetTrailerInReach(rig.TrailerVehicle);
+        car.TryConnectDisconnectTrailer();
+        Assert.Same(rig.TrailerVehicle, car.ConnectedTrailer);
+        Assert.Same(rig.TrailerLighting, rig.Lighting.AdditionalLighting);
+        // Coupled at night: the trailer's lamps come on with the car's.
+        Assert.True(LightingRig.AllLit(rig.TrailerLighting.MainLights, true));
+        rig.Lighting.TurnsEnable(TurnsStates.Left);
+        Assert.True(LightingRig.AllLit(rig.TrailerLighting.LeftTurnLights, true));
+
+        car.TryConnectDisconnectTrailer();
+        Assert.Null(rig.Lighting.AdditionalLighting);
+        Assert.True(LightingRig.AllLit(rig.TrailerLighting.MainLights, false));
+        Assert.True(LightingRig.AllLit(rig.TrailerLighting.LeftTurnLights, false));
+        rig.Lighting.SetActiveBrake(true);
+        Assert.True(LightingRig.AllLit(rig.TrailerLighting.BrakeLights, false));
+    }
 }

@@ -14,7 +14,7 @@ public sealed class LightingRig : IDisposable
     public static readonly Material Glass = new("Glass", new Color(0.2f, 0.2f, 0.2f));
     public static readonly Material Lit = new("Lit", new Color(1f, 1f, 0.9f)) { Emission = new Color(1f, 0.9f, 0.8f) };
 
-    public LightingRig(bool softHeadLights = false)
+    public LightingRig(bool softHeadLights = false, bool chainTrailer = true)
     {
         Car = new CarFixture();
         var root = Car.Root;
@@ -27,11 +27,20 @@ public sealed class LightingRig : IDisposable
         Lighting = root.AddComponent<CarLighting>();
 
         Trailer = Car.Runtime.CreateObject("Trailer");
+        Trailer.SetActive(false);
+        Trailer.Transform.Position = new Vector3(0f, 0f, -5.4f);
+        Trailer.AddComponent<Engine.Physics.Rigidbody>().Mass = 400f;
+        Trailer.AddComponent<MeshView>().Size = new Vector3(1.6f, 1.2f, 3f);
+        var leg = new SceneObject(Car.Runtime, "Leg");
+        leg.Transform.SetParent(Trailer.Transform, false);
+        TrailerVehicle = Trailer.AddComponent<TrailerController>();
+        TrailerVehicle.TrailerSupportObject = leg;
         foreach (var type in new[] { CarLightType.Main, CarLightType.Brake, CarLightType.TurnLeft, CarLightType.TurnRight })
             AddLamp(Trailer, $"Trailer {type}", type);
         TrailerLighting = Trailer.AddComponent<CarLighting>();
+        Trailer.SetActive(true);
         Tick();
-        Lighting.AdditionalLighting = TrailerLighting;
+        if (chainTrailer) Lighting.AdditionalLighting = TrailerLighting;
         Lighting.OnSetActiveLight += (type, on) => Events.Add((type, on));
     }
 
@@ -39,6 +48,7 @@ public sealed class LightingRig : IDisposable
     public SceneObject Trailer { get; }
     public CarLighting Lighting { get; }
     public CarLighting TrailerLighting { get; }
+    public TrailerController TrailerVehicle { get; }
     public List<(CarLightType, bool)> Events { get; } = new();
 
     static LightObject AddLamp(SceneObject parent, string name, CarLightType type)
