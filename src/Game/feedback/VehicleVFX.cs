@@ -163,7 +163,17 @@ public class VehicleVFX : Component
     {
         trail.Transform.SetParent(ParentForEffects, worldPositionStays: true);
         trail.Emitting = false;
-        fadingTrails.Add((trail, Time.Now + trail.Lifetime));
+        // A slip of a frame or two leaves no mark to fade: such a trail is free again at once, so flickering slip
+        // does not grow the pool.
+        if (trail.PointCount < 2) FreeTrail(trail);
+        else fadingTrails.Add((trail, Time.Now + trail.Lifetime));
+    }
+
+    void FreeTrail(TrailRenderer trail)
+    {
+        trail.Clear();
+        trail.SceneObject.SetActive(false);
+        freeTrails.Enqueue(trail);
     }
 
     void FreeFadedTrails(float now)
@@ -175,9 +185,7 @@ public class VehicleVFX : Component
             fadingTrails[i] = fadingTrails[^1];
             fadingTrails.RemoveAt(fadingTrails.Count - 1);
             if (trail == null || trail.IsDestroyed) continue;
-            trail.Clear();
-            trail.SceneObject.SetActive(false);
-            freeTrails.Enqueue(trail);
+            FreeTrail(trail);
         }
     }
 

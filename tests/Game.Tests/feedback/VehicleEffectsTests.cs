@@ -17,6 +17,16 @@ public class VehicleEffectsTests
         Assert.NotSame(rig.Trail, mark);
         Assert.True(mark.SceneObject.ActiveInHierarchy);
         Assert.Same(wheel.Transform, mark.Transform.Parent);
+        // The car slides a metre while the wheel skids: the mark gets its points (the effects, which would see no
+        // slip on these hand-fed wheels, sit out these frames).
+        fx.Enabled = false;
+        for (int i = 0; i < 5; i++)
+        {
+            rig.Car.Root.Transform.Position += new System.Numerics.Vector3(0f, 0f, 0.25f);
+            rig.Car.Runtime.Tick(0.001);
+        }
+        fx.Enabled = true;
+        Assert.True(mark.PointCount >= 2);
 
         fx.UpdateTrail(wheel, false);
         Assert.Null(fx.ActiveTrails[wheel]);
@@ -29,6 +39,18 @@ public class VehicleEffectsTests
         fx.UpdateTrail(rig.Car.Wheels[3], true);
         Assert.Same(mark, fx.ActiveTrails[rig.Car.Wheels[3]]);
         Assert.Empty(fx.FreeTrails);
+    }
+
+    [Fact]
+    public void AMarkOfAMomentarySlipIsFreeAgainAtOnce()
+    {
+        using var rig = new FeedbackRig();
+        var wheel = rig.Car.Wheels[0];
+        rig.Effects.UpdateTrail(wheel, true);
+        var mark = rig.Effects.ActiveTrails[wheel]!;
+        rig.Effects.UpdateTrail(wheel, false);
+        Assert.False(mark.SceneObject.ActiveSelf);
+        Assert.Contains(mark, rig.Effects.FreeTrails);
     }
 
     [Fact]
