@@ -29,7 +29,7 @@ public class CarSFX : VehicleSFX
     public AudioSource? OtherEffectsSource;
     [NonSerialized] public CarController? Car;
     /// <summary>Real time of the last blow-off.</summary>
-    public float LastBlowOffTime = float.NegativeInfinity;
+    public float LastBlowOffTime;
 
     protected override void StartSFX()
     {
