@@ -15,4 +15,5 @@ public sealed record GameOptions
     public string? TelemetryPath { get; init; }
     public int? Car { get; init; }
     public int? Mode { get; init; }
+    public bool Touch { get; init; }
 }

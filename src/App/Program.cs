@@ -50,6 +50,7 @@ public static class Program
             // The run's choices, as the garage would leave them for the game scene.
             if (options.Car is int car) BAS_StaticVar.selectCar = car;
             if (options.Mode is int mode) StaticVar.mode = mode;
+            if (options.Touch) MobileUI.ForceTouch = GameController.IsMobilePlatform = true;
             runtime.Scenes.LoadNow(start.BuildIndex);
             if (options.TelemetryPath != null)
             {

@@ -46,13 +46,13 @@ public class UserInput : InitializePlayer, ICarControl
     /// <summary>Raised when this input is removed.</summary>
     public event Action? OnDestroyAction;
 
-    // The on-screen controls report their held state here; without them every one reads false.
-    bool AccelerometrButtonPressed => false;
-    bool BrakeButtonPressed => false;
-    bool LeftButtonPressed => false;
-    bool RightButtonPressed => false;
-    bool HandBrakeButtonPressed => false;
-    bool BoostButtonPressed => false;
+    // The on-screen controls report their held state here; without a live MobileUI every one reads false.
+    static bool AccelerometrButtonPressed => MobileUI.AccelerometrButtonPressed;
+    static bool BrakeButtonPressed => MobileUI.BrakeButtonPressed;
+    static bool LeftButtonPressed => MobileUI.LeftButtonPressed;
+    static bool RightButtonPressed => MobileUI.RightButtonPressed;
+    static bool HandBrakeButtonPressed => MobileUI.HandBrakeButtonPressed;
+    static bool BoostButtonPressed => MobileUI.BoostButtonPressed;
 
     protected override void OnCreated()
     {
