@@ -52,6 +52,10 @@ public class MeshDeformer : Component
     readonly List<DentJob> runningJobs = new();
     readonly Stack<DentJob> freeJobs = new();
     bool isSetUp;
+    /// <summary>Per-slice budget of a dent; tests shrink it to make dents span frames.</summary>
+    internal float dentBudget = DentBudgetSeconds;
+    /// <summary>Runs on the chunk worker before each rebuild (tests hold the worker here).</summary>
+    internal Action? chunkWorkerHook;
 
     /// <summary>The chunks as last published (the main thread may read an older list while a worker builds a new one).</summary>
     public List<DeformChunk> deformChunks => Volatile.Read(ref chunkSet).Chunks;
@@ -66,6 +70,8 @@ public class MeshDeformer : Component
     public Vector3[] currentVerticesArray => currentVertices;
     /// <summary>Whether a chunk rebuild is posted, running or waiting for a free buffer.</summary>
     public bool ChunkRebuildPending => chunkRebuildWaiting || (chunkThread?.IsBusy ?? false);
+    /// <summary>The number of the newest chunk rebuild asked for.</summary>
+    public long RequestedChunkGeneration => chunkThread?.LatestGeneration ?? ChunkGeneration;
 
     protected override void OnStarted() => SetUp();
 
@@ -120,6 +126,7 @@ public class MeshDeformer : Component
 
     void RebuildChunksOnWorker(Vector3[] vertices, Bounds bounds, long generation)
     {
+        chunkWorkerHook?.Invoke();
         var chunks = BuildChunks(bounds, vertices, chunkThread, generation);
         if (chunks != null && chunkThread!.IsCurrent(generation)) Publish(new ChunkSet(chunks, generation));
     }
@@ -293,7 +300,7 @@ public class MeshDeformer : Component
     /// <summary>Works one dent for up to <see cref="DentBudgetSeconds"/> of real time; true when it is done.</summary>
     bool RunDeformationOverFrames(DentJob job)
     {
-        long deadline = Stopwatch.GetTimestamp() + (long)(DentBudgetSeconds * Stopwatch.Frequency);
+        long deadline = Stopwatch.GetTimestamp() + (long)(dentBudget * Stopwatch.Frequency);
         var verts = currentVertices;
         float r = job.Vector.Length();
         int work = 0;
