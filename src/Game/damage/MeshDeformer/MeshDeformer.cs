@@ -16,6 +16,7 @@ public class MeshDeformer : Component
 {
     /// <summary>Vertex work of one dent per frame, seconds of real time.</summary>
     public const float DentBudgetSeconds = 1f / 120f;
+    const int MaxSplitDepth = 64;
 
     /// <summary>The mesh to dent; the object's own renderer when empty.</summary>
     public MeshRenderer? meshToDeform;
@@ -181,7 +182,7 @@ public class MeshDeformer : Component
         var split = new List<DeformChunk>();
         foreach (var chunk in result)
         {
-            if (chunk.vertexIndexes.Count > maxVertsPerChunk) split.AddRange(SplitChunk(chunk, vertices));
+            if (chunk.vertexIndexes.Count > maxVertsPerChunk) split.AddRange(SplitChunk(chunk, vertices, 0));
             else final.Add(chunk);
         }
         final.AddRange(split);
@@ -196,9 +197,9 @@ public class MeshDeformer : Component
     }
 
     /// <summary>Splits a chunk of the current vertices until no piece holds more than <see cref="maxVertsPerChunk"/>.</summary>
-    public List<DeformChunk> SplitChunk(DeformChunk _chunkToSplit) => SplitChunk(_chunkToSplit, currentVertices);
+    public List<DeformChunk> SplitChunk(DeformChunk _chunkToSplit) => SplitChunk(_chunkToSplit, currentVertices, 0);
 
-    List<DeformChunk> SplitChunk(DeformChunk chunk, Vector3[] vertices)
+    List<DeformChunk> SplitChunk(DeformChunk chunk, Vector3[] vertices, int depth)
     {
         var size = chunk.chunkBounds.Size;
         int axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
@@ -217,9 +218,9 @@ public class MeshDeformer : Component
         foreach (var child in new[] { a, b })
         {
             if (child.vertexIndexes.Count == 0) continue;
-            // A chunk whose vertices all sit on one point cannot be split further.
-            if (child.vertexIndexes.Count > maxVertsPerChunk && child.vertexIndexes.Count < chunk.vertexIndexes.Count)
-                result.AddRange(SplitChunk(child, vertices));
+            // More vertices than the limit on one point cannot be split apart: the depth bound stops that case.
+            if (child.vertexIndexes.Count > maxVertsPerChunk && depth < MaxSplitDepth)
+                result.AddRange(SplitChunk(child, vertices, depth + 1));
             else
                 result.Add(child);
         }
