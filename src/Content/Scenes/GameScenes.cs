@@ -17,6 +17,7 @@ public static class GameScenes
         registry.Add(Menu, "menu", BuildMenu);
         registry.Add(Empty, "empty", _ => { });
         registry.Add(TestTrack.BuildIndex, TestTrack.SceneName, BuildTestTrack);
+        registry.Add(Torq.Content.Demos.CrashDemo.BuildIndex, Torq.Content.Demos.CrashDemo.SceneName, Torq.Content.Demos.CrashDemo.Build);
         return registry;
     }
 
