@@ -35,6 +35,9 @@ public static class CrashDemo
     public static void Build(Runtime runtime)
     {
         TestTrack.BuildGround(runtime);
+        // A high sun, so the wall's shadow does not swallow the fronts that fold against it.
+        var sun = runtime.FindObject("Sun");
+        if (sun != null) sun.Transform.Rotation = Mathx.Euler(78f, -60f, 0f);
         var spawner = new ModelSpawner();
         var description = CarFleet.Get(CarIndex);
         for (int i = 0; i < Speeds.Length; i++)
@@ -63,12 +66,12 @@ public static class CrashDemo
         var cameraObject = runtime.CreateObject("Crash camera");
         cameraObject.Tag = "MainCamera";
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 55f;
+        camera.FieldOfView = 62f;
         camera.NearClip = 0.1f;
         camera.FarClip = 600f;
         // High beside the wall, looking down on the bonnets as they fold.
-        cameraObject.Transform.Position = new Vector3(WallFace - 6.5f, 7.5f, LaneZ - 9f);
-        cameraObject.Transform.LookAt(new Vector3(WallFace - 1.8f, 0.8f, LaneZ - 1f));
+        cameraObject.Transform.Position = new Vector3(WallFace - 2.2f, 2.4f, LaneZ - 3.8f);
+        cameraObject.Transform.LookAt(new Vector3(WallFace - 1f, 0.8f, LaneZ + 1f));
     }
 
     /// <summary>A drivable fleet car with damage: the model, its body, wheels and engine as on the test car, and <see cref="AddDamage"/>.</summary>
@@ -162,11 +165,11 @@ public static class CrashDemo
             {
                 case PartRole.Glass:
                     var glass = o.AddComponent<GlassDO>();
-                    glass.Health = 12f;
+                    glass.Health = 1.5f;
                     glass.BrokenGlassMaterial = brokenGlass ?? BrokenGlass;
                     break;
                 case PartRole.Lamp:
-                    o.AddComponent<GlassDO>().Health = 6f;
+                    o.AddComponent<GlassDO>().Health = 3f;
                     break;
                 case PartRole.Panel when part.Hinge is { } hinge && part.Mesh != null:
                     AddPanel(o, part, hinge);
@@ -184,7 +187,9 @@ public static class CrashDemo
         panel.Mass = bonnetOrBoot ? 12f : part.Name.StartsWith("Door") ? 18f : 6f;
         panel.AngularDrag = 0.5f;
         panel.LooseForce = bonnetOrBoot ? 6f : 9f;
-        panel.BreakForce = bonnetOrBoot ? 2500f : 4000f;
+        // A hinge must stop its panel with the car: 12 kg brought from 60 km/h to rest in one step pulls about 9,000 N;
+        // from 100 km/h about 17,000 N. So a bonnet hangs after a 60 km/h crash and tears off at 100.
+        panel.BreakForce = bonnetOrBoot ? 12000f : 15000f;
         panel.Joints = new[]
         {
             new PartJoint
