@@ -187,9 +187,8 @@ public static class CrashDemo
         panel.Mass = bonnetOrBoot ? 12f : part.Name.StartsWith("Door") ? 18f : 6f;
         panel.AngularDrag = 0.5f;
         panel.LooseForce = bonnetOrBoot ? 6f : 9f;
-        // A hinge must stop its panel with the car: 12 kg brought from 60 km/h to rest in one step pulls about 9,000 N;
-        // from 100 km/h about 17,000 N. So a bonnet hangs after a 60 km/h crash and tears off at 100.
-        panel.BreakForce = bonnetOrBoot ? 12000f : 15000f;
+        // Strong enough to carry the swinging panel (a 12 kg bonnet pulls about 1,200 N in the step it comes loose).
+        panel.BreakForce = bonnetOrBoot ? 6000f : 15000f;
         panel.Joints = new[]
         {
             new PartJoint
@@ -206,7 +205,8 @@ public static class CrashDemo
         };
         var collider = o.AddComponent<BoxCollider>();
         collider.Center = c;
-        collider.Size = Vector3.Max(b.Size, new Vector3(0.03f));
+        // A little smaller than the panel, so a panel that just came loose does not jam against what the car struck.
+        collider.Size = Vector3.Max(b.Size * new Vector3(0.8f, 1f, 0.8f), new Vector3(0.03f));
         collider.Enabled = false;
     }
 }
