@@ -52,6 +52,8 @@ public class MeshDeformer : Component
     bool chunkRebuildWaiting, collisionBakeWaiting;
     readonly List<DentJob> runningJobs = new();
     readonly Stack<DentJob> freeJobs = new();
+    readonly List<int>[] workerScratch = { new(), new() };
+    readonly List<int>[] syncScratch = { new(), new() };
     bool isSetUp;
     /// <summary>Per-slice budget of a dent; tests shrink it to make dents span frames.</summary>
     internal float dentBudget = DentBudgetSeconds;
@@ -158,9 +160,12 @@ public class MeshDeformer : Component
         // Grown by 1 % so that vertices on the faces fall inside.
         var e = bounds.Extents * 1.01f;
         var c = bounds.Center;
-        var unassigned = new List<int>(vertices.Length);
+        // The two index lists are as long as the mesh: each thread keeps its own pair rather than making new ones.
+        var scratch = worker != null ? workerScratch : syncScratch;
+        var unassigned = scratch[0];
+        var kept = scratch[1];
+        unassigned.Clear();
         for (int i = 0; i < vertices.Length; i++) unassigned.Add(i);
-        var kept = new List<int>(vertices.Length);
         for (int xs = 1; xs >= -1; xs -= 2)
             for (int ys = 1; ys >= -1; ys -= 2)
                 for (int zs = 1; zs >= -1; zs -= 2)
@@ -177,6 +182,8 @@ public class MeshDeformer : Component
                     result.Add(chunk);
                     (unassigned, kept) = (kept, unassigned);
                 }
+        scratch[0] = unassigned;
+        scratch[1] = kept;
         if (worker != null && !worker.IsCurrent(generation)) return null;
         var final = new List<DeformChunk>(result.Count);
         var split = new List<DeformChunk>();
