@@ -19,6 +19,7 @@ public static class GameScenes
         registry.Add(TestTrack.BuildIndex, TestTrack.SceneName, BuildTestTrack);
         registry.Add(Showroom.ShowroomScene.BuildIndex, Showroom.ShowroomScene.SceneName, runtime => Showroom.ShowroomScene.Build(runtime));
         registry.Add(Demos.FeedbackDemo.BuildIndex, Demos.FeedbackDemo.SceneName, Demos.FeedbackDemo.Build);
+        registry.Add(Demos.CrashDemo.BuildIndex, Demos.CrashDemo.SceneName, Demos.CrashDemo.Build);
         return registry;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Graphics;
 
 namespace Torq;
 
@@ -45,20 +46,21 @@ public class DamageableObject : Component
         }
     }
 
-    /// <summary>Mean of the part's mesh vertices in its local space (zero without a mesh), computed once.</summary>
+    /// <summary>
+    /// Mean of the part's mesh vertices in its local space, computed once: those of its model piece, or else of the
+    /// mesh its renderer draws; zero without either.
+    /// </summary>
     public Vector3 LocalCenterPoint
     {
         get
         {
-            var mesh = MeshFilter;
-            if (mesh == null) return Vector3.Zero;
-            if (!localCenterComputed)
-            {
-                var sum = Vector3.Zero;
-                foreach (var v in mesh.Vertices) sum += v;
-                localCenterPoint = mesh.Vertices.Length > 0 ? sum / mesh.Vertices.Length : Vector3.Zero;
-                localCenterComputed = true;
-            }
+            if (localCenterComputed) return localCenterPoint;
+            var vertices = MeshFilter?.Vertices ?? GetComponent<MeshRenderer>()?.Mesh?.Vertices;
+            if (vertices == null) return Vector3.Zero;
+            var sum = Vector3.Zero;
+            foreach (var v in vertices) sum += v;
+            localCenterPoint = vertices.Length > 0 ? sum / vertices.Length : Vector3.Zero;
+            localCenterComputed = true;
             return localCenterPoint;
         }
     }

@@ -1,0 +1,58 @@
+using Engine.Audio;
+using Engine.Graphics;
+
+namespace Torq;
+
+/// <summary>Window or lamp glass: when its health runs out it cracks (or vanishes), throws shards and makes a sound.</summary>
+public class GlassDO : DamageableObject
+{
+    /// <summary>Put in place of the glass material when the glass breaks; without it the glass vanishes.</summary>
+    public Material? BrokenGlassMaterial;
+    /// <summary>Shards effect, kept inactive until the glass breaks.</summary>
+    public ParticleSystem? ShardsParticles;
+    /// <summary>Index of the glass material among the renderer's materials (our renderers carry one).</summary>
+    public int GlassMaterialIndex;
+    public AudioClip? DestroyClip;
+
+    MeshRenderer? glassRenderer;
+    /// <summary>The renderer's material array, taken at initialisation.</summary>
+    public Material[] Materials = Array.Empty<Material>();
+    public Material? DefaultGlassMaterial;
+
+    /// <summary>The renderer on the glass's own object, or null.</summary>
+    public MeshRenderer? Renderer => glassRenderer;
+
+    public override void InitDamageObject()
+    {
+        if (IsInited) return;
+        base.InitDamageObject();
+        ShardsParticles?.SceneObject.SetActive(false);
+        glassRenderer = GetComponent<MeshRenderer>();
+        if (glassRenderer != null)
+        {
+            // Our renderers draw one material: the array holds it as element 0.
+            Materials = glassRenderer.SharedMaterial != null ? new[] { glassRenderer.SharedMaterial } : Array.Empty<Material>();
+            if ((uint)GlassMaterialIndex < (uint)Materials.Length) DefaultGlassMaterial = Materials[GlassMaterialIndex];
+        }
+    }
+
+    public override void DoDeath()
+    {
+        if (glassRenderer != null)
+        {
+            if (BrokenGlassMaterial != null && (uint)GlassMaterialIndex < (uint)Math.Max(Materials.Length, 1))
+            {
+                if (Materials.Length == 0) Materials = new Material[1];
+                Materials[GlassMaterialIndex] = BrokenGlassMaterial;
+                glassRenderer.SharedMaterial = Materials[0];
+            }
+            else glassRenderer.Enabled = false;
+        }
+        if (ShardsParticles != null)
+        {
+            ShardsParticles.SceneObject.SetActive(true);
+            ShardsParticles.Play();
+        }
+        if (DestroyClip != null) AudioSource.PlayClipAtPoint(DestroyClip, Transform.Position, 1f);
+    }
+}
