@@ -118,8 +118,21 @@ public sealed class FleetCarBuilder
         car.Steer = FleetHandling.Steer(d);
         car.SteerWheel = Find(bodyObject, CarPartNames.SteeringWheel);
         car.SteerWheelMaxAngle = d.Class == CarClass.Truck ? 720f : 450f;
+
+        // Sounds, effects, lamps and damage come after the layout's fixed component positions.
+        Demos.FeedbackDemo.AddFeedback(root, CylindersOf(d.Class));
+        Demos.CrashDemo.AddDamage(root, model);
         return root;
     }
+
+    /// <summary>Cylinder count of a class's engine, for the engine note.</summary>
+    static int CylindersOf(CarClass c) => c switch
+    {
+        CarClass.Supercar => 10,
+        CarClass.MuscleCar => 8,
+        CarClass.SportsCar or CarClass.Coupe or CarClass.Pickup or CarClass.OffRoader or CarClass.Truck => 6,
+        _ => 4,
+    };
 
     static Wheel[] BuildWheels(SceneObject root, CarModelDescription d, CarModeDataWheel front, CarModeDataWheel rear, float mass)
     {
