@@ -16,6 +16,8 @@ public sealed class SmallGarageComponentTests
         o.SetActive(false);
         var x = o.AddComponent<SelectCarX>();
         x.cars = Enumerable.Range(0, 3).Select(k => w.Runtime.CreateObject($"c{k}")).ToArray();
+        x.cars[1]!.SetActive(false);
+        x.cars[2]!.SetActive(false);
         StaticVar.car = 9;
         o.SetActive(true);
         Assert.Equal(0, StaticVar.car);
