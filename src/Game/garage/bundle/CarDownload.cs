@@ -66,7 +66,11 @@ public static class CarDownload
         {
             return CarDownloadResult.Fail("download timed out");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException)
+        catch (IOException e)
+        {
+            return CarDownloadResult.Fail("download cut short: " + e.Message);
+        }
+        catch (HttpRequestException e)
         {
             return CarDownloadResult.Fail("download failed: " + e.Message);
         }

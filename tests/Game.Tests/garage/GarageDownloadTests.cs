@@ -1,0 +1,68 @@
+using Engine.Graphics;
+
+namespace Torq.Game.Tests.garage;
+
+[Collection("Globals")]
+public sealed class GarageDownloadTests
+{
+    static readonly byte[] Bundle = CarBundle.Write(TestBundles.Car("Car1"));
+
+    /// <summary>A garage whose car 1 is not on this device: the profile says so and its model is gone.</summary>
+    static GarageWorld Missing(LoopbackBundleServer server, string path, string sha)
+    {
+        var g = new GarageWorld(cars: 4, setUpProfile: p => p.DownloadedCars[1] = false);
+        g.Runtime.DestroyImmediate(g.Data.cars[1]!);
+        g.Data.cars[1] = null;
+        g.Data.AssetURL[1] = server.Url(path);
+        g.Data.AssetSha256[1] = sha;
+        g.Select.textDownload = new profile.FakeText();
+        g.Select.downloadTimeout = 2f;
+        g.Open();
+        g.Select.nextCar(true);
+        return g;
+    }
+
+    static void TickUntil(GarageWorld g, Func<bool> done)
+    {
+        for (int n = 0; n < 500 && !done(); n++)
+        {
+            g.Tick();
+            Thread.Sleep(10);
+        }
+    }
+
+    [Fact]
+    public void ADownloadedCarTakesItsPlaceOnTheStand()
+    {
+        using var server = new LoopbackBundleServer(Bundle);
+        using var g = Missing(server, "/good", TestBundles.Sha(Bundle));
+        Assert.True(g.Data.ButtonDownload!.ActiveSelf);
+        g.Select.Download();
+        Assert.True(g.Data.DownloadText!.ActiveSelf);
+        TickUntil(g, () => g.Data.cars[1] != null);
+        var car = g.Data.cars[1]!;
+        Assert.True(car.ActiveInHierarchy);
+        Assert.True(g.Profile.DownloadedCars[1]);
+        Assert.False(g.Data.DownloadText!.ActiveSelf);
+        Assert.False(g.Data.ButtonDownload!.ActiveSelf);
+        // Its paint is the bundle's own material, now painted with the profile's colour.
+        Assert.Same(car.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial, g.Data.ColorAutoMat[1]);
+    }
+
+    [Theory]
+    [InlineData("/good", false)]
+    [InlineData("/missing", true)]
+    [InlineData("/truncated", true)]
+    [InlineData("/slow", true)]
+    public void AFailedDownloadOffersARetryAndLoadsNothing(string path, bool rightChecksum)
+    {
+        using var server = new LoopbackBundleServer(Bundle);
+        using var g = Missing(server, path, rightChecksum ? TestBundles.Sha(Bundle) : new string('0', 64));
+        g.Select.Download();
+        TickUntil(g, () => g.Data.ButtonDownload!.ActiveSelf);
+        Assert.True(g.Data.ButtonDownload!.ActiveSelf);
+        Assert.Equal("Download failed. Try again", g.Select.textDownload!.text);
+        Assert.Null(g.Data.cars[1]);
+        Assert.False(g.Profile.DownloadedCars[1]);
+    }
+}
