@@ -39,8 +39,8 @@ public static class CustomWheelSets
             var rim = new Material($"Custom rim {set}", colour) { Smoothness = 0.8f, Metallic = 0.9f };
             panel.ColorDisk[set] = rim;
             var tyreMesh = Primitives.Cylinder(radius, 0.24f, 20, $"Custom tyre {set}");
-            var rimMesh = Primitives.Cylinder(radius * rimShare, 0.25f, 20, $"Custom rim {set}");
-            var spokeMesh = Primitives.Box(new Vector3(0.05f, 0.27f, radius * rimShare * 1.9f), $"Custom spoke {set}");
+            var rimMesh = Primitives.Cylinder(radius * rimShare, 0.16f, 20, $"Custom rim {set}");
+            var spokeMesh = Primitives.Box(new Vector3(0.06f, 0.26f, radius * rimShare * 1.9f), $"Custom spoke {set}");
             for (int p = 0; p < 6; p++)
             {
                 var wheel = runtime.CreateObject($"Wheel{set}_{Positions[p]}");

@@ -102,7 +102,8 @@ public static class GarageScene
             select.StartGame(1);
         });
         data.ButtonPlay = start;
-        var price = Text(browse, "", Layout.Buy + new Vector2(0, 80), 420, 44, new Vector4(1f, 0.9f, 0.4f, 1f));
+        // Under the buy button, so it goes when the button does.
+        var price = Text(buy.GetComponent<RectTransform>()!, "", new Vector2(0, 80), 420, 44, new Vector4(1f, 0.9f, 0.4f, 1f));
         select.Buy = buy;
         select.Select = choose;
         select.Tuning = tuning;
@@ -127,6 +128,7 @@ public static class GarageScene
         controllerObject.SetActive(true);
         var nameShower = controllerObject.AddComponent<StandCarName>();
         nameShower.Label = carName.Label;
+        controllerObject.AddComponent<GarageFrameTimes>();
     }
 
     static void FillTable(Runtime runtime, FleetCarBuilder builder, DataAsset data, WheelChange wheels, Transform stand, int n)
@@ -256,6 +258,8 @@ public static class GarageScene
         main.Transform.LookAt(new Vector3(0f, 0.55f, 0f));
         var side = Make("Side camera", false);
         var disk = Make("Wheel camera", false);
+        disk.FieldOfView = 70f;
+        disk.NearClip = 0.05f;
         var salon = Make("Interior camera", false);
         salon.FieldOfView = 70f;
         salon.NearClip = 0.05f;
@@ -282,6 +286,7 @@ public static class GarageScene
 
         void Open(SceneObject pan)
         {
+            turntable.Snap();
             tunPan.SceneObject.SetActive(false);
             pan.SetActive(true);
         }
@@ -298,6 +303,7 @@ public static class GarageScene
 
         tuningButton.GetComponent<Button>()!.OnClick.AddListener(() =>
         {
+            turntable.Snap();
             browse.SetActive(false);
             tunPan.SceneObject.SetActive(true);
         });
@@ -386,6 +392,7 @@ public static class GarageScene
         Button(heightPan.GetComponent<RectTransform>()!, "BACK", Layout.PanelBack, 260, () => { height.ButBuy.SetActive(false); Back(heightPan); });
 
         foreach (var pan in new[] { tunPan.SceneObject, paintPan, tintPan, wheelPan, heightPan }) pan.SetActive(false);
+        ui.AddComponent<GarageDevKeys>().Height = height;
         ui.SetActive(true);
     }
 

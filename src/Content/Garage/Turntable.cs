@@ -4,7 +4,7 @@ using Engine.Core;
 namespace Torq.Content.Garage;
 
 /// <summary>
-/// Turns the garage stand slowly; while any tuning panel is open it eases back to its rest angle, so the close-up
+/// Turns the garage stand slowly; while any tuning panel is open it stands at its rest angle, so the close-up
 /// cameras see the car from the side they expect.
 /// </summary>
 public sealed class Turntable : Component
@@ -28,16 +28,17 @@ public sealed class Turntable : Component
         for (int k = 0; k < HoldStill.Length; k++)
             if (HoldStill[k] is { ActiveInHierarchy: true }) { hold = true; break; }
         float dt = Time.DeltaTime;
-        if (hold)
-        {
-            float off = Mathx.DeltaAngle(RestAngle, angle);
-            float step = MathF.Min(MathF.Abs(off), 120f * dt);
-            angle -= MathF.Sign(off) * step;
-        }
-        else
-        {
-            angle = (angle + Speed * dt) % 360f;
-        }
-        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * (MathF.PI / 180f));
+        if (hold) angle = RestAngle;
+        else angle = (angle + Speed * dt) % 360f;
+        Apply();
     }
+
+    /// <summary>Turns the stand to its rest angle at once (before a close-up camera is placed by the car's wheels).</summary>
+    public void Snap()
+    {
+        angle = RestAngle;
+        Apply();
+    }
+
+    void Apply() => Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * (MathF.PI / 180f));
 }
