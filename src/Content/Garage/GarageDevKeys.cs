@@ -7,9 +7,17 @@ namespace Torq.Content.Garage;
 public sealed class GarageDevKeys : Component
 {
     public TunPodveska? Height;
+    InputSystem? input;
+
+    protected override void OnStarted()
+    {
+        input = Runtime.GetSystem<InputSystem>();
+        // A run without input (tests, tools) has no keys to read.
+        if (input == null) Enabled = false;
+    }
 
     protected override void OnFrame()
     {
-        if (Height != null && Input.GetKeyDown(Key.F9)) Height.addMon();
+        if (Height != null && input!.GetKeyDown(Key.F9)) Height.addMon();
     }
 }
