@@ -132,8 +132,6 @@ public sealed class HandlingTrial : IDisposable
             float r = fromCentre.Length();
             float error = r - radius;
             float settled = Time - start;
-            if (Environment.GetEnvironmentVariable("FLEET_TRACE") != null && MathF.Abs(settled % 1f) < 0.019f)
-                Console.WriteLine($"t {settled:0.0} v {Speed:0.0} target {target:0.0} err {error:0.00} gear {Car.CurrentGear} rpm {Car.EngineRPM:0} h {Control.Horizontal:0.00} a {Control.Acceleration:0.00}");
             if (settled > 8f && MathF.Abs(error) > 2.5f) break;
             if (settled > 8f) best = MathF.Max(best, Speed);
             // Pure pursuit on a point 12 m ahead along the circle (clockwise seen from above: turning right).
@@ -181,6 +179,51 @@ public sealed class HandlingTrial : IDisposable
         Control.Horizontal = 0f;
         Control.Acceleration = 0f;
         return worst;
+    }
+
+    /// <summary>From rest, half throttle and half lock for 12 s: the largest slide angle, degrees (power oversteer).</summary>
+    public float PowerTurn()
+    {
+        Control.Acceleration = 0.5f;
+        Control.Horizontal = 0.5f;
+        float worst = 0f, start = Time;
+        while (Time - start < 12f)
+        {
+            Tick();
+            if (Speed > 2f) worst = MathF.Max(worst, MathF.Abs(Car.VelocityAngle));
+        }
+        Control.Acceleration = 0f;
+        Control.Horizontal = 0f;
+        return worst;
+    }
+
+    /// <summary>
+    /// At 20 m/s, the wheel stepped to 0.3: how long the yaw rate takes to reach 63 % of where it stands after 2 s,
+    /// seconds. Short is a car that darts at the wheel; long one that leans in and follows.
+    /// </summary>
+    public float YawResponse(float speed = 20f, float steer = 0.3f)
+    {
+        float start = Time, throttle = 1f;
+        while (Speed < speed && Time - start < 30f)
+        {
+            Drive(ref throttle);
+            Tick();
+        }
+        Control.Horizontal = 0f;
+        Control.Acceleration = 0.3f;
+        Run(0.5f);
+        var yaw = new float[100];
+        Control.Horizontal = steer;
+        for (int i = 0; i < yaw.Length; i++)
+        {
+            Tick();
+            yaw[i] = Car.RB.AngularVelocity.Y;
+        }
+        Control.Horizontal = 0f;
+        float settled = yaw[^1];
+        for (int i = 0; i < yaw.Length; i++)
+            if (MathF.Abs(yaw[i]) >= 0.63f * MathF.Abs(settled)) return (i + 1) * Step;
+        return float.NaN;
     }
 
     float WheelBase()

@@ -13,7 +13,11 @@ public sealed record ClassHandling
     public float Torque { get; init; }
     /// <summary>Limiter speed; the torque curve, shift points and top speed scale with it.</summary>
     public float CutOffRPM { get; init; }
-    public float[] Gears { get; init; } = Array.Empty<float>();
+    /// <summary>Number of forward gears and the top gear's ratio (the final drive is laid out for it).</summary>
+    public int GearCount { get; init; } = 6;
+    public float TopGear { get; init; } = 0.75f;
+    /// <summary>First-gear drive force at full throttle as a share of what the drive tyres can take: above 1 spins them.</summary>
+    public float Launch { get; init; } = 1.2f;
     /// <summary>Top speed the gearing is laid out for, km/h: the final drive puts the limiter in top gear just above it.</summary>
     public float TopSpeed { get; init; }
     /// <summary>Drag coefficient times frontal area, m².</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Graphics;
 using Engine.Physics;
 using Torq.Content.Models;
 using Torq.Content.Rendering;
@@ -9,17 +10,24 @@ namespace Torq.Content.Fleet;
 /// <summary>
 /// Builds the fleet's cars as templates: the garage's stand model (looks only) and the drivable car (the same model
 /// with rigid body, colliders, wheels, car controller, mode data and the two fixed tunes), both in the layout of
-/// <see cref="FleetLayout"/>. Models are built once per car and builder; meshes and materials are shared by every
-/// template and instance made through the same builder.
+/// <see cref="FleetLayout"/>. Models are built once per car and builder. Each car has its own meshes and materials,
+/// shared by its stand model, its template and their instances, and never with another car: the garage paints a car
+/// and tints its glass through its own materials (<see cref="BodyMaterial"/>, <see cref="GlassMaterial"/>) even where
+/// two cars were drawn in the same colour.
 /// </summary>
 public sealed class FleetCarBuilder
 {
-    readonly ModelSpawner spawner;
+    readonly ModelSpawner?[] spawners = new ModelSpawner?[CarFleet.Count];
     readonly ModelPart?[] models = new ModelPart?[CarFleet.Count];
 
-    public FleetCarBuilder(ModelSpawner? spawner = null) => this.spawner = spawner ?? new ModelSpawner();
+    /// <summary>The converter of car <paramref name="index"/>'s meshes and materials.</summary>
+    public ModelSpawner SpawnerOf(int index) => spawners[index] ??= new ModelSpawner();
 
-    public ModelSpawner Spawner => spawner;
+    /// <summary>The body paint of car <paramref name="index"/>, shared by all its objects.</summary>
+    public Material BodyMaterial(int index) => SpawnerOf(index).MaterialOf(new CarMaterials(CarFleet.Get(index).Colours).Body);
+
+    /// <summary>The window glass of car <paramref name="index"/>, shared by all its objects.</summary>
+    public Material GlassMaterial(int index) => SpawnerOf(index).MaterialOf(new CarMaterials(CarFleet.Get(index).Colours).Glass);
 
     /// <summary>The car's model tree (built on first use).</summary>
     public ModelPart Model(int index) => models[index] ??= CarModelBuilder.Build(CarFleet.Get(index));
@@ -27,7 +35,7 @@ public sealed class FleetCarBuilder
     /// <summary>The stand model of car <paramref name="index"/> as a template: the model's objects and renderers only.</summary>
     public SceneObject CreateStandModel(Runtime runtime, int index)
     {
-        var root = spawner.Spawn(runtime, Model(index), template: true);
+        var root = SpawnerOf(index).Spawn(runtime, Model(index), template: true);
         var marker = root.AddComponent<FleetCar>();
         marker.Index = index;
         marker.Class = CarFleet.Get(index).Class;
@@ -39,7 +47,7 @@ public sealed class FleetCarBuilder
     {
         var d = CarFleet.Get(index);
         var model = Model(index);
-        var root = spawner.Spawn(runtime, model, template: true);
+        var root = SpawnerOf(index).Spawn(runtime, model, template: true);
         AddViews(model, root);
 
         float mass = FleetHandling.MassOf(d);

@@ -18,42 +18,42 @@ public static class FleetHandling
     {
         [CarClass.Hatchback] = new()
         {
-            Mass = 1100f, Torque = 135f, CutOffRPM = 6200f, Gears = new[] { 3.45f, 1.95f, 1.3f, 0.97f, 0.78f }, TopSpeed = 175f, DragArea = 0.65f, ShiftTime = 0.3f,
+            Mass = 1100f, Torque = 135f, CutOffRPM = 6200f, GearCount = 5, TopGear = 0.78f, Launch = 1.35f, TopSpeed = 175f, DragArea = 0.65f, ShiftTime = 0.3f,
             FrontDrive = true, RearDrive = false, FrontWeight = 0.62f, ComHeight = 0.28f, Grip = 0.86f, RearGripShare = 1.15f,
             SlideGripShare = 0.8f, PeakSlip = 1.3f, Travel = 0.2f, DampingRatio = 0.55f, AntiRoll = 0.5f,
             MaxSteerAngle = 33f, SteerAtSpeed = 0.3f, SteerRate = 120f, CounterSteer = 0.9f, YawHelp = 0.25f,
         },
         [CarClass.Sedan] = new()
         {
-            Mass = 1450f, Torque = 250f, CutOffRPM = 6400f, Gears = new[] { 3.5f, 2.1f, 1.4f, 1.05f, 0.84f, 0.7f }, TopSpeed = 215f, DragArea = 0.62f,
+            Mass = 1450f, Torque = 250f, CutOffRPM = 6400f, GearCount = 6, TopGear = 0.7f, Launch = 1.35f, TopSpeed = 215f, DragArea = 0.62f,
             FrontDrive = true, RearDrive = false, FrontWeight = 0.58f, ComHeight = 0.3f, Grip = 0.9f, RearGripShare = 1.12f,
             SlideGripShare = 0.75f, PeakSlip = 1.2f, DampingRatio = 0.55f, AntiRoll = 0.5f,
             MaxSteerAngle = 32f, SteerAtSpeed = 0.3f, SteerRate = 130f, CounterSteer = 0.85f, YawHelp = 0.3f,
         },
         [CarClass.Estate] = new()
         {
-            Mass = 1550f, Torque = 270f, CutOffRPM = 6300f, Gears = new[] { 3.5f, 2.1f, 1.4f, 1.05f, 0.84f, 0.7f }, TopSpeed = 205f, DragArea = 0.68f,
+            Mass = 1550f, Torque = 270f, CutOffRPM = 6300f, GearCount = 6, TopGear = 0.7f, Launch = 1.35f, TopSpeed = 205f, DragArea = 0.68f,
             FrontDrive = true, RearDrive = false, FrontWeight = 0.57f, ComHeight = 0.32f, Grip = 0.9f, RearGripShare = 1.12f,
             SlideGripShare = 0.75f, PeakSlip = 1.2f, DampingRatio = 0.55f, AntiRoll = 0.5f,
             MaxSteerAngle = 32f, SteerAtSpeed = 0.3f, SteerRate = 125f, CounterSteer = 0.85f, YawHelp = 0.3f,
         },
         [CarClass.Coupe] = new()
         {
-            Mass = 1450f, Torque = 350f, CutOffRPM = 6800f, Gears = new[] { 3.3f, 2.1f, 1.45f, 1.1f, 0.88f, 0.73f }, TopSpeed = 240f, DragArea = 0.62f,
-            FrontWeight = 0.53f, ComHeight = 0.28f, Grip = 0.95f, RearGripShare = 1.08f, SlideGripShare = 0.68f, PeakSlip = 1.1f,
+            Mass = 1450f, Torque = 350f, CutOffRPM = 6800f, GearCount = 6, TopGear = 0.73f, Launch = 1.1f, TopSpeed = 240f, DragArea = 0.62f,
+            FrontWeight = 0.53f, ComHeight = 0.28f, Grip = 0.95f, RearGripShare = 1.12f, SlideGripShare = 0.68f, PeakSlip = 1.1f,
             AntiRoll = 0.45f, MaxSteerAngle = 31f, SteerAtSpeed = 0.33f, SteerRate = 150f,
             CounterSteer = 0.75f, YawHelp = 0.5f, ShiftTime = 0.2f,
         },
         [CarClass.SportsCar] = new()
         {
-            Mass = 1320f, Torque = 440f, CutOffRPM = 7600f, Gears = new[] { 3.1f, 2.05f, 1.5f, 1.18f, 0.97f, 0.8f }, TopSpeed = 270f, DragArea = 0.62f,
-            FrontWeight = 0.5f, ComHeight = 0.26f, Grip = 1.05f, RearGripShare = 1.05f, SlideGripShare = 0.6f, PeakSlip = 1.0f,
+            Mass = 1320f, Torque = 500f, CutOffRPM = 7600f, GearCount = 6, TopGear = 0.8f, Launch = 1.2f, TopSpeed = 270f, DragArea = 0.62f,
+            FrontWeight = 0.5f, ComHeight = 0.26f, Grip = 1.05f, RearGripShare = 1.1f, SlideGripShare = 0.6f, PeakSlip = 1.0f,
             Travel = 0.16f, DampingRatio = 0.65f, AntiRoll = 0.4f, MaxSteerAngle = 30f, SteerAtSpeed = 0.36f,
             SteerRate = 180f, CounterSteer = 0.65f, YawHelp = 0.65f, ShiftTime = 0.16f, Boost = 2f,
         },
         [CarClass.Supercar] = new()
         {
-            Mass = 1450f, Torque = 700f, CutOffRPM = 8200f, Gears = new[] { 3.1f, 2.2f, 1.65f, 1.3f, 1.06f, 0.88f, 0.74f }, TopSpeed = 330f, DragArea = 0.7f,
+            Mass = 1450f, Torque = 700f, CutOffRPM = 8200f, GearCount = 7, TopGear = 0.74f, Launch = 1.5f, TopSpeed = 330f, DragArea = 0.7f,
             FrontDrive = true, FrontWeight = 0.42f, ComHeight = 0.24f, Grip = 1.2f, RearGripShare = 1.0f, SlideGripShare = 0.5f,
             PeakSlip = 0.85f, Travel = 0.14f, DampingRatio = 0.7f, AntiRoll = 0.35f, MaxSteerAngle = 28f,
             SteerAtSpeed = 0.4f, SteerRate = 230f, CounterSteer = 0.45f, YawHelp = 0.9f, ShiftTime = 0.1f, Boost = 3f,
@@ -61,21 +61,21 @@ public static class FleetHandling
         },
         [CarClass.MuscleCar] = new()
         {
-            Mass = 1700f, Torque = 620f, CutOffRPM = 6200f, Gears = new[] { 2.9f, 1.95f, 1.4f, 1.05f, 0.82f, 0.65f }, TopSpeed = 250f, DragArea = 0.75f,
-            FrontWeight = 0.55f, ComHeight = 0.32f, Grip = 0.95f, RearGripShare = 1.06f, SlideGripShare = 0.6f, PeakSlip = 1.0f,
+            Mass = 1700f, Torque = 700f, CutOffRPM = 6200f, GearCount = 6, TopGear = 0.65f, Launch = 1.0f, TopSpeed = 285f, DragArea = 0.9f,
+            FrontWeight = 0.55f, ComHeight = 0.32f, Grip = 0.95f, RearGripShare = 1.1f, SlideGripShare = 0.6f, PeakSlip = 1.0f,
             AntiRoll = 0.4f, MaxSteerAngle = 31f, SteerAtSpeed = 0.33f, SteerRate = 150f,
-            CounterSteer = 0.65f, YawHelp = 0.6f, ShiftTime = 0.22f, Boost = 2.5f,
+            CounterSteer = 0.75f, YawHelp = 0.5f, ShiftTime = 0.22f, Boost = 2.5f,
         },
         [CarClass.Pickup] = new()
         {
-            Mass = 2100f, Torque = 480f, CutOffRPM = 5400f, Gears = new[] { 4.0f, 2.35f, 1.5f, 1.15f, 0.86f, 0.69f }, TopSpeed = 180f, DragArea = 1.15f,
-            FrontWeight = 0.56f, ComHeight = 0.34f, Grip = 0.82f, RearGripShare = 1.05f, SlideGripShare = 0.7f, PeakSlip = 1.3f,
+            Mass = 2100f, Torque = 480f, CutOffRPM = 5400f, GearCount = 6, TopGear = 0.69f, Launch = 1.0f, TopSpeed = 180f, DragArea = 1.15f,
+            FrontWeight = 0.56f, ComHeight = 0.34f, Grip = 0.82f, RearGripShare = 1.15f, SlideGripShare = 0.7f, PeakSlip = 1.3f,
             Travel = 0.26f, Sag = 0.4f, DampingRatio = 0.5f, AntiRoll = 0.55f, MaxSteerAngle = 34f,
             SteerAtSpeed = 0.28f, SteerRate = 110f, CounterSteer = 0.8f, YawHelp = 0.4f, ShiftTime = 0.3f, WheelMass = 28f,
         },
         [CarClass.OffRoader] = new()
         {
-            Mass = 2200f, Torque = 420f, CutOffRPM = 5600f, Gears = new[] { 4.1f, 2.4f, 1.55f, 1.16f, 0.86f, 0.69f }, TopSpeed = 185f, DragArea = 1.1f,
+            Mass = 2200f, Torque = 420f, CutOffRPM = 5600f, GearCount = 6, TopGear = 0.69f, Launch = 1.3f, TopSpeed = 185f, DragArea = 1.1f,
             FrontDrive = true, FrontWeight = 0.53f, ComHeight = 0.34f, Grip = 0.82f, RearGripShare = 1.06f, SlideGripShare = 0.72f,
             PeakSlip = 1.3f, Travel = 0.28f, Sag = 0.4f, DampingRatio = 0.5f, AntiRoll = 0.55f,
             MaxSteerAngle = 34f, SteerAtSpeed = 0.28f, SteerRate = 110f, CounterSteer = 0.8f, YawHelp = 0.35f, ShiftTime = 0.3f,
@@ -83,14 +83,14 @@ public static class FleetHandling
         },
         [CarClass.Van] = new()
         {
-            Mass = 2300f, Torque = 340f, CutOffRPM = 4800f, Gears = new[] { 3.9f, 2.2f, 1.4f, 1.0f, 0.8f }, TopSpeed = 160f, DragArea = 1.6f,
+            Mass = 2300f, Torque = 340f, CutOffRPM = 4800f, GearCount = 5, TopGear = 0.8f, Launch = 1.0f, TopSpeed = 160f, DragArea = 1.6f,
             FrontWeight = 0.55f, ComHeight = 0.36f, Grip = 0.78f, RearGripShare = 1.12f, SlideGripShare = 0.75f, PeakSlip = 1.3f,
             Travel = 0.22f, DampingRatio = 0.5f, AntiRoll = 0.6f, MaxSteerAngle = 36f, SteerAtSpeed = 0.26f,
             SteerRate = 100f, CounterSteer = 0.85f, YawHelp = 0.25f, ShiftTime = 0.35f, WheelMass = 25f, BodyDrag = 0.015f,
         },
         [CarClass.Truck] = new()
         {
-            Mass = 7500f, Torque = 1400f, CutOffRPM = 3000f, Gears = new[] { 6.5f, 4.0f, 2.6f, 1.75f, 1.25f, 0.95f }, TopSpeed = 115f, DragArea = 5.5f,
+            Mass = 7500f, Torque = 1400f, CutOffRPM = 3000f, GearCount = 6, TopGear = 0.95f, Launch = 1.0f, TopSpeed = 115f, DragArea = 5.5f,
             FrontWeight = 0.38f, ComHeight = 0.3f, Grip = 0.68f, RearGripShare = 1.1f, SlideGripShare = 0.75f, PeakSlip = 1.4f,
             Travel = 0.25f, Sag = 0.4f, DampingRatio = 0.5f, AntiRoll = 0.6f, MaxSteerAngle = 38f,
             SteerAtSpeed = 0.22f, SteerRate = 80f, CounterSteer = 0.85f, YawHelp = 0.15f, ShiftTime = 0.45f, WheelMass = 60f,
@@ -134,13 +134,26 @@ public static class FleetHandling
 
     static float IdleOf(ClassHandling h) => h.CutOffRPM < 4000f ? 550f : 750f;
 
+    /// <summary>
+    /// A road engine's torque curve over its rev range, as (rpm / 1000, factor) keys: half its peak at idle, the peak
+    /// at 70 % of the limiter speed, falling to 70 % at the limiter and to nothing just past it.
+    /// </summary>
+    public static (float, float)[] StockTorqueCurve(float cutOffRPM, float idleRPM)
+    {
+        float k = cutOffRPM * 0.001f;
+        return new[]
+        {
+            (idleRPM * 0.001f, 0.5f), (0.25f * k, 0.72f), (0.4f * k, 0.86f), (0.55f * k, 0.96f), (0.7f * k, 1f),
+            (0.85f * k, 0.95f), (0.95f * k, 0.84f), (k, 0.7f), (1.07f * k, 0f),
+        };
+    }
+
     /// <summary>The stock engine.</summary>
     public static EngineConfig Engine(CarModelDescription d)
     {
         var h = For(d.Class);
         float idle = IdleOf(h);
-        var keys = TorqueCurveKeys(h.CutOffRPM, idle);
-        var pairs = keys.Select(k => (k.X, k.Y)).ToArray();
+        var pairs = StockTorqueCurve(h.CutOffRPM, idle);
         return new EngineConfig
         {
             MaxMotorTorque = TorqueOf(d),
@@ -174,7 +187,25 @@ public static class FleetHandling
     {
         var h = For(d.Class);
         float wheelRpm = h.TopSpeed / 3.6f * 1.03f / (2f * MathF.PI * d.WheelRadius) * 60f;
-        return h.CutOffRPM / (wheelRpm * h.Gears[^1]);
+        return h.CutOffRPM / (wheelRpm * h.TopGear);
+    }
+
+    /// <summary>
+    /// The forward gears: first gear as short as puts <see cref="ClassHandling.Launch"/> times what the drive tyres can
+    /// take on the road at full throttle and peak torque, then even steps down to the top gear.
+    /// </summary>
+    public static float[] GearsOf(CarModelDescription d)
+    {
+        var h = For(d.Class);
+        float mass = MassOf(d);
+        float share = (h.FrontDrive ? h.FrontWeight : 0f) + (h.RearDrive ? 1f - h.FrontWeight : 0f);
+        float grip = h.Grip * ForwardGripShare * (h.RearDrive && !h.FrontDrive ? h.RearGripShare : 1f);
+        float firstOverall = h.Launch * grip * mass * Gravity * share * d.WheelRadius / TorqueOf(d);
+        float main = MainRatioOf(d);
+        float first = MathF.Max(firstOverall / main, h.TopGear * 1.8f);
+        var gears = new float[h.GearCount];
+        for (int i = 0; i < gears.Length; i++) gears[i] = first * MathF.Pow(h.TopGear / first, i / (gears.Length - 1f));
+        return gears;
     }
 
     /// <summary>The stock gearbox; the wheelspin block is in m/s of tyre slip, the unit our wheel collider reports.</summary>
@@ -183,9 +214,9 @@ public static class FleetHandling
         var h = For(d.Class);
         return new GearboxConfig
         {
-            GearsRatio = (float[])h.Gears.Clone(),
+            GearsRatio = GearsOf(d),
             MainRatio = MainRatioOf(d),
-            ReversGearRatio = h.Gears[0] * 0.95f,
+            ReversGearRatio = GearsOf(d)[0] * 0.95f,
             ChangeUpGearTime = h.ShiftTime,
             ChangeDownGearTime = h.ShiftTime * 0.8f,
             MaxForwardSlipToBlockChangeGear = ShiftBlockSlip,
@@ -311,12 +342,13 @@ public static class FleetHandling
         t.rpmToPrevGearDiff = cut * 0.2f;
         t.cutOffTime = 0.06f;
         t.torqueCurveKeys = TorqueCurveKeys(cut, idle);
-        float first = h.Gears[0] * 1.12f, top = h.Gears[^1] * (level == 1 ? 0.95f : 0.9f);
+        var stock = GearsOf(d);
+        float first = stock[0] * 1.12f, top = stock[^1] * (level == 1 ? 0.95f : 0.9f);
         var gears = new float[8];
         for (int i = 0; i < gears.Length; i++) gears[i] = first * MathF.Pow(top / first, i / 7f);
         t.gearsRatio = gears;
         t.mainRatio = MainRatioOf(d);
-        t.reverseRatio = h.Gears[0] * 0.95f;
+        t.reverseRatio = stock[0] * 0.95f;
         t.changeUpGearTime = t.changeDownGearTime = h.ShiftTime * (level == 1 ? 0.8f : 0.6f);
         t.maxForwardSlipToBlockChangeGear = ShiftBlockSlip;
         t.temporarySlipUnblock = ShiftBlockSlip * 2f;

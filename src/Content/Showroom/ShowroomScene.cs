@@ -30,7 +30,7 @@ public static class ShowroomScene
     public static ShowroomController Build(Runtime runtime)
     {
         var spawner = new ModelSpawner();
-        var builder = new FleetCarBuilder(spawner);
+        var builder = new FleetCarBuilder();
 
         var floor = runtime.CreateObject("Apron");
         var floorSize = new Vector3(400f, 1f, 400f);
@@ -43,7 +43,7 @@ public static class ShowroomScene
         stage.Transform.Position = Stage + new Vector3(0f, -0.25f, 0f);
         var stageRenderer = stage.AddComponent<MeshRenderer>();
         stageRenderer.Mesh = Primitives.Cylinder(4.6f, 0.5f, 40, "Stage");
-        stageRenderer.SharedMaterial = spawner.MaterialOf(KitMaterials.Metal);
+        stageRenderer.SharedMaterial = spawner.MaterialOf(new MaterialSpec("Stage", Rgba32.FromHex(0x8C9096)) { Smoothness = 0.45f });
 
         var sunObject = runtime.CreateObject("Sun");
         sunObject.Transform.Rotation = Mathx.Euler(48f, -30f, 0f);
@@ -85,7 +85,7 @@ public static class ShowroomScene
         {
             var template = builder.CreateStandModel(runtime, i);
             cars[i] = runtime.Instantiate(template, Slot(i), Quaternion.Identity);
-            CollectLamps(builder.Model(i), cars[i], spawner, lampRenderers, unlit, lit);
+            CollectLamps(builder.Model(i), cars[i], builder.SpawnerOf(i), lampRenderers, unlit, lit);
         }
 
         var cameraObject = runtime.CreateObject("Showroom camera");

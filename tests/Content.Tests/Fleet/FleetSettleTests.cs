@@ -19,6 +19,8 @@ public class FleetSettleTests
         var (car, _) = run.Place(index, new Vector3(0f, 0.1f, 0f));
         run.Run(2f);
         Assert.Empty(run.Errors);
+        // A live copy keeps the layout the game start finds its parts by.
+        Assert.Empty(FleetLayout.Problems(car.SceneObject));
         Assert.All(car.Wheels, w => Assert.True(w.IsGrounded, $"{w.Name} in the air"));
         var v = car.RB.Velocity;
         Assert.True(v.Length() < 0.05f, $"still moving at {v}");
@@ -33,5 +35,11 @@ public class FleetSettleTests
             Assert.InRange(w.WheelCollider!.Compression, 0.2f * w.WheelCollider.SuspensionDistance, 0.8f * w.WheelCollider.SuspensionDistance);
         }
         Assert.Equal(d.WheelCount, car.Wheels.Count(w => w.IsGrounded));
+        // The tyres are drawn where the wheels roll: at their holders, as the model placed them.
+        foreach (var w in car.Wheels)
+        {
+            float off = Vector3.Distance(w.WheelView!.Transform.Position, w.Transform.Position);
+            Assert.True(off < 0.04f, $"{w.Name}'s tyre is drawn {off:0.000} m from its holder");
+        }
     }
 }

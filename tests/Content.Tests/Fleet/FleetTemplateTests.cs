@@ -42,11 +42,12 @@ public class FleetTemplateTests
         Assert.True(body.Mass > 500f, $"mass {body.Mass}");
         Assert.Same(template.Transform.GetChild(FleetLayout.CentreOfMassChild).SceneObject, car.COM);
 
-        // The torque curve pulls across the rev range and dies past the limiter.
+        // The torque curve pulls across the rev range, peaks at 70 % of the limiter speed and dies past the limiter.
         var curve = car.Engine.MotorTorqueFromRpmCurve!;
         for (float rpm = car.Engine.MinRPM; rpm < car.Engine.CutOffRPM; rpm += 250f)
             Assert.True(curve.Evaluate(rpm * 0.001f) > 0.3f, $"torque factor at {rpm} rpm");
-        Assert.Equal(1f, curve.Evaluate(car.Engine.CutOffRPM * 5f / 7000f), 2);
+        Assert.Equal(1f, curve.Evaluate(car.Engine.CutOffRPM * 0.0007f), 2);
+        Assert.Equal(0f, curve.Evaluate(car.Engine.MaxRPM * 0.001f), 2);
         Assert.True(car.Engine.MaxMotorTorque > 100f);
         var gears = car.Gearbox.GearsRatio;
         Assert.InRange(gears.Length, 5, 8);
@@ -102,5 +103,24 @@ public class FleetTemplateTests
         var other = run.Builder.CreateTemplate(run.Runtime, 7);
         other.AddComponent<DynoIdealTuning>();
         Assert.Equal(new[] { "more than two tunes on the root" }, FleetLayout.Problems(other));
+    }
+
+    [Fact]
+    public void EachCarPaintsAndTintsThroughItsOwnMaterialsSharedByItsCopies()
+    {
+        using var run = new FleetRun();
+        Engine.Graphics.Material? BodyOf(Engine.Core.SceneObject car) =>
+            car.Transform.GetChild(FleetLayout.BodyChild).SceneObject.GetComponent<Engine.Graphics.MeshRenderer>()!.SharedMaterial;
+        var a = run.Builder.CreateTemplate(run.Runtime, 6);
+        var stand = run.Builder.CreateStandModel(run.Runtime, 6);
+        var copy = run.Runtime.Instantiate(a);
+        Assert.Same(run.Builder.BodyMaterial(6), BodyOf(a));
+        Assert.Same(BodyOf(a), BodyOf(stand));
+        Assert.Same(BodyOf(a), BodyOf(copy));
+        // The tyres of two cars are drawn alike, yet each car has its own.
+        var other = run.Builder.CreateTemplate(run.Runtime, 29);
+        Assert.NotSame(run.Builder.GlassMaterial(6), run.Builder.GlassMaterial(29));
+        Assert.NotSame(FleetLayout.WheelMesh(a, 0).GetComponent<Engine.Graphics.MeshRenderer>()!.SharedMaterial,
+            FleetLayout.WheelMesh(other, 0).GetComponent<Engine.Graphics.MeshRenderer>()!.SharedMaterial);
     }
 }
