@@ -35,8 +35,7 @@ public static class GarageScene
 
     public static void Build(Runtime runtime)
     {
-        var shared = new ModelSpawner();
-        var builder = new FleetCarBuilder(shared);
+        var builder = new FleetCarBuilder();
 
         // The profile first: everything below reads it.
         if (SaveManager.instance == null || SaveManager.instance.IsDestroyed)
@@ -163,7 +162,7 @@ public static class GarageScene
 
         for (int k = 0; k < n; k++)
         {
-            var car = builder.Spawner.Spawn(runtime, builder.Model(k), stand);
+            var car = builder.SpawnerOf(k).Spawn(runtime, builder.Model(k), stand);
             car.Name = $"Car{k}";
             OwnMaterials(car, k, data, wheels);
             var group = car.Transform.GetChild(FleetLayout.WheelsChild);
@@ -183,8 +182,8 @@ public static class GarageScene
     }
 
     /// <summary>
-    /// Gives a stand car its own paint, glass, interior and rim materials (the spawner shares them between cars of
-    /// equal looks), so tuning one car never repaints another.
+    /// Gives a stand car its own paint, glass, interior and rim materials, apart from those of the car's templates,
+    /// so a preview on the stand never shows on another object of the same car.
     /// </summary>
     static void OwnMaterials(SceneObject car, int k, DataAsset data, WheelChange wheels)
     {
