@@ -4,7 +4,6 @@ using Engine.Graphics;
 using Engine.UI;
 using Torq.Content.Fleet;
 using Torq.Content.Models;
-using Torq.Content.Rendering;
 
 namespace Torq.Content.Garage;
 
