@@ -67,15 +67,16 @@ public sealed partial class SelectCar : Component
         UpdateAuto = new bool[lenCar];
         UpdateAuto[i] = true;
         var profile = Profile;
-        if (profile == null || IsPresent(i)) DataAsset.At(data.cars, i)?.SetActive(true);
-
         ShowCounters();
         for (int k = 0; k < lenCar; k++)
         {
             if (profile != null && k < profile.OrderCars.Length) profile.OrderCars[k] = k;
-            // A car fetched on demand has no model until it arrives.
+            // A car fetched on demand has no model until it arrives; one built into the garage is present whatever
+            // an older profile says, so it is never offered for download.
             InsAuto[k] = data.cars[k] != null;
+            if (InsAuto[k] && profile != null && k < profile.DownloadedCars.Length) profile.DownloadedCars[k] = true;
         }
+        if (IsPresent(i)) DataAsset.At(data.cars, i)?.SetActive(true);
         UpdateCar();
         ShowButtonsFor(i);
     }

@@ -134,6 +134,8 @@ public sealed class SelectCarTests
     public void ACarThatIsNotHereShowsItsPictureAndTheDownloadButton()
     {
         using var g = new GarageWorld(setUpProfile: p => p.DownloadedCars[1] = false);
+        g.Runtime.DestroyImmediate(g.Data.cars[1]!);
+        g.Data.cars[1] = null;
         var picture = g.Runtime.CreateObject("Picture").AddComponent<Engine.UI.Image>();
         picture.SceneObject.SetActive(false);
         g.Select.AutoDemo = picture;
@@ -143,10 +145,19 @@ public sealed class SelectCarTests
         Assert.True(g.Data.ButtonDownload!.ActiveSelf);
         Assert.False(g.Data.ButtonPlay!.ActiveSelf);
         Assert.False(g.BuyButton.ActiveSelf || g.TuningButton.ActiveSelf);
-        Assert.False(g.Data.cars[1]!.ActiveSelf);
         g.Select.nextCar(true);
         Assert.False(picture.SceneObject.ActiveSelf);
         Assert.True(g.Data.ButtonPlay!.ActiveSelf);
+        Assert.False(g.Data.ButtonDownload!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ACarBuiltIntoTheGarageIsPresentWhateverTheProfileSays()
+    {
+        using var g = new GarageWorld(setUpProfile: p => p.DownloadedCars[1] = false).Open();
+        Assert.True(g.Profile.DownloadedCars[1]);
+        g.Select.nextCar(true);
+        Assert.True(g.Data.cars[1]!.ActiveSelf);
         Assert.False(g.Data.ButtonDownload!.ActiveSelf);
     }
 
