@@ -44,6 +44,8 @@ public sealed partial class SelectCar
         data.DownloadText?.SetActive(false);
         AutoDemo?.SceneObject.SetActive(false);
         firstfalse(car, model);
+        // Its own wheels are registered too, so the wheel panel can swap them like those of any other car.
+        wheelChange?.addStockWheel(model, car);
         if (car != i) model.SetActive(false);
         else
         {

@@ -47,6 +47,11 @@ public sealed class GarageDownloadTests
         Assert.False(g.Data.ButtonDownload!.ActiveSelf);
         // Its paint is the bundle's own material, now painted with the profile's colour.
         Assert.Same(car.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial, g.Data.ColorAutoMat[1]);
+        // Its wheels can be swapped like those of the built-in cars.
+        Assert.Equal("Wheel1", g.Wheels.stockRR[1]!.Name);
+        g.Wheels.changeWheel(2);
+        Assert.False(g.Wheels.stockRR[1]!.ActiveSelf);
+        Assert.Equal(g.Wheels.stockRR[1]!.Transform.Position, g.Wheels.RR[2]!.Transform.Position);
     }
 
     [Theory]
