@@ -8,9 +8,9 @@ public sealed class GarageDownloadTests
     static readonly byte[] Bundle = CarBundle.Write(TestBundles.Car("Car1"));
 
     /// <summary>A garage whose car 1 is not on this device: the profile says so and its model is gone.</summary>
-    static GarageWorld Missing(LoopbackBundleServer server, string path, string sha)
+    static GarageWorld Missing(LoopbackBundleServer server, string path, string sha, bool profileHasIt = false)
     {
-        var g = new GarageWorld(cars: 4, setUpProfile: p => p.DownloadedCars[1] = false);
+        var g = new GarageWorld(cars: 4, setUpProfile: p => p.DownloadedCars[1] = profileHasIt);
         g.Runtime.DestroyImmediate(g.Data.cars[1]!);
         g.Data.cars[1] = null;
         g.Data.AssetURL[1] = server.Url(path);
@@ -52,6 +52,25 @@ public sealed class GarageDownloadTests
         g.Wheels.changeWheel(2);
         Assert.False(g.Wheels.stockRR[1]!.ActiveSelf);
         Assert.Equal(g.Wheels.stockRR[1]!.Transform.Position, g.Wheels.RR[2]!.Transform.Position);
+    }
+
+    [Fact]
+    public void ACarTheProfileHasButTheStandLacksIsFetchedWhenBrowsedTo()
+    {
+        using var server = new LoopbackBundleServer(Bundle);
+        using var g = Missing(server, "/good", TestBundles.Sha(Bundle), profileHasIt: true);
+        Assert.False(g.Data.ButtonDownload!.ActiveSelf);
+        TickUntil(g, () => g.Data.cars[1] != null);
+        var car = g.Data.cars[1]!;
+        Assert.True(car.ActiveSelf);
+        Assert.Equal("ColorGlass", g.Data.ColorClassMat[1]!.Name);
+        Assert.Equal(1, server.Requests);
+        // Back and forth again: the car is on the stand now and is not fetched twice.
+        g.Select.nextCar(false);
+        g.Select.nextCar(true);
+        g.Tick(3);
+        Assert.Equal(1, server.Requests);
+        Assert.True(car.ActiveSelf);
     }
 
     [Theory]
