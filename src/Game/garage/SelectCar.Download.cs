@@ -121,7 +121,7 @@ public sealed partial class SelectCar
     void ShowFailure(int car)
     {
         if (car != i || Data == null) return;
-        if (textDownload != null) textDownload.text = "Download failed. Try again";
+        if (textDownload != null) textDownload.text = Pick(FailedTexts);
         Data.ButtonDownload?.SetActive(true);
     }
 
@@ -129,6 +129,12 @@ public sealed partial class SelectCar
     {
         if (textDownload == null) return;
         float f = p.Fraction;
-        textDownload.text = f < 0f ? "Loading..." : "Loading " + ((int)(f * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        textDownload.text = f < 0f ? Pick(LoadingTexts) : Pick(LoadingTexts).TrimEnd('.') + " " + ((int)(f * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
     }
+
+    // Russian, English, Turkish, by the session's language.
+    static readonly string[] LoadingTexts = { "Загрузка...", "Loading...", "Yükleniyor..." };
+    static readonly string[] FailedTexts = { "Ошибка загрузки. Попробуйте ещё раз", "Download failed. Try again", "İndirme başarısız. Tekrar deneyin" };
+
+    static string Pick(string[] texts) => texts[(uint)StaticVar.lang < (uint)texts.Length ? StaticVar.lang : 1];
 }

@@ -82,6 +82,7 @@ public sealed class GarageDownloadTests
     {
         using var server = new LoopbackBundleServer(Bundle);
         using var g = Missing(server, path, rightChecksum ? TestBundles.Sha(Bundle) : new string('0', 64));
+        StaticVar.lang = 1;
         g.Select.Download();
         TickUntil(g, () => g.Data.ButtonDownload!.ActiveSelf);
         Assert.True(g.Data.ButtonDownload!.ActiveSelf);
