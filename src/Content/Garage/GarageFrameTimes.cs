@@ -14,6 +14,10 @@ public sealed class GarageFrameTimes : Component
     int lastCar = -1;
     int watch;
     float worst;
+    float before;
+    // Real lengths of the last frames, to tell a switch's cost from the machine's own ups and downs.
+    readonly float[] recent = new float[8];
+    int next;
 
     protected override void OnFrame()
     {
@@ -24,12 +28,18 @@ public sealed class GarageFrameTimes : Component
             double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             Runtime.Log.Info("Garage first frame drawn " + ms.ToString("0", CultureInfo.InvariantCulture) + " ms after launch");
         }
+        float dtReal = Time.UnscaledDeltaTime;
+        if (watch == 0)
+        {
+            recent[next] = dtReal;
+            next = (next + 1) % recent.Length;
+        }
         if (watch > 0)
         {
             // The real length of the previous frame, the one that drew the new car.
-            worst = MathF.Max(worst, Time.UnscaledDeltaTime);
+            worst = MathF.Max(worst, dtReal);
             if (--watch == 0)
-                Runtime.Log.Info("Car " + lastCar.ToString(CultureInfo.InvariantCulture) + " shown: longest frame " + (worst * 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " ms");
+                Runtime.Log.Info("Car " + lastCar.ToString(CultureInfo.InvariantCulture) + " shown: longest frame " + (worst * 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " ms (frames before it: up to " + (before * 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " ms)");
         }
     }
 
@@ -42,5 +52,7 @@ public sealed class GarageFrameTimes : Component
         if (first) return;
         watch = 2;
         worst = 0f;
+        before = 0f;
+        for (int k = 0; k < recent.Length; k++) before = MathF.Max(before, recent[k]);
     }
 }
