@@ -122,8 +122,8 @@ public sealed partial class SelectCar : Component
         if (IsPresent(k))
         {
             data.ButtonDownload?.SetActive(false);
-            // Shown again after a car that was not here hid it.
-            data.ButtonPlay?.SetActive(true);
+            // Only an owned car can be driven, so an unowned one on the stand hides the play button.
+            data.ButtonPlay?.SetActive(IsOwned(k));
             if (IsOwned(k))
             {
                 Select?.SetActive(true);
@@ -179,6 +179,7 @@ public sealed partial class SelectCar : Component
         if (profile == null || Data == null) return;
         if (!BAS_StaticVar.OrdeyBuy(DataAsset.At(Data.priceCar, i))) return;
         profile.openCars[i] = true;
+        Data.ButtonPlay?.SetActive(true);
         Tuning?.SetActive(true);
         Select?.SetActive(true);
         Buy?.SetActive(false);

@@ -43,6 +43,7 @@ public sealed class SelectCarTests
         Assert.True(g.BuyButton.ActiveSelf);
         Assert.False(g.SelectButton.ActiveSelf);
         Assert.False(g.TuningButton.ActiveSelf);
+        Assert.False(g.Data.ButtonPlay!.ActiveSelf);
     }
 
     [Fact]
@@ -66,7 +67,7 @@ public sealed class SelectCarTests
             {
                 SelectCarMoves.To(g, 7);
                 g.Select.BuyResult();
-                Assert.True(g.SelectButton.ActiveSelf && g.TuningButton.ActiveSelf);
+                Assert.True(g.SelectButton.ActiveSelf && g.TuningButton.ActiveSelf && g.Data.ButtonPlay!.ActiveSelf);
                 Assert.False(g.BuyButton.ActiveSelf);
                 Assert.Equal("1000", g.Money.text);
             }
