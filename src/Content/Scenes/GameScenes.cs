@@ -30,9 +30,5 @@ public static class GameScenes
         PlayerTemplates.AddToScene(runtime);
     }
 
-    static void BuildMenu(Runtime runtime)
-    {
-        // The garage fills this scene; until it exists the scene holds only its root.
-        runtime.CreateObject("Menu");
-    }
+    static void BuildMenu(Runtime runtime) => Garage.GarageScene.Build(runtime);
 }

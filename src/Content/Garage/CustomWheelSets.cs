@@ -1,0 +1,79 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Graphics;
+
+namespace Torq.Content.Garage;
+
+/// <summary>
+/// The garage's custom wheel sets, built from primitives: a tyre, a rim in the set's own (paintable) material and
+/// spokes. A wheel's axle is its local x axis, as on the cars' own wheels.
+/// </summary>
+public static class CustomWheelSets
+{
+    /// <summary>Number of custom sets.</summary>
+    public const int Count = 3;
+
+    /// <summary>Looks of set 1..3: tyre radius, rim share of it, spokes, rim colour.</summary>
+    static readonly (float radius, float rim, int spokes, Color colour)[] Looks =
+    {
+        (0.34f, 0.70f, 5, new Color(0.82f, 0.84f, 0.86f)),
+        (0.35f, 0.74f, 10, new Color(0.08f, 0.08f, 0.09f)),
+        (0.36f, 0.78f, 6, new Color(0.85f, 0.66f, 0.22f)),
+    };
+
+    static readonly string[] Positions = { "FR", "FL", "RR", "RL", "RR2", "RL2" };
+
+    /// <summary>
+    /// Builds every set for the wheel panel: six hidden wheels per set (entry 0 of each array stays empty) and one rim
+    /// material per set.
+    /// </summary>
+    public static void Build(Runtime runtime, WheelChange panel)
+    {
+        var arrays = new SceneObject?[6][];
+        for (int p = 0; p < 6; p++) arrays[p] = new SceneObject?[Count + 1];
+        panel.ColorDisk = new Material?[Count + 1];
+        var tyreMaterial = new Material("Custom tyre", new Color(0.09f, 0.09f, 0.1f)) { Smoothness = 0.1f };
+        for (int set = 1; set <= Count; set++)
+        {
+            var (radius, rimShare, spokes, colour) = Looks[set - 1];
+            var rim = new Material($"Custom rim {set}", colour) { Smoothness = 0.8f, Metallic = 0.9f };
+            panel.ColorDisk[set] = rim;
+            var tyreMesh = Primitives.Cylinder(radius, 0.24f, 20, $"Custom tyre {set}");
+            var rimMesh = Primitives.Cylinder(radius * rimShare, 0.16f, 20, $"Custom rim {set}");
+            var spokeMesh = Primitives.Box(new Vector3(0.06f, 0.26f, radius * rimShare * 1.9f), $"Custom spoke {set}");
+            for (int p = 0; p < 6; p++)
+            {
+                var wheel = runtime.CreateObject($"Wheel{set}_{Positions[p]}");
+                // The primitives stand along y; the axle is x.
+                var axle = Part(runtime, wheel, "Axle", Mathx.Euler(0f, 0f, 90f));
+                Draw(axle, tyreMesh, tyreMaterial);
+                var disc = Part(runtime, axle.SceneObject, "Rim", Quaternion.Identity);
+                Draw(disc, rimMesh, rim);
+                for (int s = 0; s < spokes / 2 + spokes % 2; s++)
+                {
+                    var spoke = Part(runtime, axle.SceneObject, "Spoke", Mathx.Euler(0f, 180f * s / (spokes / 2 + spokes % 2), 0f));
+                    Draw(spoke, spokeMesh, rim);
+                }
+                wheel.SetActive(false);
+                arrays[p][set] = wheel;
+            }
+        }
+        panel.lenCustomWheel = Count;
+        (panel.FR, panel.FL, panel.RR, panel.RL, panel.RR2, panel.RL2) = (arrays[0], arrays[1], arrays[2], arrays[3], arrays[4], arrays[5]);
+    }
+
+    static Transform Part(Runtime runtime, SceneObject parent, string name, Quaternion rotation)
+    {
+        var o = runtime.CreateObject(name);
+        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        o.Transform.LocalRotation = rotation;
+        return o.Transform;
+    }
+
+    static void Draw(Transform t, Mesh mesh, Material material)
+    {
+        var r = t.SceneObject.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Graphics;
+using Torq.Content.Fleet;
+using Torq.Content.Garage;
+using Torq.Content.Scenes;
+
+namespace Torq.Content.Tests.Garage;
+
+[Collection("Globals")]
+public sealed class GarageSceneTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("torq-garage-scene-").FullName;
+    readonly Runtime runtime;
+
+    public GarageSceneTests()
+    {
+        SelectCar.i = SelectCar.iOrder = 0;
+        runtime = new Runtime(new RuntimeOptions { Headless = true, DataDirectory = dir, LogToConsole = false, RethrowComponentExceptions = true });
+        runtime.Scenes.Registry = GameScenes.CreateRegistry();
+        runtime.Scenes.LoadNow(GameScenes.Menu);
+        runtime.Tick(1 / 60.0);
+    }
+
+    public void Dispose()
+    {
+        runtime.Dispose();
+        SelectCar.i = SelectCar.iOrder = 0;
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    DataAsset Data => DataAsset.instance!;
+    SelectCar Garage => runtime.FindFirst<SelectCar>()!;
+    WheelChange Wheels => runtime.FindFirst<WheelChange>()!;
+
+    [Fact]
+    public void TheGarageStartsWithANewProfileAndTheFirstCarOnTheStand()
+    {
+        Assert.NotNull(SaveManager.instance);
+        Assert.True(File.Exists(Path.Combine(dir, PlayerDataFile.FileName)));
+        Assert.Equal(40, SelectCar.lenCar);
+        Assert.Equal(new[] { 0 }, Enumerable.Range(0, 40).Where(k => Data.cars[k]!.ActiveSelf));
+        Assert.Equal("0", BAS_StaticVar.textMoney!.text);
+        Assert.Equal("10", BAS_StaticVar.textDiamond!.text);
+    }
+
+    [Fact]
+    public void TheCarTableComesFromTheFleetTable()
+    {
+        Assert.Equal(FleetTable.Prices(), Data.priceCar);
+        Assert.Equal(FleetTable.MoreWheels(), Data.moreWheels);
+        Assert.Equal(FleetTable.MoreWheels(), StaticVar.moreWheels);
+        for (int k = 0; k < 40; k++)
+        {
+            Assert.Empty(FleetLayout.Problems(Data.cars[k]!, drivable: false));
+            Assert.NotNull(Data.ColorAutoMat[k]);
+            Assert.NotNull(Data.ColorClassMat[k]);
+            Assert.Same(FleetLayout.WheelMesh(Data.cars[k]!, FleetLayout.RearRight), Wheels.stockRR[k]);
+            Assert.Equal(Data.moreWheels[k], Wheels.stockRL2[k] != null);
+        }
+    }
+
+    [Fact]
+    public void EachCarHasItsOwnPaintGlassAndRims()
+    {
+        var paints = Data.ColorAutoMat.Concat(Data.ColorClassMat).Concat(Wheels.StockColorDisk).Where(m => m != null).ToList();
+        Assert.Equal(paints.Count, paints.Distinct(ReferenceEqualityComparer.Instance).Count());
+        var paintRenderers = Data.cars[3]!.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.SharedMaterial == Data.ColorAutoMat[3]);
+        Assert.NotEmpty(paintRenderers);
+    }
+
+    [Fact]
+    public void ACustomSetFitsWhereTheCarsOwnWheelsWere()
+    {
+        SelectCarMoves(2);
+        Wheels.changeWheel(3);
+        Assert.False(Wheels.stockFR[2]!.ActiveSelf);
+        Assert.True(Wheels.FR[3]!.ActiveInHierarchy);
+        Assert.Equal(Wheels.stockFR[2]!.Transform.Position, Wheels.FR[3]!.Transform.Position);
+        Assert.Same(Wheels.stockFR[2]!.Transform.Parent, Wheels.FR[3]!.Transform.Parent);
+    }
+
+    [Fact]
+    public void ANewPlayerCannotAffordCarSevenButOwnsCarTwo()
+    {
+        SelectCarMoves(7);
+        Garage.BuyResult();
+        Assert.False(SaveManager.instance!.openCars[7]);
+        Assert.True(Garage.Buy!.ActiveSelf);
+        SelectCarMoves(2);
+        Assert.True(Garage.Select!.ActiveSelf && Garage.Tuning!.ActiveSelf);
+        Assert.False(Garage.Buy!.ActiveSelf);
+    }
+
+    [Fact]
+    public void BrowsingEveryCarAllocatesNothingPerIdleFrame()
+    {
+        for (int k = 0; k < 40; k++) { Garage.nextCar(true); runtime.Tick(1 / 60.0); }
+        for (int k = 0; k < 10; k++) runtime.Tick(1 / 60.0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 120; k++) runtime.Tick(1 / 60.0);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 2048);
+    }
+
+    void SelectCarMoves(int car)
+    {
+        for (int n = 0; n < 80 && SelectCar.i != car; n++) Garage.nextCar(true);
+        Assert.Equal(car, SelectCar.i);
+    }
+}
