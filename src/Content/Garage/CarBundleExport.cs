@@ -11,23 +11,23 @@ public static class CarBundleExport
     public static CarBundleManifest Manifest(ModelPart model, string rootName)
     {
         var m = new CarBundleManifest();
-        var materials = new Dictionary<MaterialSpec, int>();
+        var materials = new Dictionary<MaterialLook, int>();
         var meshes = new Dictionary<MeshData, int>(ReferenceEqualityComparer.Instance);
 
-        int MaterialOf(MaterialSpec spec)
+        int MaterialOf(MaterialLook look)
         {
-            if (materials.TryGetValue(spec, out int k)) return k;
-            var c = spec.Color;
-            string name = spec.Name switch { "Body" => "ColorAuto", "Glass" => "ColorGlass", _ => spec.Name };
+            if (materials.TryGetValue(look, out int k)) return k;
+            var c = look.Color;
+            string name = look.Name switch { "Body" => "ColorAuto", "Glass" => "ColorGlass", _ => look.Name };
             m.materials.Add(new CarBundleMaterial
             {
                 name = name,
                 color = [c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f],
-                smoothness = Math.Clamp(spec.Smoothness, 0f, 1f),
-                metallic = Math.Clamp(spec.Metallic, 0f, 1f),
-                transparent = spec.Transparent,
+                smoothness = Math.Clamp(look.Smoothness, 0f, 1f),
+                metallic = Math.Clamp(look.Metallic, 0f, 1f),
+                transparent = look.Transparent,
             });
-            return materials[spec] = m.materials.Count - 1;
+            return materials[look] = m.materials.Count - 1;
         }
 
         int MeshOf(MeshData data)
@@ -57,7 +57,7 @@ public static class CarBundleExport
             if (part.Mesh is { TriangleCount: > 0 } mesh)
             {
                 o.mesh = MeshOf(mesh);
-                o.material = MaterialOf(part.Material ?? new MaterialSpec("Default", Rgba32.White));
+                o.material = MaterialOf(part.Material ?? new MaterialLook("Default", Rgba32.White));
             }
             m.objects.Add(o);
             int self = m.objects.Count - 1;

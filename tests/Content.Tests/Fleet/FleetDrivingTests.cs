@@ -22,15 +22,7 @@ public class FleetDrivingTests
         // Round their first laps (the truck's is the slowest), so every car keeps to ground it has already covered
         // and the physics world's pools have reached their size.
         run.Run(40f);
-        // The least of three runs: a one-off (a skid mark's point buffer doubling, a method recompiled by the tiered
-        // JIT) is not a steady allocation.
-        long allocated = long.MaxValue;
-        for (int r = 0; r < 3; r++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 100; i++) run.Runtime.Tick(0.02);
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long allocated = Allocations.Steady(() => { for (int i = 0; i < 100; i++) run.Runtime.Tick(0.02); });
         Assert.True(allocated == 0, $"{allocated} bytes in 100 steps");
         Assert.Empty(run.Errors);
     }

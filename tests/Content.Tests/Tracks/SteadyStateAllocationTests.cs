@@ -33,14 +33,7 @@ public class SteadyStateAllocationTests
         using var sink = new StreamWriter(Stream.Null);
         run.Telemetry.Output = sink;
         for (int i = 0; i < 500; i++) run.Runtime.Tick(0.02);
-        // The least of three runs: a one-off (a method recompiled by the tiered JIT) is not a steady allocation.
-        long allocated = long.MaxValue;
-        for (int r = 0; r < 3; r++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 100; i++) run.Runtime.Tick(0.02);
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long allocated = Allocations.Steady(() => { for (int i = 0; i < 100; i++) run.Runtime.Tick(0.02); });
         Assert.NotNull(run.Car.ConnectedTrailer);
         Assert.True(allocated == 0, $"{allocated} bytes in 100 steps");
     }

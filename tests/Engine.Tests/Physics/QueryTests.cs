@@ -85,13 +85,14 @@ public class QueryTests
         using var s = Row(out _, out _, out _);
         var list = new List<RaycastHit>(8);
         for (int i = 0; i < 10; i++) { s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f); s.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, list); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        Assert.Equal(0, Allocations.Steady(() =>
         {
-            s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, 1 << 3);
-            s.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, list);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 1000; i++)
+            {
+                s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, 1 << 3);
+                s.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, list);
+            }
+        }));
     }
 }
 

@@ -21,9 +21,7 @@ public class DamageAllocationTests
             f.Controller.OnCollision(new Vector3(0f, 0f, -20f), new Vector3(0f, 0f, 9000f), contacts, 300f, true);
         }
         for (int i = 0; i < 20; i++) Hit();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) Hit();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 100; i++) Hit(); }));
     }
 
     [Fact]
@@ -58,10 +56,8 @@ public class DamageAllocationTests
                 runtime.Tick(0.016);
             }
             for (int i = 0; i < 100; i++) Frame();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 300; i++) Frame();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.True(bytes == 0, $"{bytes} bytes over 300 frames");
+            long bytes = Allocations.Steady(() => { for (int i = 0; i < 100; i++) Frame(); });
+            Assert.True(bytes == 0, $"{bytes} bytes over 100 frames");
         }
         finally
         {

@@ -181,14 +181,15 @@ public class CarStateUITests
         using var rig = new Rig();
         rig.Ui.UpdateSpeedTime = 0f;
         for (int i = 0; i < 100; i++) { rig.F.Car.SetEngineRPM(i * 70f); rig.Ui.UpdateDashboard(0.02f); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        Assert.Equal(0, Allocations.Steady(() =>
         {
-            rig.F.Car.SetEngineRPM(i * 7f);
-            rig.F.Car.CurrentGear = 1 + i / 200;
-            rig.Ui.UpdateSpeed(i * 0.2f, 0.02f);
-            rig.Ui.UpdateDashboard(0.02f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 1000; i++)
+            {
+                rig.F.Car.SetEngineRPM(i * 7f);
+                rig.F.Car.CurrentGear = 1 + i / 200;
+                rig.Ui.UpdateSpeed(i * 0.2f, 0.02f);
+                rig.Ui.UpdateDashboard(0.02f);
+            }
+        }));
     }
 }

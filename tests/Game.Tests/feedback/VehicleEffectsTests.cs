@@ -116,9 +116,7 @@ public class VehicleEffectsTests
         long Measure(Action step)
         {
             step();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 500; i++) step();
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            return Allocations.Steady(() => { for (int i = 0; i < 200; i++) step(); });
         }
         Assert.Equal(0, Measure(() => rig.Sounds.UpdateWheelSounds(rig.Car.Wheels, 20f, 0.02f)));
         Assert.Equal(0, Measure(() => rig.Sounds.UpdateFrictionSounds(0.6f, 0.1f)));

@@ -54,9 +54,7 @@ public class CurveTests
     {
         var c = Curve.Flat((0.7f, 0.35f), (1.5f, 0.45f), (2.5f, 0.65f), (3.5f, 0.85f), (5f, 1f), (6.3f, 0.98f), (6.7f, 0.9f), (7f, 0.6f), (7.5f, 0f));
         float sum = c.Evaluate(1f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10000; i++) sum += c.Evaluate(i * 0.001f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 10000; i++) sum += c.Evaluate(i * 0.001f); }));
         Assert.True(sum > 0f);
     }
 }

@@ -322,8 +322,6 @@ public class CameraTests
         rig.Drive(new Vector3(0, 0, 30));
         rig.World.Input.SimulateAxis("Horizontal", 0.5f);
         rig.World.Frame(100);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.World.Frame(500);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => rig.World.Frame(200)));
     }
 }

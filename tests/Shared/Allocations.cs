@@ -1,4 +1,4 @@
-namespace Torq.Engine.Tests;
+namespace Torq.Tests;
 
 /// <summary>Managed allocation of a steady-state run, measured on the calling thread.</summary>
 public static class Allocations
