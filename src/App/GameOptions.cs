@@ -16,4 +16,5 @@ public sealed record GameOptions
     public int? Car { get; init; }
     public int? Mode { get; init; }
     public bool Touch { get; init; }
+    public bool Dev { get; init; }
 }

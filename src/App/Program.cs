@@ -51,6 +51,7 @@ public static class Program
             if (options.Car is int car) BAS_StaticVar.selectCar = car;
             if (options.Mode is int mode) StaticVar.mode = mode;
             if (options.Touch) MobileUI.ForceTouch = GameController.IsMobilePlatform = true;
+            Torq.Content.Garage.GarageDevKeys.Allowed = options.Dev;
             runtime.Scenes.LoadNow(start.BuildIndex);
             if (options.TelemetryPath != null)
             {
