@@ -12,7 +12,7 @@ namespace Torq.Content.Demos;
 /// <summary>
 /// The crash test: three cars of the fleet roll side by side into the test track's wall at 30, 60 and 100 km/h under a
 /// fixed camera, so the dents, the broken glass and the bonnets that hang and fall can be compared. Also home of
-/// <see cref="AddDamage"/>, which gives any fleet car its damage parts.
+/// <see cref="CarDamage.AddDamage"/>, which gives any fleet car its damage parts.
 /// </summary>
 public static class CrashDemo
 {
@@ -29,7 +29,6 @@ public static class CrashDemo
     const float LaneZ = 100f;
     const float LaneSpacing = 7f;
 
-    public static readonly Material BrokenGlass = new("Glass_Broken", new Color(0.82f, 0.86f, 0.88f, 0.75f), RenderQueue.Transparent) { Smoothness = 0.3f };
 
     /// <summary>Builds the scene: the test track's ground, the three cars already rolling, and the camera.</summary>
     public static void Build(Runtime runtime)
@@ -74,7 +73,7 @@ public static class CrashDemo
         cameraObject.Transform.LookAt(new Vector3(WallFace - 1f, 0.8f, LaneZ + 1f));
     }
 
-    /// <summary>A drivable fleet car with damage: the model, its body, wheels and engine as on the test car, and <see cref="AddDamage"/>.</summary>
+    /// <summary>A drivable fleet car with damage: the model, its body, wheels and engine as on the test car, and <see cref="CarDamage.AddDamage"/>.</summary>
     public static SceneObject CreateCar(Runtime runtime, ModelSpawner spawner, ModelPart model, string name, Vector3 position, Quaternion rotation)
     {
         var root = runtime.CreateObject(name);
@@ -131,7 +130,7 @@ public static class CrashDemo
         car.Gearbox = TestCarTune.Gearbox();
         car.Steer = TestCarTune.Steer();
         if (parts.TryGetValue(CarPartNames.SteeringWheel, out var steer)) car.SteerWheel = steer;
-        AddDamage(root, model);
+        CarDamage.AddDamage(root, model);
         root.SetActive(true);
         return root;
     }
@@ -141,72 +140,5 @@ public static class CrashDemo
         float min = float.MaxValue, max = float.MinValue;
         foreach (var p in mesh.Positions) { min = MathF.Min(min, p.Y); max = MathF.Max(max, p.Y); }
         return max > min ? max - min : 0.64f;
-    }
-
-    /// <summary>
-    /// Gives a spawned fleet car (its root object, with the model's parts as children under the same names) its damage
-    /// parts: the damage controller on the root, glass that breaks on the windows and lamps, and loose-able panels
-    /// (bonnet, boot, doors, bumpers) on their model hinges, each with a collider that wakes when the panel comes loose.
-    /// Call it before the car's root is activated.
-    /// </summary>
-    public static VehicleDamageController AddDamage(SceneObject root, ModelPart model, Material? brokenGlass = null)
-    {
-        var parts = ModelSpawner.Index(root);
-        var controller = root.AddComponent<VehicleDamageController>();
-        // Full weight at the contact, fading smoothly to nothing at the edge of the dent.
-        controller.DamageDistanceCurve = Curve.Linear((0f, 1f), (0.5f, 0.45f), (1f, 0f));
-        controller.DeformMultiplier = 1.2f;
-        if (parts.TryGetValue(CarPartNames.Wheels, out var wheels)) controller.IgnoreFindInChildsMeshesAndColliders.Add(wheels.Transform);
-
-        foreach (var part in model.Walk())
-        {
-            if (!parts.TryGetValue(part.Name, out var o)) continue;
-            switch (part.Role)
-            {
-                case PartRole.Glass:
-                    var glass = o.AddComponent<GlassDO>();
-                    glass.Health = 1.5f;
-                    glass.BrokenGlassMaterial = brokenGlass ?? BrokenGlass;
-                    break;
-                case PartRole.Lamp:
-                    o.AddComponent<GlassDO>().Health = 3f;
-                    break;
-                case PartRole.Panel when part.Hinge is { } hinge && part.Mesh != null:
-                    AddPanel(o, part, hinge);
-                    break;
-            }
-        }
-        return controller;
-    }
-
-    static void AddPanel(SceneObject o, ModelPart part, PanelHinge hinge)
-    {
-        var b = part.Mesh!.Positions.Aggregate(MeshBounds.Empty, (acc, p) => acc.Encapsulate(p));
-        bool bonnetOrBoot = part.Name is CarPartNames.Bonnet or CarPartNames.Boot;
-        var panel = o.AddComponent<DetachableObject>();
-        panel.Mass = bonnetOrBoot ? 12f : part.Name.StartsWith("Door") ? 18f : 6f;
-        panel.AngularDrag = 0.5f;
-        panel.LooseForce = bonnetOrBoot ? 6f : 9f;
-        // Strong enough to carry the swinging panel (a 12 kg bonnet pulls about 1,200 N in the step it comes loose).
-        panel.BreakForce = bonnetOrBoot ? 6000f : 15000f;
-        panel.Joints = new[]
-        {
-            new PartJoint
-            {
-                hingeAnchor = hinge.Anchor, hingeAxis = hinge.Axis, useLimits = true,
-                minLimit = hinge.MinLimit, maxLimit = hinge.MaxLimit, bounciness = 0.1f,
-            },
-        };
-        var c = b.Center;
-        var e = b.Size * 0.5f;
-        panel.DamageCheckPoints = new[]
-        {
-            Vector3.Zero, c + new Vector3(e.X, 0f, e.Z), c + new Vector3(-e.X, 0f, e.Z), c + new Vector3(e.X, 0f, -e.Z), c + new Vector3(-e.X, 0f, -e.Z),
-        };
-        var collider = o.AddComponent<BoxCollider>();
-        collider.Center = c;
-        // A little smaller than the panel, so a panel that just came loose does not jam against what the car struck.
-        collider.Size = Vector3.Max(b.Size * new Vector3(0.8f, 1f, 0.8f), new Vector3(0.03f));
-        collider.Enabled = false;
     }
 }

@@ -120,8 +120,8 @@ public sealed class FleetCarBuilder
         car.SteerWheelMaxAngle = d.Class == CarClass.Truck ? 720f : 450f;
 
         // Sounds, effects, lamps and damage come after the layout's fixed component positions.
-        Demos.FeedbackDemo.AddFeedback(root, CylindersOf(d.Class));
-        Demos.CrashDemo.AddDamage(root, model);
+        Vehicles.CarFeedback.AddFeedback(root, CylindersOf(d.Class));
+        Vehicles.CarDamage.AddDamage(root, model);
         return root;
     }
 
