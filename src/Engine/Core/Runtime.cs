@@ -223,6 +223,17 @@ public sealed class Runtime : IDisposable
 
     internal void NotifyLayerChanged(SceneObject o) => LayerChanged?.Invoke(o);
 
+    readonly Stack<List<SceneObject>> objectLists = new();
+
+    /// <summary>A scratch list for activation walks; they nest when a step switches other objects.</summary>
+    internal List<SceneObject> RentObjectList() => objectLists.Count > 0 ? objectLists.Pop() : new List<SceneObject>();
+
+    internal void ReturnObjectList(List<SceneObject> list)
+    {
+        list.Clear();
+        objectLists.Push(list);
+    }
+
     /// <summary>Logs an exception thrown by a component step; returns false (so it propagates) when rethrowing.</summary>
     internal bool HandleComponentException(Component c, Exception e)
     {

@@ -195,21 +195,34 @@ public sealed class SceneObject
         return parent.SceneObject.activeInHierarchy;
     }
 
-    /// <summary>Re-derives the active state of this subtree and runs enable/disable steps where it flipped.</summary>
+    /// <summary>
+    /// Re-derives the active state of this subtree and runs the creation, enable and disable steps where it flipped.
+    /// Every flag of the subtree is settled first, so a parent's creation step already sees its children active.
+    /// </summary>
     internal void HierarchyActiveChanged(bool wasActive)
     {
+        var flipped = Runtime.RentObjectList();
         bool now = ComputeActive();
         activeInHierarchy = now;
-        if (now != wasActive)
+        if (now != wasActive) flipped.Add(this);
+        foreach (var child in Transform.Children) child.SceneObject.CollectFlips(flipped);
+        foreach (var o in flipped)
         {
-            if (now) Runtime.ObjectActivated(this);
-            else Runtime.ObjectDeactivated(this);
+            // A step run earlier in this loop may have switched the object again; its own call handled that.
+            if (o.destroyed) continue;
+            if (o.activeInHierarchy) Runtime.ObjectActivated(o);
+            else Runtime.ObjectDeactivated(o);
         }
-        foreach (var child in Transform.Children)
-        {
-            var o = child.SceneObject;
-            o.HierarchyActiveChanged(o.activeInHierarchy);
-        }
+        Runtime.ReturnObjectList(flipped);
+    }
+
+    void CollectFlips(List<SceneObject> into)
+    {
+        bool now = ComputeActive();
+        if (now == activeInHierarchy) return; // nothing below can flip either
+        activeInHierarchy = now;
+        into.Add(this);
+        foreach (var child in Transform.Children) child.SceneObject.CollectFlips(into);
     }
 
     internal void ClearActiveForDestroy() => activeInHierarchy = false;

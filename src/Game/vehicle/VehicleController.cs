@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Graphics;
 using Engine.Physics;
 using Torq.GameBalance;
 
@@ -117,12 +118,9 @@ public class VehicleController : Component
                 min = Vector3.Min(min, c - e);
                 max = Vector3.Max(max, c + e);
             }
-            var center = (min + max) * 0.5f;
-            boundsCenter = Transform.InverseTransformPoint(center);
-            boundsExtents = (max - min) * 0.5f;
-            size = 2f * MathF.Max(boundsExtents.X, MathF.Max(boundsExtents.Y, boundsExtents.Z));
+            SetBounds(min, max);
         }
-        else Runtime.Log.Error($"[{Name}] vehicle without a model to measure");
+        else if (!MeasureRenderers()) Runtime.Log.Error($"[{Name}] vehicle without a model to measure");
         Transform.Rotation = saved;
         viewScratch.Clear();
     }
@@ -131,6 +129,32 @@ public class VehicleController : Component
     /// Model pieces of the object and its descendants. The creation step of a fresh copy runs before its children
     /// are switched on, so "active" here means switched on by their own flags all the way up to the vehicle.
     /// </summary>
+    void SetBounds(Vector3 min, Vector3 max)
+    {
+        var center = (min + max) * 0.5f;
+        boundsCenter = Transform.InverseTransformPoint(center);
+        boundsExtents = (max - min) * 0.5f;
+        size = 2f * MathF.Max(boundsExtents.X, MathF.Max(boundsExtents.Y, boundsExtents.Z));
+    }
+
+    /// <summary>A model drawn by mesh renderers alone (no model views) is measured by their bounds.</summary>
+    bool MeasureRenderers()
+    {
+        var renderers = GetComponentsInChildren<MeshRenderer>();
+        if (renderers.Length == 0) return false;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var r in renderers)
+        {
+            if (r.Mesh == null) continue;
+            var b = r.WorldBounds;
+            min = Vector3.Min(min, b.Min);
+            max = Vector3.Max(max, b.Max);
+        }
+        if (min.X > max.X) return false;
+        SetBounds(min, max);
+        return true;
+    }
+
     static void CollectViews(SceneObject obj, List<MeshView> into, bool activeOnly)
     {
         foreach (var c in obj.Components)

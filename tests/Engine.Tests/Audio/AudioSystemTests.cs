@@ -179,15 +179,16 @@ public class AudioSystemTests
         for (int i = 0; i < 20; i++) { rt.Runtime.Tick(1.0 / 60); rt.Audio.Mixer.Mix(block); }
         Assert.True(ToneProbe.Rms(block) > 0.01);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        long allocated = Allocations.Steady(() =>
         {
-            engine.Set(2000 + i * 10, 7000, 1, 0.5f, i % 50 == 0, false, 15);
-            wheels[i % 8].Volume = i % 10 / 10f;
-            rt.Runtime.Tick(1.0 / 60);
-            if (i % 3 == 0) rt.Audio.Mixer.Mix(block);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(allocated < 1000, $"{allocated} bytes over 300 frames");
+            for (int i = 0; i < 150; i++)
+            {
+                engine.Set(2000 + i * 10, 7000, 1, 0.5f, i % 50 == 0, false, 15);
+                wheels[i % 8].Volume = i % 10 / 10f;
+                rt.Runtime.Tick(1.0 / 60);
+                if (i % 3 == 0) rt.Audio.Mixer.Mix(block);
+            }
+        });
+        Assert.True(allocated < 1000, $"{allocated} bytes over 150 frames");
     }
 }

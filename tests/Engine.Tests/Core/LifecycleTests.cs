@@ -150,4 +150,39 @@ public class LifecycleTests
         Assert.Contains("B.frame", log);
         Assert.Equal(1, t.Runtime.Log.ErrorCount);
     }
+
+    sealed class SeesChildren : Component
+    {
+        public bool ChildActive;
+        public int ChildRecorders = -1;
+        protected internal override void OnCreated()
+        {
+            ChildActive = Transform.GetChild(0).SceneObject.ActiveInHierarchy;
+            ChildRecorders = GetComponentsInChildren<Recorder>().Length;
+        }
+    }
+
+    [Fact]
+    public void AParentsCreationStepAlreadySeesItsHierarchyActive()
+    {
+        using var t = new TestRuntime();
+        var template = t.Runtime.CreateTemplate("car");
+        var probe = template.AddComponent<SeesChildren>();
+        var wheel = new SceneObject(t.Runtime, "wheel");
+        wheel.Transform.SetParent(template.Transform, false);
+        wheel.AddComponent<Recorder>();
+        var copy = t.Runtime.Instantiate(template).GetComponent<SeesChildren>()!;
+        Assert.True(copy.ChildActive);
+        Assert.Equal(1, copy.ChildRecorders);
+
+        // The same when a switched-off hierarchy is switched on.
+        var parent = t.Runtime.CreateObject("parent");
+        parent.SetActive(false);
+        var child = t.Runtime.CreateObject("child");
+        child.Transform.SetParent(parent.Transform);
+        child.AddComponent<Recorder>();
+        var late = parent.AddComponent<SeesChildren>();
+        parent.SetActive(true);
+        Assert.True(late.ChildActive);
+    }
 }

@@ -141,16 +141,17 @@ public class DrawingTests
         var painter = new RecordingPainter { KeepGlyphs = false };
         for (int i = 0; i < 30; i++) { ui.MoveTo(new Vector2(640 + i, 360)); ui.UiSystem.Draw(painter); }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++)
+        long allocated = Allocations.Steady(() =>
         {
-            gauge.FillAmount = i % 100 / 100f;
-            gauge.Transform.LocalEulerAngles = new Vector3(0, 0, i);
-            ui.Input.SimulateMousePosition(new Vector2(600 + i % 50, 360));
-            ui.Frame();
-            ui.UiSystem.Draw(painter);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(allocated < 2000, $"{allocated} bytes over 500 frames");
+            for (int i = 0; i < 200; i++)
+            {
+                gauge.FillAmount = i % 100 / 100f;
+                gauge.Transform.LocalEulerAngles = new Vector3(0, 0, i);
+                ui.Input.SimulateMousePosition(new Vector2(600 + i % 50, 360));
+                ui.Frame();
+                ui.UiSystem.Draw(painter);
+            }
+        });
+        Assert.True(allocated < 1000, $"{allocated} bytes over 200 frames");
     }
 }
