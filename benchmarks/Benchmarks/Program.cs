@@ -4,5 +4,10 @@ namespace Torq.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        // Not a benchmark: the fleet's handling trials, printed as tables.
+        if (args.Length > 0 && args[0] == "fleet-handling") Fleet.FleetHandlingReport.Run(args[1..], Console.Out);
+        else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }
