@@ -140,6 +140,14 @@ public sealed class DrivingScene
             hud.LevelButtons[k].OnClick.AddListener(() => levelMenu.loadLevel(level));
         }
 
+        var modeStart = pauseObject.AddComponent<StartModeScene>();
+        keys.Modes = modeStart;
+        for (int k = 0; k < hud.ModeButtons.Length; k++)
+        {
+            int mode = MapHud.Modes[k];
+            hud.ModeButtons[k].OnClick.AddListener(() => { start.loadScene(StartModeScene.SceneOf(mode)); modeStart.SelectModeAndStart(mode); });
+        }
+
         int here = runtime.Scenes.ActiveScene.BuildIndex;
         hud.PauseButton.OnClick.AddListener(pause.onPause);
         hud.Resume.OnClick.AddListener(pause.onLoad);

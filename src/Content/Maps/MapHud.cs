@@ -17,6 +17,9 @@ public sealed class MapHud
     public required SceneObject RecordObject;
     public required SceneObject PausePanel, NextQuality, PrevQuality, WinPanel, LosePanel;
     public required Button[] LevelButtons;
+    /// <summary>Mode buttons: free drive (mode 0), the drift pad (mode 5), night (mode 2).</summary>
+    public required Button[] ModeButtons;
+    public static readonly int[] Modes = [ModeMap.FreeDrive, ModeMap.Drift, 2];
     public required Button PauseButton, Resume, Garage, Restart, QualityUp, QualityDown, WinNext, WinMenu, LoseRestart, LoseMenu;
     public required Toggle Shadows, Counter;
     public required Label WinText, LoseText;
@@ -73,8 +76,8 @@ public sealed class MapHud
         pauseButton.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(64f, 64f));
 
         // Pause menu.
-        var pause = Ui.Panel(canvas, "Pause", 480, 540);
-        pause.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480f, 540f));
+        var pause = Ui.Panel(canvas, "Pause", 480, 610);
+        pause.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480f, 610f));
         Text(pause, "PauseTitle", "Pause", 40, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(400f, 50f));
         var resume = Ui.Button(pause, "Resume", 360, 56);
         resume.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(360f, 56f));
@@ -89,6 +92,13 @@ public sealed class MapHud
         shadows.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -245f), new Vector2(360f, 44f));
         var counter = Ui.Toggle(pause, "Drift counter", 360, 44);
         counter.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(360f, 44f));
+        string[] modeNames = ["Free drive", "Drift pad", "Night"];
+        var modes = new Button[modeNames.Length];
+        for (int k = 0; k < modes.Length; k++)
+        {
+            modes[k] = Ui.Button(pause, modeNames[k], 140, 50);
+            modes[k].GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2((k - 1) * 150f, -360f), new Vector2(140f, 50f));
+        }
         var levels = new Button[LevelScenes.Count];
         for (int k = 0; k < levels.Length; k++)
         {
@@ -127,7 +137,7 @@ public sealed class MapHud
             PausePanel = pause.SceneObject, NextQuality = up.SceneObject, PrevQuality = down.SceneObject,
             WinPanel = win.panel, LosePanel = lose.panel, PauseButton = pauseButton, Resume = resume, Garage = garage,
             Restart = restart, QualityUp = up, QualityDown = down, WinNext = win.first, WinMenu = win.second,
-            LoseRestart = lose.first, LoseMenu = lose.second, Shadows = shadows, Counter = counter, WinText = win.text, LoseText = lose.text, LevelButtons = levels,
+            LoseRestart = lose.first, LoseMenu = lose.second, Shadows = shadows, Counter = counter, WinText = win.text, LoseText = lose.text, LevelButtons = levels, ModeButtons = modes,
         };
     }
 }
