@@ -127,6 +127,7 @@ public sealed class DrivingScene
         var keys = pauseObject.AddComponent<MapKeys>();
         keys.Pause = pause;
         keys.Start = start;
+        runtime.CreateObject("Frame time").AddComponent<FrameTimeProbe>();
         var line = pauseObject.AddComponent<ProfileLine>();
         line.Money = hud.Money;
         line.Title = hud.Title;
