@@ -6,7 +6,7 @@ namespace Torq.Content.Maps;
 
 /// <summary>
 /// Keyboard shortcuts of the driving scenes beside the on-screen buttons: Escape pauses and resumes, Page Up and Page Down
-/// step the quality while paused, F1, F2 and F3 start free drive, the drift pad and night while paused, G leaves for the garage (keeping records and experience).
+/// step the quality while paused, F6, F7 and F8 start free drive, the drift pad and night while paused, G leaves for the garage (keeping records and experience).
 /// </summary>
 public sealed class MapKeys : Component
 {
@@ -28,9 +28,9 @@ public sealed class MapKeys : Component
         }
         if (paused && Input.GetKeyDown(Key.PageUp)) Pause.nextQuality(true);
         if (paused && Input.GetKeyDown(Key.PageDown)) Pause.nextQuality(false);
-        if (paused && Input.GetKeyDown(Key.F1)) StartMode(0);
-        else if (paused && Input.GetKeyDown(Key.F2)) StartMode(1);
-        else if (paused && Input.GetKeyDown(Key.F3)) StartMode(2);
+        if (paused && Input.GetKeyDown(Key.F6)) StartMode(0);
+        else if (paused && Input.GetKeyDown(Key.F7)) StartMode(1);
+        else if (paused && Input.GetKeyDown(Key.F8)) StartMode(2);
         else if (Input.GetKeyDown(Key.G)) Start?.loadScene(ModeMap.MenuScene);
     }
 

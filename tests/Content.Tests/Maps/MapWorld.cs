@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Input;
 using Torq.Content.Scenes;
 
 namespace Torq.Content.Tests.Maps;
@@ -17,6 +18,7 @@ sealed class MapWorld : IDisposable
         {
             Headless = true, DataDirectory = dir, LogToConsole = false, LogToFile = false, RethrowComponentExceptions = true, RandomSeed = 3,
         });
+        Runtime.AddSystem(new InputSystem());
         Runtime.Scenes.Registry = GameScenes.CreateRegistry();
         Runtime.Log.MessageLogged += (level, message) => { if (level >= LogLevel.Error) Errors.Add(message); };
     }
