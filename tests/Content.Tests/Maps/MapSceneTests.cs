@@ -76,4 +76,55 @@ public sealed class MapSceneTests
         Assert.True(StaticVar.LosePanel!.ActiveSelf);
         Assert.Equal("00:00", StaticVar.Score!.text);
     }
+
+    [Fact]
+    public void A_pit_wins_when_enough_enemies_fall_in_and_ignores_other_objects()
+    {
+        using var world = new MapWorld();
+        world.Runtime.Scenes.LoadNow(LevelScenes.Finish);
+        world.Run(0.2f);
+        var scene = new DrivingSceneProbe(world.Runtime);
+        var pit = scene.Pit(new Vector3(60f, 1f, 60f), enemies: 2);
+        Drop(world, "Crate", "Untagged", new Vector3(60f, 4f, 60f));
+        Drop(world, "Enemy 1", "Enemy", new Vector3(61f, 4f, 60f));
+        world.Run(1f);
+        Assert.Equal(1, pit.CounterEnemyDeath);
+        Assert.False(StaticVar.WinPanel!.ActiveSelf);
+        Drop(world, "Enemy 2", "Enemy", new Vector3(59f, 4f, 60f));
+        world.Run(1f);
+        Assert.True(StaticVar.WinPanel!.ActiveSelf);
+        Assert.True(pit.IsDestroyed);
+        Assert.Equal(2, world.Runtime.Preferences.GetInt(PreferenceKeys.Levels));
+    }
+
+    static void Drop(MapWorld world, string name, string tag, Vector3 at)
+    {
+        var o = world.Runtime.CreateObject(name);
+        o.SetActive(false);
+        o.Tag = tag;
+        o.Transform.Position = at;
+        o.AddComponent<Engine.Physics.Rigidbody>().Mass = 100f;
+        o.AddComponent<Engine.Physics.BoxCollider>().Size = Vector3.One;
+        o.SetActive(true);
+    }
+
+    /// <summary>Adds a pit with the level scene's panels to the running scene.</summary>
+    sealed class DrivingSceneProbe(Runtime runtime)
+    {
+        public DeadZone Pit(Vector3 at, int enemies)
+        {
+            var o = runtime.CreateObject("Pit");
+            o.SetActive(false);
+            o.Transform.Position = at;
+            var box = o.AddComponent<Engine.Physics.BoxCollider>();
+            box.Size = new Vector3(6f, 2f, 6f);
+            box.isTrigger = true;
+            var pit = o.AddComponent<DeadZone>();
+            pit.WinPanel = StaticVar.WinPanel;
+            pit.LosePanel = StaticVar.LosePanel;
+            pit.CounterEnemyDeath = enemies;
+            o.SetActive(true);
+            return pit;
+        }
+    }
 }
