@@ -17,6 +17,8 @@ public static class GameScenes
         registry.Add(Menu, "menu", BuildMenu);
         registry.Add(Empty, "empty", _ => { });
         registry.Add(TestTrack.BuildIndex, TestTrack.SceneName, BuildTestTrack);
+        Maps.ModeScenes.Register(registry);
+        Maps.LevelScenes.Register(registry);
         registry.Add(Showroom.ShowroomScene.BuildIndex, Showroom.ShowroomScene.SceneName, runtime => Showroom.ShowroomScene.Build(runtime));
         registry.Add(Demos.FeedbackDemo.BuildIndex, Demos.FeedbackDemo.SceneName, Demos.FeedbackDemo.Build);
         registry.Add(Demos.CrashDemo.BuildIndex, Demos.CrashDemo.SceneName, Demos.CrashDemo.Build);

@@ -1,0 +1,242 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Graphics;
+using Engine.Physics;
+using Torq.Content.Kit;
+using Torq.Content.Rendering;
+using Torq.Content.Tracks;
+using Torq.Content.Vehicles;
+
+namespace Torq.Content.Maps;
+
+/// <summary>
+/// What every driving scene has: the profile (made here when the run started in this scene rather than the
+/// garage), sun or moon, ground detection, the HUD, the pause menu, the game start with the car table, the mode
+/// switcher and the game controller.
+/// </summary>
+public sealed class DrivingScene
+{
+    public required Runtime Runtime;
+    public required ModelSpawner Spawner;
+    public required MapHud Hud;
+    public required StartGame Start;
+    public required ControlGame Pause;
+    public required StartScene SceneStart;
+    public required Light Sun;
+    public required bool Night;
+
+    /// <summary>The ground: a slab whose top is 3 cm under the drawn roads, so the wheels meet one flat surface.</summary>
+    public const float GroundTop = -0.03f;
+
+    /// <summary>
+    /// Builds the common parts. <paramref name="positions"/> are the start positions by mode number,
+    /// <paramref name="groups"/> the mode groups and <paramref name="modeIndex"/> the group of each mode.
+    /// </summary>
+    public static DrivingScene Build(Runtime runtime, bool night, Vector3[] positions, float heading, SceneObject?[] groups, int[] modeIndex,
+        bool driftCheck, int driftRecordMode)
+    {
+        if (SaveManager.instance == null || SaveManager.instance.IsDestroyed)
+            runtime.CreateObject("SaveManager").AddComponent<SaveManager>();
+
+        var spawner = new ModelSpawner();
+        var settings = RenderWorld.Of(runtime).Settings;
+        settings.Sky = night ? SkyKind.Night : SkyKind.Day;
+        settings.AmbientColor = night ? new Color(0.08f, 0.09f, 0.14f) : new Color(0.36f, 0.39f, 0.46f);
+        settings.Fog = true;
+        settings.FogColor = night ? new Color(0.03f, 0.035f, 0.07f) : new Color(0.72f, 0.8f, 0.88f);
+        settings.FogStart = night ? 50f : 150f;
+        settings.FogEnd = night ? 260f : 700f;
+
+        var sunObject = runtime.CreateObject(night ? "Moon" : "Sun");
+        sunObject.Transform.Rotation = night ? Mathx.Euler(55f, 140f, 0f) : Mathx.Euler(48f, -30f, 0f);
+        var sun = sunObject.AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Color = night ? new Color(0.55f, 0.65f, 1f) : new Color(1f, 0.96f, 0.9f);
+        sun.Intensity = night ? 0.25f : 1.15f;
+
+        var detection = runtime.CreateObject("Ground detection");
+        detection.SetActive(false);
+        detection.AddComponent<GroundDetection>().DefaultGroundConfig = TestTrack.Asphalt;
+        detection.SetActive(true);
+
+        var hud = MapHud.Build(runtime);
+
+        // The scene start registers the HUD before anything reads it.
+        var startObject = runtime.CreateObject("StartScene");
+        startObject.SetActive(false);
+        var sceneStart = startObject.AddComponent<StartScene>();
+        sceneStart.Score = hud.Score;
+        sceneStart.ScoreRecord = hud.RecordDrift;
+        sceneStart.HintText = hud.Hint;
+        sceneStart.InstructionManual = hud.Instruction;
+        sceneStart.panelWin = hud.WinPanel;
+        sceneStart.panelLose = hud.LosePanel;
+        startObject.SetActive(true);
+
+        var controller = PlayerTemplates.AddToScene(runtime);
+        controller.SceneObject.SetActive(false);
+
+        var switcherObject = runtime.CreateObject("Driving modes");
+        switcherObject.SetActive(false);
+        var change = switcherObject.AddComponent<ChangeModeAuto>();
+        var startModes = new int[ModeMap.ModeCount + 1];
+        Array.Fill(startModes, 1);
+        change.startMode = startModes;
+        var control = switcherObject.AddComponent<ControlChangeMode>();
+        control.changeMode = change;
+        switcherObject.SetActive(true);
+
+        var table = MapCars.Build(runtime, BAS_StaticVar.selectCar);
+        var gameObject = runtime.CreateObject("StartGame");
+        gameObject.SetActive(false);
+        var start = gameObject.AddComponent<StartGame>();
+        start.auto = table.Cars;
+        start.ColorAutoMat = table.Body;
+        start.ColorGlassMat = table.Glass;
+        start.wheels = table.Wheels;
+        start.carModes = table.CarModes;
+        start.pos = positions;
+        start.angle = heading;
+        start.modes = groups;
+        start.modeIndex = modeIndex;
+        start.GameControler = controller.SceneObject;
+        start.changeModeControl = control;
+        start.driftCheck = driftCheck;
+        start.driftRecordMode = driftRecordMode;
+        start.DriftPoints = hud.DriftPoints;
+        start.DriftPointsTotal = hud.DriftPointsTotal;
+        start.DriftMoney = hud.DriftMoney;
+        start.DriftTextX = hud.DriftTextX;
+        start.RecordDrift = hud.RecordDrift;
+        start.RecordDriftObject = hud.RecordObject;
+        start.scoreText = hud.Score;
+        start.DriftText = hud.DriftText;
+        start.colorDrift = [new Vector4(1f, 1f, 1f, 1f), new Vector4(1f, 0.8f, 0.2f, 1f)];
+        gameObject.SetActive(true);
+
+        var pauseObject = runtime.CreateObject("ControlGame");
+        pauseObject.SetActive(false);
+        var pause = pauseObject.AddComponent<ControlGame>();
+        pause.directionalLight = sun;
+        pause.panelPause = hud.PausePanel;
+        pause.butNextQuality = hud.NextQuality;
+        pause.butPrevQuality = hud.PrevQuality;
+        pause.textQuality = hud.Quality;
+        pause.toggleShadow = hud.Shadows;
+        pause.toggleCounter = hud.Counter;
+        var keys = pauseObject.AddComponent<MapKeys>();
+        keys.Pause = pause;
+        keys.Start = start;
+        runtime.CreateObject("Frame time").AddComponent<FrameTimeProbe>();
+        var line = pauseObject.AddComponent<ProfileLine>();
+        line.Money = hud.Money;
+        line.Title = hud.Title;
+
+        var levelMenu = pauseObject.AddComponent<LevelsManagers>();
+        levelMenu.LevelCount = LevelScenes.Count;
+        levelMenu.buttons = hud.LevelButtons;
+        for (int k = 0; k < hud.LevelButtons.Length; k++)
+        {
+            int level = ModeMap.FirstLevelScene + k;
+            hud.LevelButtons[k].OnClick.AddListener(() => levelMenu.loadLevel(level));
+        }
+
+        var modeStart = pauseObject.AddComponent<StartModeScene>();
+        keys.Modes = modeStart;
+        for (int k = 0; k < hud.ModeButtons.Length; k++)
+        {
+            int mode = MapHud.Modes[k];
+            hud.ModeButtons[k].OnClick.AddListener(() => { start.loadScene(StartModeScene.SceneOf(mode)); modeStart.SelectModeAndStart(mode); });
+        }
+
+        int here = runtime.Scenes.ActiveScene.BuildIndex;
+        hud.PauseButton.OnClick.AddListener(pause.onPause);
+        hud.Resume.OnClick.AddListener(pause.onLoad);
+        hud.QualityUp.OnClick.AddListener(() => pause.nextQuality(true));
+        hud.QualityDown.OnClick.AddListener(() => pause.nextQuality(false));
+        hud.Shadows.OnValueChanged.AddListener(pause.onShadow);
+        hud.Counter.OnValueChanged.AddListener(pause.onCounter);
+        hud.Restart.OnClick.AddListener(() => pause.loadScene(here));
+        hud.Garage.OnClick.AddListener(() => start.loadScene(ModeMap.MenuScene));
+        hud.LoseRestart.OnClick.AddListener(() => pause.loadScene(here));
+        hud.LoseMenu.OnClick.AddListener(() => start.loadScene(ModeMap.MenuScene));
+        hud.WinMenu.OnClick.AddListener(() => start.loadScene(ModeMap.MenuScene));
+        pauseObject.SetActive(true);
+
+        return new DrivingScene { Runtime = runtime, Spawner = spawner, Hud = hud, Start = start, Pause = pause, SceneStart = sceneStart, Sun = sun, Night = night };
+    }
+
+    /// <summary>A static box that cars collide with, drawn in <paramref name="material"/>.</summary>
+    public SceneObject Block(string name, Vector3 center, Vector3 size, Material material, Vector3? euler = null, Transform? parent = null)
+    {
+        var o = Runtime.CreateObject(name);
+        o.SetActive(false);
+        if (parent != null) o.Transform.SetParent(parent, false);
+        o.Transform.Position = center;
+        if (euler is Vector3 e) o.Transform.EulerAngles = e;
+        o.AddComponent<BoxCollider>().Size = size;
+        o.AddComponent<MeshView>().Size = size;
+        Looks.Box(o, size, material);
+        o.SetActive(true);
+        return o;
+    }
+
+    /// <summary>A trigger volume (nothing drawn) carrying <typeparamref name="T"/>, inactive until <paramref name="active"/>.</summary>
+    public T Trigger<T>(string name, Vector3 center, Vector3 size, bool active = true) where T : Component, new()
+    {
+        var o = Runtime.CreateObject(name);
+        o.SetActive(false);
+        o.Transform.Position = center;
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.isTrigger = true;
+        var c = o.AddComponent<T>();
+        if (active) o.SetActive(true);
+        return c;
+    }
+
+    /// <summary>The flat ground: one slab with the asphalt grip, drawn as grass.</summary>
+    public void Ground(Vector3 center, Vector2 size)
+    {
+        var slabSize = new Vector3(size.X, 1f, size.Y);
+        var slab = Block("Ground", new Vector3(center.X, GroundTop - 0.5f, center.Z), slabSize, Spawner.MaterialOf(KitMaterials.Grass));
+        slab.AddComponent<ObjectGroundEntity>().GroundConfig = TestTrack.Asphalt;
+    }
+
+    /// <summary>Draws a road piece at <paramref name="at"/>; returns the frame where the next piece joins.</summary>
+    public RoadFrame Road(RoadPiece piece, RoadFrame at)
+    {
+        var o = Spawner.Spawn(Runtime, piece.Root);
+        o.Transform.SetPositionAndRotation(at.Position, at.Rotation);
+        return at.Then(piece.End);
+    }
+
+    /// <summary>Spawns a model at a position and heading; with <paramref name="solid"/> it gets a box collider of its size.</summary>
+    public SceneObject Prop(Torq.Content.Models.ModelPart model, Vector3 position, float yaw, bool solid)
+    {
+        var o = Spawner.Spawn(Runtime, model);
+        o.Transform.SetPositionAndRotation(position, Mathx.Euler(0f, yaw, 0f));
+        if (solid)
+        {
+            var b = model.ModelBounds();
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = b.Max - b.Min;
+            box.Center = (b.Max + b.Min) * 0.5f;
+        }
+        return o;
+    }
+
+    /// <summary>A street lamp; its light is switched on at night only (the renderer lights each camera with the nearest lamps).</summary>
+    public void Lamp(Vector3 position, float yaw)
+    {
+        var lamp = Prop(Kit.PropKit.StreetLamp(8f, 1.8f), position, yaw, solid: false);
+        if (!Night) return;
+        var anchor = ModelSpawner.Index(lamp)["LightAnchor"];
+        var light = anchor.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = new Color(1f, 0.85f, 0.62f);
+        light.Intensity = 2.4f;
+        light.Range = 28f;
+        light.Shadows = false;
+    }
+}

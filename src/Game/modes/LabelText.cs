@@ -1,0 +1,16 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Torq;
+
+/// <summary>Lets the session globals and the HUD code write to a UI label.</summary>
+public sealed class LabelText : IUiText, IUiColor
+{
+    public LabelText(Label label) => Label = label;
+
+    public Label Label { get; }
+
+    public string text { get => Label.Text; set => Label.Text = value; }
+
+    public Vector4 color { get => Label.Color; set => Label.Color = value; }
+}
