@@ -15,7 +15,7 @@ public static class LevelScenes
 {
     public const int Count = 3;
     public const int Finish = ModeMap.FirstLevelScene, Parking = ModeMap.FirstLevelScene + 1, Laps = ModeMap.FirstLevelScene + 2;
-    public static readonly RoadSpec Road = ModeScenes.Road;
+    public static readonly RoadLayout Road = ModeScenes.Road;
     public static readonly Vector3 Start = new(0f, 0.3f, 5f);
 
     public const float FinishDistance = 500f, FinishTime = 60f;

@@ -17,7 +17,7 @@ public static class ModeScenes
     public const string DaySceneName = "day";
     public const string NightSceneName = "night";
 
-    public static readonly RoadSpec Road = new() { LaneCount = 2, LaneWidth = 4f, ShoulderWidth = 1.5f };
+    public static readonly RoadLayout Road = new() { LaneCount = 2, LaneWidth = 4f, ShoulderWidth = 1.5f };
     public const float StraightLength = 2000f, HairpinRadius = 60f, ReturnStart = 300f;
     public static readonly Vector3 Start = new(0f, 0.3f, 10f);
     /// <summary>The drift pad: 160 x 160 m of asphalt.</summary>
