@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Graphics;
@@ -140,21 +139,13 @@ public class StartGame : Component
             p.recordDrift[mode] = DriftCheck.totalPoints;
     }
 
-    /// <summary>
-    /// The damage controller comes from the car's own set-up; it is found by its name so that a car without one
-    /// builds as well. Its damage factor goes to 0 and it is switched off.
-    /// </summary>
+    /// <summary>Destruction off: every damage controller of the car gets factor 0 and is switched off.</summary>
     static void SwitchOffDamage(SceneObject car)
     {
-        foreach (var c in car.Components)
+        foreach (var damage in car.GetComponents<VehicleDamageController>())
         {
-            if (c.GetType().Name != "VehicleDamageController") continue;
-            var type = c.GetType();
-            var field = type.GetField("DamageFactor", BindingFlags.Public | BindingFlags.Instance);
-            if (field != null && field.FieldType == typeof(float)) field.SetValue(c, 0f);
-            var property = type.GetProperty("DamageFactor", BindingFlags.Public | BindingFlags.Instance);
-            if (property != null && property.CanWrite && property.PropertyType == typeof(float)) property.SetValue(c, 0f);
-            c.Enabled = false;
+            damage.DamageFactor = 0f;
+            damage.Enabled = false;
         }
     }
 

@@ -120,7 +120,8 @@ public sealed class CarAssemblyTests
     {
         using var world = new MapWorld(car: 0);
         world.Runtime.Preferences.SetInt(PreferenceKeys.Destruction, destruction);
-        var (_, car, _) = Assemble(world, 0, _ => { }, t => t.AddComponent<VehicleDamageController>());
+        // Fleet cars carry their damage controller.
+        var (_, car, _) = Assemble(world, 0, _ => { });
         var damage = car.GetComponent<VehicleDamageController>()!;
         Assert.Equal((factor, enabled), (damage.DamageFactor, damage.Enabled));
     }
