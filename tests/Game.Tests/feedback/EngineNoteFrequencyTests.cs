@@ -7,7 +7,7 @@ namespace Torq.Game.Tests.feedback;
 /// be the firing frequency of the car's cylinder count, so it rises with rpm; shifts and the limiter must show in the
 /// level.
 /// </summary>
-public class EngineSoundSpectrumTests
+public class EngineNoteFrequencyTests
 {
     const int SampleRate = 44100;
     const int FftLength = 1 << 16;
