@@ -46,7 +46,8 @@ public class MeshDeformer : Component
     ChunkSet chunkSet = new(new List<DeformChunk>(), 0);
     DeformWorker? chunkThread;
     DeformWorker? thread;
-    Vector3[]? bakedVertices;
+    CollisionMeshData? bakedCollision;
+    volatile bool bakeConvex;
     int collisionMeshReady;
     int deformationsRunning;
     bool chunkRebuildWaiting, collisionBakeWaiting;
@@ -348,8 +349,9 @@ public class MeshDeformer : Component
     {
         if (Interlocked.Exchange(ref collisionMeshReady, 0) != 0 && meshColliderToUpdate != null)
         {
-            var baked = Volatile.Read(ref bakedVertices);
-            if (baked != null) meshColliderToUpdate.SetMesh(baked, currentTriangles);
+            // The shapes were built on the worker; taking them is cheap.
+            var baked = Volatile.Read(ref bakedCollision);
+            if (baked != null) meshColliderToUpdate.SetBakedMesh(baked);
         }
         if (runningJobs.Count == 0)
         {
@@ -384,6 +386,7 @@ public class MeshDeformer : Component
 
     void StartCollisionBake()
     {
+        bakeConvex = meshColliderToUpdate?.Convex ?? false;
         if (useThreading && thread != null)
             collisionBakeWaiting = !thread.Request(currentVertices, default);
         else
@@ -391,9 +394,8 @@ public class MeshDeformer : Component
     }
 
     /// <summary>
-    /// Prepares the collision mesh of the deformed vertices and raises the ready flag; the collider takes it on the
-    /// next frame. The physics layer builds its shapes when the collider is given the vertices, so what is prepared
-    /// here is the collider's own copy of them.
+    /// Bakes the collision mesh of the deformed vertices (triangle mesh, adjacency, hull) and raises the ready flag;
+    /// the collider takes the baked shapes on the next frame.
     /// </summary>
     public void UpdateCollisionMesh(int _meshID, bool _convex) => BakeCollision(currentVertices);
 
@@ -404,7 +406,7 @@ public class MeshDeformer : Component
 
     void BakeCollision(Vector3[] vertices)
     {
-        Volatile.Write(ref bakedVertices, (Vector3[])vertices.Clone());
+        Volatile.Write(ref bakedCollision, MeshCollider.Bake(vertices, currentTriangles, bakeConvex));
         Volatile.Write(ref collisionMeshReady, 1);
     }
 
