@@ -237,12 +237,12 @@ public static class CarFeedback
     /// The dashboard bound to <paramref name="car"/>: tachometer arc and needle with the gear in a ring, speed and
     /// unit, boost bar, turbo gauge (shown for turbo cars) and the top-down car picture, at the bottom centre.
     /// </summary>
-    public static CarStateUI BuildDashboard(Runtime runtime, CarController car)
+    public static CarStateUI BuildDashboard(Runtime runtime, CarController car, Vector2? anchor = null, Vector2? offset = null)
     {
         var canvas = Ui.Canvas(runtime, "Dashboard");
         var panel = Ui.Panel(canvas, "Dashboard panel", 600, 300, new Vector4(0.05f, 0.06f, 0.09f, 0.7f));
         panel.RaycastTarget = false;
-        panel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(600f, 300f));
+        panel.RectTransform.Place(anchor ?? new Vector2(0.5f, 0f), offset ?? new Vector2(0f, 16f), new Vector2(600f, 300f));
 
         var dial = Ui.Object(panel, "Tachometer", 260, 260);
         dial.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(260f, 260f));
