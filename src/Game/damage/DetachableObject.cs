@@ -168,7 +168,9 @@ public class DetachableObject : Component
     protected override void OnContactEnter(Collision collision)
     {
         if (isDetached || !isLoose) return;
-        // A loose panel that strikes something dents like the car itself.
-        VehicleDamageController?.OnCollision(collision, false);
+        // A loose panel that strikes something dents, sounds and sparks like the car itself.
+        if (VehicleDamageController == null) return;
+        VehicleDamageController.OnCollision(collision, false);
+        Vehicle?.HandleFirstContact(collision);
     }
 }

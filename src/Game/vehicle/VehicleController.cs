@@ -193,7 +193,13 @@ public class VehicleController : Component
         return Vector3.Cross(v, f).Y >= 0f ? -angle : angle;
     }
 
-    protected sealed override void OnContactEnter(Collision collision) => CollisionAction.SafeInvoke(this, collision);
+    protected sealed override void OnContactEnter(Collision collision) => HandleFirstContact(collision);
+
+    /// <summary>
+    /// The vehicle's first-contact handling: raises <see cref="CollisionAction"/>. Parts of the car with bodies of their
+    /// own (a loose panel) pass their contacts here, so they sound and spark like the car.
+    /// </summary>
+    public void HandleFirstContact(Collision collision) => CollisionAction.SafeInvoke(this, collision);
 
     protected sealed override void OnContactStay(Collision collision) => CollisionStayAction.SafeInvoke(this, collision);
 
