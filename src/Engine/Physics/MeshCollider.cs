@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -6,7 +7,8 @@ namespace Engine.Physics;
 
 /// <summary>
 /// A triangle mesh. Static (and kinematic) meshes collide by their triangles; a mesh on a moving body must be convex
-/// and collides as the convex hull of its vertices.
+/// and collides as the convex hull of its vertices. <see cref="UpdateVertices"/> moves the vertices of a triangle mesh
+/// in the world in place, so a dented wall or barrier costs only the triangles that moved.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -34,6 +36,22 @@ public sealed class MeshCollider : Collider
     }
 
     [Engine.Core.Copied] CollisionMeshData? baked;
+
+    // The triangle mesh in the world and what moving its vertices in place needs. The physics mesh merges vertices
+    // that share a position, so each of ours maps to one of its; the rest (the copy of the positions it shows, which
+    // triangles use each vertex) is built on the first in-place update and kept while the mesh stays in the world.
+    TriangleMesh? liveMesh;
+    bool liveMeshIsBaked;
+    TriangleShape[] liveShapes = Array.Empty<TriangleShape>();
+    Vector3 liveOffset, liveScale;
+    Quaternion liveRotation;
+    Vector3[]? livePositions;
+    int[]? physicsVertexOf;
+    int[]? firstTriangleOf;
+    int[]? trianglesOfVertex;
+    int[]? triangleStamp;
+    int[]? changedTriangles;
+    int stamp;
 
     /// <summary>Largest point count of a convex hull before it is sampled down (support searches walk every point).</summary>
     internal const int MaxHullPoints = 64;
@@ -84,6 +102,7 @@ public sealed class MeshCollider : Collider
 
     internal override void CreateShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale, bool dynamic)
     {
+        ForgetLiveMesh();
         if (Vertices == null || Vertices.Length < 3) return;
         // A baked mesh is only current while nobody has replaced the arrays since.
         var ready = baked != null && baked.Vertices == vertices && baked.Triangles == triangles ? baked : null;
@@ -106,14 +125,141 @@ public sealed class MeshCollider : Collider
             }
         }
         TriangleMesh mesh;
-        if (placed && ready?.Mesh != null) mesh = ready.Mesh;
+        liveMeshIsBaked = placed && ready?.Mesh != null;
+        if (liveMeshIsBaked) mesh = ready!.Mesh!;
         else
         {
             var verts = ToPoints(Vertices);
             for (int i = 0; i < verts.Length; i++) verts[i] = offset + Vector3.Transform(Vertices[i] * scale, rotation);
             mesh = new TriangleMesh(verts, Triangles, true);
         }
-        into.AddRange(TriangleShape.CreateAllShapes(mesh));
+        liveShapes = TriangleShape.CreateAllShapes(mesh).ToArray();
+        into.AddRange(liveShapes);
+        liveMesh = mesh;
+        liveOffset = offset;
+        liveRotation = rotation;
+        liveScale = scale;
+    }
+
+    void ForgetLiveMesh()
+    {
+        liveMesh = null;
+        liveShapes = Array.Empty<TriangleShape>();
+        livePositions = null;
+        physicsVertexOf = firstTriangleOf = trianglesOfVertex = triangleStamp = changedTriangles = null;
+    }
+
+    /// <summary>
+    /// Moves the vertices to <paramref name="positions"/> (one per vertex, the triangles unchanged). A triangle mesh in
+    /// the world is changed in place: only the triangles with a moved vertex get new normals and a new place in the
+    /// broad phase, and nothing is allocated once the first update has set up its tables. A convex hull, or a collider
+    /// not in the world, is rebuilt from the new positions.
+    /// </summary>
+    public void UpdateVertices(ReadOnlySpan<Vector3> positions)
+    {
+        if (vertices == null || positions.Length != vertices.Length)
+            throw new ArgumentException($"Expected {vertices?.Length ?? 0} positions, got {positions.Length}; use SetMesh to change the mesh's shape.", nameof(positions));
+        // A mesh shared with baked data is not ours to change: the first update builds the collider its own.
+        if (liveMesh == null || system == null || liveMeshIsBaked)
+        {
+            baked = null;
+            // The collider keeps its own copy: the caller may go on changing its array.
+            vertices = positions.ToArray();
+            Refresh();
+            return;
+        }
+        if (livePositions == null) PrepareInPlaceUpdates();
+        var physicsVertices = MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(liveMesh.Vertices), liveMesh.Vertices.Length);
+        var own = livePositions!;
+        var stamps = triangleStamp!;
+        var changed = changedTriangles!;
+        if (++stamp == int.MaxValue)
+        {
+            Array.Clear(stamps);
+            stamp = 1;
+        }
+        int changedCount = 0;
+        bool identity = liveOffset == Vector3.Zero && liveRotation == Quaternion.Identity && liveScale == Vector3.One;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var p = positions[i];
+            if (p == own[i]) continue;
+            own[i] = p;
+            int pv = physicsVertexOf![i];
+            if (pv < 0) continue;
+            physicsVertices[pv] = identity ? p : liveOffset + Vector3.Transform(p * liveScale, liveRotation);
+            for (int k = firstTriangleOf![pv], end = firstTriangleOf[pv + 1]; k < end; k++)
+            {
+                int t = trianglesOfVertex![k];
+                if (stamps[t] == stamp) continue;
+                stamps[t] = stamp;
+                changed[changedCount++] = t;
+            }
+        }
+        if (changedCount == 0) return;
+        var triangles = MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(liveMesh.Indices), liveMesh.Indices.Length);
+        var tree = system.World.DynamicTree;
+        var reach = JBoundingBox.SmallBox;
+        for (int k = 0; k < changedCount; k++)
+        {
+            ref var t = ref triangles[changed[k]];
+            Vector3 a = physicsVertices[t.IndexA], b = physicsVertices[t.IndexB], c = physicsVertices[t.IndexC];
+            var n = Vector3.Cross(b - a, c - a);
+            // A dent that folds a triangle flat keeps its last normal rather than a meaningless one.
+            float len = n.Length();
+            if (len > 1e-12f) t.Normal = n / len;
+            var shape = liveShapes[changed[k]];
+            var before = shape.WorldBoundingBox;
+            tree.Update(shape);
+            JBoundingBox.CreateMerged(k == 0 ? before : reach, before, out reach);
+            JBoundingBox.CreateMerged(reach, shape.WorldBoundingBox, out reach);
+        }
+        // Contacts remember their points on each body: dropped, they are found afresh on the moved triangles (kept,
+        // a body resting there would go on resting on the old surface). Bodies asleep there are woken for the same reason.
+        (staticBody ?? body?.body)?.ClearContactCache();
+        system.WakeBodiesIn(reach);
+    }
+
+    /// <summary>Builds the tables of the in-place update once for the mesh now in the world.</summary>
+    void PrepareInPlaceUpdates()
+    {
+        var mesh = liveMesh!;
+        var physicsVertices = mesh.Vertices;
+        var triangles = mesh.Indices;
+        var indexOf = new Dictionary<JVector, int>(physicsVertices.Length);
+        for (int i = 0; i < physicsVertices.Length; i++) indexOf.TryAdd(physicsVertices[i], i);
+        bool identity = liveOffset == Vector3.Zero && liveRotation == Quaternion.Identity && liveScale == Vector3.One;
+        var own = vertices!;
+        physicsVertexOf = new int[own.Length];
+        for (int i = 0; i < own.Length; i++)
+        {
+            JVector p = identity ? own[i] : liveOffset + Vector3.Transform(own[i] * liveScale, liveRotation);
+            physicsVertexOf[i] = indexOf.TryGetValue(p, out int pv) ? pv : -1;
+        }
+        // Which triangles use each physics vertex, packed: the triangles of vertex v are
+        // trianglesOfVertex[firstTriangleOf[v] .. firstTriangleOf[v + 1]).
+        firstTriangleOf = new int[physicsVertices.Length + 1];
+        foreach (var t in triangles)
+        {
+            firstTriangleOf[t.IndexA + 1]++;
+            firstTriangleOf[t.IndexB + 1]++;
+            firstTriangleOf[t.IndexC + 1]++;
+        }
+        for (int v = 0; v < physicsVertices.Length; v++) firstTriangleOf[v + 1] += firstTriangleOf[v];
+        trianglesOfVertex = new int[firstTriangleOf[^1]];
+        var fill = (int[])firstTriangleOf.Clone();
+        for (int t = 0; t < triangles.Length; t++)
+        {
+            trianglesOfVertex[fill[triangles[t].IndexA]++] = t;
+            trianglesOfVertex[fill[triangles[t].IndexB]++] = t;
+            trianglesOfVertex[fill[triangles[t].IndexC]++] = t;
+        }
+        triangleStamp = new int[triangles.Length];
+        changedTriangles = new int[triangles.Length];
+        stamp = 0;
+        // From here on the collider owns the positions the physics mesh shows.
+        livePositions = (Vector3[])own.Clone();
+        vertices = livePositions;
     }
 
     static JVector[] ToPoints(Vector3[] vertices)

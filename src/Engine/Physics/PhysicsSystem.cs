@@ -17,6 +17,7 @@ namespace Engine.Physics;
 public sealed partial class PhysicsSystem : EngineSystem
 {
     readonly World world;
+    readonly List<IDynamicTreeProxy> wakeScratch = new();
     readonly INarrowPhaseFilter? innerNarrowFilter;
     readonly List<Rigidbody> bodies = new();
     readonly List<Collider> statics = new();
@@ -167,6 +168,16 @@ public sealed partial class PhysicsSystem : EngineSystem
             rb.body.ClearContactCache();
             if (!rb.IsKinematic) rb.body.SetActivationState(true);
         }
+    }
+
+    /// <summary>Wakes the moving bodies with a shape whose box overlaps <paramref name="box"/> (its world is changing under them).</summary>
+    internal void WakeBodiesIn(in JBoundingBox box)
+    {
+        wakeScratch.Clear();
+        world.DynamicTree.Query(wakeScratch, box);
+        foreach (var proxy in wakeScratch)
+            if (proxy is RigidBodyShape { RigidBody: { MotionType: MotionType.Dynamic, IsActive: false } b }) b.SetActivationState(true);
+        wakeScratch.Clear();
     }
 
     /// <summary>Joints keep their two bodies from colliding; counted, since two joints may join the same pair.</summary>
