@@ -24,8 +24,10 @@ public class DamageAllocationTests
         Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 100; i++) Hit(); }));
     }
 
-    [Fact]
-    public void AStreamOfDentsAllocatesNothingOnTheMainThread()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStreamOfDentsAllocatesNothingOnTheMainThreadOrTheWorkers(bool withCollider)
     {
         var dir = Directory.CreateTempSubdirectory("torq-deform-alloc-").FullName;
         try
@@ -37,11 +39,19 @@ public class DamageAllocationTests
             for (int y = 0; y < n; y++)
                 for (int x = 0; x < n; x++)
                     verts[y * n + x] = new Vector3(-2f + 4f * x / (n - 1), -2f + 4f * y / (n - 1), 0f);
+            var tris = new List<int>();
+            for (int y = 0; y + 1 < n; y++)
+                for (int x = 0; x + 1 < n; x++)
+                {
+                    int i = y * n + x;
+                    tris.AddRange([i, i + n, i + 1, i + 1, i + n, i + n + 1]);
+                }
             var mesh = new Mesh("sheet");
-            mesh.Set(verts, new[] { 0, 1, n });
+            mesh.Set(verts, tris.ToArray());
             var o = runtime.CreateObject("Sheet");
             o.SetActive(false);
             o.AddComponent<MeshRenderer>().Mesh = mesh;
+            if (withCollider) o.AddComponent<MeshCollider>().SetMesh((Vector3[])verts.Clone(), tris.ToArray());
             var d = o.AddComponent<Deformer>();
             o.SetActive(true);
             d.SetUp();
@@ -55,9 +65,24 @@ public class DamageAllocationTests
                 d.OnCollision(ball, new Vector3(0f, 0f, 8f), contact);
                 runtime.Tick(0.016);
             }
-            for (int i = 0; i < 100; i++) Frame();
-            long bytes = Allocations.Steady(() => { for (int i = 0; i < 100; i++) Frame(); });
-            Assert.True(bytes == 0, $"{bytes} bytes over 100 frames");
+            void Frames()
+            {
+                for (int i = 0; i < 100; i++) Frame();
+                // Let the last rebuild finish, so its work is counted in this run.
+                var deadline = DateTime.UtcNow.AddSeconds(10);
+                while (d.ChunkRebuildPending && DateTime.UtcNow < deadline) Thread.Sleep(1);
+            }
+            // Warm up until every chunk set has met the most chunks the wandering dents give.
+            for (int i = 0; i < 3; i++) Frames();
+            long worker = long.MaxValue;
+            long main = Allocations.Steady(() =>
+            {
+                long before = d.WorkerAllocatedBytes;
+                Frames();
+                worker = Math.Min(worker, d.WorkerAllocatedBytes - before);
+            });
+            Assert.True(main == 0, $"{main} bytes over 100 frames on the main thread");
+            Assert.True(worker == 0, $"{worker} bytes over 100 frames on the workers");
         }
         finally
         {

@@ -23,6 +23,7 @@ internal sealed class DeformWorker : IDisposable
     int pending = -1;
     long latestGeneration;
     int running;
+    long allocatedBytes;
     volatile bool disposed;
     Exception? lastError;
 
@@ -41,6 +42,9 @@ internal sealed class DeformWorker : IDisposable
 
     /// <summary>The error of a failed job since the last call, or null.</summary>
     public Exception? TakeError() => Interlocked.Exchange(ref lastError, null);
+
+    /// <summary>Bytes the jobs have allocated on this thread so far (rebuilds should make no garbage once warmed up).</summary>
+    public long AllocatedBytes => Interlocked.Read(ref allocatedBytes);
 
     /// <summary>Whether a job is posted or running.</summary>
     public bool IsBusy => Volatile.Read(ref pending) >= 0 || Volatile.Read(ref running) != 0;
@@ -80,10 +84,15 @@ internal sealed class DeformWorker : IDisposable
                     if (Volatile.Read(ref pending) < 0) break;
                     continue;
                 }
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 try { job(buffers[slot], boundsOf[slot], generationOf[slot]); }
                 // A failed job leaves the last good result in place; the main thread reports it.
                 catch (Exception e) { Volatile.Write(ref lastError, e); }
-                finally { Volatile.Write(ref bufferBusy[slot], 0); }
+                finally
+                {
+                    Interlocked.Add(ref allocatedBytes, GC.GetAllocatedBytesForCurrentThread() - before);
+                    Volatile.Write(ref bufferBusy[slot], 0);
+                }
             }
         }
     }

@@ -43,18 +43,21 @@ public class MeshDeformer : Component
     Mesh? deformingMesh;
     Vector3[] currentVertices = Array.Empty<Vector3>();
     int[] currentTriangles = Array.Empty<int>();
-    ChunkSet chunkSet = new(new List<DeformChunk>(), 0);
+    ChunkSet chunkSet = new();
+    readonly ChunkSet?[] spareSets = new ChunkSet?[4];
+    readonly ChunkSet?[] retiredSets = new ChunkSet?[4];
+    readonly List<ChunkSet> retiredHere = new();
     DeformWorker? chunkThread;
     DeformWorker? thread;
     CollisionMeshData? bakedCollision;
     volatile bool bakeConvex;
     int collisionMeshReady;
     int deformationsRunning;
-    bool chunkRebuildWaiting, collisionBakeWaiting;
+    bool chunkRebuildWaiting, collisionBakeWaiting, colliderMoveWaiting;
     readonly List<DentJob> runningJobs = new();
     readonly Stack<DentJob> freeJobs = new();
-    readonly List<int>[] workerScratch = { new(), new() };
-    readonly List<int>[] syncScratch = { new(), new() };
+    readonly ChunkScratch workerScratch = new();
+    readonly ChunkScratch syncScratch = new();
     bool isSetUp;
     /// <summary>Per-slice budget of a dent; tests shrink it to make dents span frames.</summary>
     internal float dentBudget = DentBudgetSeconds;
@@ -74,6 +77,8 @@ public class MeshDeformer : Component
     public Vector3[] currentVerticesArray => currentVertices;
     /// <summary>Whether a chunk rebuild is posted, running or waiting for a free buffer.</summary>
     public bool ChunkRebuildPending => chunkRebuildWaiting || (chunkThread?.IsBusy ?? false);
+    /// <summary>Bytes allocated by the two worker threads so far.</summary>
+    internal long WorkerAllocatedBytes => (chunkThread?.AllocatedBytes ?? 0) + (thread?.AllocatedBytes ?? 0);
     /// <summary>The number of the newest chunk rebuild asked for.</summary>
     public long RequestedChunkGeneration => chunkThread?.LatestGeneration ?? ChunkGeneration;
 
@@ -124,15 +129,17 @@ public class MeshDeformer : Component
     public void ChunkSetUp(Bounds _meshBounds)
     {
         long generation = Volatile.Read(ref chunkSet).Generation + 1;
-        var chunks = BuildChunks(_meshBounds, currentVertices, null, 0);
-        if (chunks != null) Publish(new ChunkSet(chunks, generation));
+        var set = BuildChunks(_meshBounds, currentVertices, null, generation);
+        if (set != null) Publish(set);
     }
 
     void RebuildChunksOnWorker(Vector3[] vertices, Bounds bounds, long generation)
     {
         chunkWorkerHook?.Invoke();
-        var chunks = BuildChunks(bounds, vertices, chunkThread, generation);
-        if (chunks != null && chunkThread!.IsCurrent(generation)) Publish(new ChunkSet(chunks, generation));
+        var set = BuildChunks(bounds, vertices, chunkThread, generation);
+        if (set == null) return;
+        if (chunkThread!.IsCurrent(generation)) Publish(set);
+        else Spare(set);
     }
 
     /// <summary>Replaces the published chunk list unless a newer rebuild got there first.</summary>
@@ -141,60 +148,125 @@ public class MeshDeformer : Component
         while (true)
         {
             var old = Volatile.Read(ref chunkSet);
-            if (old.Generation >= set.Generation) return;
-            if (Interlocked.CompareExchange(ref chunkSet, set, old) == old) return;
+            if (old.Generation >= set.Generation)
+            {
+                // Nobody has seen this set: it can be filled again at once.
+                Spare(set);
+                return;
+            }
+            if (Interlocked.CompareExchange(ref chunkSet, set, old) == old)
+            {
+                // A dent may still be reading the old list: the main thread frees it once none is.
+                Put(retiredSets, old);
+                return;
+            }
         }
     }
 
-    /// <summary>The chunk list for <paramref name="vertices"/>, or null when a newer rebuild superseded this one.</summary>
-    List<DeformChunk>? BuildChunks(Bounds bounds, Vector3[] vertices, DeformWorker? worker, long generation)
+    void Spare(ChunkSet set) => Put(spareSets, set);
+
+    // Sets pass between the threads through a few slots, without locks; a set that finds no free slot is left to
+    // the collector (that only happens while rebuilds are dropped faster than they are taken).
+    static void Put(ChunkSet?[] slots, ChunkSet set)
     {
-        var result = new List<DeformChunk>();
+        for (int i = 0; i < slots.Length; i++)
+            if (Interlocked.CompareExchange(ref slots[i], set, null) == null) return;
+    }
+
+    static ChunkSet? Take(ChunkSet?[] slots)
+    {
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var set = Interlocked.Exchange(ref slots[i], null);
+            if (set != null) return set;
+        }
+        return null;
+    }
+
+    /// <summary>On the main thread: retired sets that no dent reads any more become spares.</summary>
+    void FreeRetiredSets()
+    {
+        while (Take(retiredSets) is { } set) retiredHere.Add(set);
+        for (int i = retiredHere.Count - 1; i >= 0; i--)
+        {
+            var set = retiredHere[i];
+            bool inUse = false;
+            foreach (var job in runningJobs)
+                if (ReferenceEquals(job.Chunks, set.Chunks)) { inUse = true; break; }
+            if (inUse) continue;
+            retiredHere.RemoveAt(i);
+            Spare(set);
+        }
+    }
+
+    /// <summary>The chunks for <paramref name="vertices"/> in a reused set, or null when a newer rebuild superseded this one.</summary>
+    ChunkSet? BuildChunks(Bounds bounds, Vector3[] vertices, DeformWorker? worker, long generation)
+    {
+        var set = Take(spareSets) ?? new ChunkSet();
+        set.Recycle(generation);
+        var result = set.Chunks;
+        int n = vertices.Length;
         if (!useChunking)
         {
-            var all = new DeformChunk { chunkBounds = baseMesh?.Bounds ?? bounds };
-            all.vertexIndexes.Capacity = vertices.Length;
-            for (int i = 0; i < vertices.Length; i++) all.vertexIndexes.Add(i);
+            var all = set.Take(baseMesh?.Bounds ?? bounds);
+            all.vertexIndexes.EnsureCapacity(n);
+            for (int i = 0; i < n; i++) all.vertexIndexes.Add(i);
             result.Add(all);
-            return result;
+            return set;
         }
         // Grown by 1 % so that vertices on the faces fall inside.
         var e = bounds.Extents * 1.01f;
         var c = bounds.Center;
-        // The two index lists are as long as the mesh: each thread keeps its own pair rather than making new ones.
-        var scratch = worker != null ? workerScratch : syncScratch;
-        var unassigned = scratch[0];
-        var kept = scratch[1];
-        unassigned.Clear();
-        for (int i = 0; i < vertices.Length; i++) unassigned.Add(i);
+        Span<Bounds> octants = stackalloc Bounds[8];
+        int o = 0;
         for (int xs = 1; xs >= -1; xs -= 2)
             for (int ys = 1; ys >= -1; ys -= 2)
                 for (int zs = 1; zs >= -1; zs -= 2)
-                {
-                    var box = new Bounds(c + new Vector3(xs * e.X, ys * e.Y, zs * e.Z) * 0.5f, e);
-                    var chunk = new DeformChunk { chunkBounds = box };
-                    kept.Clear();
-                    foreach (int i in unassigned)
-                    {
-                        if (Inside(box, vertices[i])) chunk.vertexIndexes.Add(i);
-                        else kept.Add(i);
-                    }
-                    if (chunk.vertexIndexes.Count == 0) continue;
-                    result.Add(chunk);
-                    (unassigned, kept) = (kept, unassigned);
-                }
-        scratch[0] = unassigned;
-        scratch[1] = kept;
-        if (worker != null && !worker.IsCurrent(generation)) return null;
-        var final = new List<DeformChunk>(result.Count);
-        var split = new List<DeformChunk>();
-        foreach (var chunk in result)
+                    octants[o++] = new Bounds(c + new Vector3(xs * e.X, ys * e.Y, zs * e.Z) * 0.5f, e);
+
+        // Each vertex belongs to the first octant, in the order above, whose box holds it; a stable counting sort
+        // then lines the indexes up octant by octant, each octant's in index order.
+        var scratch = worker != null ? workerScratch : syncScratch;
+        scratch.EnsureSize(n);
+        var order = scratch.Order;
+        var octantOf = scratch.Octant;
+        Span<int> start = stackalloc int[10];
+        start.Clear();
+        for (int i = 0; i < n; i++)
         {
-            if (chunk.vertexIndexes.Count > maxVertsPerChunk) split.AddRange(SplitChunk(chunk, vertices, 0));
-            else final.Add(chunk);
+            int k = 0;
+            while (k < 8 && !Inside(octants[k], vertices[i])) k++;
+            octantOf[i] = k;
+            start[k + 1]++;
         }
-        final.AddRange(split);
-        return final;
+        for (int k = 0; k < 9; k++) start[k + 1] += start[k];
+        Span<int> fill = stackalloc int[9];
+        start[..9].CopyTo(fill);
+        for (int i = 0; i < n; i++) order[fill[octantOf[i]]++] = i;
+        if (worker != null && !worker.IsCurrent(generation))
+        {
+            Spare(set);
+            return null;
+        }
+        // Octants within the limit come first, in order; the pieces of the ones split follow.
+        for (int k = 0; k < 8; k++)
+        {
+            int count = start[k + 1] - start[k];
+            if (count > 0 && count <= maxVertsPerChunk) AddChunk(set, octants[k], order.AsSpan(start[k], count));
+        }
+        for (int k = 0; k < 8; k++)
+            if (start[k + 1] - start[k] > maxVertsPerChunk)
+                SplitRange(octants[k], vertices, order, scratch.Other, start[k], start[k + 1], 0, set);
+        return set;
+    }
+
+    void AddChunk(ChunkSet set, Bounds box, ReadOnlySpan<int> indexes)
+    {
+        var chunk = set.Take(box);
+        // Room for a full chunk, so that a reused list never grows when a later rebuild gives it more vertices.
+        chunk.vertexIndexes.EnsureCapacity(Math.Max(indexes.Length, maxVertsPerChunk));
+        chunk.vertexIndexes.AddRange(indexes);
+        set.Chunks.Add(chunk);
     }
 
     static bool Inside(in Bounds box, Vector3 v)
@@ -205,11 +277,23 @@ public class MeshDeformer : Component
     }
 
     /// <summary>Splits a chunk of the current vertices until no piece holds more than <see cref="maxVertsPerChunk"/>.</summary>
-    public List<DeformChunk> SplitChunk(DeformChunk _chunkToSplit) => SplitChunk(_chunkToSplit, currentVertices, 0);
-
-    List<DeformChunk> SplitChunk(DeformChunk chunk, Vector3[] vertices, int depth)
+    public List<DeformChunk> SplitChunk(DeformChunk _chunkToSplit)
     {
-        var size = chunk.chunkBounds.Size;
+        var indexes = _chunkToSplit.vertexIndexes.ToArray();
+        var set = new ChunkSet();
+        SplitRange(_chunkToSplit.chunkBounds, currentVertices, indexes, new int[indexes.Length], 0, indexes.Length, 0, set);
+        return set.Chunks;
+    }
+
+    /// <summary>
+    /// Splits the chunk <paramref name="box"/> holding the indexes <paramref name="from"/>[lo..hi) in two along its
+    /// longest axis and adds the halves A then B (or their pieces) to the set's chunks. Each index goes to A when A's
+    /// box holds its vertex, else to B, keeping its order; the halves are written to <paramref name="to"/>[lo..hi),
+    /// and split further from there back into <paramref name="from"/>.
+    /// </summary>
+    void SplitRange(Bounds box, Vector3[] vertices, int[] from, int[] to, int lo, int hi, int depth, ChunkSet set)
+    {
+        var size = box.Size;
         int axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
         float along = axis == 0 ? size.X : axis == 1 ? size.Y : size.Z;
         // Each half is the parent's size / 1.8 long, so the two overlap by about a ninth of the parent.
@@ -218,21 +302,29 @@ public class MeshDeformer : Component
         if (axis == 0) { childSize.X = along / 1.8f; shift.X = along * 0.25f; }
         else if (axis == 1) { childSize.Y = along / 1.8f; shift.Y = along * 0.25f; }
         else { childSize.Z = along / 1.8f; shift.Z = along * 0.25f; }
-        var a = new DeformChunk { chunkBounds = new Bounds(chunk.chunkBounds.Center + shift, childSize) };
-        var b = new DeformChunk { chunkBounds = new Bounds(chunk.chunkBounds.Center - shift, childSize) };
-        foreach (int i in chunk.vertexIndexes)
-            (Inside(a.chunkBounds, vertices[i]) ? a : b).vertexIndexes.Add(i);
-        var result = new List<DeformChunk>();
-        foreach (var child in new[] { a, b })
+        var a = new Bounds(box.Center + shift, childSize);
+        var b = new Bounds(box.Center - shift, childSize);
+        int inA = 0;
+        for (int k = lo; k < hi; k++)
+            if (Inside(a, vertices[from[k]])) inA++;
+        int ia = lo, ib = lo + inA;
+        for (int k = lo; k < hi; k++)
         {
-            if (child.vertexIndexes.Count == 0) continue;
-            // More vertices than the limit on one point cannot be split apart: the depth bound stops that case.
-            if (child.vertexIndexes.Count > maxVertsPerChunk && depth < MaxSplitDepth)
-                result.AddRange(SplitChunk(child, vertices, depth + 1));
-            else
-                result.Add(child);
+            int i = from[k];
+            if (Inside(a, vertices[i])) to[ia++] = i;
+            else to[ib++] = i;
         }
-        return result;
+        Piece(a, vertices, to, from, lo, lo + inA, depth, set);
+        Piece(b, vertices, to, from, lo + inA, hi, depth, set);
+    }
+
+    void Piece(Bounds box, Vector3[] vertices, int[] from, int[] to, int lo, int hi, int depth, ChunkSet set)
+    {
+        int count = hi - lo;
+        if (count == 0) return;
+        // More vertices than the limit on one point cannot be split apart: the depth bound stops that case.
+        if (count > maxVertsPerChunk && depth < MaxSplitDepth) SplitRange(box, vertices, from, to, lo, hi, depth + 1, set);
+        else AddChunk(set, box, from.AsSpan(lo, count));
     }
 
     protected override void OnContactEnter(Collision collision)
@@ -347,11 +439,20 @@ public class MeshDeformer : Component
 
     protected override void OnFrame()
     {
-        if (Interlocked.Exchange(ref collisionMeshReady, 0) != 0 && meshColliderToUpdate != null)
+        if (meshColliderToUpdate != null)
         {
-            // The shapes were built on the worker; taking them is cheap.
-            var baked = Volatile.Read(ref bakedCollision);
-            if (baked != null) meshColliderToUpdate.SetBakedMesh(baked);
+            if (colliderMoveWaiting)
+            {
+                // A triangle mesh takes the dented vertices in place: only the triangles that moved are touched.
+                colliderMoveWaiting = false;
+                meshColliderToUpdate.UpdateVertices(currentVertices);
+            }
+            if (Interlocked.Exchange(ref collisionMeshReady, 0) != 0)
+            {
+                // The hull was built on the worker; taking it is cheap.
+                var baked = Volatile.Read(ref bakedCollision);
+                if (baked != null) meshColliderToUpdate.SetBakedMesh(baked);
+            }
         }
         if (runningJobs.Count == 0)
         {
@@ -368,6 +469,7 @@ public class MeshDeformer : Component
                 i--;
             }
         }
+        FreeRetiredSets();
         var error = chunkThread?.TakeError() ?? thread?.TakeError();
         if (error != null) Runtime.Log.Warning($"[{Name}] MeshDeformer worker failed: {error.Message}");
     }
@@ -381,7 +483,11 @@ public class MeshDeformer : Component
         deformingMesh.RecalculateNormals();
         deformingMesh.RecalculateBounds();
         BeginChunkSetUp();
-        if (meshColliderToUpdate != null) StartCollisionBake();
+        if (meshColliderToUpdate == null) return;
+        // A convex hull is worth building on a worker (it searches every vertex); a triangle mesh moves its vertices
+        // in place on the next frame, once for all the dents finished by then.
+        if (meshColliderToUpdate.Convex) StartCollisionBake();
+        else colliderMoveWaiting = true;
     }
 
     void StartCollisionBake()
