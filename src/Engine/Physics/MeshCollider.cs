@@ -16,7 +16,7 @@ public sealed class MeshCollider : Collider
     public Vector3[]? Vertices
     {
         get => vertices;
-        set { vertices = value; Refresh(); }
+        set { vertices = value; ownsVertices = false; Refresh(); }
     }
 
     [Engine.Core.Copied] int[]? triangles;
@@ -52,6 +52,8 @@ public sealed class MeshCollider : Collider
     int[]? triangleStamp;
     int[]? changedTriangles;
     int stamp;
+    /// <summary>Whether <see cref="vertices"/> is the collider's own copy rather than an array a caller handed in.</summary>
+    bool ownsVertices;
 
     /// <summary>Largest point count of a convex hull before it is sampled down (support searches walk every point).</summary>
     internal const int MaxHullPoints = 64;
@@ -80,6 +82,7 @@ public sealed class MeshCollider : Collider
         ArgumentNullException.ThrowIfNull(data);
         baked = data;
         vertices = data.Vertices;
+        ownsVertices = false;
         triangles = data.Triangles;
         convex = data.Convex;
         Refresh();
@@ -95,6 +98,7 @@ public sealed class MeshCollider : Collider
     public void SetMesh(Vector3[] vertices, int[] triangles)
     {
         this.vertices = vertices;
+        ownsVertices = false;
         this.triangles = triangles;
         baked = null;
         Refresh();
@@ -164,13 +168,16 @@ public sealed class MeshCollider : Collider
         {
             baked = null;
             // The collider keeps its own copy: the caller may go on changing its array.
-            vertices = positions.ToArray();
+            if (ownsVertices) positions.CopyTo(vertices);
+            else vertices = positions.ToArray();
+            ownsVertices = true;
             Refresh();
             return;
         }
         if (livePositions == null) PrepareInPlaceUpdates();
         var physicsVertices = MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(liveMesh.Vertices), liveMesh.Vertices.Length);
         var own = livePositions!;
+        var exposed = vertices;
         var stamps = triangleStamp!;
         var changed = changedTriangles!;
         if (++stamp == int.MaxValue)
@@ -185,6 +192,7 @@ public sealed class MeshCollider : Collider
             var p = positions[i];
             if (p == own[i]) continue;
             own[i] = p;
+            exposed[i] = p;
             int pv = physicsVertexOf![i];
             if (pv < 0) continue;
             physicsVertices[pv] = identity ? p : liveOffset + Vector3.Transform(p * liveScale, liveRotation);
@@ -257,9 +265,11 @@ public sealed class MeshCollider : Collider
         triangleStamp = new int[triangles.Length];
         changedTriangles = new int[triangles.Length];
         stamp = 0;
-        // From here on the collider owns the positions the physics mesh shows.
+        // The positions the physics mesh shows, apart from the array callers see (they may change that one and hand
+        // it back), and a copy of the caller's array if the collider was given one.
         livePositions = (Vector3[])own.Clone();
-        vertices = livePositions;
+        if (!ownsVertices) vertices = (Vector3[])own.Clone();
+        ownsVertices = true;
     }
 
     static JVector[] ToPoints(Vector3[] vertices)

@@ -303,8 +303,8 @@ public class VehicleDamageController : Component
                 mesh.MarkVerticesChanged();
                 if (CalculateNormals) mesh.RecalculateNormals();
                 mesh.RecalculateBounds();
-                // The collider rebuilds its shapes from the new vertices.
-                rec.Collider?.SetMesh(mesh.Vertices, mesh.Triangles);
+                // A triangle collider moves the dented vertices in place; a convex one rebuilds its hull.
+                rec.Collider?.UpdateVertices(mesh.Vertices);
             }
             rec.Damaged = false;
         }

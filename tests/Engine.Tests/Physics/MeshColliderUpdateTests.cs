@@ -64,6 +64,20 @@ public class MeshColliderUpdateTests
     }
 
     [Fact]
+    public void TheCollidersOwnArrayChangedAndHandedBackIsTakenToo()
+    {
+        using var s = new PhysicsScene();
+        var road = s.MeshRoad(10, 10, 20, 20);
+        s.Steps(1);
+        road.UpdateVertices(Bump(road.Vertices!, 2f, 1f));
+        var own = road.Vertices!;
+        for (int i = 0; i < own.Length; i++) own[i].Y += 2f;
+        road.UpdateVertices(own);
+        Assert.True(s.Physics.Raycast(new Vector3(4.1f, 10, 4.15f), -Vector3.UnitY, out var hit));
+        Assert.Equal(2f, hit.Point.Y, 3);
+    }
+
+    [Fact]
     public void ABallRestingOnTheMeshSinksIntoADentUnderIt()
     {
         using var s = new PhysicsScene();
