@@ -43,6 +43,9 @@ public sealed partial class PhysicsSystem
         p.Stamp = stepIndex;
     }
 
+    /// <summary>Steps a pair that was slowed towards contact is remembered without any contact, keeping its approach speed.</summary>
+    const int ApproachGraceSteps = 5;
+
     void CollectContacts()
     {
         var data = world.RawData;
@@ -52,7 +55,9 @@ public sealed partial class PhysicsSystem
         removeScratch.Clear();
         foreach (var (key, p) in contacts)
         {
-            if (p.Stamp == stepIndex)
+            // A pair the solver only slowed towards each other has not met yet: it waits, keeping its approach speed.
+            if (p.Stamp == stepIndex && !p.Touching && !p.Reported) continue;
+            if (p.Stamp == stepIndex && p.Touching)
             {
                 var kind = p.Reported ? PhysicsEvent.Kind.ContactStay : PhysicsEvent.Kind.ContactEnter;
                 if (kind == PhysicsEvent.Kind.ContactStay && !p.Active) continue;
@@ -62,6 +67,8 @@ public sealed partial class PhysicsSystem
             }
             else
             {
+                // Continuous collision can leave a step without any contact between the slowing and the touching.
+                if (!p.Reported && stepIndex - p.Stamp <= ApproachGraceSteps) continue;
                 if (p.Reported)
                 {
                     p.ForA.pointCount = p.ForB.pointCount = 0;
@@ -82,7 +89,9 @@ public sealed partial class PhysicsSystem
     void AddContact(ref ContactData cd, bool active)
     {
         uint mask = cd.UsageMask & 0xFu;
-        if (mask == 0) return;
+        // Bits 4..7: points the solver used this step, also predicted ones that do not touch yet.
+        bool solved = (cd.UsageMask & 0xF0u) != 0;
+        if (mask == 0 && !solved) return;
         if (!shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) return;
         long key = PairKey(c1.id, c2.id);
         if (!contacts.TryGetValue(key, out var p))
@@ -94,14 +103,22 @@ public sealed partial class PhysicsSystem
         {
             p.Stamp = stepIndex;
             p.Active = false;
+            p.Touching = false;
             p.ForA.pointCount = p.ForB.pointCount = 0;
             p.ForA.Impulse = p.ForB.Impulse = Vector3.Zero;
-            var va = PreStepVelocity(p.A);
-            var vb = PreStepVelocity(p.B);
-            p.ForA.RelativeVelocity = va - vb;
-            p.ForB.RelativeVelocity = vb - va;
+            var relative = PreStepVelocity(p.A) - PreStepVelocity(p.B);
+            if (!p.Reported && !p.HasApproach)
+            {
+                p.Approach = relative;
+                p.HasApproach = true;
+            }
+            // The first report of a pair carries the speed it came in at.
+            if (!p.Reported) relative = p.Approach;
+            p.ForA.RelativeVelocity = relative;
+            p.ForB.RelativeVelocity = -relative;
         }
         p.Active |= active;
+        p.Touching |= mask != 0;
         var body1 = BodyOf(c1);
         var origin = body1 != null ? (Vector3)body1.Position : Vector3.Zero;
         // Jitter's normal pushes the second shape along it: it points from c1 towards c2.

@@ -42,21 +42,25 @@ public class ContactTests
         Assert.Equal(1, boxRec.Exits);
     }
 
-    [Fact]
-    public void ImpactReportsTheApproachSpeed()
+    [Theory]
+    [InlineData(8f)]
+    // So fast that the body is swept: continuous collision slows it over the steps before it touches, and the first
+    // contact must still tell the speed it came in at (a crash at 90 km/h is not a bump at 8).
+    [InlineData(25f)]
+    [InlineData(60f)]
+    public void ImpactReportsTheApproachSpeed(float speed)
     {
         using var s = new PhysicsScene();
         s.Ground(new Vector3(20, 1, 20));
-        var box = s.Box(new Vector3(0, 0.7f, 0), Vector3.One, 10f);
+        var box = s.Box(new Vector3(0, 0.7f + speed * 0.2f, 0), new Vector3(1.6f, 0.6f, 1f), 10f);
         box.UseGravity = false;
-        box.Velocity = new Vector3(0, -8f, 0);
+        box.Velocity = new Vector3(0, -speed, 0);
         var rec = box.SceneObject.AddComponent<CallbackRecorder>();
-        s.Steps(10);
+        s.Steps(30);
         Assert.Equal(1, rec.Enters);
         Assert.Equal("enter Ground", rec.Log[0]);
-        // The first contact saw the box coming down at 8 m/s relative to the ground; the impulse stopped it.
-        Assert.Equal(-8f, rec.EnterRelativeVelocity.Y, 2);
-        Assert.InRange(rec.EnterImpulse.Y, 10f * 8f * 0.8f, 10f * 8f * 1.2f);
+        Assert.Equal(-speed, rec.EnterRelativeVelocity.Y, 2);
+        if (speed < 10f) Assert.InRange(rec.EnterImpulse.Y, 10f * speed * 0.8f, 10f * speed * 1.2f);
     }
 
     [Fact]
