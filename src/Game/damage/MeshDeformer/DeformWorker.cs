@@ -40,6 +40,9 @@ internal sealed class DeformWorker : IDisposable
 
     public bool IsCurrent(long generation) => Interlocked.Read(ref latestGeneration) == generation;
 
+    /// <summary>Takes the next number for work done elsewhere (on the main thread): jobs still running go out of date.</summary>
+    public long Supersede() => Interlocked.Increment(ref latestGeneration);
+
     /// <summary>The error of a failed job since the last call, or null.</summary>
     public Exception? TakeError() => Interlocked.Exchange(ref lastError, null);
 

@@ -103,7 +103,9 @@ public class MeshDeformer : Component
                 chunkThread = new DeformWorker("Mesh deformer chunks", currentVertices.Length, RebuildChunksOnWorker);
                 thread = new DeformWorker("Mesh deformer collision", currentVertices.Length, BakeCollisionOnWorker);
             }
-            BeginChunkSetUp();
+            // The first chunks are built here and now: a hit that came before a worker had built them would find no
+            // chunk and leave no dent. Later rebuilds go to the worker.
+            ChunkSetUp(deformingMesh.Bounds);
         }
         if (useCollisions && meshColliderToUpdate == null) meshColliderToUpdate = GetComponent<MeshCollider>();
     }
@@ -128,7 +130,8 @@ public class MeshDeformer : Component
     /// <summary>Builds the chunks of the current vertices within <paramref name="_meshBounds"/> at once.</summary>
     public void ChunkSetUp(Bounds _meshBounds)
     {
-        long generation = Volatile.Read(ref chunkSet).Generation + 1;
+        // One numbering with the worker's rebuilds, so that the newest of either kind wins.
+        long generation = chunkThread?.Supersede() ?? Volatile.Read(ref chunkSet).Generation + 1;
         var set = BuildChunks(_meshBounds, currentVertices, null, generation);
         if (set != null) Publish(set);
     }
