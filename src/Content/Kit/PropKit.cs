@@ -64,6 +64,20 @@ public static class PropKit
         return new ModelPart("Barrier_GuardRail", PartRole.Mesh) { Mesh = m, Material = KitMaterials.Metal };
     }
 
+    /// <summary>
+    /// A steel crash sheet: a plate 6 cm thick, standing on y = 0.15 up to <paramref name="height"/>, its face towards
+    /// −Z, finely gridded (10 cm cells) so that hits can dent it smoothly. The posts that carry it are separate.
+    /// </summary>
+    public static ModelPart SteelSheet(float length = 20f, float height = 1.1f)
+    {
+        const float cell = 0.1f, bottom = 0.15f, thickness = 0.06f;
+        int cols = Math.Max(1, (int)MathF.Round(length / cell));
+        int rows = Math.Max(1, (int)MathF.Round((height - bottom) / cell));
+        Vector3 At(int r, int c, float z) => new(-length * 0.5f + length * c / cols, bottom + (height - bottom) * r / rows, z);
+        var m = MeshShapes.Slab(rows, cols, (r, c) => At(r, c, -thickness * 0.5f), (r, c) => At(r, c, thickness * 0.5f));
+        return new ModelPart("Barrier_SteelSheet", PartRole.Mesh) { Mesh = m, Material = KitMaterials.Metal };
+    }
+
     /// <summary>A traffic cone: orange with a white band (vertex colours), on a square base.</summary>
     public static ModelPart TrafficCone(float height = 0.7f)
     {

@@ -2,15 +2,18 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.Physics;
+using Torq.Content.Kit;
+using Torq.Content.Rendering;
 using Torq.Content.Vehicles;
 using static Torq.Content.Vehicles.Parts;
+using Deformer = MeshDeformer.MeshDeformer;
 
 namespace Torq.Content.Tracks;
 
 /// <summary>
 /// A flat test ground for driving the cars: a 400 m wide, 2.3 km long asphalt slab (the straight runs along +Z from
-/// the start at the origin), a grass patch with its own surface, a ramp, a long slope and a wall, with the test car
-/// at the start and a trailer parked beside it.
+/// the start at the origin), a grass patch with its own surface, a ramp, a long slope, a wall and a steel barrier that
+/// dents where it is struck, with the test car at the start and a trailer parked beside it.
 /// </summary>
 public static class TestTrack
 {
@@ -24,6 +27,9 @@ public static class TestTrack
     /// <summary>The grass patch: x 30..70, z 0..200.</summary>
     public static readonly Vector3 GrassCenter = new(50f, 0f, 100f);
     public static readonly Vector3 TrailerPark = new(-10f, 0.2f, 0f);
+    /// <summary>The middle of the steel barrier's face: it stands before the wall, facing the start (−X), z 30..50.</summary>
+    public static readonly Vector3 BarrierFace = new(84f, 0.6f, 40f);
+    public const float BarrierLength = 20f;
 
     public static readonly GroundConfig Asphalt = new() { Caption = "Asphalt", WheelStiffness = 1f };
     public static readonly GroundConfig Grass = new() { Caption = "Grass", WheelStiffness = 0.45f, SpeedDependent = true };
@@ -72,6 +78,35 @@ public static class TestTrack
         // A long 8-degree climb.
         Block(runtime, "Slope", new Vector3(-90f, 3.6f, 200f), new Vector3(14f, 1f, 60f), Looks.Concrete, new Vector3(-8f, 0f, 0f));
         Block(runtime, "Wall", new Vector3(90f, 1.5f, 100f), new Vector3(1f, 3f, 200f), Looks.Concrete);
+        SteelBarrier(runtime);
+    }
+
+    /// <summary>
+    /// A steel sheet on posts before the wall. The sheet's box stops cars; its finely gridded mesh takes a dent at every
+    /// hit, worked over frames by the mesh deformer.
+    /// </summary>
+    static void SteelBarrier(Runtime runtime)
+    {
+        const float height = 1.1f, bottom = 0.15f;
+        var sheetModel = PropKit.SteelSheet(BarrierLength, height);
+        // The model's face looks along −Z and its length runs along X: a quarter turn puts the face towards −X.
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var root = new Vector3(BarrierFace.X, 0f, BarrierFace.Z);
+        var sheet = new ModelSpawner().Spawn(runtime, sheetModel, null);
+        sheet.Name = "Steel barrier";
+        sheet.SetActive(false);
+        sheet.Transform.SetPositionAndRotation(root, rotation);
+        // Deeper than the sheet behind its face, so nothing fast slips through the thin plate.
+        var box = sheet.AddComponent<BoxCollider>();
+        box.Size = new Vector3(BarrierLength, height - bottom, 0.35f);
+        box.Center = new Vector3(0f, (height + bottom) * 0.5f, 0.145f);
+        var deformer = sheet.AddComponent<Deformer>();
+        deformer.useCollisions = false;
+        // Steel gives less than the default: a 30 m/s hit pushes it in 0.45 m.
+        deformer.deformationMagnitudeScale = 0.45f;
+        sheet.SetActive(true);
+        for (float along = -BarrierLength * 0.5f; along <= BarrierLength * 0.5f + 0.01f; along += 2.5f)
+            Block(runtime, "Barrier post", root + Vector3.Transform(new Vector3(along, 0.6f, 0.12f), rotation), new Vector3(0.12f, 1.2f, 0.12f), Looks.Steel);
     }
 
     static SceneObject Block(Runtime runtime, string name, Vector3 center, Vector3 size, Material material, Vector3? euler = null)
