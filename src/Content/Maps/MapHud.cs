@@ -67,8 +67,9 @@ public sealed class MapHud
         drift.SceneObject.SetActive(false);
 
         var score = Text(hud, "Score", "", 30, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(360f, 40f));
-        var hint = Text(hud, "Hint", "", 24, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(900f, 34f));
-        var instruction = Text(hud, "Instruction", "", 18, new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(1000f, 28f));
+        // Lower left, clear of the dashboard in the lower right corner.
+        var hint = Text(hud, "Hint", "", 24, new Vector2(0f, 0f), new Vector2(24f, 70f), new Vector2(820f, 34f), TextAlignment.MiddleLeft);
+        var instruction = Text(hud, "Instruction", "", 18, new Vector2(0f, 0f), new Vector2(24f, 36f), new Vector2(820f, 28f), TextAlignment.MiddleLeft);
         instruction.Label.Color = new Vector4(0.85f, 0.88f, 0.95f, 0.9f);
 
         var pauseButton = Ui.Button(hud, "II", 64, 64);
