@@ -110,9 +110,10 @@ public sealed unsafe partial class GraphicsSystem
         native.Shader = shader.Shader;
         native.Maps[(int)MaterialMapIndex.Albedo].Texture = textured ? first.Gpu.NativeTexture : whiteTexture;
         native.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
-        // Smoothness 0..1 gives a highlight exponent of 2..2048 and a brighter highlight as it sharpens.
+        // Smoothness 0..1 gives a highlight exponent of 2..2048 and a brighter highlight as it sharpens; the third
+        // value weights the sky's reflection, which only glossy surfaces show.
         float smooth = Math.Clamp(mat.Smoothness, 0f, 1f);
-        shader.Set(shader.Surface, new Vector4(MathF.Pow(2f, 10f * smooth + 1f), 0.2f + smooth * 2f, 0f, 0f));
+        shader.Set(shader.Surface, new Vector4(MathF.Pow(2f, 10f * smooth + 1f), 0.2f + smooth * 2f, smooth * smooth, 0f));
         shader.Set(shader.Metallic, Math.Clamp(mat.Metallic, 0f, 1f));
         shader.Set(shader.Emission, mat.Emission.ToVector3());
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();

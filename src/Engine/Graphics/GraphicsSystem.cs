@@ -297,6 +297,8 @@ public sealed unsafe partial class GraphicsSystem : EngineSystem
         var settings = world.Settings;
         s.Set(s.ViewPos, cam.Transform.Position);
         s.Set(s.Ambient, settings.AmbientColor.ToVector3());
+        s.Set(s.SkyTop, settings.SkyTop.ToVector3());
+        s.Set(s.SkyHorizon, settings.SkyHorizon.ToVector3());
         var sun = world.MainLight;
         s.Set(s.SunDir, sun != null ? sun.Transform.Forward : Vector3.UnitY);
         s.Set(s.SunColor, sun != null ? (sun.Color * sun.Intensity).ToVector3() : Vector3.Zero);

@@ -8,7 +8,7 @@ internal sealed unsafe class LitShader : IDisposable
 {
     public Shader Shader;
     public readonly int ViewPos, Ambient, SunDir, SunColor, LightCount, LightPosRange, LightColor, LightDirCos;
-    public readonly int ShadowMap, LightVP, Surface, Metallic, Emission, FogColor, FogParams;
+    public readonly int ShadowMap, LightVP, Surface, Metallic, Emission, FogColor, FogParams, SkyTop, SkyHorizon;
 
     /// <summary>The camera pass whose frame uniforms this variant holds.</summary>
     public long UniformPass = -1;
@@ -33,6 +33,8 @@ internal sealed unsafe class LitShader : IDisposable
         Emission = Loc("emission");
         FogColor = Loc("fogColor");
         FogParams = Loc("fogParams");
+        SkyTop = Loc("skyTop");
+        SkyHorizon = Loc("skyHorizon");
     }
 
     int Loc(string name) => Raylib.GetShaderLocation(Shader, name);

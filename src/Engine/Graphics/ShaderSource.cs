@@ -95,6 +95,8 @@ uniform float metallic;
 uniform vec3 emission;
 uniform vec3 fogColor;
 uniform vec3 fogParams;
+uniform vec3 skyTop;
+uniform vec3 skyHorizon;
 out vec4 finalColor;
 
 void main()
@@ -124,6 +126,12 @@ void main()
     float ndh = max(dot(n, normalize(l + v)), 0.0);
     float highlight = ndh / (surface.x - surface.x * ndh + ndh) * step(0.0001, ndl);
     vec3 color = diffuseColor * (ambient + sunColor * (ndl * lit)) + specTint * sunColor * (highlight * lit);
+    // Glossy surfaces mirror the sky above the horizon and a dim ground below it, most at grazing angles (Schlick).
+    vec3 r = reflect(-v, n);
+    vec3 env = r.y > 0.0 ? mix(skyHorizon, skyTop, sqrt(r.y)) : ambient * 0.45;
+    vec3 f0 = mix(vec3(0.04), base.rgb, metallic);
+    float grazing = pow(1.0 - max(dot(n, v), 0.0), 5.0);
+    color += env * (f0 + (1.0 - f0) * grazing) * surface.z;
 #ifdef LAMPS
     for (int i = 0; i < lightCount; i++)
     {
