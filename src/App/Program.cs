@@ -68,9 +68,12 @@ public static class Program
             }
             else
             {
+                // Multisampling is chosen when the window opens: from the quality the player stored last time.
+                var quality = (QualityLevel)Math.Clamp(runtime.Preferences.GetQuality((int)QualityLevel.High), (int)QualityLevel.Low, (int)QualityLevel.Ultra);
                 return WindowHost.Run(runtime, new WindowHostOptions
                 {
                     Seconds = options.Seconds, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath,
+                    Msaa = QualityPreset.For(quality).Msaa,
                 });
             }
             return 0;
