@@ -62,7 +62,7 @@ public class CarStateUI : InitializePlayer
     Vector4 fadeStart, fadeTarget;
 
     // Whole numbers as texts, made once so the per-frame speed and gear updates allocate nothing.
-    static readonly string[] numbers = MakeNumbers(1000);
+    static readonly string[] numbers = MakeNumbers(10000);
 
     static string[] MakeNumbers(int count)
     {
@@ -71,7 +71,7 @@ public class CarStateUI : InitializePlayer
         return a;
     }
 
-    /// <summary>The text of a whole number, shared for 0..999.</summary>
+    /// <summary>The text of a whole number, shared for 0..9999.</summary>
     public static string NumberText(int n) =>
         (uint)n < (uint)numbers.Length ? numbers[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

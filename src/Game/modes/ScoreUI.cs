@@ -23,10 +23,20 @@ public class ScoreUI : Component
     public string allWay = "";
     public int allWayNum = int.MaxValue;
 
+    // "k/length" for every score of a road of known length, made once so the count allocates nothing while driving.
+    string[]? wayTexts;
+
     protected override void OnCreated()
     {
         s = 0;
         i = 0;
+    }
+
+    protected override void OnStarted()
+    {
+        if (allWayNum < 0 || allWayNum > 20000) return;
+        wayTexts = new string[allWayNum + 1];
+        for (int k = 0; k <= allWayNum; k++) wayTexts[k] = k.ToString(CultureInfo.InvariantCulture) + "/" + allWay;
     }
 
     /// <summary>The score at world z <paramref name="z"/>: metres beyond the start, rounded half to even, in steps of 5.</summary>
@@ -44,8 +54,8 @@ public class ScoreUI : Component
         var text = StaticVar.ScoreText;
         if (text == null) return;
         int mode = StaticVar.mode;
-        if (mode is 7 or 9) text.text = i.ToString(CultureInfo.InvariantCulture);
-        else if (i <= allWayNum) text.text = i.ToString(CultureInfo.InvariantCulture) + "/" + allWay;
+        if (mode is 7 or 9) text.text = CarStateUI.NumberText(i);
+        else if (i <= allWayNum) text.text = wayTexts?[i] ?? i.ToString(CultureInfo.InvariantCulture) + "/" + allWay;
     }
 
     /// <summary>Raises the stored distance record (slot 12 in mode 9, slot 11 otherwise) to the run's best.</summary>
