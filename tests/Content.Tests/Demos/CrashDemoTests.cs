@@ -1,5 +1,8 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Torq.Content.Demos;
+using Torq.Content.Models;
 using Torq.Content.Scenes;
 
 namespace Torq.Content.Tests.Demos;
@@ -7,19 +10,88 @@ namespace Torq.Content.Tests.Demos;
 [Collection("Globals")]
 public class CrashDemoTests
 {
+    static Runtime LoadDemo()
+    {
+        var dir = Directory.CreateTempSubdirectory("torq-crash-").FullName;
+        var runtime = new Runtime(new RuntimeOptions { Headless = true, DataDirectory = dir, LogToConsole = false });
+        runtime.AddSystem(new PhysicsSystem());
+        runtime.Scenes.Registry = GameScenes.CreateRegistry();
+        runtime.Scenes.LoadNow(CrashDemo.BuildIndex);
+        return runtime;
+    }
+
+    static void Run(Runtime runtime, float seconds)
+    {
+        for (int i = 0; i < (int)(60 * seconds); i++) runtime.Tick(1.0 / 60);
+    }
+
+    static SceneObject Car(Runtime runtime, float speed) => runtime.FindObject($"Crash car {speed:0} km/h")!;
+
     [Fact]
     public void ALoosePanelStrikingTheWallReachesItsCarsCollisionEvent()
     {
-        var dir = Directory.CreateTempSubdirectory("torq-crash-").FullName;
-        using var runtime = new Runtime(new RuntimeOptions { Headless = true, DataDirectory = dir, LogToConsole = false });
-        runtime.AddSystem(new PhysicsSystem());
-        runtime.Scenes.Registry = GameScenes.CreateRegistry();
-        runtime.Scenes.LoadNow(Torq.Content.Demos.CrashDemo.BuildIndex);
+        using var runtime = LoadDemo();
         int panelHits = 0;
         foreach (var vehicle in runtime.FindAll<VehicleController>())
             vehicle.CollisionAction += (_, c) => { if (c.ThisCollider?.GetComponent<DetachableObject>() != null) panelHits++; };
-        for (int i = 0; i < 60 * 6; i++) runtime.Tick(1.0 / 60);
+        Run(runtime, 6f);
         Assert.True(runtime.FindAll<DetachableObject>().Any(p => p.IsLoose), "no panel came loose");
         Assert.True(panelHits > 0, "a loose panel's contacts never reached its car");
+    }
+
+    [Fact]
+    public void TheBonnetStaysAtThirtyHangsAtSixtyAndFallsOffAtAHundred()
+    {
+        using var runtime = LoadDemo();
+        // Each car's bonnet, found while it still sits on its car.
+        var bonnets = CrashDemo.Speeds.ToDictionary(s => s, s => Car(runtime, s).GetComponentsInChildren<DetachableObject>().Single(p => p.Name == CarPartNames.Bonnet));
+        Run(runtime, 6f);
+
+        var slow = bonnets[30f];
+        Assert.False(slow.IsLoose, "the 30 km/h bonnet came loose");
+        Assert.True(slow.Transform.IsChildOf(Car(runtime, 30f).Transform));
+
+        // Seconds after the impact the 60 km/h bonnet still hangs on its hinge, on its car, off its closed place.
+        var hanging = bonnets[60f];
+        var car60 = Car(runtime, 60f);
+        Assert.True(hanging.IsLoose, "the 60 km/h bonnet did not come loose");
+        Assert.False(hanging.IsDetached, "the 60 km/h bonnet fell off");
+        Assert.True(hanging.Hinge is { IsFormed: true }, "the 60 km/h bonnet has no hinge holding it");
+        Assert.True(hanging.Transform.IsChildOf(car60.Transform));
+        var anchorNow = hanging.Transform.TransformPoint(hanging.Hinge!.Anchor);
+        var anchorOnCar = hanging.Transform.Parent!.TransformPoint(hanging.OnStartJointPos);
+        Assert.True(Vector3.Distance(anchorNow, anchorOnCar) < 0.1f, $"the hinge is pulled {Vector3.Distance(anchorNow, anchorOnCar):0.00} m out of place");
+        Assert.True(MathF.Abs(hanging.Hinge.Angle) > 10f, $"the 60 km/h bonnet sits closed ({hanging.Hinge.Angle:0} degrees)");
+
+        // The 100 km/h bonnet has fallen off and lies still on the ground, no longer part of its car.
+        var fallen = bonnets[100f];
+        Assert.True(fallen.IsDetached, "the 100 km/h bonnet did not fall off");
+        Assert.Null(fallen.Transform.Parent);
+        Assert.True(fallen.Transform.Position.Y < 0.3f, $"the fallen bonnet is {fallen.Transform.Position.Y:0.00} m up");
+        var body = fallen.GetComponent<Rigidbody>()!;
+        Assert.True(body.Velocity.Length() < 0.2f, $"the fallen bonnet still moves at {body.Velocity.Length():0.00} m/s");
+        Assert.True(Vector2.Distance(new(fallen.Transform.Position.X, fallen.Transform.Position.Z), new(Car(runtime, 100f).Transform.Position.X, Car(runtime, 100f).Transform.Position.Z)) < 4f, "the bonnet lies away from its car");
+    }
+
+    [Fact]
+    public void DentsGrowWithTheSpeedOfTheImpact()
+    {
+        using var runtime = LoadDemo();
+        runtime.Tick(1.0 / 60);
+        var controllers = CrashDemo.Speeds.ToDictionary(s => s, s => Car(runtime, s).GetComponent<VehicleDamageController>()!);
+        var before = controllers.ToDictionary(c => c.Key, c => c.Value.DamageableMeshes.Select(m => (Vector3[])m.Verts.Clone()).ToArray());
+        Run(runtime, 4f);
+        float Deepest(float speed)
+        {
+            var meshes = controllers[speed].DamageableMeshes;
+            float deepest = 0f;
+            for (int m = 0; m < meshes.Length; m++)
+                for (int v = 0; v < meshes[m].Verts.Length; v++)
+                    deepest = MathF.Max(deepest, Vector3.Distance(meshes[m].Verts[v], before[speed][m][v]));
+            return deepest;
+        }
+        float d30 = Deepest(30f), d60 = Deepest(60f), d100 = Deepest(100f);
+        Assert.True(d30 > 0.02f, $"the 30 km/h car is hardly dented ({d30:0.000} m)");
+        Assert.True(d60 > d30 && d100 > d60, $"dents of {d30:0.000}, {d60:0.000} and {d100:0.000} m do not grow with speed");
     }
 }

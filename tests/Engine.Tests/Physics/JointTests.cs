@@ -37,6 +37,36 @@ public class JointTests
     }
 
     [Fact]
+    public void HingeReportsTheWeightOfTheBodyHangingOnItInNewtons()
+    {
+        using var s = new PhysicsScene();
+        var panel = s.Box(new Vector3(0, 5, 0), new Vector3(1, 1, 0.05f), 12f);
+        var hinge = panel.SceneObject.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(0, 0.5f, 0);
+        s.Seconds(2f);
+        Assert.InRange(hinge.CurrentForce, 12f * 9.81f * 0.97f, 12f * 9.81f * 1.03f);
+    }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(10f)]
+    public void HingeReportsTheForceOfStoppingAJoltWithinTheStep(float speed)
+    {
+        using var s = new PhysicsScene();
+        var panel = s.Box(new Vector3(0, 5, 0), new Vector3(1, 1, 0.05f), 12f);
+        panel.UseGravity = false;
+        var hinge = panel.SceneObject.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(0, 0.5f, 0);
+        s.Steps(5);
+        // Pulled straight away from the hinge: the hinge has to take all of it back within one step.
+        panel.Velocity = new Vector3(0, -speed, 0);
+        s.Steps(1);
+        float expected = 12f * speed / PhysicsScene.Step;
+        Assert.InRange(hinge.CurrentForce, expected * 0.95f, expected * 1.05f);
+        Assert.True(panel.Velocity.Length() < 0.05f * speed, $"the hinge let the panel move on at {panel.Velocity}");
+    }
+
+    [Fact]
     public void HingeLetsTheBodySwingOnlyAboutItsAxis()
     {
         using var s = new PhysicsScene();
