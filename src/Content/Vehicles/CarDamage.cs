@@ -71,14 +71,21 @@ public static class CarDamage
         // A bumper takes the first blow of every crash: it comes loose from a 60 km/h one, not from a 30 km/h one.
         panel.LooseForce = bonnetOrBoot ? 6f : bumper ? 20f : 9f;
         panel.BreakForce = panel.Mass * HingeStrength;
-        panel.Joints = new[]
+        var joint = new PartJoint
         {
-            new PartJoint
-            {
-                hingeAnchor = hinge.Anchor, hingeAxis = hinge.Axis, useLimits = true,
-                minLimit = hinge.MinLimit, maxLimit = hinge.MaxLimit, bounciness = 0.1f,
-            },
+            hingeAnchor = hinge.Anchor, hingeAxis = hinge.Axis, useLimits = true,
+            minLimit = hinge.MinLimit, maxLimit = hinge.MaxLimit, bounciness = 0.1f,
         };
+        if (part.Name == CarPartNames.Bonnet)
+        {
+            // Once the crash has sprung its catch, the bonnet's gas strut pushes it three quarters open, where it
+            // hangs and bobs; the spring holds a 12 kg bonnet's weight a few degrees short of its target.
+            joint.useSpring = true;
+            joint.springTargetPosition = hinge.MinLimit * 0.75f;
+            joint.springForce = 600f;
+            joint.springDamper = 60f;
+        }
+        panel.Joints = new[] { joint };
         var c = b.Center;
         var e = b.Size * 0.5f;
         panel.DamageCheckPoints = new[]

@@ -61,7 +61,9 @@ public class CrashDemoTests
         var anchorNow = hanging.Transform.TransformPoint(hanging.Hinge!.Anchor);
         var anchorOnCar = hanging.Transform.Parent!.TransformPoint(hanging.OnStartJointPos);
         Assert.True(Vector3.Distance(anchorNow, anchorOnCar) < 0.1f, $"the hinge is pulled {Vector3.Distance(anchorNow, anchorOnCar):0.00} m out of place");
-        Assert.True(MathF.Abs(hanging.Hinge.Angle) > 10f, $"the 60 km/h bonnet sits closed ({hanging.Hinge.Angle:0} degrees)");
+        // Its strut holds it open, front up.
+        Assert.True(hanging.Hinge.Angle < -20f, $"the 60 km/h bonnet is not open ({hanging.Hinge.Angle:0} degrees)");
+        Assert.True(hanging.Transform.TransformPoint(hanging.Hinge.Anchor).Y < hanging.Transform.Position.Y, "the 60 km/h bonnet does not stand up from its hinge");
 
         // The 100 km/h bonnet has fallen off and lies still on the ground, no longer part of its car.
         var fallen = bonnets[100f];
