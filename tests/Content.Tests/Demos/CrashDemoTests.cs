@@ -3,7 +3,10 @@ using Engine.Core;
 using Engine.Physics;
 using Torq.Content.Demos;
 using Torq.Content.Models;
+using Torq.Content.Rendering;
 using Torq.Content.Scenes;
+using Torq.Content.Tracks;
+using Torq.Content.Vehicles;
 
 namespace Torq.Content.Tests.Demos;
 
@@ -73,6 +76,43 @@ public class CrashDemoTests
         var body = fallen.GetComponent<Rigidbody>()!;
         Assert.True(body.Velocity.Length() < 0.2f, $"the fallen bonnet still moves at {body.Velocity.Length():0.00} m/s");
         Assert.True(Vector2.Distance(new(fallen.Transform.Position.X, fallen.Transform.Position.Z), new(Car(runtime, 100f).Transform.Position.X, Car(runtime, 100f).Transform.Position.Z)) < 4f, "the bonnet lies away from its car");
+    }
+
+    [Theory]
+    [InlineData(60f, 0.08f)]
+    [InlineData(100f, 0.12f)]
+    public void AHangingBonnetStaysOnItsCarOverBumps(float speed, float bumpHeight)
+    {
+        var dir = Directory.CreateTempSubdirectory("torq-crash-").FullName;
+        using var runtime = new Runtime(new RuntimeOptions { Headless = true, DataDirectory = dir, LogToConsole = false });
+        runtime.AddSystem(new PhysicsSystem());
+        TestTrack.BuildGround(runtime);
+        // A row of kerb-like bumps across the road ahead.
+        for (int i = 0; i < 6; i++)
+        {
+            var bump = runtime.CreateObject("Bump");
+            bump.Transform.Position = new Vector3(0f, bumpHeight / 2f, 330f + i * 9f);
+            bump.AddComponent<BoxCollider>().Size = new Vector3(8f, bumpHeight, 0.5f);
+        }
+        var model = CarModelBuilder.Build(CarFleet.Get(CrashDemo.CarIndex));
+        var car = CrashDemo.CreateCar(runtime, new ModelSpawner(), model, "Car", new Vector3(0f, 0.05f, 300f), Quaternion.Identity);
+        var body = car.GetComponent<Rigidbody>()!;
+        body.Velocity = new Vector3(0f, 0f, speed / 3.6f);
+        // Only the hinge is under test: the bumps are not to dent or loosen anything.
+        car.GetComponent<VehicleDamageController>()!.DamageFactor = 0f;
+        runtime.Tick(1.0 / 60);
+        var bonnet = car.GetComponentsInChildren<DetachableObject>().Single(p => p.Name == CarPartNames.Bonnet);
+        bonnet.SetAsLoose();
+        // The load over the bumps, once the bonnet has settled on its strut.
+        float peak = 0f;
+        for (int i = 0; i < 60 * 8 && car.Transform.Position.Z < 390f; i++)
+        {
+            runtime.Tick(1.0 / 60);
+            if (bonnet.Hinge is { IsDestroyed: false } h && car.Transform.Position.Z > 325f) peak = MathF.Max(peak, h.CurrentForce);
+        }
+        Assert.True(car.Transform.Position.Z > 380f, $"the car did not get over the bumps: {car.Transform.Position} {body.Velocity} {peak}");
+        Assert.False(bonnet.IsDetached, $"the bonnet fell off over the bumps (hinge load up to {peak:0} N)");
+        Assert.True(peak < bonnet.BreakForce / 4f, $"the bumps pull {peak:0} N on a hinge that holds {bonnet.BreakForce:0} N");
     }
 
     [Fact]
