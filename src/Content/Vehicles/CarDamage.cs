@@ -12,10 +12,11 @@ namespace Torq.Content.Vehicles;
 public static class CarDamage
 {
     /// <summary>
-    /// Break force of a panel's hinge per kilogram of panel, newtons. A swinging bonnet pulls at most about 100 N/kg on
-    /// its hinge; a panel torn loose by a crash that stops the car within a physics step is jolted with its mass times
-    /// the lost speed over the step, about 830 N/kg at 60 km/h and 1,390 N/kg at 100 km/h, and a hanging bonnet that
-    /// takes a second 100 km/h hit pulls about 1,200 N/kg. So panels hang after a 60 km/h crash and tear off at 100.
+    /// Break force of a panel's hinge per kilogram of panel, newtons. A swinging bonnet pulls at most about 120 N/kg on
+    /// its hinge and one driven over kerbs about 35; a panel torn loose by a crash that stops the car within a physics
+    /// step is jolted with its mass times the lost speed over the step, about 830 N/kg at 60 km/h and 1,390 N/kg at
+    /// 100 km/h, and a bonnet already hanging open pulls about 940 N/kg when its car hits a wall at 60 km/h and 1,370
+    /// at 100. So panels hang after a 60 km/h crash and tear off at 100.
     /// </summary>
     public const float HingeStrength = 1000f;
 
