@@ -65,12 +65,13 @@ public static class CrashDemo
         var cameraObject = runtime.CreateObject("Crash camera");
         cameraObject.Tag = "MainCamera";
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 62f;
+        camera.FieldOfView = 55f;
         camera.NearClip = 0.1f;
         camera.FarClip = 600f;
-        // High beside the wall, looking down on the bonnets as they fold.
-        cameraObject.Transform.Position = new Vector3(WallFace - 2.2f, 2.4f, LaneZ - 3.8f);
-        cameraObject.Transform.LookAt(new Vector3(WallFace - 1f, 0.8f, LaneZ + 1f));
+        // High beside the wall past the fastest car, looking back along the row of noses: the 100 km/h car in front
+        // with what fell off it on the ground, the 60 km/h bonnet standing open behind it, the 30 km/h car last.
+        cameraObject.Transform.Position = new Vector3(WallFace - 1.6f, 3.6f, LaneZ + 12.5f);
+        cameraObject.Transform.LookAt(new Vector3(WallFace - 1.2f, 0.4f, LaneZ + 1.5f));
     }
 
     /// <summary>A drivable fleet car with damage: the model, its body, wheels and engine as on the test car, and <see cref="CarDamage.AddDamage"/>.</summary>

@@ -11,6 +11,15 @@ namespace Torq.Content.Vehicles;
 /// <summary>Fits a spawned fleet car with its damage parts: the damage controller, breaking glass and loose panels.</summary>
 public static class CarDamage
 {
+    /// <summary>
+    /// Break force of a panel's hinge per kilogram of panel, newtons. A swinging bonnet pulls at most about 120 N/kg on
+    /// its hinge and one driven over kerbs about 35; a panel torn loose by a crash that stops the car within a physics
+    /// step is jolted with its mass times the lost speed over the step, about 830 N/kg at 60 km/h and 1,390 N/kg at
+    /// 100 km/h, and a bonnet already hanging open pulls about 940 N/kg when its car hits a wall at 60 km/h and 1,370
+    /// at 100. So panels hang after a 60 km/h crash and tear off at 100.
+    /// </summary>
+    public const float HingeStrength = 1000f;
+
     public static readonly Material BrokenGlass = new("Glass_Broken", new Color(0.82f, 0.86f, 0.88f, 0.75f), RenderQueue.Transparent) { Smoothness = 0.3f };
 
     /// <summary>
@@ -26,6 +35,9 @@ public static class CarDamage
         // Full weight at the contact, fading smoothly to nothing at the edge of the dent.
         controller.DamageDistanceCurve = Curve.Linear((0f, 1f), (0.5f, 0.45f), (1f, 0f));
         controller.DeformMultiplier = 1.2f;
+        // A car meeting a wall face-on touches it with the four front corners of its collision box; the top two alone
+        // lie above the bonnet, in front of the windscreen, so all four are used and the nose itself dents.
+        controller.MaxContactPoints = 4;
         if (parts.TryGetValue(CarPartNames.Wheels, out var wheels)) controller.IgnoreFindInChildsMeshesAndColliders.Add(wheels.Transform);
 
         foreach (var part in model.Walk())
@@ -53,20 +65,28 @@ public static class CarDamage
     {
         var b = part.Mesh!.Positions.Aggregate(MeshBounds.Empty, (acc, p) => acc.Encapsulate(p));
         bool bonnetOrBoot = part.Name is CarPartNames.Bonnet or CarPartNames.Boot;
+        bool bumper = part.Name is CarPartNames.BumperFront or CarPartNames.BumperRear;
         var panel = o.AddComponent<DetachableObject>();
         panel.Mass = bonnetOrBoot ? 12f : part.Name.StartsWith("Door") ? 18f : 6f;
         panel.AngularDrag = 0.5f;
-        panel.LooseForce = bonnetOrBoot ? 6f : 9f;
-        // Strong enough to carry the swinging panel (a 12 kg bonnet pulls about 1,200 N in the step it comes loose).
-        panel.BreakForce = bonnetOrBoot ? 6000f : 15000f;
-        panel.Joints = new[]
+        // A bumper takes the first blow of every crash: it comes loose from a 60 km/h one, not from a 30 km/h one.
+        panel.LooseForce = bonnetOrBoot ? 6f : bumper ? 20f : 9f;
+        panel.BreakForce = panel.Mass * HingeStrength;
+        var joint = new PartJoint
         {
-            new PartJoint
-            {
-                hingeAnchor = hinge.Anchor, hingeAxis = hinge.Axis, useLimits = true,
-                minLimit = hinge.MinLimit, maxLimit = hinge.MaxLimit, bounciness = 0.1f,
-            },
+            hingeAnchor = hinge.Anchor, hingeAxis = hinge.Axis, useLimits = true,
+            minLimit = hinge.MinLimit, maxLimit = hinge.MaxLimit, bounciness = 0.1f,
         };
+        if (part.Name == CarPartNames.Bonnet)
+        {
+            // Once the crash has sprung its catch, the bonnet's gas strut pushes it three quarters open, where it
+            // hangs and bobs; the spring holds a 12 kg bonnet's weight a few degrees short of its target.
+            joint.useSpring = true;
+            joint.springTargetPosition = hinge.MinLimit * 0.75f;
+            joint.springForce = 600f;
+            joint.springDamper = 60f;
+        }
+        panel.Joints = new[] { joint };
         var c = b.Center;
         var e = b.Size * 0.5f;
         panel.DamageCheckPoints = new[]

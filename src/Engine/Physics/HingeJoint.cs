@@ -21,8 +21,12 @@ public sealed class HingeJoint : Joint
     AngularMotor? motor;
     Vector3 worldAxisAtBuild;
 
-    /// <summary>Hinge angle in degrees from the pose it formed in.</summary>
-    public float Angle => hinge != null ? (float)hinge.Angle.Degree : 0f;
+    /// <summary>
+    /// Hinge angle in degrees from the pose it formed in: how far this body has turned against the connected one,
+    /// positive by the right hand about <see cref="Joint.Axis"/>, as <see cref="Velocity"/> and the limits count.
+    /// </summary>
+    // Jitter measures the connected body (its body 2) against this one, the other way round.
+    public float Angle => hinge != null ? -(float)hinge.Angle.Degree : 0f;
 
     /// <summary>Relative turning speed about the axis, degrees per second.</summary>
     public float Velocity
@@ -45,7 +49,7 @@ public sealed class HingeJoint : Joint
         // A connected anchor set by hand pulls the two points together.
         if (!AutoConfigureConnectedAnchor) socket.Anchor2 = connectedAnchor;
         hinge = Add<HingeAngle>(world, body, other);
-        hinge.Initialize(axis, UseLimits ? AngularLimit.FromDegree(Limits.Min, Limits.Max) : AngularLimit.Full);
+        hinge.Initialize(axis, UseLimits ? AngularLimit.FromDegree(-Limits.Max, -Limits.Min) : AngularLimit.Full);
         if (UseMotor)
         {
             motor = Add<AngularMotor>(world, body, other);

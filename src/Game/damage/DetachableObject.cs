@@ -42,6 +42,9 @@ public class DetachableObject : Component
     bool isLoose, isDetached;
     HingeJoint? hinge;
     Vector3 initialPos;
+    // The car body's velocity at the panel when the current physics step began.
+    Vector3 stepStartVelocity;
+    bool hasStepStartVelocity;
 
     public bool IsLoose => isLoose;
     public bool IsDetached => isDetached;
@@ -74,9 +77,51 @@ public class DetachableObject : Component
         if (UseLoseHealth)
         {
             LooseHealth -= force;
-            if (LooseHealth <= 0f) SetAsLoose();
+            if (LooseHealth <= 0f) TearLoose();
         }
-        else if (force >= LooseForce) SetAsLoose();
+        else if (force >= LooseForce) TearLoose();
+    }
+
+    /// <summary>
+    /// Load in newtons the hinge takes to hold the panel to the car body through the body's jolt in the last physics
+    /// step: the panel's mass times the change of the body's velocity at the panel, over the step time. A crash stops
+    /// the car within a step or two, while the panel was still part of the body; the panel that a hit tears loose
+    /// went through that stop on its new hinge, so the hinge has to have carried it.
+    /// </summary>
+    public float JoltLoad
+    {
+        get
+        {
+            if (!hasStepStartVelocity || ParentBody == null) return 0f;
+            float dt = Time.FixedDeltaTime;
+            var change = ParentBody.GetPointVelocity(TR.Position) - stepStartVelocity;
+            return Mass * change.Length() / dt;
+        }
+    }
+
+    /// <summary>A hit loosens the panel: it hangs on its new hinge unless the hit's jolt is more than the hinge holds.</summary>
+    void TearLoose()
+    {
+        float jolt = JoltLoad;
+        SetAsLoose();
+        if (hinge != null && jolt > hinge.BreakForce) BreakHinge();
+    }
+
+    /// <summary>The hinge gives way: it is removed and the panel falls off.</summary>
+    void BreakHinge()
+    {
+        if (hinge == null) return;
+        Runtime.Destroy(hinge);
+        hinge = null;
+        Detach();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        // Remembered each step while the panel is part of the body, to know the jolt of a hit that tears it loose.
+        if (isLoose || ParentBody == null) return;
+        stepStartVelocity = ParentBody.GetPointVelocity(TR.Position);
+        hasStepStartVelocity = true;
     }
 
     /// <summary>Turns the panel into a free body hanging on a hinge (when it has a car body and hinges to hang on).</summary>
@@ -132,12 +177,7 @@ public class DetachableObject : Component
     protected override void OnFrame()
     {
         if (!isLoose || isDetached) return;
-        if (!ChildsIsDestroyed)
-        {
-            foreach (var d in DestroyableChilds)
-                if (d != null && !d.IsDestroyed) d.Kill();
-            ChildsIsDestroyed = true;
-        }
+        KillChilds();
         if (hinge == null || hinge.IsDestroyed)
         {
             Detach();
@@ -153,12 +193,22 @@ public class DetachableObject : Component
         }
     }
 
+    /// <summary>The damageable parts on the panel (glass in a door, a lamp in a bumper) break once it is loose.</summary>
+    void KillChilds()
+    {
+        if (ChildsIsDestroyed) return;
+        foreach (var d in DestroyableChilds)
+            if (d != null && !d.IsDestroyed) d.Kill();
+        ChildsIsDestroyed = true;
+    }
+
     protected override void OnJointBreak(float breakForce) => Detach();
 
     /// <summary>The panel falls off: it leaves the car and stops listening.</summary>
     public void Detach()
     {
         if (isDetached) return;
+        KillChilds();
         Enabled = false;
         isDetached = true;
         if (SetNewLayerAfterDetach) SceneObject.Layer = LayerAfterDetach;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Physics;
 
 namespace Torq.Engine.Tests.Physics;
@@ -37,6 +38,36 @@ public class JointTests
     }
 
     [Fact]
+    public void HingeReportsTheWeightOfTheBodyHangingOnItInNewtons()
+    {
+        using var s = new PhysicsScene();
+        var panel = s.Box(new Vector3(0, 5, 0), new Vector3(1, 1, 0.05f), 12f);
+        var hinge = panel.SceneObject.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(0, 0.5f, 0);
+        s.Seconds(2f);
+        Assert.InRange(hinge.CurrentForce, 12f * 9.81f * 0.97f, 12f * 9.81f * 1.03f);
+    }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(10f)]
+    public void HingeReportsTheForceOfStoppingAJoltWithinTheStep(float speed)
+    {
+        using var s = new PhysicsScene();
+        var panel = s.Box(new Vector3(0, 5, 0), new Vector3(1, 1, 0.05f), 12f);
+        panel.UseGravity = false;
+        var hinge = panel.SceneObject.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(0, 0.5f, 0);
+        s.Steps(5);
+        // Pulled straight away from the hinge: the hinge has to take all of it back within one step.
+        panel.Velocity = new Vector3(0, -speed, 0);
+        s.Steps(1);
+        float expected = 12f * speed / PhysicsScene.Step;
+        Assert.InRange(hinge.CurrentForce, expected * 0.95f, expected * 1.05f);
+        Assert.True(panel.Velocity.Length() < 0.05f * speed, $"the hinge let the panel move on at {panel.Velocity}");
+    }
+
+    [Fact]
     public void HingeLetsTheBodySwingOnlyAboutItsAxis()
     {
         using var s = new PhysicsScene();
@@ -64,6 +95,40 @@ public class JointTests
         hinge.Limits = new JointLimits(-30f, 30f);
         s.Seconds(2f);
         Assert.InRange(MathF.Abs(hinge.Angle), 27f, 33f);
+    }
+
+    [Theory]
+    [InlineData(-60f, 0f, 0f)]   // a lid hinged at its rear edge that only opens upwards rests shut
+    [InlineData(0f, 60f, 60f)]   // one that may turn front-down drops to its stop
+    public void HingeAngleAndLimitsTurnByTheRightHandAboutTheAxis(float min, float max, float restAngle)
+    {
+        using var s = new PhysicsScene();
+        var lid = s.Box(new Vector3(0, 5, 0), new Vector3(1, 0.05f, 1), 5f);
+        var hinge = lid.SceneObject.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(0, 0, -0.5f);
+        hinge.Axis = Vector3.UnitX;
+        hinge.UseLimits = true;
+        hinge.Limits = new JointLimits(min, max);
+        s.Seconds(2f);
+        Assert.InRange(hinge.Angle, restAngle - 3f, restAngle + 3f);
+        // Turning +X by the right hand takes the lid's front (+Z) down.
+        var front = lid.Transform.TransformPoint(new Vector3(0, 0, 0.5f));
+        float expectedY = 5f - MathF.Sin(restAngle * Mathx.Deg2Rad);
+        Assert.InRange(front.Y, expectedY - 0.06f, expectedY + 0.06f);
+    }
+
+    [Fact]
+    public void HingeAngleGrowsWithItsVelocity()
+    {
+        using var s = new PhysicsScene();
+        var wheel = s.Box(new Vector3(0, 5, 0), new Vector3(0.2f, 1, 1), 5f);
+        wheel.UseGravity = false;
+        var hinge = wheel.SceneObject.AddComponent<HingeJoint>();
+        s.Steps(2);
+        wheel.AngularVelocity = new Vector3(1f, 0, 0);
+        s.Seconds(0.5f);
+        Assert.True(hinge.Velocity > 50f, $"velocity {hinge.Velocity}");
+        Assert.InRange(hinge.Angle, 25f, 32f);
     }
 
     [Fact]

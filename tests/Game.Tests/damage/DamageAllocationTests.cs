@@ -24,6 +24,15 @@ public class DamageAllocationTests
         Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 100; i++) Hit(); }));
     }
 
+    [Fact]
+    public void PanelsWatchingTheirCarsSpeedAllocateNothingPerStep()
+    {
+        using var f = new DamageFixture();
+        f.Body.Velocity = new Vector3(0f, 0f, 10f);
+        for (int i = 0; i < 20; i++) f.Advance(0.02);
+        Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 100; i++) f.Advance(0.02); }));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
