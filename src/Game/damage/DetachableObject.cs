@@ -104,7 +104,10 @@ public class DetachableObject : Component
     {
         float jolt = JoltLoad;
         SetAsLoose();
-        if (hinge != null && jolt > hinge.BreakForce) BreakHinge();
+        if (hinge == null || jolt <= hinge.BreakForce) return;
+        BreakHinge();
+        // The hinge could not stop the panel with its car: it flies on at the speed the car had before the jolt.
+        if (RB != null) RB.Velocity = stepStartVelocity;
     }
 
     /// <summary>The hinge gives way: it is removed and the panel falls off.</summary>

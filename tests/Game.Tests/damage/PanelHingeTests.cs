@@ -46,7 +46,10 @@ public class PanelHingeTests
         Assert.Equal(tearsOff, f.Bonnet.IsDetached);
         Assert.Equal(tearsOff, f.Bonnet.Hinge == null);
         Assert.Equal(tearsOff ? null : f.Root.Transform, f.Bonnet.Transform.Parent);
-        Assert.NotNull(f.Bonnet.GetComponent<Rigidbody>());
+        var panel = f.Bonnet.GetComponent<Rigidbody>();
+        Assert.NotNull(panel);
+        // A hinge that holds takes the panel along with its car; one that gave way could not slow it: it flies on.
+        Assert.Equal(tearsOff ? speedBefore : speedAfter, panel.Velocity.Z, 3);
         f.Advance(0.02);
         Assert.Equal(tearsOff, f.Bonnet.IsDetached);
         Assert.Equal(tearsOff, f.Bonnet.GetComponent<HingeJoint>() == null);
