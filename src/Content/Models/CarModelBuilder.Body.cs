@@ -67,7 +67,8 @@ public static partial class CarModelBuilder
             body.Add(Panel(CarPartNames.Boot, ShadeByHeight(Tailgate(d, s), 0, 1), paint,
                 b => d.Cabin == CabinStyle.PickupCab
                     ? new PanelHinge(new Vector3(0, b.Min.Y, 0), Vector3.UnitX, -90f, 0f)
-                    : new PanelHinge(new Vector3(0, b.Max.Y, 0), Vector3.UnitX, -70f, 0f)));
+                    // Hung from its top edge, a tailgate swings up and out behind the car by a positive turn about +X.
+                    : new PanelHinge(new Vector3(0, b.Max.Y, 0), Vector3.UnitX, 0f, 70f)));
         }
 
         // Doors: from behind the front arch to the B pillar (and on to the rear arch for four doors).

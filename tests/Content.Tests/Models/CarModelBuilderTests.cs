@@ -23,6 +23,55 @@ public class CarModelBuilderTests
         }
     }
 
+    /// <summary>
+    /// The direction a panel faces, up to its sign: its triangles' normals, area-weighted and turned to agree with the
+    /// largest triangle's (one of its faces, not of the thin edges round them).
+    /// </summary>
+    static Vector3 FaceDirection(MeshData mesh)
+    {
+        Vector3 Normal(int t)
+        {
+            var a = mesh.Positions[mesh.Indices[t]];
+            return Vector3.Cross(mesh.Positions[mesh.Indices[t + 1]] - a, mesh.Positions[mesh.Indices[t + 2]] - a);
+        }
+        var largest = Vector3.Zero;
+        for (int t = 0; t + 2 < mesh.Indices.Count; t += 3)
+            if (Normal(t).LengthSquared() > largest.LengthSquared()) largest = Normal(t);
+        var sum = Vector3.Zero;
+        for (int t = 0; t + 2 < mesh.Indices.Count; t += 3)
+        {
+            var n = Normal(t);
+            sum += Vector3.Dot(n, largest) >= 0f ? n : -n;
+        }
+        return Vector3.Normalize(sum);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void EveryHingedPanelOpensOutOfTheCarNotIntoIt(int index)
+    {
+        var car = Car(index);
+        var carCentre = car.ModelBounds().Center;
+        foreach (var part in car.Walk())
+        {
+            if (part.Hinge is not { } h || part.Mesh == null) continue;
+            // Bumpers swing either way; the others open one way only, as far as their larger limit.
+            if (h.MinLimit != 0f && h.MaxLimit != 0f) continue;
+            float open = MathF.Abs(h.MinLimit) > MathF.Abs(h.MaxLimit) ? h.MinLimit : h.MaxLimit;
+            var m = part.ModelMatrix;
+            var local = part.Mesh.Positions.Aggregate(MeshBounds.Empty, (b, v) => b.Encapsulate(v)).Center;
+            var centre = Vector3.Transform(local, m);
+            // Outwards is the way the panel faces, turned away from the middle of the car.
+            var outwards = Vector3.Normalize(Vector3.TransformNormal(FaceDirection(part.Mesh), m));
+            if (Vector3.Dot(outwards, centre - carCentre) < 0f) outwards = -outwards;
+            // A positive hinge angle turns the panel by the right hand about its axis, as the physics hinge does.
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(h.Axis), open * MathF.PI / 180f);
+            var opened = Vector3.Transform(h.Anchor + Vector3.Transform(local - h.Anchor, turn), m);
+            float moved = Vector3.Dot(opened - centre, outwards);
+            Assert.True(moved > 0.05f, $"{CarFleet.Get(index).Name}: {part.Name} opening {open} degrees moves {moved:0.00} m outwards");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(AllCars))]
     public void EveryCarBuildsWithinItsTriangleBudget(int index)
