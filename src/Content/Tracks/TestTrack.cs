@@ -87,8 +87,8 @@ public static class TestTrack
     /// </summary>
     static void SteelBarrier(Runtime runtime)
     {
-        const float height = 1.1f, bottom = 0.15f;
-        var sheetModel = PropKit.SteelSheet(BarrierLength, height);
+        var sheetModel = PropKit.SteelSheet(BarrierLength);
+        var plate = sheetModel.ModelBounds();
         // The model's face looks along −Z and its length runs along X: a quarter turn puts the face towards −X.
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         var root = new Vector3(BarrierFace.X, 0f, BarrierFace.Z);
@@ -96,10 +96,11 @@ public static class TestTrack
         sheet.Name = "Steel barrier";
         sheet.SetActive(false);
         sheet.Transform.SetPositionAndRotation(root, rotation);
-        // Deeper than the sheet behind its face, so nothing fast slips through the thin plate.
+        // The plate's face, reaching 35 cm behind it, so nothing fast slips through the thin plate.
+        const float depth = 0.35f;
         var box = sheet.AddComponent<BoxCollider>();
-        box.Size = new Vector3(BarrierLength, height - bottom, 0.35f);
-        box.Center = new Vector3(0f, (height + bottom) * 0.5f, 0.145f);
+        box.Size = new Vector3(plate.Size.X, plate.Size.Y, depth);
+        box.Center = new Vector3(plate.Center.X, plate.Center.Y, plate.Min.Z + depth * 0.5f);
         var deformer = sheet.AddComponent<Deformer>();
         deformer.useCollisions = false;
         // Steel gives less than the default: a 30 m/s hit pushes it in 0.45 m.

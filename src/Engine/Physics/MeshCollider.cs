@@ -45,6 +45,7 @@ public sealed class MeshCollider : Collider
     TriangleShape[] liveShapes = Array.Empty<TriangleShape>();
     Vector3 liveOffset, liveScale;
     Quaternion liveRotation;
+    bool liveIdentity;
     Vector3[]? livePositions;
     int[]? physicsVertexOf;
     int[]? firstTriangleOf;
@@ -128,26 +129,29 @@ public sealed class MeshCollider : Collider
                 // A flat mesh has no hull with volume: its triangles will do.
             }
         }
-        TriangleMesh mesh;
-        liveMeshIsBaked = placed && ready?.Mesh != null;
-        if (liveMeshIsBaked) mesh = ready!.Mesh!;
-        else
-        {
-            var verts = ToPoints(Vertices);
-            for (int i = 0; i < verts.Length; i++) verts[i] = offset + Vector3.Transform(Vertices[i] * scale, rotation);
-            mesh = new TriangleMesh(verts, Triangles, true);
-        }
-        liveShapes = TriangleShape.CreateAllShapes(mesh).ToArray();
-        into.AddRange(liveShapes);
-        liveMesh = mesh;
         liveOffset = offset;
         liveRotation = rotation;
         liveScale = scale;
+        liveIdentity = placed;
+        liveMeshIsBaked = placed && ready?.Mesh != null;
+        if (liveMeshIsBaked) liveMesh = ready!.Mesh!;
+        else
+        {
+            var verts = new JVector[Vertices.Length];
+            for (int i = 0; i < verts.Length; i++) verts[i] = ToPhysics(Vertices[i]);
+            liveMesh = new TriangleMesh(verts, Triangles, true);
+        }
+        liveShapes = TriangleShape.CreateAllShapes(liveMesh).ToArray();
+        into.AddRange(liveShapes);
     }
+
+    /// <summary>A vertex of ours in the frame of the physics mesh (the collider's place on its body, and its scale).</summary>
+    Vector3 ToPhysics(Vector3 p) => liveIdentity ? p : liveOffset + Vector3.Transform(p * liveScale, liveRotation);
 
     void ForgetLiveMesh()
     {
         liveMesh = null;
+        liveMeshIsBaked = false;
         liveShapes = Array.Empty<TriangleShape>();
         livePositions = null;
         physicsVertexOf = firstTriangleOf = trianglesOfVertex = triangleStamp = changedTriangles = null;
@@ -186,7 +190,6 @@ public sealed class MeshCollider : Collider
             stamp = 1;
         }
         int changedCount = 0;
-        bool identity = liveOffset == Vector3.Zero && liveRotation == Quaternion.Identity && liveScale == Vector3.One;
         for (int i = 0; i < positions.Length; i++)
         {
             var p = positions[i];
@@ -195,7 +198,7 @@ public sealed class MeshCollider : Collider
             exposed[i] = p;
             int pv = physicsVertexOf![i];
             if (pv < 0) continue;
-            physicsVertices[pv] = identity ? p : liveOffset + Vector3.Transform(p * liveScale, liveRotation);
+            physicsVertices[pv] = ToPhysics(p);
             for (int k = firstTriangleOf![pv], end = firstTriangleOf[pv + 1]; k < end; k++)
             {
                 int t = trianglesOfVertex![k];
@@ -207,7 +210,7 @@ public sealed class MeshCollider : Collider
         if (changedCount == 0) return;
         var triangles = MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(liveMesh.Indices), liveMesh.Indices.Length);
         var tree = system.World.DynamicTree;
-        var reach = JBoundingBox.SmallBox;
+        var reach = liveShapes[changed[0]].WorldBoundingBox;
         for (int k = 0; k < changedCount; k++)
         {
             ref var t = ref triangles[changed[k]];
@@ -217,9 +220,9 @@ public sealed class MeshCollider : Collider
             float len = n.Length();
             if (len > 1e-12f) t.Normal = n / len;
             var shape = liveShapes[changed[k]];
-            var before = shape.WorldBoundingBox;
+            // Bodies near the triangle before or after it moved are touched by the move.
+            JBoundingBox.CreateMerged(reach, shape.WorldBoundingBox, out reach);
             tree.Update(shape);
-            JBoundingBox.CreateMerged(k == 0 ? before : reach, before, out reach);
             JBoundingBox.CreateMerged(reach, shape.WorldBoundingBox, out reach);
         }
         // Contacts remember their points on each body: dropped, they are found afresh on the moved triangles (kept,
@@ -236,14 +239,9 @@ public sealed class MeshCollider : Collider
         var triangles = mesh.Indices;
         var indexOf = new Dictionary<JVector, int>(physicsVertices.Length);
         for (int i = 0; i < physicsVertices.Length; i++) indexOf.TryAdd(physicsVertices[i], i);
-        bool identity = liveOffset == Vector3.Zero && liveRotation == Quaternion.Identity && liveScale == Vector3.One;
         var own = vertices!;
         physicsVertexOf = new int[own.Length];
-        for (int i = 0; i < own.Length; i++)
-        {
-            JVector p = identity ? own[i] : liveOffset + Vector3.Transform(own[i] * liveScale, liveRotation);
-            physicsVertexOf[i] = indexOf.TryGetValue(p, out int pv) ? pv : -1;
-        }
+        for (int i = 0; i < own.Length; i++) physicsVertexOf[i] = indexOf.TryGetValue(ToPhysics(own[i]), out int pv) ? pv : -1;
         // Which triangles use each physics vertex, packed: the triangles of vertex v are
         // trianglesOfVertex[firstTriangleOf[v] .. firstTriangleOf[v + 1]).
         firstTriangleOf = new int[physicsVertices.Length + 1];

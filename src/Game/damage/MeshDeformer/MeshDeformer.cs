@@ -98,11 +98,7 @@ public class MeshDeformer : Component
             meshToDeform.Mesh = deformingMesh;
             currentVertices = (Vector3[])deformingMesh.Vertices.Clone();
             currentTriangles = (int[])deformingMesh.Triangles.Clone();
-            if (useThreading)
-            {
-                chunkThread = new DeformWorker("Mesh deformer chunks", currentVertices.Length, RebuildChunksOnWorker);
-                thread = new DeformWorker("Mesh deformer collision", currentVertices.Length, BakeCollisionOnWorker);
-            }
+            if (useThreading) chunkThread = new DeformWorker("Mesh deformer chunks", currentVertices.Length, RebuildChunksOnWorker);
             // The first chunks are built here and now: a hit that came before a worker had built them would find no
             // chunk and leave no dent. Later rebuilds go to the worker.
             ChunkSetUp(deformingMesh.Bounds);
@@ -307,18 +303,17 @@ public class MeshDeformer : Component
         else { childSize.Z = along / 1.8f; shift.Z = along * 0.25f; }
         var a = new Bounds(box.Center + shift, childSize);
         var b = new Bounds(box.Center - shift, childSize);
-        int inA = 0;
-        for (int k = lo; k < hi; k++)
-            if (Inside(a, vertices[from[k]])) inA++;
-        int ia = lo, ib = lo + inA;
+        // A's indexes fill the range from the front, B's from the back; B's are then turned round into their order.
+        int ia = lo, ib = hi;
         for (int k = lo; k < hi; k++)
         {
             int i = from[k];
             if (Inside(a, vertices[i])) to[ia++] = i;
-            else to[ib++] = i;
+            else to[--ib] = i;
         }
-        Piece(a, vertices, to, from, lo, lo + inA, depth, set);
-        Piece(b, vertices, to, from, lo + inA, hi, depth, set);
+        Array.Reverse(to, ia, hi - ia);
+        Piece(a, vertices, to, from, lo, ia, depth, set);
+        Piece(b, vertices, to, from, ia, hi, depth, set);
     }
 
     void Piece(Bounds box, Vector3[] vertices, int[] from, int[] to, int lo, int hi, int depth, ChunkSet set)
@@ -496,7 +491,9 @@ public class MeshDeformer : Component
     void StartCollisionBake()
     {
         bakeConvex = meshColliderToUpdate?.Convex ?? false;
-        if (useThreading && thread != null)
+        // The hull worker is only started for a deformer that has a convex collider to feed.
+        if (useThreading) thread ??= new DeformWorker("Mesh deformer collision", currentVertices.Length, BakeCollisionOnWorker);
+        if (thread != null)
             collisionBakeWaiting = !thread.Request(currentVertices, default);
         else
             UpdateCollisionMesh(deformingMesh?.GetHashCode() ?? 0, meshColliderToUpdate?.Convex ?? false);
