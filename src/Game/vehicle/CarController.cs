@@ -44,10 +44,14 @@ public partial class CarController : VehicleController
         UpdateSteerWheelView();
     }
 
-    /// <summary>Re-reads the engine, gearbox and steering after they were replaced, and refills the boost.</summary>
+    /// <summary>
+    /// Re-reads the engine, gearbox and steering after they were replaced, and refills the boost. A gear the new box
+    /// does not have becomes its top gear, so the car drives on (and brakes and steers) in the very next step.
+    /// </summary>
     public void NewMode()
     {
         AwakeTransmition();
+        if (CurrentGear > ForwardGears) CurrentGear = ForwardGears;
         AwakeEngine();
         AwakeSteering();
     }

@@ -136,6 +136,28 @@ public class DrivingModeTests
         Assert.Equal(8, rig.Car.ForwardGears);
     }
 
+    [Theory]
+    [InlineData(8, 3)] // past the stock box: its top gear
+    [InlineData(4, 3)]
+    [InlineData(3, 3)]
+    [InlineData(2, 2)] // a gear the box has stays
+    public void SwitchingToABoxWithFewerGearsKeepsTheCarDrivable(int gear, int expected)
+    {
+        using var rig = new ModeRig();
+        rig.World.Frame();
+        rig.Change.NewMode2(1); // the tune's eight gears
+        rig.Car.CurrentGear = gear;
+        rig.Change.NewMode2(0); // three gears
+        Assert.Equal(expected, rig.Car.CurrentGear);
+        // Physics steps run through (a read past the gear table would throw here) and the brake acts at once.
+        rig.Car.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, 20f);
+        var control = rig.World.Runtime.CreateObject("Driver").AddComponent<TestControl>();
+        control.BrakeReverse = 1f;
+        rig.Car.CarControl = control;
+        rig.World.Frame(5);
+        Assert.All(rig.Car.Wheels, w => Assert.True(w.WheelCollider!.BrakeTorque > 0f));
+    }
+
     [Fact]
     public void DefaultTuneHasTheDocumentedCurveAndBox()
     {
