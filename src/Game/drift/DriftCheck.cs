@@ -77,22 +77,27 @@ public class DriftCheck : Component
     protected override void OnPhysicsStep()
     {
         if (rg == null || car == null) return;
-        Step(rg.Velocity, Transform.Forward, car.SpeedInHour);
+        Step(rg.Velocity, Transform.Forward, car.SpeedInHour, car.VehicleIsGrounded);
     }
 
-    /// <summary>Whether a car moving with <paramref name="velocity"/>, pointing along <paramref name="forward"/>, at <paramref name="speed"/> km/h is sliding.</summary>
-    public static bool IsSliding(Vector3 velocity, Vector3 forward, float speed)
+    /// <summary>
+    /// Whether a car moving with <paramref name="velocity"/>, pointing along <paramref name="forward"/>, at
+    /// <paramref name="speed"/> km/h is sliding. Only a car on its wheels slides: one in the air (off a kicker, off
+    /// the edge, rolling over) moves at an angle to its heading without drifting.
+    /// </summary>
+    public static bool IsSliding(Vector3 velocity, Vector3 forward, float speed, bool onWheels)
     {
+        if (!onWheels) return false;
         float length = velocity.Length();
         var d = length > 0.00001f ? velocity / length : Vector3.Zero;
         float c = Vector3.Dot(d, forward);
         return c > -SlipCosine && c < SlipCosine && speed > MinimumSpeed;
     }
 
-    /// <summary>One physics step of the scorer.</summary>
-    public void Step(Vector3 velocity, Vector3 forward, float speed)
+    /// <summary>One physics step of the scorer; <paramref name="onWheels"/>: some wheel of the car touches the ground.</summary>
+    public void Step(Vector3 velocity, Vector3 forward, float speed, bool onWheels)
     {
-        if (IsSliding(velocity, forward, speed)) Slide();
+        if (IsSliding(velocity, forward, speed, onWheels)) Slide();
         else Straight();
     }
 

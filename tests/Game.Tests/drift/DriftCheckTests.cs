@@ -34,9 +34,9 @@ public sealed class DriftCheckTests : IDisposable
 
     void Start() => world.Runtime.Tick(0.001);
 
-    void Slide(int steps) { for (int k = 0; k < steps; k++) drift.Step(Sideways, Forward, 60f); }
+    void Slide(int steps) { for (int k = 0; k < steps; k++) drift.Step(Sideways, Forward, 60f, onWheels: true); }
 
-    void Straight(int steps) { for (int k = 0; k < steps; k++) drift.Step(Forward * 15f, Forward, 60f); }
+    void Straight(int steps) { for (int k = 0; k < steps; k++) drift.Step(Forward * 15f, Forward, 60f, onWheels: true); }
 
     public void Dispose()
     {
@@ -52,7 +52,7 @@ public sealed class DriftCheckTests : IDisposable
     [InlineData(0.26f, 1f, 80f, true)]    // about 14.6 degrees
     [InlineData(0.2f, 1f, 80f, false)]    // about 11 degrees
     public void A_slide_needs_speed_above_30_and_a_slip_angle_between_14_and_166_degrees(float x, float z, float speed, bool sliding) =>
-        Assert.Equal(sliding, DriftCheck.IsSliding(new Vector3(x, 0f, z), Forward, speed));
+        Assert.Equal(sliding, DriftCheck.IsSliding(new Vector3(x, 0f, z), Forward, speed, onWheels: true));
 
     [Fact]
     public void The_multiplier_rises_at_500_1000_and_2000_points_and_each_level_adds_a_point_per_step()
