@@ -4,8 +4,9 @@ using Engine.Graphics;
 using Engine.UI;
 
 /// <summary>
-/// An arrow on the screen border that points at a target off screen (or behind the camera); hidden while the target
-/// is in view.
+/// An arrow on the screen border that points at a target off screen (or behind the camera). While the target is in
+/// view only the arrow's graphics are hidden: the indicator keeps watching, so the arrow comes back when the target
+/// leaves the screen again.
 /// </summary>
 public class EdgeTargetIndicator : Component
 {
@@ -16,10 +17,22 @@ public class EdgeTargetIndicator : Component
     [NonSerialized] public RectTransform? indicatorRect;
     [NonSerialized] public Canvas? canvas;
 
+    // The arrow's own graphics (on its object and below), switched off while the target is in view.
+    UiElement[] graphics = Array.Empty<UiElement>();
+    bool shown = true;
+
     protected override void OnStarted()
     {
         indicatorRect = GetComponent<RectTransform>();
         canvas = GetComponentInParent<Canvas>();
+        graphics = GetComponentsInChildren<UiElement>(includeInactive: true);
+    }
+
+    void Show(bool on)
+    {
+        if (on == shown) return;
+        shown = on;
+        foreach (var g in graphics) g.Enabled = on;
     }
 
     protected override void OnFrame()
@@ -30,11 +43,9 @@ public class EdgeTargetIndicator : Component
         var s = mainCamera.WorldToScreenPoint(target.Position);
         // Window pixels have y down; the edge maths and the canvas use y up.
         var point = new Vector2(s.X, screenSize.Y - s.Y);
-        if (!Place(point, s.Z, screenSize, edgeOffset, out var edge, out float angle))
-        {
-            SceneObject.SetActive(false);
-            return;
-        }
+        bool offScreen = Place(point, s.Z, screenSize, edgeOffset, out var edge, out float angle);
+        Show(offScreen);
+        if (!offScreen) return;
         var canvasPoint = canvas != null ? canvas.ScreenToCanvas(edge) : edge;
         var parent = indicatorRect.ParentRect;
         indicatorRect.LocalPosition = parent != null ? parent.CanvasToLocal(canvasPoint) : canvasPoint;

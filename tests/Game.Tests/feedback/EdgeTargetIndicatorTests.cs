@@ -43,3 +43,37 @@ public class EdgeTargetIndicatorTests
         Assert.Equal(new Vector2(1250, 690), edge);
     }
 }
+
+[Collection("Globals")]
+public class EdgeTargetIndicatorSceneTests
+{
+    [Fact]
+    public void TheArrowHidesWhileTheTargetIsInViewAndComesBackWhenItLeaves()
+    {
+        using var rig = new UiRig();
+        var eye = rig.Runtime.CreateObject("Camera");
+        var camera = eye.AddComponent<Engine.Graphics.Camera>();
+        var target = rig.Runtime.CreateObject("Target");
+        var arrow = Engine.UI.Ui.Image(rig.Canvas, "Arrow", 64, 64, null, Engine.UI.UiColors.Yellow);
+        var edge = arrow.SceneObject.AddComponent<EdgeTargetIndicator>();
+        edge.target = target.Transform;
+        edge.mainCamera = camera;
+
+        // Ahead of the camera, on screen: hidden, but the indicator keeps running.
+        target.Transform.Position = new Vector3(0f, 0f, 20f);
+        rig.Frame(2);
+        Assert.False(arrow.IsActiveAndEnabled);
+        Assert.True(edge.IsActiveAndEnabled);
+        // Behind the camera: the arrow is back, on an edge.
+        target.Transform.Position = new Vector3(0f, 0f, -20f);
+        rig.Frame();
+        Assert.True(arrow.IsActiveAndEnabled);
+        // In view again, and out again.
+        target.Transform.Position = new Vector3(0f, 0f, 20f);
+        rig.Frame();
+        Assert.False(arrow.IsActiveAndEnabled);
+        target.Transform.Position = new Vector3(500f, 0f, 20f);
+        rig.Frame();
+        Assert.True(arrow.IsActiveAndEnabled);
+    }
+}
