@@ -32,6 +32,9 @@ public class ScoreUI : Component
         i = 0;
     }
 
+    // The counter goes with its scene (a scene change, a reload), which ends the run: keep the free-drive record.
+    protected override void OnDestroyed() => NextScene.checkRecord();
+
     protected override void OnStarted()
     {
         if (allWayNum < 0 || allWayNum > 20000) return;

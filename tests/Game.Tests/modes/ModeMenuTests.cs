@@ -165,6 +165,26 @@ public sealed class ModeMenuTests : IDisposable
         Assert.Equal(20, profile.recordDrift[12]);
     }
 
+    [Theory]
+    [InlineData(0, 900f, 5, 20)]  // free drive: a better distance becomes the record
+    [InlineData(0, 900f, 30, 30)] // a shorter one leaves it
+    [InlineData(1, 900f, 5, 5)]   // other modes keep no distance record
+    public void Leaving_the_scene_keeps_the_free_drive_distance_record(int mode, float z, int stored, int expected)
+    {
+        var profile = world.CreateProfile();
+        profile.record = stored;
+        profile.Save();
+        StaticVar.mode = mode;
+        var obj = world.Runtime.CreateObject("Score");
+        obj.AddComponent<ScoreUI>();
+        obj.Transform.Position = new Vector3(0f, 0f, z);
+        world.Frame();
+        world.Runtime.Scenes.Load(0);
+        world.Frame();
+        Assert.Equal(expected, profile.record);
+        Assert.Equal(expected, profile.SaveFile.Load()!.record);
+    }
+
     [Fact]
     public void The_day_night_switch_whitens_the_chosen_time()
     {
