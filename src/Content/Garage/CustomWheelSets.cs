@@ -5,8 +5,10 @@ using Engine.Graphics;
 namespace Torq.Content.Garage;
 
 /// <summary>
-/// The garage's custom wheel sets, built from primitives: a tyre, a rim in the set's own (paintable) material and
-/// spokes. A wheel's axle is its local x axis, as on the cars' own wheels.
+/// The custom wheel sets, built from primitives: a tyre, a rim in the set's own (paintable) material and spokes. One
+/// table of looks serves the garage, which previews the sets on the car on the stand, and the driving scenes, which
+/// put the bought set on the driven car, so a set looks the same in both. A wheel's axle is its local x axis, as on
+/// the cars' own wheels.
 /// </summary>
 public static class CustomWheelSets
 {
@@ -23,6 +25,22 @@ public static class CustomWheelSets
 
     static readonly string[] Positions = { "FR", "FL", "RR", "RL", "RR2", "RL2" };
 
+    /// <summary>The meshes and materials of one set, shared by all its wheels.</summary>
+    sealed record SetParts(Mesh Tyre, Mesh Rim, Mesh Spoke, int Spokes, Material TyreMaterial, Material RimMaterial);
+
+    static SetParts Parts(int set, Material tyreMaterial)
+    {
+        var (radius, rimShare, spokes, colour) = Looks[set - 1];
+        var rim = new Material($"Custom rim {set}", colour) { Smoothness = 0.8f, Metallic = 0.9f };
+        return new SetParts(
+            Primitives.Cylinder(radius, 0.24f, 20, $"Custom tyre {set}"),
+            Primitives.Cylinder(radius * rimShare, 0.16f, 20, $"Custom rim {set}"),
+            Primitives.Box(new Vector3(0.06f, 0.26f, radius * rimShare * 1.9f), $"Custom spoke {set}"),
+            spokes, tyreMaterial, rim);
+    }
+
+    static Material TyreMaterial() => new("Custom tyre", new Color(0.09f, 0.09f, 0.1f)) { Smoothness = 0.1f };
+
     /// <summary>
     /// Builds every set for the wheel panel: six hidden wheels per set (entry 0 of each array stays empty) and one rim
     /// material per set.
@@ -32,28 +50,15 @@ public static class CustomWheelSets
         var arrays = new SceneObject?[6][];
         for (int p = 0; p < 6; p++) arrays[p] = new SceneObject?[Count + 1];
         panel.ColorDisk = new Material?[Count + 1];
-        var tyreMaterial = new Material("Custom tyre", new Color(0.09f, 0.09f, 0.1f)) { Smoothness = 0.1f };
+        var tyreMaterial = TyreMaterial();
         for (int set = 1; set <= Count; set++)
         {
-            var (radius, rimShare, spokes, colour) = Looks[set - 1];
-            var rim = new Material($"Custom rim {set}", colour) { Smoothness = 0.8f, Metallic = 0.9f };
-            panel.ColorDisk[set] = rim;
-            var tyreMesh = Primitives.Cylinder(radius, 0.24f, 20, $"Custom tyre {set}");
-            var rimMesh = Primitives.Cylinder(radius * rimShare, 0.16f, 20, $"Custom rim {set}");
-            var spokeMesh = Primitives.Box(new Vector3(0.06f, 0.26f, radius * rimShare * 1.9f), $"Custom spoke {set}");
+            var parts = Parts(set, tyreMaterial);
+            panel.ColorDisk[set] = parts.RimMaterial;
             for (int p = 0; p < 6; p++)
             {
                 var wheel = runtime.CreateObject($"Wheel{set}_{Positions[p]}");
-                // The primitives stand along y; the axle is x.
-                var axle = Part(runtime, wheel, "Axle", Mathx.Euler(0f, 0f, 90f));
-                Draw(axle, tyreMesh, tyreMaterial);
-                var disc = Part(runtime, axle.SceneObject, "Rim", Quaternion.Identity);
-                Draw(disc, rimMesh, rim);
-                for (int s = 0; s < spokes / 2 + spokes % 2; s++)
-                {
-                    var spoke = Part(runtime, axle.SceneObject, "Spoke", Mathx.Euler(0f, 180f * s / (spokes / 2 + spokes % 2), 0f));
-                    Draw(spoke, spokeMesh, rim);
-                }
+                Dress(runtime, wheel, parts);
                 wheel.SetActive(false);
                 arrays[p][set] = wheel;
             }
@@ -62,9 +67,39 @@ public static class CustomWheelSets
         (panel.FR, panel.FL, panel.RR, panel.RL, panel.RR2, panel.RL2) = (arrays[0], arrays[1], arrays[2], arrays[3], arrays[4], arrays[5]);
     }
 
+    /// <summary>One wheel template per set for a driving scene's game start: entry w - 1 is set w.</summary>
+    public static SceneObject?[] CreateTemplates(Runtime runtime)
+    {
+        var tyreMaterial = TyreMaterial();
+        var sets = new SceneObject?[Count];
+        for (int set = 1; set <= Count; set++)
+        {
+            var root = runtime.CreateTemplate("Wheel set " + set);
+            Dress(runtime, root, Parts(set, tyreMaterial));
+            sets[set - 1] = root;
+        }
+        return sets;
+    }
+
+    static void Dress(Runtime runtime, SceneObject wheel, SetParts parts)
+    {
+        // The primitives stand along y; the axle is x.
+        var axle = Part(runtime, wheel, "Axle", Mathx.Euler(0f, 0f, 90f));
+        Draw(axle, parts.Tyre, parts.TyreMaterial);
+        var disc = Part(runtime, axle.SceneObject, "Rim", Quaternion.Identity);
+        Draw(disc, parts.Rim, parts.RimMaterial);
+        // Each bar crosses the hub, so it makes two spokes.
+        int bars = parts.Spokes / 2 + parts.Spokes % 2;
+        for (int s = 0; s < bars; s++)
+        {
+            var spoke = Part(runtime, axle.SceneObject, "Spoke", Mathx.Euler(0f, 180f * s / bars, 0f));
+            Draw(spoke, parts.Spoke, parts.RimMaterial);
+        }
+    }
+
     static Transform Part(Runtime runtime, SceneObject parent, string name, Quaternion rotation)
     {
-        var o = runtime.CreateObject(name);
+        var o = new SceneObject(runtime, name);
         o.Transform.SetParent(parent.Transform, worldPositionStays: false);
         o.Transform.LocalRotation = rotation;
         return o.Transform;

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.Physics;
 using Torq.Content.Fleet;
+using Torq.Content.Garage;
 using Torq.Content.Models;
 using Torq.Content.Vehicles;
 
@@ -11,13 +12,11 @@ namespace Torq.Content.Maps;
 /// <summary>
 /// The car table of a driving scene: drivable fleet templates by car index (only the car chosen for this run is
 /// built, the others stay empty, since a scene drives one player car), tagged "Player" on the root and the body
-/// collider, with a drift scorer, and the body and glass materials the game start paints; plus the custom wheel sets.
+/// collider, with a drift scorer, and the body and glass materials the game start paints; plus the garage's custom
+/// wheel sets.
 /// </summary>
 public static class MapCars
 {
-    /// <summary>Custom wheel sets on offer; set w uses entry w - 1.</summary>
-    public const int WheelSets = 3;
-
     static readonly FleetCarBuilder Builder = new();
 
     public sealed record Table(SceneObject?[] Cars, Material?[] Body, Material?[] Glass, SceneObject?[] Wheels, int[] CarModes);
@@ -36,7 +35,7 @@ public static class MapCars
         body[index] = FindMaterial(template, "Body");
         glass[index] = FindMaterial(template, "Glass");
         StaticVar.moreWheels = FleetTable.MoreWheels();
-        return new Table(cars, body, glass, WheelTemplates(runtime), FleetTable.CarModes());
+        return new Table(cars, body, glass, CustomWheelSets.CreateTemplates(runtime), FleetTable.CarModes());
     }
 
     /// <summary>Makes a fleet template ready for the player: tags, drift scorer.</summary>
@@ -54,29 +53,5 @@ public static class MapCars
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
             if (r.SharedMaterial?.Name == name) return r.SharedMaterial;
         return null;
-    }
-
-    /// <summary>Three rims of the same tyre size as the stock wheels (they take the stock wheel's scale): steel, gold, black.</summary>
-    static SceneObject?[] WheelTemplates(Runtime runtime)
-    {
-        var rims = new[]
-        {
-            new Material("Rim steel", Color.FromBytes(200, 204, 210)) { Metallic = 0.9f, Smoothness = 0.8f },
-            new Material("Rim gold", Color.FromBytes(214, 170, 60)) { Metallic = 0.9f, Smoothness = 0.7f },
-            new Material("Rim black", Color.FromBytes(30, 30, 34)) { Metallic = 0.5f, Smoothness = 0.6f },
-        };
-        var sets = new SceneObject?[WheelSets];
-        for (int i = 0; i < WheelSets; i++)
-        {
-            var root = runtime.CreateTemplate("Wheel set " + (i + 1));
-            var tyre = new SceneObject(runtime, "Tyre");
-            tyre.Transform.SetParent(root.Transform, false);
-            Looks.Wheel(tyre, 0.33f, 0.22f, Looks.Rubber);
-            var rim = new SceneObject(runtime, "Rim");
-            rim.Transform.SetParent(root.Transform, false);
-            Looks.Wheel(rim, 0.23f, 0.24f, rims[i]);
-            sets[i] = root;
-        }
-        return sets;
     }
 }

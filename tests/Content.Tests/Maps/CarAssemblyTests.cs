@@ -64,6 +64,25 @@ public sealed class CarAssemblyTests
     }
 
     [Fact]
+    public void The_road_puts_on_the_wheel_sets_the_garage_shows()
+    {
+        using var world = new MapWorld(car: 0);
+        var panelObject = world.Runtime.CreateObject("Wheels");
+        panelObject.SetActive(false);
+        var panel = panelObject.AddComponent<WheelChange>();
+        Torq.Content.Garage.CustomWheelSets.Build(world.Runtime, panel);
+        var road = MapCars.Build(world.Runtime, 0).Wheels;
+        Assert.Equal(panel.lenCustomWheel, road.Length);
+        for (int set = 1; set <= panel.lenCustomWheel; set++)
+            Assert.Equal(Looks(panel.FR[set]!), Looks(road[set - 1]!));
+    }
+
+    /// <summary>What a wheel shows: each drawn piece's mesh and colour, in order.</summary>
+    static string[] Looks(SceneObject wheel) =>
+        wheel.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Select(r => $"{r.Mesh!.Name} {r.Mesh.Vertices.Length} {r.SharedMaterial!.Color}").ToArray();
+
+    [Fact]
     public void A_six_wheel_car_gets_six_custom_wheels_and_four_rear_colliders_in_the_mode_switcher()
     {
         Assert.True(SixWheeler >= 0);
