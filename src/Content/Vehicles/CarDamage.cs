@@ -51,7 +51,10 @@ public static class CarDamage
                     glass.BrokenGlassMaterial = brokenGlass ?? BrokenGlass;
                     break;
                 case PartRole.Lamp:
-                    o.AddComponent<GlassDO>().Health = 3f;
+                    // A lamp fitted with its light already is a glass part itself: the one component takes the glass's health.
+                    var lamp = o.GetComponent<GlassDO>() ?? o.AddComponent<GlassDO>();
+                    lamp.Health = 3f;
+                    lamp.BrokenGlassMaterial = brokenGlass ?? BrokenGlass;
                     break;
                 case PartRole.Panel when part.Hinge is { } hinge && part.Mesh != null:
                     AddPanel(o, part, hinge);

@@ -36,16 +36,20 @@ public class GlassDO : DamageableObject
         }
     }
 
+    /// <summary>Puts <paramref name="material"/> in the glass slot and hands the array back to the renderer.</summary>
+    protected void SetGlassMaterial(Material? material)
+    {
+        if (glassRenderer == null || material == null || (uint)GlassMaterialIndex >= (uint)Math.Max(Materials.Length, 1)) return;
+        if (Materials.Length == 0) Materials = new Material[1];
+        Materials[GlassMaterialIndex] = material;
+        glassRenderer.SharedMaterial = Materials[0];
+    }
+
     public override void DoDeath()
     {
         if (glassRenderer != null)
         {
-            if (BrokenGlassMaterial != null && (uint)GlassMaterialIndex < (uint)Math.Max(Materials.Length, 1))
-            {
-                if (Materials.Length == 0) Materials = new Material[1];
-                Materials[GlassMaterialIndex] = BrokenGlassMaterial;
-                glassRenderer.SharedMaterial = Materials[0];
-            }
+            if (BrokenGlassMaterial != null && (uint)GlassMaterialIndex < (uint)Math.Max(Materials.Length, 1)) SetGlassMaterial(BrokenGlassMaterial);
             else glassRenderer.Enabled = false;
         }
         if (ShardsParticles != null)

@@ -4,11 +4,11 @@ using Engine.Graphics;
 namespace Torq;
 
 /// <summary>
-/// One car lamp: a breakable glass part with a light source. Lit, its glass shows the lit material (swapped at once,
-/// or with <see cref="IsSoftSwitch"/> kept and its glow faded in and out) and its light's object is active. A broken
-/// lamp stays dark.
+/// One car lamp: its breakable glass (a <see cref="GlassDO"/>) with a light source. Lit, its glass shows the lit
+/// material (swapped at once, or with <see cref="IsSoftSwitch"/> kept and its glow faded in and out) and its light's
+/// object is active. A broken lamp shows broken glass and stays dark whatever is switched.
 /// </summary>
-public class LightObject : DamageableObject
+public class LightObject : GlassDO
 {
     public CarLightType CarLightType = CarLightType.Main;
     /// <summary>The light source; its object is active while the lamp is on.</summary>
@@ -28,10 +28,6 @@ public class LightObject : DamageableObject
     public bool lightRedStop;
     /// <summary>Extra object that is active while the lamp is lit.</summary>
     public SceneObject? RedStopObject;
-    /// <summary>The glass renderer (on the lamp's own object).</summary>
-    [NonSerialized] public MeshRenderer? GlassRenderer;
-    /// <summary>Glass material of an unlit lamp: the renderer's material at initialisation.</summary>
-    [NonSerialized] public Material? DefaultGlassMaterial;
     /// <summary>The lamp's own copy of <see cref="OnLightMaterial"/> whose emission carries the glow of a soft switch.</summary>
     [NonSerialized] public Material? MaterialForSoftSwitch;
 
@@ -49,14 +45,6 @@ public class LightObject : DamageableObject
     /// <summary>A soft fade is running.</summary>
     public bool IsFading => fading;
 
-    public override void InitDamageObject()
-    {
-        if (IsInited) return;
-        base.InitDamageObject();
-        GlassRenderer = GetComponent<MeshRenderer>();
-        DefaultGlassMaterial = GlassRenderer?.SharedMaterial;
-    }
-
     protected override void OnStarted()
     {
         LightIsOn = !EnableOnStart;
@@ -71,7 +59,7 @@ public class LightObject : DamageableObject
         bool on = value && !IsDead;
         if (on == LightIsOn) return;
         LightIsOn = on;
-        if (GlassRenderer != null)
+        if (Renderer != null)
         {
             if (IsSoftSwitch)
             {
@@ -86,8 +74,8 @@ public class LightObject : DamageableObject
     /// <summary>Swaps the glass between the lit and the default material.</summary>
     public void HardSwitch()
     {
-        if (GlassRenderer == null) return;
-        GlassRenderer.SharedMaterial = LightIsOn ? OnLightMaterial ?? DefaultGlassMaterial : DefaultGlassMaterial;
+        if (Renderer == null) return;
+        SetGlassMaterial(LightIsOn ? OnLightMaterial ?? DefaultGlassMaterial : DefaultGlassMaterial);
         if (lightRedStop) RedStopObject?.SetActive(LightIsOn);
     }
 
@@ -96,10 +84,10 @@ public class LightObject : DamageableObject
     {
         if (!IsSoftSwitch) return;
         InitDamageObject();
-        if (GlassRenderer == null || OnLightMaterial == null) return;
+        if (Renderer == null || OnLightMaterial == null || IsDead) return;
         MaterialForSoftSwitch = OnLightMaterial.Clone(OnLightMaterial.Name + " (glow)");
         glowBase = OnLightMaterial.Emission;
-        GlassRenderer.SharedMaterial = MaterialForSoftSwitch;
+        SetGlassMaterial(MaterialForSoftSwitch);
         ApplyGlow(LightIsOn ? Intensity : 0f);
     }
 
@@ -139,13 +127,12 @@ public class LightObject : DamageableObject
 
     public override void DoDeath()
     {
-        base.DoDeath();
-        // The glass is broken: no glow, no light.
+        // Dark first, then the glass breaks: it shows its broken material (or vanishes), shards and sound.
         fading = false;
         LightIsOn = false;
         if (MaterialForSoftSwitch != null) ApplyGlow(0f);
-        else if (GlassRenderer != null) GlassRenderer.SharedMaterial = DefaultGlassMaterial;
         if (lightRedStop) RedStopObject?.SetActive(false);
         LightGO?.SceneObject.SetActive(false);
+        base.DoDeath();
     }
 }

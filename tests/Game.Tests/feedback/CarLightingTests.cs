@@ -109,7 +109,7 @@ public class CarLightingTests
     {
         using var rig = new LightingRig(softHeadLights: true);
         var lamp = rig.Lighting.MainLights[0];
-        Assert.Same(lamp.MaterialForSoftSwitch, lamp.GlassRenderer!.SharedMaterial);
+        Assert.Same(lamp.MaterialForSoftSwitch, lamp.Renderer!.SharedMaterial);
         rig.Lighting.SetActiveMainLights(true);
         rig.Tick(4);
         Assert.True(lamp.IsFading);

@@ -77,7 +77,7 @@ public sealed class LightingRig : IDisposable
         foreach (var lamp in lamps)
         {
             if (lamp.LightIsOn != lit || lamp.LightGO!.SceneObject.ActiveSelf != lit) return false;
-            if (!lamp.IsSoftSwitch && !ReferenceEquals(lamp.GlassRenderer!.SharedMaterial, lit ? Lit : Glass)) return false;
+            if (!lamp.IsSoftSwitch && !ReferenceEquals(lamp.Renderer!.SharedMaterial, lit ? Lit : Glass)) return false;
         }
         return lamps.Count > 0;
     }
