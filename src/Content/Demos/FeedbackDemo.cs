@@ -8,6 +8,8 @@ using Torq.Content.Models;
 using Torq.Content.Tracks;
 using Torq.Content.Vehicles;
 
+using Torq.GameBalance;
+
 namespace Torq.Content.Demos;
 
 /// <summary>
@@ -31,18 +33,20 @@ public static class FeedbackDemo
         MakeNight(runtime);
         GiveSurfacesTheirFeedback(runtime);
 
-        var car = runtime.Instantiate(TestCar.CreateTemplate(runtime), TestTrack.Start, Quaternion.Identity);
-        CarFeedback.AddFeedback(car);
-        var controller = car.GetComponent<CarController>()!;
+        // The template carries the feedback, so a repaired car has its lamps and sounds too.
+        var template = TestCar.CreateTemplate(runtime);
+        CarFeedback.AddFeedback(template);
+        B.GameSettings.Offer(template);
+        var car = runtime.Instantiate(template, TestTrack.Start, Quaternion.Identity);
         var trailer = runtime.Instantiate(TestTrailer.CreateTemplate(runtime), TestTrack.TrailerPark, Quaternion.Identity);
         CarFeedback.AddTrailerLighting(trailer);
         Barrier(runtime, new Vector3(0f, 1f, BarrierZ), new Vector3(24f, 2f, 1f));
 
         PlayerTemplates.AddToScene(runtime);
-        CarFeedback.BuildDashboard(runtime, controller);
-        var lighting = car.GetComponent<CarLighting>()!;
-        CarFeedback.BuildTouchControls(runtime, controller, lighting, trailer.Transform);
+        CarFeedback.BuildDashboard(runtime);
+        CarFeedback.BuildTouchControls(runtime, trailer.Transform);
         // Head lamps on as the scene opens: it is night.
+        var lighting = car.GetComponent<CarLighting>()!;
         runtime.Scheduler.After(0.05f, car, () => { if (!lighting.MainLightsIsOn) lighting.SwitchMainLights(); });
     }
 

@@ -113,9 +113,8 @@ public sealed class DrivingScene
         start.DriftText = hud.DriftText;
         start.colorDrift = [new Vector4(1f, 1f, 1f, 1f), new Vector4(1f, 0.8f, 0.2f, 1f)];
         gameObject.SetActive(true);
-        // The dashboard of the car the game start built, in the lower right corner clear of the hints.
-        if (start.Car?.GetComponent<CarController>() is { } driven)
-            CarFeedback.BuildDashboard(runtime, driven, new Vector2(1f, 0f), new Vector2(-16f, 16f));
+        // The dashboard of the player's car, in the lower right corner clear of the hints.
+        CarFeedback.BuildDashboard(runtime, new Vector2(1f, 0f), new Vector2(-16f, 16f));
 
         var pauseObject = runtime.CreateObject("ControlGame");
         pauseObject.SetActive(false);

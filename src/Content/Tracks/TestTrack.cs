@@ -8,6 +8,8 @@ using Torq.Content.Vehicles;
 using static Torq.Content.Vehicles.Parts;
 using Deformer = MeshDeformer.MeshDeformer;
 
+using Torq.GameBalance;
+
 namespace Torq.Content.Tracks;
 
 /// <summary>
@@ -41,8 +43,13 @@ public static class TestTrack
     public static CarController Build(Runtime runtime)
     {
         BuildGround(runtime);
-        var car = runtime.Instantiate(TestCar.CreateTemplate(runtime), Start, Quaternion.Identity);
-        runtime.Instantiate(TestTrailer.CreateTemplate(runtime), TrailerPark, Quaternion.Identity);
+        var carTemplate = TestCar.CreateTemplate(runtime);
+        var trailerTemplate = TestTrailer.CreateTemplate(runtime);
+        // The repair rebuilds the car (and the trailer) from these.
+        B.GameSettings.Offer(carTemplate);
+        B.GameSettings.Offer(trailerTemplate);
+        var car = runtime.Instantiate(carTemplate, Start, Quaternion.Identity);
+        runtime.Instantiate(trailerTemplate, TrailerPark, Quaternion.Identity);
         return car.GetComponent<CarController>()!;
     }
 

@@ -234,10 +234,11 @@ public static class CarFeedback
     }
 
     /// <summary>
-    /// The dashboard bound to <paramref name="car"/>: tachometer arc and needle with the gear in a ring, speed and
-    /// unit, boost bar, turbo gauge (shown for turbo cars) and the top-down car picture, at the bottom centre.
+    /// The dashboard of the player's car: tachometer arc and needle with the gear in a ring, speed and unit, boost
+    /// bar, turbo gauge (shown for turbo cars) and the top-down car picture, at the bottom centre. It follows the car
+    /// the game controller binds, through repairs and changes of car.
     /// </summary>
-    public static CarStateUI BuildDashboard(Runtime runtime, CarController car, Vector2? anchor = null, Vector2? offset = null)
+    public static CarStateUI BuildDashboard(Runtime runtime, Vector2? anchor = null, Vector2? offset = null)
     {
         var canvas = Ui.Canvas(runtime, "Dashboard");
         var panel = Ui.Panel(canvas, "Dashboard panel", 600, 300, new Vector4(0.05f, 0.06f, 0.09f, 0.7f));
@@ -312,17 +313,18 @@ public static class CarFeedback
         ui.MaxLocalDistanceBetweenWheels = 48f;
         ui.WheelImageRef = wheelIcon;
         ui.EngineImage = engineIcon;
-        ui.TargetVehicle = car;
+        ui.FollowPlayerCar = true;
         return ui;
     }
 
     /// <summary>
     /// The on-screen controls: steering on the left, pedals, boost and hand brake on the right, lamp, signal, view and
     /// reset buttons along the top right, and a slide-down panel of trailer, repair, restart and next-car buttons. The
-    /// lamp, signal, reset, trailer and restart buttons are wired to the car here; an arrow on the screen edge points
-    /// to the trailer when it is out of view.
+    /// click buttons are hooked by those they act for (the player's input and camera for the car they are bound to,
+    /// the game controller for repair, restart and next car), so they follow every change of car. With a
+    /// <paramref name="marker"/>, an arrow on the screen edge points to it when it is out of view.
     /// </summary>
-    public static MobileUI BuildTouchControls(Runtime runtime, CarController car, CarLighting lighting, Transform marker)
+    public static MobileUI BuildTouchControls(Runtime runtime, Transform? marker = null)
     {
         var canvas = Ui.Canvas(runtime, "Touch controls");
         canvas.SortOrder = 5;
@@ -355,11 +357,6 @@ public static class CarFeedback
         mobile.RightTurnButton = Click(">>", 2);
         mobile.ChangeViewButton = Click("View", 1);
         mobile.ResetCarButton = Click("Reset", 0);
-        mobile.LightsButton.OnClick.AddListener(lighting.SwitchMainLights);
-        mobile.LeftTurnButton.OnClick.AddListener(() => lighting.TurnsEnable(TurnsStates.Left));
-        mobile.RightTurnButton.OnClick.AddListener(() => lighting.TurnsEnable(TurnsStates.Right));
-        mobile.AlarmButton.OnClick.AddListener(() => lighting.TurnsEnable(TurnsStates.Alarm));
-        mobile.ResetCarButton.OnClick.AddListener(car.ResetVehicle);
 
         var open = Ui.Button(canvas, "More", 150, 76);
         open.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(150f, 76f));
@@ -383,20 +380,15 @@ public static class CarFeedback
         mobile.RepairButton = Item("Repair", 1);
         mobile.RestartSceneButton = Item("Restart", 2);
         mobile.SelectNextCarButton = Item("Next car", 3);
-        mobile.TrailerButton.OnClick.AddListener(car.TryConnectDisconnectTrailer);
-        mobile.RestartSceneButton.OnClick.AddListener(() => runtime.Scenes.Load(runtime.Scenes.ActiveScene.BuildIndex));
 
-        var markers = Ui.Canvas(runtime, "Markers");
-        var arrow = Ui.Image(markers, "Trailer arrow", 64, 64, ProceduralSprites.UpArrow, UiColors.Yellow);
-        arrow.RaycastTarget = false;
-        var edge = arrow.SceneObject.AddComponent<EdgeTargetIndicator>();
-        edge.target = marker;
-        // The player's camera is made when the player object is; the arrow takes it once it exists.
-        runtime.Scheduler.After(0.05f, markers.SceneObject, () =>
+        if (marker != null)
         {
-            foreach (var o in runtime.FindObjectsWithTag("MainCamera"))
-                if (o.GetComponent<Camera>() is { } cam) { edge.mainCamera = cam; break; }
-        });
+            var markers = Ui.Canvas(runtime, "Markers");
+            var arrow = Ui.Image(markers, "Trailer arrow", 64, 64, ProceduralSprites.UpArrow, UiColors.Yellow);
+            arrow.RaycastTarget = false;
+            // Without a camera of its own the arrow uses the player's, whichever car the player drives.
+            arrow.SceneObject.AddComponent<EdgeTargetIndicator>().target = marker;
+        }
         return mobile;
     }
 

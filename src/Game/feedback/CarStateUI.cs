@@ -8,6 +8,8 @@ namespace Torq;
 /// <summary>
 /// The dashboard of the player's car: speed, gear, tachometer needle and arc that turn to the warning colour near the
 /// limiter, turbo needle, boost bar, and a top-down car picture whose wheel and engine icons are tinted by health.
+/// Bound again to another car (it follows the player's car through repairs and car changes), it rebuilds the picture
+/// for that car and lets go of the old one's parts.
 /// </summary>
 public class CarStateUI : InitializePlayer
 {
@@ -83,6 +85,7 @@ public class CarStateUI : InitializePlayer
 
     public override bool Initialize(VehicleController? vehicle)
     {
+        ReleaseParts();
         base.Initialize(vehicle);
         if (!IsInitialized) return false;
         var car = Car;
@@ -91,10 +94,24 @@ public class CarStateUI : InitializePlayer
         BuildWheelIcons(Vehicle!.Wheels);
         if (EngineImage != null)
         {
-            if (car?.EngineDamageableObject is { } engine) Watch(engine, EngineImage);
-            else EngineImage.SceneObject.SetActive(false);
+            bool engine = car?.EngineDamageableObject != null;
+            EngineImage.SceneObject.SetActive(engine);
+            if (engine) Watch(car!.EngineDamageableObject!, EngineImage);
         }
+        UpdateSpeedTimer = 0f;
         return IsInitialized;
+    }
+
+    /// <summary>Unsubscribes from the bound car's parts and removes its wheel icons.</summary>
+    void ReleaseParts()
+    {
+        foreach (var pair in ActionsDict) pair.Key.OnChangeHealthAction -= pair.Value;
+        ActionsDict.Clear();
+        foreach (var (part, died) in deathActions) part.OnDeathAction -= died;
+        deathActions.Clear();
+        foreach (var icon in WheelImages)
+            if (icon != null) Destroy(icon.SceneObject);
+        WheelImages = Array.Empty<Image>();
     }
 
     void BuildWheelIcons(Wheel[] wheels)
@@ -108,6 +125,7 @@ public class CarStateUI : InitializePlayer
         {
             var copy = parent != null ? Runtime.Instantiate(template.SceneObject, parent) : Runtime.Instantiate(template.SceneObject);
             copy.Name = $"{template.Name}_{i}";
+            copy.SetActive(true); // the template is hidden once the first picture is built
             var image = copy.GetComponent<Image>()!;
             WheelImages[i] = image;
             if (wheels[i] != null)
@@ -237,9 +255,7 @@ public class CarStateUI : InitializePlayer
 
     protected override void OnDestroyed()
     {
-        foreach (var pair in ActionsDict) pair.Key.OnChangeHealthAction -= pair.Value;
-        ActionsDict.Clear();
-        foreach (var (part, died) in deathActions) part.OnDeathAction -= died;
-        deathActions.Clear();
+        base.OnDestroyed();
+        ReleaseParts();
     }
 }

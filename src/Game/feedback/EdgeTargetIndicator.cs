@@ -37,6 +37,8 @@ public class EdgeTargetIndicator : Component
 
     protected override void OnFrame()
     {
+        // Without a camera of its own it uses the player's, and takes the new one when a change of car replaced it.
+        if (mainCamera == null || mainCamera.IsDestroyed) mainCamera = Torq.ChangeCam.MainCameraOf(Runtime);
         if (target == null || mainCamera == null || indicatorRect == null) return;
         var world = RenderWorld.Of(Runtime);
         var screenSize = new Vector2(world.ScreenWidth, world.ScreenHeight);

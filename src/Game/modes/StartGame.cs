@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.Physics;
+using Torq.GameBalance;
 
 namespace Torq;
 
@@ -12,6 +13,8 @@ namespace Torq;
 /// position, puts the garage tuning back on it (wheel set, window tint, ride height, body colour), hands the drift
 /// HUD to the drift scorer, wires the driving-mode switcher and switches on the component group of the current mode.
 /// <see cref="loadScene"/> leaves the scene, keeping the drift record, the distance record and the title experience.
+/// Its car templates are the scene's available vehicles, and a car the repair rebuilds from one of them gets the same
+/// tuning and driving mode back, so a repaired car is the player's car again, undamaged.
 /// </summary>
 public class StartGame : Component
 {
@@ -61,6 +64,7 @@ public class StartGame : Component
 
     SceneObject? autoIns;
     int iCar;
+    GameController? controller;
 
     /// <summary>The car built for this scene.</summary>
     public SceneObject? Car => autoIns;
@@ -102,28 +106,72 @@ public class StartGame : Component
             return;
         }
 
+        // The repair rebuilds the player's car from these.
+        foreach (var t in auto)
+            if (t != null) B.GameSettings.Offer(t);
+
         int mode = StaticVar.mode;
         var start = pos.Length == 0 ? Vector3.Zero : pos[mode >= 0 && mode < pos.Length ? mode : 0];
         autoIns = Runtime.Instantiate(template, start, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f));
-
-        GetWheel();
-        SetGlassColor();
-        Podveska();
-        SetAutoColor();
-
-        var drift = autoIns.GetComponent<DriftCheck>();
-        if (!driftCheck && drift != null) drift.Enabled = false;
-
+        Tune();
         autoIns.SetActive(true);
-        StaticVar.insAuto = autoIns;
-
-        if (Runtime.Preferences.GetInt(PreferenceKeys.Destruction) == 1) SwitchOffDamage(autoIns);
 
         GameControler?.SetActive(true);
+        controller = GameController.Instance;
+        if (controller != null)
+        {
+            controller.OnCarRebuilt += OnCarRebuilt;
+            controller.OnPlayerCarChanged += OnPlayerCarChanged;
+        }
         GetMode();
         int group = mode >= 0 && mode < modeIndex.Length ? modeIndex[mode] : -1;
         if (group >= 0 && group < modes.Length) modes[group]?.SetActive(true);
         else Runtime.Log.Warning($"[StartGame] no component group for mode {mode}");
+    }
+
+    /// <summary>Puts the garage tuning on the built car and makes it the run's car.</summary>
+    void Tune()
+    {
+        GetWheel();
+        SetGlassColor();
+        Podveska();
+        SetAutoColor();
+        var drift = autoIns!.GetComponent<DriftCheck>();
+        if (!driftCheck && drift != null) drift.Enabled = false;
+        StaticVar.insAuto = autoIns;
+        if (Runtime.Preferences.GetInt(PreferenceKeys.Destruction) == 1) SwitchOffDamage(autoIns);
+    }
+
+    // A repaired car comes fresh from the template: it gets the stored tuning back before the player is bound to it.
+    void OnCarRebuilt(VehicleController? old, CarController fresh)
+    {
+        var template = iCar < auto.Length ? auto[iCar]?.GetComponent<CarController>() : null;
+        if (template == null || fresh.VehicleName != template.VehicleName) return;
+        autoIns = fresh.SceneObject;
+        Tune();
+    }
+
+    // The mode keys and buttons act on the car the player drives: the built car (again after a repair) in the mode
+    // it was in, and no other car.
+    void OnPlayerCarChanged(CarController? car)
+    {
+        var change = changeModeControl?.changeMode;
+        if (change == null || change.carController == car) return;
+        if (car != null && car.SceneObject == autoIns)
+        {
+            int last = ChangeModeAuto.mode;
+            GetMode();
+            change.NewMode2(last);
+        }
+        else change.carController = null;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (controller == null) return;
+        controller.OnCarRebuilt -= OnCarRebuilt;
+        controller.OnPlayerCarChanged -= OnPlayerCarChanged;
+        controller = null;
     }
 
     /// <summary>The stored drift record of mode <paramref name="mode"/>, 0 when there is no slot for it.</summary>

@@ -56,6 +56,9 @@ public partial class CameraController : InitializePlayer
     [NonSerialized] public Routine? SoftMoveCameraRoutine;
     /// <summary>The car's control source when it is the player's input.</summary>
     [NonSerialized] public UserInput? UserControl;
+    // The mobile change-view button, hooked once the controls are known.
+    MobileUI? hookedMobile;
+    Action? viewClick;
     /// <summary>Smoothed speed change per physics step.</summary>
     [NonSerialized] public float CarSpeedDelta;
     [NonSerialized] public float PrevCarSpeed;
@@ -171,7 +174,14 @@ public partial class CameraController : InitializePlayer
             UserControl.OnChangeViewAction += SetNextCamera;
             subscribedInput = UserControl;
         }
-        // The mobile change-view button calls SetNextCamera too once the mobile controls exist.
+        // The mobile change-view button calls SetNextCamera too.
+        var mobile = MobileUI.LiveInstance;
+        if (mobile?.ChangeViewButton != null)
+        {
+            viewClick ??= SetNextCamera;
+            mobile.ChangeViewButton.OnClick.AddListener(viewClick);
+            hookedMobile = mobile;
+        }
 
         int count = CameraPresets.Count;
         int stored = Runtime.Preferences.GetInt(CameraIndexKey, 0);
@@ -181,6 +191,9 @@ public partial class CameraController : InitializePlayer
 
     protected override void OnDestroyed()
     {
+        base.OnDestroyed();
+        if (hookedMobile != null && !hookedMobile.IsDestroyed && viewClick != null) hookedMobile.ChangeViewButton?.OnClick.RemoveListener(viewClick);
+        hookedMobile = null;
         if (subscribedInput != null) subscribedInput.OnChangeViewAction -= SetNextCamera;
         if (subscribedCar != null) subscribedCar.OnConnectTrailer -= SoftMoveCamera;
         if (subscribedVehicle != null) subscribedVehicle.ResetVehicleAction -= OnResetCar;

@@ -12,7 +12,8 @@ public class ChangeCam : Component
 
     protected override void OnFrame()
     {
-        if (camMain == null)
+        // The player's camera is replaced with its player object when the car changes.
+        if (camMain == null || camMain.IsDestroyed)
         {
             camMain = MainCameraOf(Runtime);
             return;

@@ -38,7 +38,7 @@ public class ChangeCamera : Component
 
     protected override void OnFrame()
     {
-        if (main == null)
+        if (main == null || main.IsDestroyed)
         {
             main = ChangeCam.MainCameraOf(Runtime);
             if (cameraWeapon != null) cameraWeapon.Enabled = false;

@@ -12,6 +12,9 @@ namespace Torq;
 /// The driving scene's controller: gathers the scene's vehicles, makes sure there is a player car, pairs every
 /// vehicle with the template it is rebuilt from, creates the player object bound to the car, and during play switches
 /// cars, repairs the player's car in place, restarts the scene and changes the time scale.
+/// Everything that shows or acts on "the player's car" (dashboard, mode switcher, distance counter, markers) follows
+/// <see cref="OnPlayerCarChanged"/> (or <see cref="FollowPlayerCar"/>) rather than holding on to the first car, since
+/// the next-car and repair actions replace it.
 /// </summary>
 public class GameController : Singleton<GameController>
 {
@@ -37,10 +40,33 @@ public class GameController : Singleton<GameController>
     /// <summary>The car the player drives.</summary>
     public CarController? PlayerCar1 => playerCar1;
 
+    /// <summary>Raised once the player is bound to a car: when the scene starts, and after every next car and repair.</summary>
+    public event Action<CarController?>? OnPlayerCarChanged;
+    /// <summary>
+    /// Raised by the repair with the car it replaces (none when there was no player car) and the fresh copy of a
+    /// template, before the fresh car is placed and bound: whoever built the car with extras on top of its template
+    /// (the game start's tuning) puts them back.
+    /// </summary>
+    public event Action<VehicleController?, CarController>? OnCarRebuilt;
+
+    /// <summary>Calls <paramref name="bind"/> with the player's car now, when one is bound, and after every change.</summary>
+    public void FollowPlayerCar(Action<CarController?> bind)
+    {
+        OnPlayerCarChanged += bind;
+        if (playerCar1 != null && !playerCar1.IsDestroyed) bind(playerCar1);
+    }
+
+    /// <summary>Stops calling <paramref name="bind"/> on changes of car.</summary>
+    public void StopFollowingPlayerCar(Action<CarController?> bind) => OnPlayerCarChanged -= bind;
+
+    // The on-screen buttons this controller hooked, so it unhooks exactly these.
+    MobileUI? hookedMobile;
+    Action? nextCarClick, repairClick, restartClick;
+
     protected override void OnStarted()
     {
         SetTimeScaleTextVisible(false);
-        // The on-screen select-next-car, repair and restart buttons are hooked here once the mobile controls exist.
+        HookMobileButtons();
 
         if (StartPositions == null || StartPositions.Length == 0)
             StartPositions = Runtime.FindObjectsWithTag("Respawn").ToArray();
@@ -70,8 +96,43 @@ public class GameController : Singleton<GameController>
         VehicleTemplates.Clear();
         foreach (var v in AllVehicles) VehicleTemplates.Add(TemplateFor(v, available));
 
-        player1 = UpdateSelectedCar(player1, playerCar1);
+        BindPlayer();
         // Keeping the screen awake is the host's business on desktops.
+    }
+
+    void HookMobileButtons()
+    {
+        var mobile = MobileUI.LiveInstance;
+        if (!MobileUI.IsTouchMode || mobile == null) return;
+        hookedMobile = mobile;
+        nextCarClick = SetNextCar;
+        repairClick = TryResetCar;
+        restartClick = RestartScene;
+        mobile.SelectNextCarButton?.OnClick.AddListener(nextCarClick);
+        mobile.RepairButton?.OnClick.AddListener(repairClick);
+        mobile.RestartSceneButton?.OnClick.AddListener(restartClick);
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        var mobile = hookedMobile;
+        if (mobile != null && !mobile.IsDestroyed)
+        {
+            if (nextCarClick != null) mobile.SelectNextCarButton?.OnClick.RemoveListener(nextCarClick);
+            if (repairClick != null) mobile.RepairButton?.OnClick.RemoveListener(repairClick);
+            if (restartClick != null) mobile.RestartSceneButton?.OnClick.RemoveListener(restartClick);
+        }
+        hookedMobile = null;
+        OnPlayerCarChanged = null;
+        OnCarRebuilt = null;
+    }
+
+    /// <summary>Binds the player object to <see cref="PlayerCar1"/> and tells the followers.</summary>
+    void BindPlayer()
+    {
+        player1 = UpdateSelectedCar(player1, playerCar1);
+        OnPlayerCarChanged.SafeInvoke(playerCar1);
     }
 
     static CarController? FirstCarTemplate(List<SceneObject> available)
@@ -146,7 +207,7 @@ public class GameController : Singleton<GameController>
         int next = playerCar1 != null ? AllCars.IndexOf(playerCar1) + 1 : 1;
         next = next.Repeat(0, AllCars.Count - 1);
         playerCar1 = AllCars[next];
-        player1 = UpdateSelectedCar(player1, playerCar1);
+        BindPlayer();
     }
 
     /// <summary>
@@ -187,6 +248,7 @@ public class GameController : Singleton<GameController>
             int carIndex = AllCars.IndexOf(old);
             if (carIndex >= 0) AllCars[carIndex] = fresh;
             playerCar1 = fresh;
+            OnCarRebuilt.SafeInvoke(old, fresh);
             Destroy(old.SceneObject);
         }
         else
@@ -200,10 +262,11 @@ public class GameController : Singleton<GameController>
                 return;
             }
             playerCar1 = Runtime.Instantiate(template);
+            OnCarRebuilt.SafeInvoke(null, playerCar1);
         }
 
         playerCar1.Transform.SetPositionAndRotation(position + Mathx.Up * 2f, rotation);
-        player1 = UpdateSelectedCar(player1, playerCar1);
+        BindPlayer();
     }
 
     /// <summary>Changes the time scale by <paramref name="delta"/>, within 0.1..2, and shows it when it is not 1.</summary>

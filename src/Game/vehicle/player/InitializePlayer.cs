@@ -4,16 +4,22 @@ namespace Torq;
 
 /// <summary>
 /// Base of every per-player component (the input, the camera, the player object itself): binds to one vehicle and
-/// remembers it. A component placed in a scene with <see cref="TargetVehicle"/> set binds to it when the scene starts.
+/// remembers it. A component placed in a scene with <see cref="TargetVehicle"/> set binds to it when the scene starts;
+/// one with <see cref="FollowPlayerCar"/> set binds to the car the game controller has bound, and again to each car
+/// that replaces it (next car, repair).
 /// </summary>
 public class InitializePlayer : Component
 {
     /// <summary>Vehicle to bind to when the scene starts (optional).</summary>
     public VehicleController? TargetVehicle;
+    /// <summary>Bind to the player's car, following the game controller through every change of car.</summary>
+    public bool FollowPlayerCar;
 
     VehicleController? vehicle;
     CarController? car;
     bool isInitialized;
+    GameController? followed;
+    Action<CarController?>? follow;
 
     /// <summary>The bound vehicle.</summary>
     public VehicleController? Vehicle => vehicle;
@@ -37,5 +43,22 @@ public class InitializePlayer : Component
     protected override void OnStarted()
     {
         if (TargetVehicle != null) Initialize(TargetVehicle);
+        if (FollowPlayerCar) StartFollowing();
+    }
+
+    /// <summary>Binds to the game controller's car from now on; nothing without a game controller.</summary>
+    protected void StartFollowing()
+    {
+        var gc = GameController;
+        if (gc == null || followed != null) return;
+        followed = gc;
+        follow ??= car => { if (car != null && car != vehicle) Initialize(car); };
+        gc.FollowPlayerCar(follow);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (followed != null && follow != null) followed.StopFollowingPlayerCar(follow);
+        followed = null;
     }
 }
