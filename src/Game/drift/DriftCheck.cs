@@ -42,11 +42,19 @@ public class DriftCheck : Component
     // The labels are rewritten only when their number changes, so a running slide builds one string per step at most.
     int shownPoints = -1;
 
+    // The scene whose totals are counting. A scorer starting again in the same scene (on a repaired car) carries the
+    // scene's totals on; the first one of a scene starts them from 0.
+    static Scene? totalsScene;
+
     protected override void OnStarted()
     {
         instance = this;
-        money = 0;
-        totalPoints = 0;
+        if (SceneObject.Scene != totalsScene)
+        {
+            totalsScene = SceneObject.Scene;
+            money = 0;
+            totalPoints = 0;
+        }
         isDrift = false;
         xRatio = 1;
         Counter = Runtime.Preferences.GetInt(PreferenceKeys.Counter) == 0;
@@ -165,6 +173,7 @@ public class DriftCheck : Component
     internal static void ResetShared()
     {
         instance = null;
+        totalsScene = null;
         money = totalPoints = 0;
         xRatio = 1;
         isDrift = false;

@@ -150,4 +150,23 @@ public sealed class DriftCheckTests : IDisposable
         Slide(5);
         Assert.False(label.ActiveSelf);
     }
+
+    [Fact]
+    public void A_scorer_on_a_repaired_car_carries_the_scenes_totals_on_and_a_new_scene_starts_them_at_0()
+    {
+        Start();
+        Slide(30);
+        Straight(40);
+        Assert.Equal((30, 10), (DriftCheck.totalPoints, DriftCheck.money));
+        // The repair replaces the car and its scorer in the same scene.
+        world.Runtime.Destroy(drift.SceneObject);
+        world.Runtime.CreateObject("Repaired car").AddComponent<DriftCheck>();
+        Start();
+        Assert.Equal((30, 10), (DriftCheck.totalPoints, DriftCheck.money));
+
+        world.Runtime.Scenes.Registry.Add(7, "next", rt => rt.CreateObject("Car").AddComponent<DriftCheck>());
+        world.Runtime.Scenes.LoadNow(7);
+        Start();
+        Assert.Equal((0, 0), (DriftCheck.totalPoints, DriftCheck.money));
+    }
 }
