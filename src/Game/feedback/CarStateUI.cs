@@ -89,8 +89,7 @@ public class CarStateUI : InitializePlayer
         base.Initialize(vehicle);
         if (!IsInitialized) return false;
         var car = Car;
-        TurboStateGO?.SetActive(car != null && car.Engine.EnableTurbo);
-        BoostStateGO?.SetActive(car != null && car.Engine.EnableBoost);
+        ShowGaugesFor(car);
         BuildWheelIcons(Vehicle!.Wheels);
         if (EngineImage != null)
         {
@@ -100,6 +99,16 @@ public class CarStateUI : InitializePlayer
         }
         UpdateSpeedTimer = 0f;
         return IsInitialized;
+    }
+
+    // The engine whose turbo and boost gauges are shown: a driving mode swaps the car's engine for another.
+    EngineConfig? gaugesEngine;
+
+    void ShowGaugesFor(CarController? car)
+    {
+        gaugesEngine = car?.Engine;
+        TurboStateGO?.SetActive(car != null && car.Engine.EnableTurbo);
+        BoostStateGO?.SetActive(car != null && car.Engine.EnableBoost);
     }
 
     /// <summary>Unsubscribes from the bound car's parts and removes its wheel icons.</summary>
@@ -189,6 +198,7 @@ public class CarStateUI : InitializePlayer
         UpdateSpeed(Vehicle.SpeedInHour, dt);
         var car = Car;
         if (car == null) return;
+        if (!ReferenceEquals(car.Engine, gaugesEngine)) ShowGaugesFor(car);
         UpdateGear(car);
         float rpm = car.EngineRPM;
         if (ArrowRotateTransform != null)

@@ -176,6 +176,18 @@ public class CarStateUITests
     }
 
     [Fact]
+    public void ADrivingModeThatSwapsTheEngineShowsTheNewEnginesGauges()
+    {
+        using var rig = new Rig();
+        rig.Ui.UpdateDashboard(0.02f);
+        Assert.False(rig.Ui.BoostStateGO!.ActiveSelf);
+        rig.F.Car.Engine = new EngineConfig { EnableBoost = true, EnableTurbo = true };
+        rig.Ui.UpdateDashboard(0.02f);
+        Assert.True(rig.Ui.BoostStateGO.ActiveSelf);
+        Assert.True(rig.Ui.TurboStateGO!.ActiveSelf);
+    }
+
+    [Fact]
     public void DashboardFrameAllocatesNothing()
     {
         using var rig = new Rig();

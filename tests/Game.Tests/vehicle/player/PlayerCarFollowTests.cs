@@ -39,6 +39,7 @@ public class PlayerCarFollowTests
         var canvas = Ui.Canvas(rt, "Dashboard", 1280, 720);
         var dash = canvas.SceneObject.AddComponent<CarStateUI>();
         dash.CurrentSpeedText = Ui.Label(canvas, "0");
+        dash.WheelImageRef = Ui.Image(Ui.Object(canvas, "Car picture"), "Wheel", 6, 10);
         dash.FollowPlayerCar = true;
 
         var touch = Ui.Canvas(rt, "Touch", 1280, 720);
@@ -103,9 +104,12 @@ public class PlayerCarFollowTests
         Assert.NotSame(before, car);
         Assert.False(car.IsDestroyed);
 
-        // The dashboard reads the new car.
+        // The dashboard reads the new car, and its picture shows the new car's four wheels only.
         var dash = w.Runtime.FindFirst<CarStateUI>()!;
         Assert.Same(car, dash.Vehicle);
+        Assert.Equal(4, dash.WheelImageRef!.Transform.Parent!.SceneObject.GetComponentsInChildren<Image>().Length);
+        car.Wheels[0].Kill();
+        Assert.Equal(dash.DeadPartColor, dash.WheelImages[0].Color);
         car.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, 25f); // 90 km/h
         w.Frame(3);
         Assert.Equal("90", dash.CurrentSpeedText!.Text);
