@@ -57,8 +57,7 @@ public partial class CameraController : InitializePlayer
     /// <summary>The car's control source when it is the player's input.</summary>
     [NonSerialized] public UserInput? UserControl;
     // The mobile change-view button, hooked once the controls are known.
-    MobileUI? hookedMobile;
-    Action? viewClick;
+    readonly MobileButtonHooks mobileHooks = new();
     /// <summary>Smoothed speed change per physics step.</summary>
     [NonSerialized] public float CarSpeedDelta;
     [NonSerialized] public float PrevCarSpeed;
@@ -175,13 +174,7 @@ public partial class CameraController : InitializePlayer
             subscribedInput = UserControl;
         }
         // The mobile change-view button calls SetNextCamera too.
-        var mobile = MobileUI.LiveInstance;
-        if (mobile?.ChangeViewButton != null)
-        {
-            viewClick ??= SetNextCamera;
-            mobile.ChangeViewButton.OnClick.AddListener(viewClick);
-            hookedMobile = mobile;
-        }
+        if (MobileUI.LiveInstance is { } mobile) mobileHooks.Add(mobile.ChangeViewButton, SetNextCamera);
 
         int count = CameraPresets.Count;
         int stored = Runtime.Preferences.GetInt(CameraIndexKey, 0);
@@ -192,8 +185,7 @@ public partial class CameraController : InitializePlayer
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (hookedMobile != null && !hookedMobile.IsDestroyed && viewClick != null) hookedMobile.ChangeViewButton?.OnClick.RemoveListener(viewClick);
-        hookedMobile = null;
+        mobileHooks.RemoveAll();
         if (subscribedInput != null) subscribedInput.OnChangeViewAction -= SetNextCamera;
         if (subscribedCar != null) subscribedCar.OnConnectTrailer -= SoftMoveCamera;
         if (subscribedVehicle != null) subscribedVehicle.ResetVehicleAction -= OnResetCar;

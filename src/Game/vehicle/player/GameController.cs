@@ -59,9 +59,8 @@ public class GameController : Singleton<GameController>
     /// <summary>Stops calling <paramref name="bind"/> on changes of car.</summary>
     public void StopFollowingPlayerCar(Action<CarController?> bind) => OnPlayerCarChanged -= bind;
 
-    // The on-screen buttons this controller hooked, so it unhooks exactly these.
-    MobileUI? hookedMobile;
-    Action? nextCarClick, repairClick, restartClick;
+    // The on-screen buttons this controller hooked.
+    readonly MobileButtonHooks mobileHooks = new();
 
     protected override void OnStarted()
     {
@@ -104,26 +103,15 @@ public class GameController : Singleton<GameController>
     {
         var mobile = MobileUI.LiveInstance;
         if (!MobileUI.IsTouchMode || mobile == null) return;
-        hookedMobile = mobile;
-        nextCarClick = SetNextCar;
-        repairClick = TryResetCar;
-        restartClick = RestartScene;
-        mobile.SelectNextCarButton?.OnClick.AddListener(nextCarClick);
-        mobile.RepairButton?.OnClick.AddListener(repairClick);
-        mobile.RestartSceneButton?.OnClick.AddListener(restartClick);
+        mobileHooks.Add(mobile.SelectNextCarButton, SetNextCar);
+        mobileHooks.Add(mobile.RepairButton, TryResetCar);
+        mobileHooks.Add(mobile.RestartSceneButton, RestartScene);
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        var mobile = hookedMobile;
-        if (mobile != null && !mobile.IsDestroyed)
-        {
-            if (nextCarClick != null) mobile.SelectNextCarButton?.OnClick.RemoveListener(nextCarClick);
-            if (repairClick != null) mobile.RepairButton?.OnClick.RemoveListener(repairClick);
-            if (restartClick != null) mobile.RestartSceneButton?.OnClick.RemoveListener(restartClick);
-        }
-        hookedMobile = null;
+        mobileHooks.RemoveAll();
         OnPlayerCarChanged = null;
         OnCarRebuilt = null;
     }

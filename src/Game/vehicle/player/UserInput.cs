@@ -66,9 +66,8 @@ public class UserInput : InitializePlayer, ICarControl
         Inputs.Add(this);
     }
 
-    // The on-screen buttons this input hooked, so it unhooks exactly these.
-    MobileUI? hookedMobile;
-    Action? lightsClick, leftTurnClick, rightTurnClick, alarmClick, resetClick, trailerClick;
+    // The on-screen buttons this input hooked.
+    readonly MobileButtonHooks mobileHooks = new();
 
     // The player object binds this input itself; unlike the base, a set TargetVehicle is not bound at start. The
     // on-screen buttons then act on the bound car; a player object bound to another car is a new one with its own hooks.
@@ -78,24 +77,17 @@ public class UserInput : InitializePlayer, ICarControl
     {
         var mobile = MobileUI.LiveInstance;
         if (mobile == null) return;
-        hookedMobile = mobile;
         if (CarLighting is { } lights)
         {
-            lightsClick = lights.SwitchMainLights;
-            leftTurnClick = OnLeftTurn;
-            rightTurnClick = OnRightTurn;
-            alarmClick = OnAlarm;
-            mobile.LightsButton?.OnClick.AddListener(lightsClick);
-            mobile.LeftTurnButton?.OnClick.AddListener(leftTurnClick);
-            mobile.RightTurnButton?.OnClick.AddListener(rightTurnClick);
-            mobile.AlarmButton?.OnClick.AddListener(alarmClick);
+            mobileHooks.Add(mobile.LightsButton, lights.SwitchMainLights);
+            mobileHooks.Add(mobile.LeftTurnButton, OnLeftTurn);
+            mobileHooks.Add(mobile.RightTurnButton, OnRightTurn);
+            mobileHooks.Add(mobile.AlarmButton, OnAlarm);
         }
         if (Car is { } car)
         {
-            resetClick = car.ResetVehicle;
-            trailerClick = car.TryConnectDisconnectTrailer;
-            mobile.ResetCarButton?.OnClick.AddListener(resetClick);
-            mobile.TrailerButton?.OnClick.AddListener(trailerClick);
+            mobileHooks.Add(mobile.ResetCarButton, car.ResetVehicle);
+            mobileHooks.Add(mobile.TrailerButton, car.TryConnectDisconnectTrailer);
         }
     }
 
@@ -104,20 +96,7 @@ public class UserInput : InitializePlayer, ICarControl
         base.OnDestroyed();
         Inputs.Remove(this);
         OnDestroyAction.SafeInvoke();
-        var mobile = hookedMobile;
-        hookedMobile = null;
-        if (mobile == null || mobile.IsDestroyed) return;
-        Unhook(mobile.LightsButton, lightsClick);
-        Unhook(mobile.LeftTurnButton, leftTurnClick);
-        Unhook(mobile.RightTurnButton, rightTurnClick);
-        Unhook(mobile.AlarmButton, alarmClick);
-        Unhook(mobile.ResetCarButton, resetClick);
-        Unhook(mobile.TrailerButton, trailerClick);
-    }
-
-    static void Unhook(Button? button, Action? click)
-    {
-        if (button != null && click != null) button.OnClick.RemoveListener(click);
+        mobileHooks.RemoveAll();
     }
 
     public override bool Initialize(VehicleController? vehicle)
