@@ -47,7 +47,7 @@ public class InitializePlayer : Component
     }
 
     /// <summary>Binds to the game controller's car from now on; nothing without a game controller.</summary>
-    protected void StartFollowing()
+    void StartFollowing()
     {
         var gc = GameController;
         if (gc == null || followed != null) return;
