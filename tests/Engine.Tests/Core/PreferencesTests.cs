@@ -48,7 +48,7 @@ public class PreferencesTests
         File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ not json");
         using var t = new TestRuntime(dir);
         Assert.False(t.Runtime.Preferences.HasKey("levels"));
-        Assert.True(File.Exists(Path.Combine(dir, "prefs.json.damaged")));
+        Assert.Equal("{ not json", File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "prefs.json.damaged-*"))));
         Assert.Equal(1, t.Runtime.Log.WarningCount);
     }
 

@@ -43,6 +43,13 @@ sealed class ProfileWorld : IDisposable
         LoadDataStatic.Reset();
     }
 
+    /// <summary>Ends this copy of the game (as a quit or a kill would) so that the next one can hold the folder; the folder stays.</summary>
+    public void Quit()
+    {
+        Runtime.Dispose();
+        ResetGlobals();
+    }
+
     public void Dispose()
     {
         Runtime.Dispose();
