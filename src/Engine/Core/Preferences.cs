@@ -128,9 +128,10 @@ public sealed class Preferences
             log.Warning($"Preferences file is damaged ({why}); another copy of the game holds the data folder, so it is left as it is");
             return;
         }
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        // Fine enough that a newer name always sorts after an older one, even after old ones were dropped.
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fffffff", CultureInfo.InvariantCulture);
         string aside = path + DamagedSuffix + stamp;
-        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}{DamagedSuffix}{stamp}-{n}";
+        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}{DamagedSuffix}{stamp}-{n:000}";
         try
         {
             if (!move) File.Copy(path, aside);
