@@ -64,9 +64,10 @@ public sealed class DataFolder : IDisposable
     /// <summary>
     /// Writes a file so that a crash or a power loss mid-write leaves either the old or the new content, never a torn
     /// mix: the content goes to a temporary file that is flushed to disk, renamed over the old file, and the folder
-    /// is synced so that the rename itself is on disk.
+    /// is synced so that the rename itself is on disk (callers writing several files into one folder may leave that to
+    /// the last write, whose sync covers all of them).
     /// </summary>
-    public static void WriteAtomic(string path, ReadOnlySpan<byte> content, Func<Stream, Stream>? wrap = null)
+    public static void WriteAtomic(string path, ReadOnlySpan<byte> content, Func<Stream, Stream>? wrap = null, bool syncFolder = true)
     {
         var full = System.IO.Path.GetFullPath(path);
         var temp = TempPathFor(full);
@@ -86,7 +87,7 @@ public sealed class DataFolder : IDisposable
             TryDelete(temp);
             throw;
         }
-        SyncFolderOf(full);
+        if (syncFolder) SyncFolderOf(full);
     }
 
     /// <summary>Makes renames and new files in the file's folder durable where the system allows it.</summary>

@@ -7,8 +7,9 @@ namespace Torq;
 /// The save file "playerInfo.dat" in the data folder and its backup. Saving refreshes the backup from the current
 /// file, then writes the new one atomically (<see cref="DataFolder.WriteAtomic"/>), so at every moment the save file
 /// is either the old profile or the new one, even after a power loss. A file that cannot be read, or holds a value
-/// the game never writes, is never deleted or written over: it is renamed aside with the reason in the log, and the
-/// backup (or a new profile) takes its place. A copy of the game that found the folder in use reads but never writes.
+/// the game never writes, or no longer matches the checksum kept beside it (<see cref="PlayerDataChecksums"/>), is
+/// never deleted or written over: it is renamed aside with the reason in the log, and the backup (or a new profile)
+/// takes its place. A copy of the game that found the folder in use reads but never writes.
 /// </summary>
 public sealed class PlayerDataFile
 {
@@ -17,6 +18,7 @@ public sealed class PlayerDataFile
     readonly EngineLog log;
     readonly bool readOnly;
     string? blockedReason;
+    PlayerDataChecksums? sums;
 
     public PlayerDataFile(string folder, EngineLog log, bool readOnly = false)
     {
@@ -43,6 +45,7 @@ public sealed class PlayerDataFile
     /// </summary>
     public PlayerData_Storage? Load()
     {
+        sums = PlayerDataChecksums.Read(Path, log);
         if (File.Exists(Path))
         {
             var record = TryRead(Path, out string? reason);
@@ -78,10 +81,17 @@ public sealed class PlayerDataFile
             return false;
         }
         byte[] content = PlayerDataWriter.Write(record);
+        string newSum = PlayerDataChecksums.Hash(content);
+        string bak = System.IO.Path.GetFileName(BackupPath);
         try
         {
-            RefreshBackup();
+            // Sums of the backup: the save it is refreshed from, or the ones it had.
+            var backupSums = RefreshBackup() is { } previous ? [previous] : sums?.HashesOf(bak).ToArray() ?? [];
+            var withBackup = backupSums.Select(h => (bak, h));
+            // The old save passes as well as the new one, so that a crash before the new one is in place loses nothing.
+            PlayerDataChecksums.Write(Path, withBackup.Concat(backupSums.Select(h => (FileName, h))).Prepend((FileName, newSum)));
             DataFolder.WriteAtomic(Path, content, WrapWriteStream);
+            sums = PlayerDataChecksums.Read(Path, log);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -91,10 +101,10 @@ public sealed class PlayerDataFile
         }
     }
 
-    /// <summary>Makes the backup the save as it is now, before a new one replaces it.</summary>
-    void RefreshBackup()
+    /// <summary>Makes the backup the save as it is now, before a new one replaces it; returns the backup's sum, or null when it was left as it was.</summary>
+    string? RefreshBackup()
     {
-        if (!File.Exists(Path)) return;
+        if (!File.Exists(Path)) return null;
         byte[] current;
         try
         {
@@ -104,16 +114,19 @@ public sealed class PlayerDataFile
         {
             // Not a profile we wrote (it was set aside or replaced since loading): the backup keeps the last good one.
             log.Warning($"Backup not refreshed: {e.Message}");
-            return;
+            return null;
         }
-        DataFolder.WriteAtomic(BackupPath, current);
+        DataFolder.WriteAtomic(BackupPath, current, syncFolder: false);
+        return PlayerDataChecksums.Hash(current);
     }
 
-    static PlayerData_Storage? TryRead(string path, out string? reason)
+    PlayerData_Storage? TryRead(string path, out string? reason)
     {
         try
         {
             byte[] content = OutsideInput.ReadFile(path, PlayerDataReader.MaxFileBytes, "save file");
+            if (sums?.Matches(System.IO.Path.GetFileName(path), content) == false)
+                throw new InvalidDataException("it does not match its checksum in " + FileName + PlayerDataChecksums.Suffix);
             reason = null;
             return PlayerDataReader.Read(content);
         }

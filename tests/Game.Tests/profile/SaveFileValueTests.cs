@@ -68,6 +68,8 @@ public class SaveFileValueTests(ITestOutputHelper output)
             p.money = 200;
             p.Save();
             first.Quit();
+            // A file from another writer, copied in without the checksums our own saves carry.
+            File.Delete(first.SavePath + PlayerDataChecksums.Suffix);
             var bad = SampleRecords.Full();
             breakIt(bad);
             File.WriteAllBytes(first.SavePath, PlayerDataWriter.Write(bad));
