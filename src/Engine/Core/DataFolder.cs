@@ -40,7 +40,7 @@ public sealed class DataFolder : IDisposable
 
     public string Path { get; }
 
-    /// <summary>Another copy of the game holds the folder: this one must not write into it.</summary>
+    /// <summary>Another copy of the game holds the folder: this one must not write its files there (screenshots, named by time, are its own).</summary>
     public bool ReadOnly { get; }
 
     public string PathOf(string fileName) => System.IO.Path.Combine(Path, fileName);
