@@ -29,7 +29,7 @@ public static class Program
         }
 
         InputScript? script;
-        Runtime? runtime = null;
+        Runtime runtime;
         try
         {
             script = LaunchChecks.Run(options);

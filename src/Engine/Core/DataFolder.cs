@@ -58,7 +58,7 @@ public sealed class DataFolder : IDisposable
     }
 
     /// <summary>A temporary name beside <paramref name="path"/> that no other writer, in this process or another, uses.</summary>
-    public static string TempPathFor(string path) =>
+    static string TempPathFor(string path) =>
         $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}{TempSuffix}";
 
     /// <summary>

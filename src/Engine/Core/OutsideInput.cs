@@ -49,9 +49,9 @@ public static class OutsideInput
     }
 
     /// <summary>
-    /// Reads a whole regular file of at most <paramref name="maxBytes"/>. Refuses folders, pipes and devices (a pipe
-    /// would stall the game until something writes to it) before reading anything, and larger files before
-    /// allocating for them.
+    /// Reads a whole regular file of at most <paramref name="maxBytes"/>. Refuses folders, pipes and devices that
+    /// cannot seek (a pipe would stall the game until something writes to it) before reading anything, and larger
+    /// files before allocating for them; a device that passes for a file (/dev/zero) is stopped at the limit.
     /// </summary>
     public static byte[] ReadFile(string path, long maxBytes, string what = "file")
     {

@@ -13,12 +13,7 @@ public class SaveFileChecksumTests
     /// <summary>A profile saved twice (backup money 100, save money 200), then the game quit.</summary>
     static ProfileWorld TwoSaves()
     {
-        var world = new ProfileWorld();
-        var p = world.CreateProfile();
-        p.money = 100;
-        p.Save();
-        p.money = 200;
-        p.Save();
+        var world = ProfileWorld.TwoSaves();
         world.Quit();
         return world;
     }

@@ -6,17 +6,7 @@ namespace Torq.Game.Tests.profile;
 [Collection("Globals")]
 public class SaveFileRecoveryTests
 {
-    /// <summary>A profile saved twice: the backup holds money 100, the save file money 200.</summary>
-    static ProfileWorld TwoSaves()
-    {
-        var world = new ProfileWorld();
-        var p = world.CreateProfile();
-        p.money = 100;
-        p.Save();
-        p.money = 200;
-        p.Save();
-        return world;
-    }
+    static ProfileWorld TwoSaves() => ProfileWorld.TwoSaves();
 
     static string[] Temporaries(ProfileWorld world) => Directory.GetFiles(world.DataDir, "*.tmp");
 
