@@ -56,6 +56,7 @@ public class BadInputTests
 
         Assert.True(c.Code == code, $"{name}: exit code {code}, error: {error}");
         Assert.Contains(c.Message, error);
+        if (c.Code == 0) Assert.Empty(error);
         AssertNoStackTrace(output + error);
     }
 
