@@ -94,7 +94,7 @@ public sealed class Preferences
         {
             return Reset(e.Message);
         }
-        // A key stored under two kinds keeps the first kind read, as SetX would have left only one.
+        // A key stored under two kinds keeps one (int, else float, else string), as the setters would have left only one.
         foreach (var k in floats.Keys) if (ints.ContainsKey(k)) floats.Remove(k);
         foreach (var k in strings.Keys) if (ints.ContainsKey(k) || floats.ContainsKey(k)) strings.Remove(k);
         return damage;
