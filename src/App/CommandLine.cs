@@ -7,6 +7,12 @@ public static class CommandLine
 {
     public const int UsageError = 2;
 
+    /// <summary>Longest run --seconds may ask for: about eleven days of game time.</summary>
+    public const double MaxSeconds = 1_000_000;
+
+    /// <summary>Most frames --frames may ask for: as many as --seconds allows at 60 frames a second.</summary>
+    public const long MaxFrames = 60_000_000;
+
     /// <summary>Returns the options, or null with the exit code to leave with (0 after --help, 2 on bad input).</summary>
     public static GameOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
@@ -26,9 +32,10 @@ public static class CommandLine
         var touch = new Option<bool>("--touch") { Description = "Play with the on-screen touch controls (the mouse is the finger)" };
         car.Validators.Add(r => { if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out var c) && (c < 0 || c > 39)) r.AddError("--car must be a car index from 0 to 39."); });
         // Validators also run on values that failed to parse, so they look at the token text.
-        seconds.Validators.Add(r => { if (r.Tokens.Count > 0 && double.TryParse(r.Tokens[0].Value, System.Globalization.CultureInfo.InvariantCulture, out var s) && !(s > 0)) r.AddError("--seconds must be more than 0."); });
-        frames.Validators.Add(r => { if (r.Tokens.Count > 0 && long.TryParse(r.Tokens[0].Value, out var f) && f <= 0) r.AddError("--frames must be more than 0."); });
-        input.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is string p && !File.Exists(p)) r.AddError($"Input script '{p}' does not exist."); });
+        // Infinity, NaN and numbers beyond a double (1e400 reads as Infinity) are refused with the rest.
+        seconds.Validators.Add(r => { if (r.Tokens.Count > 0 && double.TryParse(r.Tokens[0].Value, System.Globalization.CultureInfo.InvariantCulture, out var s) && !(s > 0 && s <= MaxSeconds)) r.AddError($"--seconds must be more than 0 and at most {MaxSeconds:0}."); });
+        frames.Validators.Add(r => { if (r.Tokens.Count > 0 && long.TryParse(r.Tokens[0].Value, out var f) && (f <= 0 || f > MaxFrames)) r.AddError($"--frames must be more than 0 and at most {MaxFrames}."); });
+        mode.Validators.Add(r => { if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out var m) && (m < 0 || m > ModeMap.ModeCount)) r.AddError($"--mode must be a mode number from 0 to {ModeMap.ModeCount}."); });
 
         var root = new RootCommand("Torq: a car-driving game") { scene, dataDir, input, headless, seconds, frames, stats, screenshot, seed, telemetry, car, mode, touch, dev };
         root.Validators.Add(r =>

@@ -28,22 +28,22 @@ public static class Program
             return CommandLine.UsageError;
         }
 
-        InputScript? script = null;
-        if (options.InputScript != null)
+        InputScript? script;
+        Runtime runtime;
+        try
         {
-            try { script = InputScript.Parse(File.ReadAllText(options.InputScript)); }
-            catch (InputScriptException e)
-            {
-                error.WriteLine($"{options.InputScript}: {e.Message}");
-                return CommandLine.UsageError;
-            }
+            script = LaunchChecks.Run(options);
+            runtime = new Runtime(new RuntimeOptions { DataDirectory = options.DataDir, Headless = options.Headless, RandomSeed = options.Seed });
+        }
+        catch (OutsideInputException e)
+        {
+            error.WriteLine(e.Message);
+            return CommandLine.UsageError;
         }
 
-        Runtime? runtime = null;
         StreamWriter? telemetry = null;
         try
         {
-            runtime = new Runtime(new RuntimeOptions { DataDirectory = options.DataDir, Headless = options.Headless, RandomSeed = options.Seed });
             runtime.Scenes.Registry = registry;
             AddSystems(runtime, script);
             runtime.Log.Info($"Data folder: {runtime.DataFolder.Path}");
@@ -80,14 +80,16 @@ public static class Program
         }
         catch (Exception e)
         {
-            if (runtime != null) runtime.Log.Error($"Unhandled exception: {e}");
-            else error.WriteLine($"Unhandled exception: {e}");
+            // The player reads one line; the stack goes to the log file for whoever looks into it.
+            runtime.Log.Error($"Unhandled exception: {e.Message} (details in {runtime.DataFolder.PathOf("log.txt")})");
+            runtime.Log.FileOnly(e.ToString());
             return 1;
         }
         finally
         {
-            runtime?.Dispose();
-            telemetry?.Dispose();
+            runtime.Dispose();
+            try { telemetry?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error.WriteLine($"Telemetry not fully written: {e.Message}"); }
         }
     }
 

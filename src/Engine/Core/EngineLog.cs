@@ -16,14 +16,14 @@ public sealed class EngineLog : IDisposable
         this.frame = frame;
         if (filePath != null)
         {
+            if (Directory.Exists(filePath)) throw new OutsideInputException($"log file '{filePath}' is a folder, not a file.");
             try
             {
                 file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // Another instance holds the log; keep going with the console only.
-                file = null;
+                throw new OutsideInputException($"log file '{filePath}' cannot be written: {e.Message}");
             }
         }
     }
@@ -54,6 +54,12 @@ public sealed class EngineLog : IDisposable
             file?.WriteLine(line);
         }
         MessageLogged?.Invoke(level, message);
+    }
+
+    /// <summary>Writes to the log file only: details (a stack) that the console should not show the player.</summary>
+    public void FileOnly(string message)
+    {
+        lock (gate) file?.WriteLine($"[{frame(),6}] DETAIL {message}");
     }
 
     public void Dispose()

@@ -25,7 +25,8 @@ public static class HeadlessHost
     /// <summary>Runs frames until a limit is reached or the game asks to quit; returns the number of frames run.</summary>
     public static long Run(Runtime runtime, HeadlessOptions options)
     {
-        if (options.FrameTime <= 0) throw new ArgumentOutOfRangeException(nameof(options), "The frame time must be positive.");
+        if (!(options.FrameTime > 0 && double.IsFinite(options.FrameTime))) throw new ArgumentOutOfRangeException(nameof(options), "The frame time must be positive.");
+        if (options.Seconds is double s && !double.IsFinite(s)) throw new ArgumentOutOfRangeException(nameof(options), "The run's length must be a finite number of seconds.");
         using var stats = options.StatsPath != null ? new FrameStatsWriter(options.StatsPath) : null;
         long frames = 0;
         while (!runtime.QuitRequested)

@@ -28,8 +28,20 @@ public sealed class Runtime : IDisposable
         rethrow = options.RethrowComponentExceptions;
         Headless = options.Headless;
         DataFolder = new DataFolder(DataFolder.Resolve(options.DataDirectory));
-        Log = new EngineLog(options.LogToConsole, options.LogToFile ? DataFolder.PathOf("log.txt") : null, () => Time.FrameCount);
-        Preferences = new Preferences(DataFolder.PathOf("prefs.json"), Log);
+        try
+        {
+            // A copy of the game that found the folder in use writes nothing there, its log included.
+            bool logToFile = options.LogToFile && !DataFolder.ReadOnly;
+            Log = new EngineLog(options.LogToConsole, logToFile ? DataFolder.PathOf("log.txt") : null, () => Time.FrameCount);
+        }
+        catch
+        {
+            DataFolder.Dispose();
+            throw;
+        }
+        if (DataFolder.ReadOnly)
+            Log.Warning($"Another copy of the game is using the data folder {DataFolder.Path}; this one will not save anything there");
+        Preferences = new Preferences(DataFolder.PathOf("prefs.json"), Log, readOnly: DataFolder.ReadOnly);
         Random = new GameRandom(options.RandomSeed);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
@@ -444,6 +456,7 @@ public sealed class Runtime : IDisposable
         }
         Preferences.Save();
         Log.Dispose();
+        DataFolder.Dispose();
         if (current == this) current = null;
     }
 }

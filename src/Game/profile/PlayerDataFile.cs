@@ -4,24 +4,28 @@ using Engine.Core;
 namespace Torq;
 
 /// <summary>
-/// The save file "playerInfo.dat" in the data folder and its backup. Saving writes a temporary file, flushes it to
-/// disk, refreshes the backup from the current file and then renames the new file into place, so at every moment the
-/// save file is either the old profile or the new one. A file that cannot be read is never deleted or written over:
-/// it is renamed aside with the reason in the log, and the backup (or a new profile) takes its place.
+/// The save file "playerInfo.dat" in the data folder and its backup. Saving refreshes the backup from the current
+/// file, then writes the new one atomically (<see cref="DataFolder.WriteAtomic"/>), so at every moment the save file
+/// is either the old profile or the new one, even after a power loss. A file that cannot be read, or holds a value
+/// the game never writes, or no longer matches the checksum kept beside it (<see cref="PlayerDataChecksums"/>), is
+/// never deleted or written over: it is renamed aside with the reason in the log, and the backup (or a new profile)
+/// takes its place. A copy of the game that found the folder in use reads but never writes.
 /// </summary>
 public sealed class PlayerDataFile
 {
     public const string FileName = "playerInfo.dat";
 
     readonly EngineLog log;
+    readonly bool readOnly;
     string? blockedReason;
+    PlayerDataChecksums? sums;
 
-    public PlayerDataFile(string folder, EngineLog log)
+    public PlayerDataFile(string folder, EngineLog log, bool readOnly = false)
     {
         this.log = log;
+        this.readOnly = readOnly;
         Path = System.IO.Path.Combine(folder, FileName);
         BackupPath = Path + ".bak";
-        TempPath = Path + ".tmp";
     }
 
     public string Path { get; }
@@ -29,10 +33,8 @@ public sealed class PlayerDataFile
     /// <summary>The save before the last one.</summary>
     public string BackupPath { get; }
 
-    internal string TempPath { get; }
-
     /// <summary>Set when a file that could not be read could not be moved aside either; saving would destroy it.</summary>
-    public bool SavingBlocked => blockedReason != null;
+    public bool SavingBlocked => blockedReason != null || readOnly;
 
     /// <summary>Test hook: wraps the stream the new save is written through (to inject faults).</summary>
     internal Func<Stream, Stream>? WrapWriteStream { get; set; }
@@ -43,6 +45,7 @@ public sealed class PlayerDataFile
     /// </summary>
     public PlayerData_Storage? Load()
     {
+        sums = PlayerDataChecksums.Read(Path, log);
         if (File.Exists(Path))
         {
             var record = TryRead(Path, out string? reason);
@@ -67,46 +70,63 @@ public sealed class PlayerDataFile
     /// <summary>Writes the profile; returns false (and logs why) when it could not be written.</summary>
     public bool Save(PlayerData_Storage record)
     {
+        if (readOnly)
+        {
+            log.Warning("Profile not saved: another copy of the game holds the data folder");
+            return false;
+        }
         if (blockedReason != null)
         {
             log.Error($"Profile not saved: {blockedReason}");
             return false;
         }
         byte[] content = PlayerDataWriter.Write(record);
+        string newSum = PlayerDataChecksums.Hash(content);
+        string bak = System.IO.Path.GetFileName(BackupPath);
         try
         {
-            using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var stream = WrapWriteStream?.Invoke(file) ?? file;
-                stream.Write(content);
-                stream.Flush();
-                file.Flush(flushToDisk: true);
-            }
-            if (File.Exists(Path)) DataFolder.WriteAtomic(BackupPath, File.ReadAllBytes(Path));
-            File.Move(TempPath, Path, overwrite: true);
+            // Sums of the backup: the save it is refreshed from, or the ones it had.
+            var backupSums = RefreshBackup() is { } previous ? [previous] : sums?.HashesOf(bak).ToArray() ?? [];
+            var withBackup = backupSums.Select(h => (bak, h));
+            // The old save passes as well as the new one, so that a crash before the new one is in place loses nothing.
+            PlayerDataChecksums.Write(Path, withBackup.Concat(backupSums.Select(h => (FileName, h))).Prepend((FileName, newSum)));
+            DataFolder.WriteAtomic(Path, content, WrapWriteStream);
+            sums = PlayerDataChecksums.Read(Path, log);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Could not save the profile: {e.Message}");
-            TryDelete(TempPath);
             return false;
         }
     }
 
-    static PlayerData_Storage? TryRead(string path, out string? reason)
+    /// <summary>Makes the backup the save as it is now, before a new one replaces it; returns the backup's sum, or null when it was left as it was.</summary>
+    string? RefreshBackup()
+    {
+        if (!File.Exists(Path)) return null;
+        byte[] current;
+        try
+        {
+            current = OutsideInput.ReadFile(Path, PlayerDataReader.MaxFileBytes, "save file");
+        }
+        catch (OutsideInputException e)
+        {
+            // Not a profile we wrote (it was set aside or replaced since loading): the backup keeps the last good one.
+            log.Warning($"Backup not refreshed: {e.Message}");
+            return null;
+        }
+        DataFolder.WriteAtomic(BackupPath, current, syncFolder: false);
+        return PlayerDataChecksums.Hash(current);
+    }
+
+    PlayerData_Storage? TryRead(string path, out string? reason)
     {
         try
         {
-            byte[] content;
-            using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-            {
-                // Refuse an oversized file before reading it into memory.
-                if (file.Length > PlayerDataReader.MaxFileBytes)
-                    throw new InvalidDataException($"file is {file.Length} bytes, more than a profile can be");
-                content = new byte[file.Length];
-                file.ReadExactly(content);
-            }
+            byte[] content = OutsideInput.ReadFile(path, PlayerDataReader.MaxFileBytes, "save file");
+            if (sums?.Matches(System.IO.Path.GetFileName(path), content) == false)
+                throw new InvalidDataException("it does not match its checksum in " + FileName + PlayerDataChecksums.Suffix);
             reason = null;
             return PlayerDataReader.Read(content);
         }
@@ -120,12 +140,14 @@ public sealed class PlayerDataFile
     /// <summary>Renames an unreadable file to a name of its own (never over an earlier one), so the player can recover it.</summary>
     void SetAside(string path)
     {
+        if (readOnly) return; // the copy of the game that holds the folder deals with it
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = $"{path}.unreadable-{stamp}";
         for (int n = 1; File.Exists(aside); n++) aside = $"{path}.unreadable-{stamp}-{n}";
         try
         {
             File.Move(path, aside, overwrite: false);
+            DataFolder.SyncFolderOf(aside);
             log.Warning($"Unreadable file kept as {System.IO.Path.GetFileName(aside)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -133,11 +155,5 @@ public sealed class PlayerDataFile
             blockedReason = $"{System.IO.Path.GetFileName(path)} is unreadable and could not be moved aside ({e.Message})";
             log.Error($"{blockedReason}; the profile will not be saved this session");
         }
-    }
-
-    static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -1,8 +1,9 @@
 namespace Torq;
 
-/// <summary>One field of the saved profile: its name in the file, how it is stored, and how to reach it.</summary>
+/// <summary>One field of the saved profile: its name in the file, how it is stored, how to reach it, and what it may hold.</summary>
 internal sealed record PlayerDataMember(
     string Name,
     PlayerDataMemberKind Kind,
     Func<PlayerData_Storage, object?> Get,
-    Action<PlayerData_Storage, object?> Set);
+    Action<PlayerData_Storage, object?> Set,
+    PlayerDataRule? Rule = null);

@@ -5,8 +5,9 @@ namespace Torq;
 /// <summary>
 /// Reads a save file into a <see cref="PlayerData_Storage"/> with the safe NRBF decoder, which only parses records
 /// and never creates objects of types named in the file. Anything that is not exactly our record (another class, a
-/// missing member, a member of another type, a multi-dimensional array, an absurd array length) is refused with
-/// <see cref="InvalidDataException"/>; the caller decides what to do with the file.
+/// missing member, a member of another type, a multi-dimensional array, an absurd array length, a value the game
+/// never writes such as a negative title or a colour of NaN) is refused with <see cref="InvalidDataException"/>; the
+/// caller decides what to do with the file.
 /// </summary>
 internal static class PlayerDataReader
 {
@@ -66,6 +67,8 @@ internal static class PlayerDataReader
                 PlayerDataMemberKind.StringArray => ArrayOf<string?>(member, raw),
                 _ => throw new InvalidOperationException(member.Kind.ToString()),
             };
+            if (member.Rule?.Problem(value) is { } problem)
+                throw new InvalidDataException($"member '{member.Name}' {problem}");
             if (value is Array array && !taken.Add(array)) value = array.Clone();
             member.Set(record, value);
         }

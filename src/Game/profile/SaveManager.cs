@@ -81,7 +81,7 @@ public sealed class SaveManager : Component
     PlayerDataFile? saveFile;
 
     /// <summary>The save file of this runtime's data folder.</summary>
-    public PlayerDataFile SaveFile => saveFile ??= new PlayerDataFile(Runtime.DataFolder.Path, Runtime.Log);
+    public PlayerDataFile SaveFile => saveFile ??= new PlayerDataFile(Runtime.DataFolder.Path, Runtime.Log, Runtime.DataFolder.ReadOnly);
 
     protected override void OnCreated()
     {

@@ -66,4 +66,18 @@ public sealed class CarDownloadTests
         Assert.False(result.Ok);
         Assert.Equal(0, server.Requests);
     }
+
+    /// <summary>Time-outs the timer cannot take: a negative one ends at once, a huge one is cut to the longest it takes.</summary>
+    [Theory]
+    [InlineData(-1.0, false)]
+    [InlineData(0.0, false)]
+    [InlineData(1e12, true)]
+    public async Task AnyTimeOutEndsWithAResultNeverAnException(double seconds, bool ok)
+    {
+        using var server = new LoopbackBundleServer(Bundle);
+        var timeout = seconds >= TimeSpan.MaxValue.TotalSeconds ? TimeSpan.MaxValue : TimeSpan.FromSeconds(seconds);
+        var result = await CarDownload.Fetch(server.Url("/good"), TestBundles.Sha(Bundle), timeout, 1 << 20);
+        Assert.Equal(ok, result.Ok);
+        if (!ok) Assert.Contains("timed out", result.Error);
+    }
 }

@@ -27,6 +27,18 @@ sealed class ProfileWorld : IDisposable
 
     public string SavePath => Path.Combine(DataDir, PlayerDataFile.FileName);
 
+    /// <summary>A profile saved twice: the backup holds money 100, the save file money 200.</summary>
+    public static ProfileWorld TwoSaves()
+    {
+        var world = new ProfileWorld();
+        var p = world.CreateProfile();
+        p.money = 100;
+        p.Save();
+        p.money = 200;
+        p.Save();
+        return world;
+    }
+
     /// <summary>A profile object as the first scene creates it: created, kept across loads, loaded.</summary>
     public SaveManager CreateProfile(string name = "SaveManager") => Runtime.CreateObject(name).AddComponent<SaveManager>();
 
@@ -41,6 +53,13 @@ sealed class ProfileWorld : IDisposable
         BAS_StaticVar.Reset();
         StaticVarGun.Reset();
         LoadDataStatic.Reset();
+    }
+
+    /// <summary>Ends this copy of the game (as a quit or a kill would) so that the next one can hold the folder; the folder stays.</summary>
+    public void Quit()
+    {
+        Runtime.Dispose();
+        ResetGlobals();
     }
 
     public void Dispose()

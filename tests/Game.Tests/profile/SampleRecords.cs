@@ -5,7 +5,7 @@ namespace Torq.Game.Tests.profile;
 /// <summary>Profiles to save and load, and a field-by-field comparison of two of them.</summary>
 static class SampleRecords
 {
-    /// <summary>Every member set, each to values of its own, plates 40 to 99 missing.</summary>
+    /// <summary>Every member set, each to values of its own within what the member may hold, plates 40 to 99 missing.</summary>
     public static PlayerData_Storage Full()
     {
         var r = new PlayerData_Storage();
@@ -23,7 +23,7 @@ static class SampleRecords
                 t == typeof(float[]) ? Enumerable.Range(0, 40).Select(i => i / 39f - seed * 0.001f).ToArray() :
                 t == typeof(string[]) ? Enumerable.Range(0, 100).Select(i => i < 40 ? $"A{i:000}BC" : null).ToArray() :
                 throw new InvalidOperationException(t.Name);
-            field.SetValue(r, value);
+            field.SetValue(r, Within(RuleOf(field.Name), value));
         }
         r.openLevels = new bool[21];
         r.OpenCars = [true, false, true, false, false];
@@ -31,6 +31,29 @@ static class SampleRecords
         r.FlashLights = Enumerable.Repeat(true, 12).ToArray();
         r.numbers![3] = "";
         return r;
+    }
+
+    static PlayerDataRule? RuleOf(string member) => PlayerDataLayout.Members.Single(m => m.Name == member).Rule;
+
+    /// <summary>Folds numbers into the member's range, keeping them distinct where the range allows.</summary>
+    static object? Within(PlayerDataRule? rule, object? value)
+    {
+        if (rule == null) return value;
+        int Fold(int v)
+        {
+            if (v >= rule.Min && v <= rule.Max) return v;
+            long low = double.IsInfinity(rule.Min) ? 0 : (long)rule.Min;
+            long span = double.IsInfinity(rule.Max) ? int.MaxValue : (long)rule.Max - low + 1;
+            return (int)(low + Math.Abs((long)v - low) % span);
+        }
+        float FoldF(float v) => v >= rule.Min && v <= rule.Max ? v : Math.Clamp(Math.Abs(v), (float)rule.Min, (float)rule.Max);
+        return value switch
+        {
+            int i => Fold(i),
+            int[] a => a.Select(Fold).ToArray(),
+            float[] a => a.Select(FoldF).ToArray(),
+            _ => value,
+        };
     }
 
     public static readonly FieldInfo[] Fields = typeof(PlayerData_Storage).GetFields(BindingFlags.Public | BindingFlags.Instance);

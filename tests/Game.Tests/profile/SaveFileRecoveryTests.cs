@@ -6,17 +6,9 @@ namespace Torq.Game.Tests.profile;
 [Collection("Globals")]
 public class SaveFileRecoveryTests
 {
-    /// <summary>A profile saved twice: the backup holds money 100, the save file money 200.</summary>
-    static ProfileWorld TwoSaves()
-    {
-        var world = new ProfileWorld();
-        var p = world.CreateProfile();
-        p.money = 100;
-        p.Save();
-        p.money = 200;
-        p.Save();
-        return world;
-    }
+    static ProfileWorld TwoSaves() => ProfileWorld.TwoSaves();
+
+    static string[] Temporaries(ProfileWorld world) => Directory.GetFiles(world.DataDir, "*.tmp");
 
     static string[] SetAside(ProfileWorld world) =>
         world.ProfileFiles().Where(f => f.Contains(".unreadable-")).ToArray();
@@ -34,6 +26,7 @@ public class SaveFileRecoveryTests
     public void AnUnreadableSaveIsKeptAsideUntouchedAndTheBackupTakesItsPlace(string what, byte[] content)
     {
         using var saved = TwoSaves();
+        saved.Quit();
         File.WriteAllBytes(saved.SavePath, content);
 
         using var world = new ProfileWorld(saved.DataDir);
@@ -55,6 +48,7 @@ public class SaveFileRecoveryTests
     public void WithNoUsableBackupANewProfileStartsAndBothBadFilesAreKept()
     {
         using var saved = TwoSaves();
+        saved.Quit();
         byte[] badMain = [1, 2, 3];
         byte[] badBackup = [0, 1, 0, 0, 0];
         File.WriteAllBytes(saved.SavePath, badMain);
@@ -100,7 +94,7 @@ public class SaveFileRecoveryTests
         p.Save();
 
         Assert.Equal(before, File.ReadAllBytes(world.SavePath));
-        Assert.False(File.Exists(p.SaveFile.TempPath));
+        Assert.Empty(Temporaries(world));
         Assert.Contains(world.Log, l => l.level == LogLevel.Error && l.message.Contains("disk full"));
         Assert.Equal(999, p.money); // the session goes on; the next save tries again
         p.SaveFile.WrapWriteStream = null;
@@ -116,7 +110,8 @@ public class SaveFileRecoveryTests
         p.SaveFile.WrapWriteStream = s => new FailingStream(s, failAfter: 2000, new ProcessKilled());
         p.money = 999;
         Assert.Throws<ProcessKilled>(p.Save);
-        Assert.True(File.Exists(p.SaveFile.TempPath)); // the torn new file is left behind, as after a real kill
+        Assert.NotEmpty(Temporaries(saved)); // the torn new file is left behind, as after a real kill
+        saved.Quit();
 
         using var restarted = new ProfileWorld(saved.DataDir);
         var again = restarted.CreateProfile();
@@ -131,6 +126,7 @@ public class SaveFileRecoveryTests
     public void WithTheSaveFileGoneTheBackupIsLoaded()
     {
         using var saved = TwoSaves();
+        saved.Quit();
         File.Delete(saved.SavePath);
 
         using var world = new ProfileWorld(saved.DataDir);

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
 using System.IO.Compression;
 using System.Numerics;
@@ -23,6 +24,16 @@ public sealed class CarBundle
     public const int MaxObjects = 4096;
     public const int MaxVerticesPerMesh = 1 << 18;
     public const int MaxMaterials = 256;
+    public const int MaxEntries = 16;
+
+    /// <summary>Farthest a vertex or a part may sit from its parent, metres; a car is a few metres long.</summary>
+    public const float MaxExtent = 1000f;
+
+    /// <summary>Largest scale of one part against its parent, either way.</summary>
+    public const float MaxScale = 1000f;
+
+    /// <summary>Largest entry of a part's matrix in the car's frame; products of bounded parts stay finite under it.</summary>
+    const float MaxWorldEntry = 1e6f;
 
     readonly CarBundleManifest manifest;
     readonly Material[] materials;
@@ -48,14 +59,16 @@ public sealed class CarBundle
     public static CarBundle Read(byte[] archive)
     {
         CarBundleManifest? m;
+        // The archive's directory is read whole when it is opened, so its size is checked first.
+        CheckDirectorySize(archive);
         try
         {
             using var zip = new ZipArchive(new MemoryStream(archive, writable: false), ZipArchiveMode.Read);
-            if (zip.Entries.Count > 16) throw new CarBundleException("too many entries");
+            if (zip.Entries.Count > MaxEntries) throw new CarBundleException("too many entries");
             var entry = zip.GetEntry(ManifestEntry) ?? throw new CarBundleException("no car.json");
             if (entry.Length > MaxManifestBytes) throw new CarBundleException("car.json is too large");
             using var s = entry.Open();
-            var bytes = ReadCapped(s, MaxManifestBytes);
+            var bytes = OutsideInput.ReadCapped(s, MaxManifestBytes) ?? throw new CarBundleException("car.json is too large");
             m = JsonSerializer.Deserialize<CarBundleManifest>(bytes, new JsonSerializerOptions { MaxDepth = 16 });
         }
         catch (CarBundleException) { throw; }
@@ -68,17 +81,22 @@ public sealed class CarBundle
         return new CarBundle(m);
     }
 
-    static byte[] ReadCapped(Stream s, int cap)
+    /// <summary>
+    /// Refuses an archive whose end record counts more entries than a bundle has, or points to a large (zip64)
+    /// directory, before anything is allocated for the entries.
+    /// </summary>
+    static void CheckDirectorySize(byte[] archive)
     {
-        using var buffer = new MemoryStream();
-        var chunk = new byte[81920];
-        int n;
-        while ((n = s.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            if (buffer.Length + n > cap) throw new CarBundleException("car.json is too large");
-            buffer.Write(chunk, 0, n);
-        }
-        return buffer.ToArray();
+        const int EndRecord = 22, MaxComment = 0xFFFF, Zip64Locator = 20;
+        const uint EndSignature = 0x06054b50, Zip64LocatorSignature = 0x07064b50;
+        var bytes = archive.AsSpan();
+        int end = -1;
+        for (int at = bytes.Length - EndRecord; at >= 0 && at >= bytes.Length - EndRecord - MaxComment; at--)
+            if (BinaryPrimitives.ReadUInt32LittleEndian(bytes[at..]) == EndSignature) { end = at; break; }
+        if (end < 0) throw new CarBundleException("not a car bundle: no zip directory");
+        int entries = BinaryPrimitives.ReadUInt16LittleEndian(bytes[(end + 10)..]);
+        bool zip64 = end >= Zip64Locator && BinaryPrimitives.ReadUInt32LittleEndian(bytes[(end - Zip64Locator)..]) == Zip64LocatorSignature;
+        if (entries > MaxEntries || zip64) throw new CarBundleException("too many entries");
     }
 
     static void Check(CarBundleManifest m)
@@ -95,10 +113,12 @@ public sealed class CarBundle
             Need(mesh?.positions != null && mesh.indices != null, "bad mesh");
             Need(mesh!.positions.Length % 3 == 0 && mesh.positions.Length / 3 <= MaxVerticesPerMesh, "bad mesh size");
             Need(mesh.positions.All(float.IsFinite), "mesh position not a number");
+            Need(mesh.positions.All(p => Math.Abs(p) <= MaxExtent), "mesh too large");
             int vertices = mesh.positions.Length / 3;
             Need(mesh.indices.Length % 3 == 0 && mesh.indices.Length <= 6 * MaxVerticesPerMesh, "bad triangle list");
             Need(mesh.indices.All(ix => (uint)ix < (uint)vertices), "triangle corner out of range");
         }
+        var world = new Matrix4x4[m.objects.Count];
         for (int k = 0; k < m.objects.Count; k++)
         {
             var o = m.objects[k];
@@ -106,6 +126,14 @@ public sealed class CarBundle
             Need(o!.parent >= -1 && o.parent < k, "object parent must come before it");
             Need(o.position is { Length: 3 } && o.rotation is { Length: 4 } && o.scale is { Length: 3 }, "bad pose");
             Need(o.position.All(float.IsFinite) && o.rotation.All(float.IsFinite) && o.scale.All(float.IsFinite), "pose not a number");
+            Need(o.position.All(p => Math.Abs(p) <= MaxExtent) && o.scale.All(v => Math.Abs(v) <= MaxScale), "pose out of range");
+            // A rotation must be a unit quaternion; a zero one would make every matrix below it NaN.
+            var q = new Quaternion(o.rotation[0], o.rotation[1], o.rotation[2], o.rotation[3]);
+            Need(Math.Abs(q.Length() - 1f) <= 1e-3f, "rotation is not a unit quaternion");
+            var local = Matrix4x4.CreateScale(o.scale[0], o.scale[1], o.scale[2]) * Matrix4x4.CreateFromQuaternion(q)
+                * Matrix4x4.CreateTranslation(o.position[0], o.position[1], o.position[2]);
+            world[k] = o.parent < 0 ? local : local * world[o.parent];
+            Need(IsBounded(world[k]), "pose out of range");
             Need(o.mesh >= -1 && o.mesh < m.meshes.Count && o.material >= -1 && o.material < m.materials.Count, "mesh or material out of range");
         }
     }
@@ -113,6 +141,14 @@ public sealed class CarBundle
     static void Need([DoesNotReturnIf(false)] bool ok, string what)
     {
         if (!ok) throw new CarBundleException(what);
+    }
+
+    static bool IsBounded(in Matrix4x4 w)
+    {
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                if (!(Math.Abs(w[r, c]) <= MaxWorldEntry)) return false;
+        return true;
     }
 
     static bool Finite01(float v) => float.IsFinite(v) && v >= 0f && v <= 1f;

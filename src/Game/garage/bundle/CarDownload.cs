@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http;
 using System.Security.Cryptography;
+using Engine.Core;
 
 namespace Torq;
 
@@ -14,6 +15,9 @@ public static class CarDownload
     /// <summary>Default cap on a bundle's size.</summary>
     public const long DefaultMaxBytes = 64L << 20;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
+
+    /// <summary>Longest time-out the timer takes (about 24 days); longer ones are cut to it.</summary>
+    static readonly TimeSpan MaxTimeout = TimeSpan.FromMilliseconds(int.MaxValue - 1);
 
     static readonly HttpClient client = new(new SocketsHttpHandler { AllowAutoRedirect = false, AutomaticDecompression = DecompressionMethods.None })
     {
@@ -38,7 +42,10 @@ public static class CarDownload
     {
         if (CheckAddress(url) is { } bad) return CarDownloadResult.Fail(bad);
         if (!IsChecksum(sha256)) return CarDownloadResult.Fail("no checksum for this car");
-        using var cts = new CancellationTokenSource(timeout);
+        if (timeout <= TimeSpan.Zero) return CarDownloadResult.Fail("download timed out");
+        if (maxBytes <= 0) return CarDownloadResult.Fail("bundle is too large");
+        // A time-out too long for the timer is as good as none; the cap still ends a slow download some day.
+        using var cts = new CancellationTokenSource(timeout > MaxTimeout ? MaxTimeout : timeout);
         try
         {
             using var response = await client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
@@ -47,17 +54,9 @@ public static class CarDownload
             if (length > maxBytes) return CarDownloadResult.Fail("bundle is too large");
             progress?.SetTotal(length ?? 0);
             await using var body = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
-            using var buffer = new MemoryStream();
-            var chunk = new byte[81920];
-            int n;
-            while ((n = await body.ReadAsync(chunk, cts.Token).ConfigureAwait(false)) > 0)
-            {
-                if (buffer.Length + n > maxBytes) return CarDownloadResult.Fail("bundle is too large");
-                buffer.Write(chunk, 0, n);
-                progress?.Add(n);
-            }
-            if (length is { } expected && buffer.Length != expected) return CarDownloadResult.Fail("download cut short");
-            var bytes = buffer.ToArray();
+            var bytes = await OutsideInput.ReadCappedAsync(body, maxBytes, progress == null ? null : n => progress.Add(n), cts.Token).ConfigureAwait(false);
+            if (bytes == null) return CarDownloadResult.Fail("bundle is too large");
+            if (length is { } expected && bytes.Length != expected) return CarDownloadResult.Fail("download cut short");
             var hash = Convert.ToHexString(SHA256.HashData(bytes));
             if (!string.Equals(hash, sha256, StringComparison.OrdinalIgnoreCase)) return CarDownloadResult.Fail("checksum does not match");
             return new CarDownloadResult(bytes, null);
