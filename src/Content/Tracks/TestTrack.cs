@@ -42,6 +42,9 @@ public static class TestTrack
     {
         BuildGround(runtime);
         var car = runtime.Instantiate(TestCar.CreateTemplate(runtime), Start, Quaternion.Identity);
+        // The scene's player car, so the world's edge brings it back.
+        car.Tag = LevelTrigger.PlayerTag;
+        car.Transform.Find("Body collider")!.SceneObject.Tag = LevelTrigger.PlayerTag;
         runtime.Instantiate(TestTrailer.CreateTemplate(runtime), TrailerPark, Quaternion.Identity);
         return car.GetComponent<CarController>()!;
     }
@@ -68,6 +71,7 @@ public static class TestTrack
         // Every piece is a static box whose top face is what the wheels roll on.
         var slab = Block(runtime, "Asphalt", new Vector3(0f, -0.5f, 1050f), new Vector3(400f, 1f, 2300f), Looks.Asphalt);
         slab.AddComponent<ObjectGroundEntity>().GroundConfig = Asphalt;
+        WorldBounds.CatchFalls(runtime, new Vector3(0f, 0f, 1050f), new Vector2(400f, 2300f), 0f, WorldBounds.SpawnPoint(runtime, Start, 0f));
 
         // A centimetre proud of the asphalt, so a wheel's ray meets the grass first.
         var grass = Block(runtime, "Grass", GrassCenter + new Vector3(0f, -0.49f, 0f), new Vector3(40f, 1f, 200f), Looks.Grass);
