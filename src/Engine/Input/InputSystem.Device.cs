@@ -35,6 +35,8 @@ public sealed partial class InputSystem
 
     static bool DeviceMouseDown(int button) => Raylib.IsMouseButtonDown((Raylib_cs.MouseButton)button);
 
+    static void ReadDeviceMousePresses(bool[] pressed) => MouseButtonHook.Drain(pressed);
+
     Vector2 DeviceMousePosition()
     {
         var p = Raylib.GetMousePosition();

@@ -15,6 +15,7 @@ public static class WindowHarness
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == "click-probe") return Input.QuickClickProbe.Run(args[1]);
         if (args.Length == 0 || args[0] != "render-scene") return 0;
         string? shot = null, data = null;
         long? frames = null;
