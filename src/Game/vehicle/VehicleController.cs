@@ -209,8 +209,8 @@ public class VehicleController : Component
     /// </summary>
     public virtual void ResetVehicle()
     {
-        var spawn = HasFallenOffTheWorld ? FirstSpawnPoint(Runtime) : null;
-        if (spawn != null) PlaceUpright(spawn.Transform.Position, spawn.Transform.EulerAngles.Y);
+        var spawn = FirstSpawnPoint(Runtime);
+        if (spawn != null && HasFallenBelow(spawn.Transform.Position)) PlaceUpright(spawn.Transform.Position, spawn.Transform.EulerAngles.Y);
         else PlaceUpright(Transform.Position + Mathx.Up * 2f, Transform.EulerAngles.Y);
         ResetVehicleAction.SafeInvoke();
     }
@@ -247,6 +247,12 @@ public class VehicleController : Component
     }
 
     readonly List<RaycastHit> fallHits = new();
+
+    /// <summary>How far under a spawn point a vehicle must be to count as fallen from its world, metres.</summary>
+    public const float FallDepth = 3f;
+
+    /// <summary>The vehicle has left the world (<see cref="HasFallenOffTheWorld"/>) and dropped below <paramref name="spawn"/>'s level.</summary>
+    public bool HasFallenBelow(Vector3 spawn) => Transform.Position.Y < spawn.Y - FallDepth && HasFallenOffTheWorld;
 
     /// <summary>The scene's first spawn point (tagged "Respawn"), or null.</summary>
     public static SceneObject? FirstSpawnPoint(Runtime runtime)

@@ -167,7 +167,7 @@ public class GameController : Singleton<GameController>
         {
             var old = playerCar1;
             // A car that fell off the world is rebuilt at the start position, on the road, not in the sky.
-            if (!old.HasFallenOffTheWorld || StartPositions.Length == 0 || StartPositions[0] == null)
+            if (StartPositions.Length == 0 || StartPositions[0] == null || !old.HasFallenBelow(position))
             {
                 position = old.Transform.Position;
                 rotation = old.Transform.Rotation;
