@@ -56,6 +56,30 @@ public static class WindowHarness
         return code;
     }
 
+    /// <summary>Runs this assembly as a child process on the test display with <paramref name="args"/>; returns its exit code and output.</summary>
+    public static (int exitCode, string log) RunChild(TimeSpan timeout, params string[] args)
+    {
+        var display = TestDisplay.Get(out var reason) ?? throw new InvalidOperationException(reason);
+        var psi = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(typeof(WindowHarness).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display.Length > 0) psi.Environment["DISPLAY"] = display;
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The window harness ({args[0]}) did not finish in {timeout.TotalSeconds:0} s.");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
     /// <summary>Where the greeting panel's lines are drawn, in window pixels (the canvas is 1280x720, one unit a pixel).</summary>
     public static (int x, int y, int width, int height) GreetingLine(int i) => (40, 35 + 50 * i, 480, 45);
 

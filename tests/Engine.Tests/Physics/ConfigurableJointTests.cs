@@ -44,6 +44,25 @@ public class ConfigurableJointTests
     }
 
     [Fact]
+    public void ALinearLimitShortenedWhileHoldingPullsTheBodyIn()
+    {
+        var (s, _, load, joint) = Hanging();
+        using var _s = s;
+        joint.XMotion = joint.YMotion = joint.ZMotion = JointMotion.Limited;
+        joint.LinearLimit = new SoftJointLimit(3f);
+        s.Seconds(2f);
+        Assert.InRange(load.Transform.Position.Y, 5.9f, 6.1f);
+        // Winched in to 1 m, then shut: the load comes up to hang from the hook itself.
+        joint.LinearLimit = new SoftJointLimit(1f);
+        s.Seconds(2f);
+        Assert.InRange(load.Transform.Position.Y, 7.85f, 8.1f);
+        joint.LinearLimit = new SoftJointLimit(0f);
+        s.Seconds(2f);
+        Assert.InRange(load.Transform.Position.Y, 8.9f, 9.05f);
+        Assert.True(joint.IsFormed);
+    }
+
+    [Fact]
     public void EveryAxisLockedHoldsTheLoadStill()
     {
         var (s, _, load, joint) = Hanging();
@@ -163,30 +182,6 @@ public class ConfigurableJointLimitTests
         s.Seconds(3f);
         Assert.Equal(breaks ? 1 : 0, rec.Breaks);
         if (!breaks) Assert.InRange(MathF.Abs(joint.TwistAngle), 26f, 34f);
-    }
-
-    [Fact]
-    public void ALinearLimitShortenedWhileHoldingPullsTheBodyIn()
-    {
-        using var s = new PhysicsScene();
-        var hook = s.Box(new Vector3(0, 10, 0), new Vector3(0.2f, 0.2f, 0.2f), 100f, "Hook");
-        hook.IsKinematic = true;
-        var load = s.Box(new Vector3(0, 9, 0), new Vector3(0.5f, 0.5f, 0.5f), 10f, "Load");
-        var joint = load.SceneObject.AddComponent<ConfigurableJoint>();
-        joint.ConnectedBody = hook;
-        joint.Anchor = new Vector3(0, 1, 0);
-        joint.XMotion = joint.YMotion = joint.ZMotion = JointMotion.Limited;
-        joint.LinearLimit = new SoftJointLimit(3f);
-        s.Seconds(2f);
-        Assert.InRange(load.Transform.Position.Y, 5.9f, 6.1f);
-        // Winched in to 1 m, then shut: the load comes up to hang from the hook itself.
-        joint.LinearLimit = new SoftJointLimit(1f);
-        s.Seconds(2f);
-        Assert.InRange(load.Transform.Position.Y, 7.85f, 8.1f);
-        joint.LinearLimit = new SoftJointLimit(0f);
-        s.Seconds(2f);
-        Assert.InRange(load.Transform.Position.Y, 8.9f, 9.05f);
-        Assert.True(joint.IsFormed);
     }
 }
 
