@@ -37,6 +37,8 @@ public sealed partial class InputSystem
 
     static void ReadDeviceMousePresses(bool[] pressed) => MouseButtonHook.Drain(pressed);
 
+    static void ReleaseDeviceMouseHook() => MouseButtonHook.Release();
+
     Vector2 DeviceMousePosition()
     {
         var p = Raylib.GetMousePosition();

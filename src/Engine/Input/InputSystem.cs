@@ -432,6 +432,7 @@ public sealed partial class InputSystem : EngineSystem
     public override void Shutdown()
     {
         if (cursorLockApplied && deviceReadable && DeviceReady()) DeviceSetCursorLocked(false);
+        if (deviceReadable) ReleaseDeviceMouseHook();
     }
 
     void ApplyCursorState()

@@ -53,6 +53,15 @@ internal static unsafe class MouseButtonHook
         return true;
     }
 
+    /// <summary>Gives the window its own callback back (before it closes, so a later window is hooked afresh).</summary>
+    public static void Release()
+    {
+        if (hookedWindow == IntPtr.Zero || setCallback == null) return;
+        if (getCurrentContext() == hookedWindow) setCallback(hookedWindow, previous);
+        hookedWindow = IntPtr.Zero;
+        previous = null;
+    }
+
     [UnmanagedCallersOnly]
     static void OnMouseButton(IntPtr window, int button, int action, int mods)
     {
