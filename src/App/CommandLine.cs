@@ -20,7 +20,7 @@ public static class CommandLine
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, saves and logs (default: the user's app data folder, or $TORQ_DATA_DIR)" };
         var input = new Option<string?>("--input") { Description = "Scripted input for automated play: lines of 'TIME NAME VALUE'" };
         var headless = new Option<bool>("--headless") { Description = "No window and no audio; a simulated clock of 1/60 s a frame" };
-        var seconds = new Option<double?>("--seconds") { Description = "Exit after this much game time" };
+        var seconds = new Option<double?>("--seconds") { Description = "Exit after this many seconds on the unscaled clock (game time at time scale 1)" };
         var frames = new Option<long?>("--frames") { Description = "Exit after this many frames" };
         var stats = new Option<string?>("--stats") { Description = "Write per-frame statistics as JSON lines to this file" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG to this file and exit (with --seconds or --frames)" };

@@ -24,6 +24,8 @@ public sealed class DrivingScene
     public required StartScene SceneStart;
     public required Light Sun;
     public required bool Night;
+    /// <summary>Where fallen cars are put back: the start of this run's mode.</summary>
+    public required SceneObject SpawnPoint;
 
     /// <summary>The ground: a slab whose top is 3 cm under the drawn roads, so the wheels meet one flat surface.</summary>
     public const float GroundTop = -0.03f;
@@ -60,6 +62,7 @@ public sealed class DrivingScene
         detection.SetActive(true);
 
         var hud = MapHud.Build(runtime);
+        var spawn = WorldBounds.SpawnPoint(runtime, positions[Math.Clamp(StaticVar.mode, 0, positions.Length - 1)], heading);
 
         // The scene start registers the HUD before anything reads it.
         var startObject = runtime.CreateObject("StartScene");
@@ -165,7 +168,7 @@ public sealed class DrivingScene
         hud.WinMenu.OnClick.AddListener(() => start.loadScene(ModeMap.MenuScene));
         pauseObject.SetActive(true);
 
-        return new DrivingScene { Runtime = runtime, Spawner = spawner, Hud = hud, Start = start, Pause = pause, SceneStart = sceneStart, Sun = sun, Night = night };
+        return new DrivingScene { Runtime = runtime, Spawner = spawner, Hud = hud, Start = start, Pause = pause, SceneStart = sceneStart, Sun = sun, Night = night, SpawnPoint = spawn };
     }
 
     /// <summary>A static box that cars collide with, drawn in <paramref name="material"/>.</summary>
@@ -197,12 +200,13 @@ public sealed class DrivingScene
         return c;
     }
 
-    /// <summary>The flat ground: one slab with the asphalt grip, drawn as grass.</summary>
+    /// <summary>The flat ground: one slab with the asphalt grip, drawn as grass; a car falling off its edge comes back to the spawn point.</summary>
     public void Ground(Vector3 center, Vector2 size)
     {
         var slabSize = new Vector3(size.X, 1f, size.Y);
         var slab = Block("Ground", new Vector3(center.X, GroundTop - 0.5f, center.Z), slabSize, Spawner.MaterialOf(KitMaterials.Grass));
         slab.AddComponent<ObjectGroundEntity>().GroundConfig = TestTrack.Asphalt;
+        WorldBounds.CatchFalls(Runtime, center, size, GroundTop, SpawnPoint);
     }
 
     /// <summary>Draws a road piece at <paramref name="at"/>; returns the frame where the next piece joins.</summary>

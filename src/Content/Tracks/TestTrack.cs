@@ -44,6 +44,9 @@ public static class TestTrack
     {
         BuildGround(runtime);
         var carTemplate = TestCar.CreateTemplate(runtime);
+        // The scene's player car, so the world's edge brings it back; tagged on the template so a repaired car is too.
+        carTemplate.Tag = LevelTrigger.PlayerTag;
+        carTemplate.Transform.Find("Body collider")!.SceneObject.Tag = LevelTrigger.PlayerTag;
         var trailerTemplate = TestTrailer.CreateTemplate(runtime);
         // The repair rebuilds the car (and the trailer) from these.
         B.GameSettings.Offer(carTemplate);
@@ -75,6 +78,7 @@ public static class TestTrack
         // Every piece is a static box whose top face is what the wheels roll on.
         var slab = Block(runtime, "Asphalt", new Vector3(0f, -0.5f, 1050f), new Vector3(400f, 1f, 2300f), Looks.Asphalt);
         slab.AddComponent<ObjectGroundEntity>().GroundConfig = Asphalt;
+        WorldBounds.CatchFalls(runtime, new Vector3(0f, 0f, 1050f), new Vector2(400f, 2300f), 0f, WorldBounds.SpawnPoint(runtime, Start, 0f));
 
         // A centimetre proud of the asphalt, so a wheel's ray meets the grass first.
         var grass = Block(runtime, "Grass", GrassCenter + new Vector3(0f, -0.49f, 0f), new Vector3(40f, 1f, 200f), Looks.Grass);

@@ -65,9 +65,12 @@ public sealed class AudioSource : Component
         if (clip != null) System?.PlayOneShot(this, clip, volumeScale);
     }
 
-    /// <summary>Plays a clip once at a world position (a 3D sound on its own), on the current runtime.</summary>
-    public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
+    /// <summary>
+    /// Plays a clip once at a world position (a 3D sound on its own), on the current runtime: full volume within
+    /// <paramref name="minDistance"/> metres of the listener, then falling as minDistance / distance.
+    /// </summary>
+    public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f, float minDistance = 1f)
     {
-        if (clip != null) Runtime.Current?.GetSystem<AudioSystem>()?.PlayAtPoint(clip, position, volume);
+        if (clip != null) Runtime.Current?.GetSystem<AudioSystem>()?.PlayAtPoint(clip, position, volume, minDistance);
     }
 }

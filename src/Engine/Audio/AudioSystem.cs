@@ -56,6 +56,18 @@ public sealed unsafe class AudioSystem : EngineSystem
 
     internal AudioMixer Mixer => mixer;
 
+    /// <summary>Receives a frame's worth of the software mix (interleaved stereo) at the system's sample rate.</summary>
+    public delegate void MixHandler(ReadOnlySpan<float> stereo);
+
+    /// <summary>
+    /// Without a device (headless runs, no sound card) the mix is normally skipped; with a handler set, each frame's
+    /// stretch of real time is mixed and handed to it instead, so tests and probes can listen to the game.
+    /// </summary>
+    public MixHandler? MixCaptured;
+
+    double captureCarry;
+    float[] captureBlock = Array.Empty<float>();
+
     internal void ListenerEnabled(AudioListener l)
     {
         listeners.Remove(l);
@@ -92,7 +104,7 @@ public sealed unsafe class AudioSystem : EngineSystem
         UpdateVoice(v);
     }
 
-    internal void PlayAtPoint(AudioClip clip, Vector3 position, float volume)
+    internal void PlayAtPoint(AudioClip clip, Vector3 position, float volume, float minDistance = 1f)
     {
         var v = mixer.Acquire();
         if (v == null) return;
@@ -101,6 +113,7 @@ public sealed unsafe class AudioSystem : EngineSystem
         v.atPoint = true;
         v.point = position;
         v.blend = 1f;
+        v.minDistance = MathF.Max(0f, minDistance);
         v.volumeScale = Mathx.Clamp01(volume);
         v.playing = true;
         UpdateVoice(v);
@@ -125,7 +138,20 @@ public sealed unsafe class AudioSystem : EngineSystem
         foreach (var v in mixer.Voices)
             if (v.playing) UpdateVoice(v);
         if (hasDevice) Pump();
+        else if (MixCaptured != null) Capture(Runtime.Time.UnscaledDeltaTime);
         else mixer.Advance(Runtime.Time.UnscaledDeltaTime);
+    }
+
+    void Capture(double seconds)
+    {
+        captureCarry += seconds * SampleRate;
+        int frames = (int)captureCarry;
+        captureCarry -= frames;
+        if (frames <= 0) return;
+        if (captureBlock.Length < frames * 2) captureBlock = new float[frames * 2];
+        var stereo = captureBlock.AsSpan(0, frames * 2);
+        mixer.Mix(stereo);
+        MixCaptured!(stereo);
     }
 
     void UpdateVoice(Voice v)

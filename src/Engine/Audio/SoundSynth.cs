@@ -30,22 +30,37 @@ public static class SoundSynth
         return Loop("TyreRoll", s);
     }
 
-    /// <summary>A skidding tyre: a squeal near 1 kHz that wavers, over scrubbing noise. Loops.</summary>
+    /// <summary>
+    /// A skidding tyre: a squeal of several partials (a wandering fundamental near 800 Hz, its second and third
+    /// harmonics and an inharmonic overtone) that the rubber's stick-slip chatters, over a hiss of scrubbing noise. Loops.
+    /// </summary>
     public static AudioClip TyreSkid(float seconds = 2f)
     {
         var rng = new Noise(12);
         var s = new float[Samples(seconds) + Fade];
-        var band = new Resonator(1100f, 25f);
-        float phase = 0, lp = 0;
+        var hiss = new Resonator(2600f, 1.4f);
+        var grit = new Resonator(5200f, 2f);
+        float p1 = 0, p2 = 0, p3 = 0, pi = 0;
+        float wander = 0, jitter = 0, chatter = 0, lp = 0;
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / SampleRate;
-            float f = 950f + 90f * MathF.Sin(Tau * 5.3f * t) + 40f * MathF.Sin(Tau * 13.1f * t);
-            phase += f / SampleRate;
             float n = rng.Next();
-            lp += (n - lp) * 0.3f;
-            float squeal = MathF.Sin(Tau * phase) * (0.55f + 0.25f * MathF.Sin(Tau * 2.1f * t));
-            s[i] = squeal * 0.6f + band.Step(n) * 0.5f + lp * 0.15f;
+            // The pitch wanders slowly and jitters quickly, as the contact patch grips and lets go.
+            wander += (rng.Next() - wander) * 0.0004f;
+            jitter += (rng.Next() - jitter) * 0.02f;
+            float f = 800f + 900f * wander + 120f * jitter + 40f * MathF.Sin(Tau * 3.1f * t);
+            p1 += f / SampleRate;
+            p2 += 2.02f * f / SampleRate;
+            p3 += 3.01f * f / SampleRate;
+            pi += 1.47f * f / SampleRate;
+            p1 -= MathF.Floor(p1); p2 -= MathF.Floor(p2); p3 -= MathF.Floor(p3); pi -= MathF.Floor(pi);
+            float tone = MathF.Sin(Tau * p1) + 0.6f * MathF.Sin(Tau * p2) + 0.35f * MathF.Sin(Tau * p3) + 0.3f * MathF.Sin(Tau * pi);
+            // Stick-slip: a rough flutter near 30 Hz whose depth itself wanders.
+            chatter += (rng.Next() - chatter) * 0.003f;
+            float flutter = 0.65f + (0.25f + 0.15f * chatter) * MathF.Sin(Tau * 31f * t + 3f * chatter);
+            lp += (n - lp) * 0.25f;
+            s[i] = tone * flutter * 0.45f + hiss.Step(n) * 0.9f + grit.Step(n) * 0.35f + lp * 0.15f;
         }
         return Loop("TyreSkid", s);
     }
@@ -88,7 +103,10 @@ public static class SoundSynth
         return Loop("DirtSkid", s);
     }
 
-    /// <summary>A crash: a hard thump, a burst of noise and ringing metal, dying away.</summary>
+    /// <summary>
+    /// A crash: a hard thump and a crunch of tearing metal in its first tenth of a second, then ringing panels dying
+    /// away. Saturated before it is scaled, so its first moments are dense and loud rather than one thin peak.
+    /// </summary>
     public static AudioClip Crash(float seconds = 1.2f, int seed = 21)
     {
         var rng = new Noise(seed);
@@ -96,7 +114,8 @@ public static class SoundSynth
         var ring1 = new Resonator(420f, 18f);
         var ring2 = new Resonator(1270f, 22f);
         var ring3 = new Resonator(2630f, 30f);
-        float lp = 0;
+        var crunchBand = new Resonator(1800f, 1.2f);
+        float lp = 0, grain = 0;
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / SampleRate;
@@ -104,8 +123,13 @@ public static class SoundSynth
             lp += (n - lp) * 0.25f;
             float hit = MathF.Exp(-t * 9f);
             float thump = MathF.Sin(Tau * (70f - 30f * t) * t) * MathF.Exp(-t * 14f);
+            // The crunch: dense cracks, a few hundred a second at first, thinning out over 0.15 s.
+            if (rng.Next() > 1f - 0.04f * MathF.Exp(-t * 12f)) grain = 1f;
+            grain *= 0.985f;
+            float crunch = crunchBand.Step(n) * grain * MathF.Exp(-t * 7f);
             float metal = (ring1.Step(n) + ring2.Step(n) * 0.8f + ring3.Step(n) * 0.6f) * MathF.Exp(-t * 4f);
-            s[i] = thump * 0.9f + lp * hit * 1.2f + metal * 0.5f;
+            float x = thump * 0.9f + lp * hit * 1.2f + crunch * 2.2f + metal * 0.5f;
+            s[i] = MathF.Tanh(1.6f * x);
         }
         return OneShot("Crash", s);
     }

@@ -6,7 +6,10 @@ public sealed record HeadlessOptions
     /// <summary>Simulated length of every frame, seconds.</summary>
     public double FrameTime { get; init; } = 1.0 / 60.0;
 
-    /// <summary>Stop once this much game time has passed (null: no limit).</summary>
+    /// <summary>
+    /// Stop once this much time has passed on the unscaled clock (null: no limit). At time scale 1 that is game time;
+    /// a game that stops its own clock (a win or lose panel sets the time scale to 0) still ends its run.
+    /// </summary>
     public double? Seconds { get; init; }
 
     /// <summary>Stop after this many frames (null: no limit).</summary>
@@ -32,13 +35,15 @@ public static class HeadlessHost
         while (!runtime.QuitRequested)
         {
             if (options.Frames is long maxFrames && frames >= maxFrames) break;
-            if (options.Seconds is double maxSeconds && runtime.Time.FrameTime >= maxSeconds - 1e-9) break;
+            if (options.Seconds is double maxSeconds && runtime.Time.RealTime >= maxSeconds - 1e-9) break;
             long before = GC.GetAllocatedBytesForCurrentThread();
             runtime.Tick(options.FrameTime);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
             stats?.Write(runtime.Time, options.FrameTime, allocated);
         }
+        if (runtime.Time.TimeScale == 0f)
+            runtime.Log.Info($"Headless run stopped with the game's clock frozen (time scale 0) at {runtime.Time.FrameTime:0.###} s of game time");
         return frames;
     }
 }

@@ -35,6 +35,10 @@ public sealed partial class InputSystem
 
     static bool DeviceMouseDown(int button) => Raylib.IsMouseButtonDown((Raylib_cs.MouseButton)button);
 
+    static void ReadDeviceMousePresses(bool[] pressed) => MouseButtonHook.Drain(pressed);
+
+    static void ReleaseDeviceMouseHook() => MouseButtonHook.Release();
+
     Vector2 DeviceMousePosition()
     {
         var p = Raylib.GetMousePosition();

@@ -30,6 +30,8 @@ public sealed partial class InputSystem : EngineSystem
 
     readonly bool[] mouseDown = new bool[3], mouseWasDown = new bool[3], mousePressed = new bool[3], mouseReleased = new bool[3];
     readonly bool[] simMouseDown = new bool[3], simMousePressEvent = new bool[3];
+    // Presses the window library reported between two polls: a click shorter than a frame still counts.
+    readonly bool[] deviceMousePressEvent = new bool[3];
 
     readonly Touch[] touches = new Touch[MaxTouches];
     int touchCount;
@@ -104,14 +106,18 @@ public sealed partial class InputSystem : EngineSystem
         Array.Clear(simKeyPressEvent);
         Array.Clear(simKeyReleaseEvent);
 
+        if (deviceReadable) ReadDeviceMousePresses(deviceMousePressEvent);
         for (int b = 0; b < 3; b++)
         {
             mouseWasDown[b] = mouseDown[b];
             bool now = simMouseDown[b] || (deviceReadable && DeviceMouseDown(b));
+            bool pressEvent = simMousePressEvent[b] || deviceMousePressEvent[b];
             mouseDown[b] = now;
-            mousePressed[b] = (now && !mouseWasDown[b]) || simMousePressEvent[b];
-            mouseReleased[b] = !now && (mouseWasDown[b] || simMousePressEvent[b]);
+            // A press and release between two frames is both pressed and released in this one: a whole click.
+            mousePressed[b] = (now && !mouseWasDown[b]) || pressEvent;
+            mouseReleased[b] = !now && (mouseWasDown[b] || pressEvent);
             simMousePressEvent[b] = false;
+            deviceMousePressEvent[b] = false;
         }
 
         previousMousePosition = mousePosition;
@@ -175,17 +181,32 @@ public sealed partial class InputSystem : EngineSystem
         touchCount = 0;
         if (!SimulateTouchesWithMouse) return;
         bool down = mouseDown[0];
-        if (down || mouseReleased[0] || emulatedTouchDown)
+        if (emulatedTouchEndPending)
         {
-            TouchPhase phase;
-            if (mousePressed[0] && !emulatedTouchDown) phase = down ? TouchPhase.Began : TouchPhase.Ended;
-            else if (!down) phase = TouchPhase.Ended;
-            else phase = mouseDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
-            var delta = phase == TouchPhase.Began ? Vector2.Zero : mouseDelta;
-            touches[touchCount++] = new Touch(0, mousePosition, delta, phase);
+            // Last frame's quick tap lifts now.
+            emulatedTouchEndPending = false;
+            emulatedTouchDown = false;
+            touches[touchCount++] = new Touch(emulatedFinger, mousePosition, Vector2.Zero, TouchPhase.Ended);
+        }
+        if (mousePressed[0] && !emulatedTouchDown)
+        {
+            // Each press is a new finger, so a tap's end and the next tap's start can share a frame.
+            emulatedFinger = (emulatedFinger + 1) % MaxTouches;
+            touches[touchCount++] = new Touch(emulatedFinger, mousePosition, Vector2.Zero, TouchPhase.Began);
+            emulatedTouchDown = true;
+            // A tap that began and ended within one frame ends in the next, so touch readers see a whole touch.
+            emulatedTouchEndPending = !down;
+        }
+        else if (emulatedTouchDown)
+        {
+            var phase = !down ? TouchPhase.Ended : mouseDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            touches[touchCount++] = new Touch(emulatedFinger, mousePosition, mouseDelta, phase);
             emulatedTouchDown = down;
         }
     }
+
+    bool emulatedTouchEndPending;
+    int emulatedFinger = -1;
 
     void UpdateNamedInputs(float dt)
     {
@@ -411,6 +432,7 @@ public sealed partial class InputSystem : EngineSystem
     public override void Shutdown()
     {
         if (cursorLockApplied && deviceReadable && DeviceReady()) DeviceSetCursorLocked(false);
+        if (deviceReadable) ReleaseDeviceMouseHook();
     }
 
     void ApplyCursorState()

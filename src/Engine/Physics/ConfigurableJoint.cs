@@ -10,8 +10,10 @@ namespace Engine.Physics;
 /// A joint whose three linear and three angular axes are each locked, limited or free, with limits, drives towards a
 /// target pose and velocity, and break force and torque: couplings, tow ropes, suspensions. The joint frame's X axis
 /// is <see cref="Joint.Axis"/>, its Y axis <see cref="SecondaryAxis"/>, both in this object's space.
-/// Linear limits are one distance for every limited axis (a sphere, a disc or a segment); angular Y and Z limits form
-/// a cone of the larger of the two.
+/// Linear limits are one distance for every limited axis (a sphere, a disc or a segment), and may change while the
+/// joint holds (a tow bar pulled shut). The angular Y and Z limits bound the swing of the X axis each in its own
+/// direction (an elliptical cone); limited twist about X is kept past a right angle. Break torque counts every angular
+/// limit's load.
 /// </summary>
 public sealed class ConfigurableJoint : Joint
 {
@@ -42,6 +44,9 @@ public sealed class ConfigurableJoint : Joint
 
     readonly List<Constraint> linearParts = new();
     readonly List<Constraint> angularParts = new();
+    DistanceLimit? rope;          // the limited-distance part, when every linear axis is held: its limit follows LinearLimit
+    float builtLinearLimit;       // LinearLimit.Limit when the linear parts were built
+    float twistImpulse;           // angular impulse of our own twist limit in the last step
     Quaternion frame = Quaternion.Identity;          // joint frame relative to this body at formation
     Quaternion startRelative = Quaternion.Identity;  // this body's rotation relative to the connected one at formation
     Vector3 localAnchorOther;
@@ -67,8 +72,15 @@ public sealed class ConfigurableJoint : Joint
         BuildAngular(world, b1, b2, x, y, z);
     }
 
+    /// <summary>Anchors held within a distance of each other: this much slack is still allowed below the limit, metres.</summary>
+    const float RopeSlack = 1e4f;
+    /// <summary>Linear limits shorter than this are locks: a distance limit of zero length has no direction to push along.</summary>
+    const float LockBelow = 1e-3f;
+
     void BuildLinear(World world, JBody b1, JBody b2, Vector3 a1, Vector3 a2, Vector3 x, Vector3 y, Vector3 z)
     {
+        rope = null;
+        builtLinearLimit = LinearLimit.Limit;
         Span<JointMotion> m = [XMotion, YMotion, ZMotion];
         Span<Vector3> axes = [x, y, z];
         int free = 0, limited = 0;
@@ -76,8 +88,7 @@ public sealed class ConfigurableJoint : Joint
         float limit = MathF.Max(0f, LinearLimit.Limit);
         for (int i = 0; i < 3; i++)
         {
-            // A limit of (nearly) nothing is a lock: a distance limit of zero length has no direction to push along.
-            if (m[i] == JointMotion.Limited && limit < 1e-3f) m[i] = JointMotion.Locked;
+            if (m[i] == JointMotion.Limited && limit < LockBelow) m[i] = JointMotion.Locked;
             if (m[i] == JointMotion.Free) { free++; freeAxis = i; }
             else { heldAxis = i; if (m[i] == JointMotion.Limited) limited++; }
         }
@@ -86,16 +97,17 @@ public sealed class ConfigurableJoint : Joint
         {
             var socket = Add<BallSocket>(world, b1, b2);
             socket.Initialize(a1);
-            if (!AutoConfigureConnectedAnchor) socket.Anchor2 = a2;
+            socket.Anchor2 = a2;
             Soften(socket, LinearLimitSpring);
             linearParts.Add(socket);
         }
         else if (free == 0)
         {
-            // Limited (and locked) axes: the anchors stay within the limit of each other.
-            var rope = Add<DistanceLimit>(world, b1, b2);
-            float d0 = Vector3.Distance(a1, a2);
-            rope.Initialize(a1, a2, new Jitter2.Dynamics.Constraints.LinearLimit(-d0, limit - d0));
+            // Limited (and locked) axes: the anchors stay within the limit of each other. The limit is the rope's
+            // target distance with all the slack below it, so that it can change while the joint holds.
+            rope = Add<DistanceLimit>(world, b1, b2);
+            rope.Initialize(a1, a2, new Jitter2.Dynamics.Constraints.LinearLimit(-RopeSlack, 0f));
+            rope.TargetDistance = limit;
             linearParts.Add(rope);
         }
         else if (free == 1)
@@ -125,7 +137,6 @@ public sealed class ConfigurableJoint : Joint
     {
         ownTwistLimit = false;
         var mx = AngularXMotion;
-        bool swingHeld = AngularYMotion != JointMotion.Free && AngularZMotion != JointMotion.Free;
         bool swingLocked = AngularYMotion == JointMotion.Locked && AngularZMotion == JointMotion.Locked;
         if (mx == JointMotion.Locked && swingLocked)
         {
@@ -141,11 +152,14 @@ public sealed class ConfigurableJoint : Joint
             angularParts.Add(hinge);
             return;
         }
-        if (swingHeld)
+        if (AngularYMotion != JointMotion.Free || AngularZMotion != JointMotion.Free)
         {
-            float swing = MathF.Max(AngularYMotion == JointMotion.Limited ? AngularYLimit.Limit : 0f, AngularZMotion == JointMotion.Limited ? AngularZLimit.Limit : 0f);
-            var cone = Add<ConeLimit>(world, b1, b2);
-            cone.Initialize(x, AngularLimit.FromDegree(0f, Math.Clamp(swing, 0f, 179f)));
+            // The X axis may tilt towards the frame's Y axis by turning about Z, and towards Z by turning about Y.
+            var cone = Add<EllipticalConeLimit>(world, b1, b2);
+            cone.Initialize(x, x, y, SwingRange(AngularZMotion, AngularZLimit), SwingRange(AngularYMotion, AngularYLimit));
+            // Jitter2's default compliance lets a light body lean far past the limit under load (a trailer rolling
+            // over on a kerb): the limit is kept stiff.
+            cone.Softness = SwingSoftness;
             angularParts.Add(cone);
         }
         // Jitter2's twist limit misreads angles past a right angle (a trailer's jack-knife stop is at 100°) and let a
@@ -158,6 +172,17 @@ public sealed class ConfigurableJoint : Joint
             angularParts.Add(twist);
         }
     }
+
+    /// <summary>Compliance of the swing limits (Jitter2's default is 0.001).</summary>
+    const float SwingSoftness = 1e-5f;
+
+    /// <summary>The tilt a swing axis allows, radians: a hair for a lock (the cone needs some), nearly all round when free.</summary>
+    static AngularLimit SwingRange(JointMotion motion, SoftJointLimit limit) => motion switch
+    {
+        JointMotion.Locked => AngularLimit.FromDegree(0f, 0.05f),
+        JointMotion.Limited => AngularLimit.FromDegree(0f, Math.Clamp(MathF.Abs(limit.Limit), 0.05f, 179f)),
+        _ => AngularLimit.FromDegree(0f, 179f),
+    };
 
     static void Soften(BallSocket socket, SoftJointLimitSpring spring)
     {
@@ -204,6 +229,7 @@ public sealed class ConfigurableJoint : Joint
         if (other != null && !other.IsKinematic) k += Vector3.Dot(axis, Vector3.Transform(axis, InverseInertia(other)));
         if (k <= 0f) return;
         var impulse = axis * (change / k);
+        twistImpulse += MathF.Abs(change / k);
         rb.ApplyImpulseNow(Vector3.Zero, impulse);
         other?.ApplyImpulseNow(Vector3.Zero, -impulse);
     }
@@ -215,6 +241,8 @@ public sealed class ConfigurableJoint : Joint
         var rb = Body;
         if (rb == null) return;
         var other = ConnectedBody;
+        FollowLinearLimit();
+        twistImpulse = 0f;
         if (ownTwistLimit) KeepTwistLimit(rb, other, dt);
         var frameWorld = Quaternion.Normalize(rb.Transform.Rotation * frame);
 
@@ -262,6 +290,23 @@ public sealed class ConfigurableJoint : Joint
         }
     }
 
+    /// <summary>A changed linear limit: the rope takes it at once; a limit that turns into a lock, or back, re-forms the joint.</summary>
+    void FollowLinearLimit()
+    {
+        float limit = MathF.Max(0f, LinearLimit.Limit);
+        if (limit == MathF.Max(0f, builtLinearLimit)) return;
+        if (rope != null && limit >= LockBelow)
+        {
+            rope.TargetDistance = limit;
+            builtLinearLimit = limit;
+            // Bodies asleep at the old limit must wake to feel the new one.
+            Body?.WakeUp();
+            ConnectedBody?.WakeUp();
+        }
+        else if (XMotion == JointMotion.Limited || YMotion == JointMotion.Limited || ZMotion == JointMotion.Limited) Rebuild();
+        else builtLinearLimit = limit;
+    }
+
     static float Drive(JointDrive d, JointMotion motion, float error, float velocityError)
     {
         if (motion == JointMotion.Locked || !d.Active) return 0f;
@@ -284,6 +329,7 @@ public sealed class ConfigurableJoint : Joint
         angular = 0f;
         foreach (var c in linearParts) linear += ImpulseOf(c);
         foreach (var c in angularParts) angular += ImpulseOf(c);
+        angular += twistImpulse;
     }
 
     static float ImpulseOf(Constraint c) => c switch
@@ -295,6 +341,7 @@ public sealed class ConfigurableJoint : Joint
         FixedAngle f => Length(f.Impulse),
         HingeAngle h => Length(h.Impulse),
         ConeLimit k => MathF.Abs(k.Impulse),
+        EllipticalConeLimit e => MathF.Abs(e.Impulse),
         TwistAngle t => MathF.Abs(t.Impulse),
         _ => 0f,
     };

@@ -16,7 +16,7 @@ public sealed class FixedJoint : Joint
         socket = Add<BallSocket>(world, body, other);
         socket.Initialize(anchor);
         // A connected anchor set by hand pulls the two points together.
-        if (!AutoConfigureConnectedAnchor) socket.Anchor2 = connectedAnchor;
+        socket.Anchor2 = connectedAnchor;
         angle = Add<FixedAngle>(world, body, other);
         angle.Initialize();
     }

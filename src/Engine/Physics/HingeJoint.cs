@@ -47,7 +47,7 @@ public sealed class HingeJoint : Joint
         socket = Add<BallSocket>(world, body, other);
         socket.Initialize(anchor);
         // A connected anchor set by hand pulls the two points together.
-        if (!AutoConfigureConnectedAnchor) socket.Anchor2 = connectedAnchor;
+        socket.Anchor2 = connectedAnchor;
         hinge = Add<HingeAngle>(world, body, other);
         hinge.Initialize(axis, UseLimits ? AngularLimit.FromDegree(-Limits.Max, -Limits.Min) : AngularLimit.Full);
         if (UseMotor)

@@ -28,6 +28,7 @@ public abstract class Joint : Component
         {
             connectedBody = value;
             CaptureRestPose();
+            autoAnchorTaken = false;
             bodiesChanged = true;
         }
     }
@@ -45,6 +46,8 @@ public abstract class Joint : Component
     public bool EnableCollision;
 
     internal bool bodiesChanged;
+    bool autoAnchorTaken;
+    Vector3 autoConnectedAnchor;
     internal PhysicsSystem? system;
     internal readonly List<Constraint> parts = new();
     internal Rigidbody? builtBody, builtConnected;
@@ -114,8 +117,16 @@ public abstract class Joint : Component
             var scale = rb.Transform.LossyScale;
             var anchor = pivot + Vector3.Transform(Anchor * scale, rest);
             var axis = Vector3.Normalize(Vector3.Transform(Axis.LengthSquared() > 1e-12f ? Axis : Vector3.UnitX, rest));
-            var connectedAnchor = AutoConfigureConnectedAnchor ? anchor
-                : ConnectedBody != null ? ConnectedBody.Transform.TransformPoint(ConnectedAnchor) : ConnectedAnchor;
+            if (AutoConfigureConnectedAnchor && !autoAnchorTaken)
+            {
+                // Taken once, where the anchor is when the joint first forms (in the body's actual pose, not the rest
+                // pose it is turned to for the set-up): re-forming it later keeps that point.
+                var actualAnchor = pivot + Vector3.Transform(Anchor * scale, actual);
+                autoConnectedAnchor = ConnectedBody != null ? ConnectedBody.Transform.InverseTransformPoint(actualAnchor) : actualAnchor;
+                autoAnchorTaken = true;
+            }
+            var localConnected = AutoConfigureConnectedAnchor ? autoConnectedAnchor : ConnectedAnchor;
+            var connectedAnchor = ConnectedBody != null ? ConnectedBody.Transform.TransformPoint(localConnected) : localConnected;
             builtBody = rb;
             builtConnected = ConnectedBody;
             if (turn) b.Orientation = rest;
@@ -128,6 +139,9 @@ public abstract class Joint : Component
                 if (turn) b.Orientation = actual;
             }
             if (!EnableCollision && ConnectedBody != null) system!.IgnoreBodyPair(rb, ConnectedBody, true);
+            // A joint formed (or re-formed) on sleeping bodies must be felt at once.
+            rb.WakeUp();
+            ConnectedBody?.WakeUp();
         }
         if (builtBody != null) ApplyDrives(dt);
     }

@@ -21,6 +21,11 @@ public class VehicleSFX : Component
     /// <summary>Speed at which a crash sound reaches full volume when no event gives one.</summary>
     public float DefaultMagnitudeDivider = 20f;
     public AudioClip? DefaultCollisionClip;
+    /// <summary>
+    /// Within this distance of the hit a crash sounds at full volume, metres: about a car's length, so a driver
+    /// listening from the car hears its crash at the volume it was played with, not dimmed by the bonnet's length.
+    /// </summary>
+    public float CollisionMinDistance = 5f;
     public List<ColissionEvent> CollisionEvents = new();
     /// <summary>Template and first source of the scraping sounds.</summary>
     public AudioSource? FrictionEffectSourceRef;
@@ -163,7 +168,7 @@ public class VehicleSFX : Component
         if (collision == null || Vehicle == null || !Vehicle.VehicleIsVisible || collision.ContactCount == 0) return;
         var contact = collision.GetContact(0);
         var clip = PlayCollision(collision.SceneObject.Layer, collision.RelativeVelocity, contact.Normal, Time.Now, out float volume);
-        if (clip != null) AudioSource.PlayClipAtPoint(clip, contact.Point, volume);
+        if (clip != null) AudioSource.PlayClipAtPoint(clip, contact.Point, volume, CollisionMinDistance);
     }
 
     /// <summary>

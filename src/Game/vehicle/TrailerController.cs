@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 
 namespace Torq;
 
@@ -23,10 +24,10 @@ public class TrailerController : VehicleController
     [NonSerialized] public CarController? ConnectedToCar;
     public Vector3 SupportTargetPos;
 
-    [NonSerialized] CouplingJoint? joint;
+    [NonSerialized] ConfigurableJoint? joint;
 
-    /// <summary>The coupling while it exists.</summary>
-    public CouplingJoint? Joint => joint;
+    /// <summary>The coupling while it exists (a joint that broke is gone).</summary>
+    public ConfigurableJoint? Joint => joint != null && !joint.IsDestroyed ? joint : null;
 
     protected override void OnCreated()
     {
@@ -48,31 +49,55 @@ public class TrailerController : VehicleController
 
     void CreateJoint(CarController car)
     {
-        // Anchors are taken with the trailer given the car's rotation, so the coupling sets up straight.
+        // The joint's rest pose is the trailer turned like the car, so its angular limits count from straight behind.
         var saved = Transform.Rotation;
         Transform.Rotation = car.Transform.Rotation;
-        var j = new CouplingJoint
-        {
-            Body = RB,
-            ConnectedBody = car.RB,
-            ConnectedAnchor = car.TrailerConnectorPosition != null ? car.TrailerConnectorPosition.Transform.LocalPosition : Vector3.Zero,
-            Anchor = TrailerConnectorPosition != null ? TrailerConnectorPosition.Transform.LocalPosition : Vector3.Zero,
-            Config = JointConfig,
-        };
+        var j = SceneObject.AddComponent<ConfigurableJoint>();
+        j.ConnectedBody = car.RB;
+        j.AutoConfigureConnectedAnchor = false;
+        j.ConnectedAnchor = car.TrailerConnectorPosition != null ? car.TrailerConnectorPosition.Transform.LocalPosition : Vector3.Zero;
+        j.Anchor = TrailerConnectorPosition != null ? TrailerConnectorPosition.Transform.LocalPosition : Vector3.Zero;
+        var c = JointConfig;
+        j.Axis = c.Axis;
+        j.XMotion = c.XMotion;
+        j.YMotion = c.YMotion;
+        j.ZMotion = c.ZMotion;
+        j.AngularXMotion = c.AngularXMotion;
+        j.AngularYMotion = c.AngularYMotion;
+        j.AngularZMotion = c.AngularZMotion;
+        j.LowAngularXLimit = new SoftJointLimit(c.LowAngularXLimit);
+        j.HighAngularXLimit = new SoftJointLimit(c.HighAngularXLimit);
+        j.AngularYLimit = new SoftJointLimit(c.AngularYLimit);
+        j.AngularZLimit = new SoftJointLimit(c.AngularZLimit);
         Transform.Rotation = saved;
-        j.LinearLimit = Vector3.Distance(j.WorldAnchor, j.ConnectedWorldAnchor);
-        j.LimitSpring = 10000000f;
-        j.BreakForce = JointConfig.BrakeForce;
-        j.BreakTorque = JointConfig.BreakTorque;
+        j.LinearLimit = new SoftJointLimit(Vector3.Distance(Transform.TransformPoint(j.Anchor), car.Transform.TransformPoint(j.ConnectedAnchor)));
+        j.LinearLimitSpring = new SoftJointLimitSpring(10000000f, 0f);
+        j.BreakForce = c.BrakeForce;
+        j.BreakTorque = c.BreakTorque;
         j.EnableCollision = false;
-        j.IgnoreCollisions(true);
         joint = j;
+        IgnoreCollisions(car, true);
     }
 
     void DropJoint()
     {
-        joint?.IgnoreCollisions(false);
+        if (joint == null) return;
+        if (ConnectedToCarOfJoint is { } car) IgnoreCollisions(car, false);
+        if (!joint.IsDestroyed) Destroy(joint);
         joint = null;
+    }
+
+    CarController? ConnectedToCarOfJoint => joint?.ConnectedBody?.GetComponent<CarController>();
+
+    /// <summary>Switches collisions between every collider of the trailer and of the car off (or back on).</summary>
+    void IgnoreCollisions(CarController car, bool ignore)
+    {
+        var physics = PhysicsSystem.For(Runtime);
+        var mine = SceneObject.GetComponentsInChildren<Collider>(includeInactive: true);
+        var theirs = car.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true);
+        foreach (var a in mine)
+            foreach (var b in theirs)
+                physics.IgnoreCollision(a, b, ignore);
     }
 
     protected override void OnPhysicsStep()
@@ -87,21 +112,22 @@ public class TrailerController : VehicleController
                 t.LocalPosition = Mathx.MoveTowards(t.LocalPosition, SupportTargetPos, dt);
         }
 
-        if (joint != null && joint.Broken) DropJoint();
+        // The physics removes a joint whose break force or torque was passed: the car then uncouples the trailer.
+        if (joint != null && joint.IsDestroyed) DropJoint();
         if (joint == null && ConnectedToCar != null) ConnectedToCar.TryConnectDisconnectTrailer();
         if (joint != null && ConnectedToCar == null) DropJoint();
 
-        joint?.Step(dt);
         UpdateWheels(dt);
     }
 
     void UpdateWheels(float dt)
     {
-        if (joint != null && joint.LinearLimit > 0f)
+        if (joint != null && joint.LinearLimit.Limit > 0f)
         {
             // Pull onto the hitch: the slack shrinks each step and snaps shut when small.
-            joint.LinearLimit -= joint.LinearLimit * Mathx.Clamp01(dt * ConnectSpeed);
-            if (joint.LinearLimit < 0.01f) joint.LinearLimit = 0f;
+            float slack = joint.LinearLimit.Limit;
+            slack -= slack * Mathx.Clamp01(dt * ConnectSpeed);
+            joint.LinearLimit = new SoftJointLimit(slack < 0.01f ? 0f : slack);
             foreach (var w in Wheels)
             {
                 w.SetMotorTorque(1e-7f, true);

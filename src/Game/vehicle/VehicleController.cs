@@ -203,17 +203,65 @@ public class VehicleController : Component
 
     protected sealed override void OnContactStay(Collision collision) => CollisionStayAction.SafeInvoke(this, collision);
 
-    /// <summary>Stands the vehicle upright 2 m higher with the same heading and no motion.</summary>
+    /// <summary>
+    /// Stands the vehicle upright 2 m higher with the same heading and no motion. A vehicle that has fallen off the
+    /// world is put back at the scene's spawn point (the first object tagged "Respawn") instead.
+    /// </summary>
     public virtual void ResetVehicle()
+    {
+        var spawn = FirstSpawnPoint(Runtime);
+        if (spawn != null && HasFallenBelow(spawn.Transform.Position)) PlaceUpright(spawn.Transform.Position, spawn.Transform.EulerAngles.Y);
+        else PlaceUpright(Transform.Position + Mathx.Up * 2f, Transform.EulerAngles.Y);
+        ResetVehicleAction.SafeInvoke();
+    }
+
+    /// <summary>Moves the whole vehicle to <paramref name="position"/>, upright on its wheels facing <paramref name="yaw"/> degrees, at rest.</summary>
+    public void PlaceUpright(Vector3 position, float yaw)
     {
         if (rb != null)
         {
             rb.Velocity = Vector3.Zero;
             rb.AngularVelocity = Vector3.Zero;
         }
-        float yaw = Transform.EulerAngles.Y;
-        Transform.Position += Mathx.Up * 2f;
-        Transform.Rotation = Mathx.Euler(0f, yaw, 0f);
-        ResetVehicleAction.SafeInvoke();
+        Transform.SetPositionAndRotation(position, Mathx.Euler(0f, yaw, 0f));
     }
+
+    /// <summary>How far below the vehicle solid ground still counts as the world under it, metres.</summary>
+    public const float FallCheckDistance = 500f;
+
+    /// <summary>
+    /// No wheel is on the ground and nothing solid lies within <see cref="FallCheckDistance"/> under the vehicle: it
+    /// has left the edge of the world and will not land again.
+    /// </summary>
+    public bool HasFallenOffTheWorld
+    {
+        get
+        {
+            if (VehicleIsGrounded) return false;
+            fallHits.Clear();
+            Physics.RaycastAll(Transform.Position, -Mathx.Up, fallHits, FallCheckDistance);
+            foreach (var hit in fallHits)
+                if (hit.Collider != null && hit.Collider.AttachedRigidbody != rb) return false;
+            return true;
+        }
+    }
+
+    readonly List<RaycastHit> fallHits = new();
+
+    /// <summary>How far under a spawn point a vehicle must be to count as fallen from its world, metres.</summary>
+    public const float FallDepth = 3f;
+
+    /// <summary>The vehicle has left the world (<see cref="HasFallenOffTheWorld"/>) and dropped below <paramref name="spawn"/>'s level.</summary>
+    public bool HasFallenBelow(Vector3 spawn) => Transform.Position.Y < spawn.Y - FallDepth && HasFallenOffTheWorld;
+
+    /// <summary>The scene's first spawn point (tagged "Respawn"), or null.</summary>
+    public static SceneObject? FirstSpawnPoint(Runtime runtime)
+    {
+        foreach (var o in runtime.FindObjectsWithTag(SpawnTag))
+            if (o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>Tag of the scene objects that mark where cars are put back on the road.</summary>
+    public const string SpawnTag = "Respawn";
 }

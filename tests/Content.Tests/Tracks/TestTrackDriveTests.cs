@@ -125,8 +125,8 @@ public class TestTrackDriveTests
         run.Car.OnConnectTrailer += () => events++;
         run.Car.TryConnectDisconnectTrailer();
         Assert.Same(trailer, run.Car.ConnectedTrailer);
-        run.Run(4f, _ => trailer.Joint!.LinearLimit == 0f);
-        Assert.Equal(0f, trailer.Joint!.LinearLimit);
+        run.Run(4f, _ => trailer.Joint!.LinearLimit.Limit == 0f);
+        Assert.Equal(0f, trailer.Joint!.LinearLimit.Limit);
 
         float trailerStart = trailer.Transform.Position.Z;
         run.Control.Acceleration = 0.6f;
@@ -143,4 +143,39 @@ public class TestTrackDriveTests
         Assert.Null(trailer.Joint);
         Assert.Equal(2, events);
     }
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void ReversingAtFullLockFoldsTheTrailerNoFurtherThanItsJackKnifeStop(float steer)
+    {
+        var start = TestTrack.TrailerPark + new Vector3(0f, 0f, 2.3f + 2.35f + 0.2f);
+        using var run = new TrackRun(start);
+        var trailer = run.Runtime.FindFirst<TrailerController>()!;
+        run.Run(1f);
+        run.Car.TryConnectDisconnectTrailer();
+        run.Run(4f, _ => trailer.Joint!.LinearLimit.Limit == 0f);
+        // A little way forward to straighten up, then backwards with the wheel hard over.
+        run.Control.Acceleration = 0.5f;
+        run.Run(2f);
+        run.Control.Release();
+        run.Control.BrakeReverse = 1f;
+        run.Control.Horizontal = steer;
+        float worst = 0f;
+        for (int i = 0; i < 12 * 50; i++)
+        {
+            run.Run(0.02f);
+            worst = MathF.Max(worst, MathF.Abs(FlatAngle(run.Car.Transform.Forward, trailer.Transform.Forward)));
+        }
+        Assert.Empty(run.Errors);
+        Assert.Same(trailer, run.Car.ConnectedTrailer);
+        Assert.True(worst > 45f, $"the trailer should have swung out under reversing at full lock, only {worst}°");
+        Assert.True(worst < 110f, $"the trailer folded {worst}° against the car, past its 100° stop");
+        // Still coupled at the hitch, and neither vehicle rolled over.
+        float gap = Vector3.Distance(trailer.TrailerConnectorPosition!.Transform.Position, run.Car.TrailerConnectorPosition!.Transform.Position);
+        Assert.True(gap < 0.3f, $"coupling points {gap} m apart");
+        Assert.True(trailer.Transform.Up.Y > 0.9f && run.Car.Transform.Up.Y > 0.9f);
+    }
+
+    static float FlatAngle(Vector3 a, Vector3 b) =>
+        MathF.Atan2(a.X * b.Z - a.Z * b.X, a.X * b.X + a.Z * b.Z) * 180f / MathF.PI;
 }

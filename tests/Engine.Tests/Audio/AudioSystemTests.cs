@@ -145,6 +145,33 @@ public class AudioSystemTests
         Assert.Equal(0.4f, Levels(rt.FrameAndMix()).left, 3);
     }
 
+    [Theory]
+    [InlineData(1f, 0.8f / 3f)]   // a point sound 3 m off falls as 1 / distance beyond a metre
+    [InlineData(5f, 0.8f)]        // within its minimum distance it plays at full volume
+    public void AClipAtAPointIsFullWithinItsMinimumDistance(float minDistance, float level)
+    {
+        using var rt = new AudioTestRuntime();
+        AudioSource.PlayClipAtPoint(Constant(0.8f, 1f), new Vector3(0, 0, 3), 1f, minDistance);
+        rt.FrameAndMix();
+        Assert.Equal(level, Levels(rt.FrameAndMix()).left, 3);
+    }
+
+    [Fact]
+    public void WithoutADeviceTheMixOfEachFrameCanBeCaptured()
+    {
+        using var rt = new AudioTestRuntime();
+        var s = rt.Source("hum", Vector3.Zero, Constant(0.5f, 2f));
+        s.Loop = true;
+        s.Play();
+        int frames = 0;
+        float last = 0f;
+        rt.Audio.MixCaptured = stereo => { frames += stereo.Length / 2; last = stereo[^1]; };
+        for (int i = 0; i < 60; i++) rt.Runtime.Tick(1.0 / 60);
+        // A second of real time is a second of samples, all of the sound.
+        Assert.InRange(frames, rt.Audio.SampleRate - 1, rt.Audio.SampleRate);
+        Assert.Equal(0.5f, last, 3);
+    }
+
     [Fact]
     public void TheMixStaysWithinRangeWhenManyLoudSoundsPlay()
     {

@@ -80,6 +80,33 @@ public class SoundSynthTests
     }
 
     [Fact]
+    public void TheSkidIsANoisySquealOfSeveralPartialsNotAWhistle()
+    {
+        var skid = SoundSynth.TyreSkid().Samples;
+        for (int w = 0; w < 4; w++)
+        {
+            // Tenth-of-a-second windows through the loop, scanned in 10 Hz steps from 200 Hz to 6 kHz.
+            var window = skid.AsSpan(w * 11025, 4410);
+            var spectrum = new List<(double f, double m)>();
+            for (double f = 200; f <= 6000; f += 10) spectrum.Add((f, ToneProbe.Magnitude(window, f, 44100)));
+            var levels = spectrum.Select(x => x.m).OrderBy(x => x).ToList();
+            double floor = levels[levels.Count / 2], top = levels[^1];
+            // Partials: peaks 10 dB over the floor, those less than 250 Hz apart counted as one.
+            var partials = new List<double>();
+            for (int i = 2; i < spectrum.Count - 2; i++)
+            {
+                var m = spectrum[i].m;
+                if (m < floor * 3.16 || m <= spectrum[i - 1].m || m < spectrum[i + 1].m || m <= spectrum[i - 2].m || m < spectrum[i + 2].m) continue;
+                if (partials.Count == 0 || spectrum[i].f - partials[^1] > 250) partials.Add(spectrum[i].f);
+            }
+            Assert.True(partials.Count >= 3, $"window {w}: partials at {string.Join(", ", partials)} Hz");
+            // Noisy: no single tone towers over the hiss the way a whistle does.
+            double towers = 20 * Math.Log10(top / floor);
+            Assert.True(towers < 32, $"window {w}: the strongest tone stands {towers:F0} dB over the noise");
+        }
+    }
+
+    [Fact]
     public void TheLaserSweepsDown()
     {
         var s = SoundSynth.Laser().Samples;

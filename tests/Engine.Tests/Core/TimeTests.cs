@@ -22,6 +22,30 @@ public class TimeTests
         Assert.Equal(10.0, t.Runtime.Time.FrameTime, 6);
     }
 
+    /// <summary>Freezes the game's clock once game time reaches a second, as a win or lose panel does.</summary>
+    sealed class FreezeAfterOneSecond : Component
+    {
+        protected internal override void OnFrame()
+        {
+            if (Time.FrameTime >= 1.0) Time.TimeScale = 0f;
+        }
+    }
+
+    [Theory]
+    [InlineData(3.0, 10_000L, 180L)]   // the frame cap only keeps a broken host from spinning for ever
+    [InlineData(null, 240L, 240L)]
+    public void AHeadlessRunEndsWhenTheGameFreezesItsClock(double? seconds, long? frameLimit, long expectedFrames)
+    {
+        using var t = new TestRuntime();
+        var lines = new List<string>();
+        t.Runtime.Log.MessageLogged += (_, line) => lines.Add(line);
+        t.Runtime.CreateObject("panel").AddComponent<FreezeAfterOneSecond>();
+        long frames = HeadlessHost.Run(t.Runtime, new HeadlessOptions { Seconds = seconds, Frames = frameLimit });
+        Assert.Equal(expectedFrames, frames);
+        Assert.Equal(1.0, t.Runtime.Time.FrameTime, 1);
+        Assert.Contains(lines, l => l.Contains("clock frozen (time scale 0)"));
+    }
+
     [Fact]
     public void AStallRunsAtMostTheCappedNumberOfSteps()
     {

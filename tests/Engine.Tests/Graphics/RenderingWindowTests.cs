@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine.Graphics;
 using Engine.Graphics.TestScenes;
@@ -23,29 +22,11 @@ public class RenderingWindowTests
         {
             var key = $"{quality}{(night ? " night" : "")}{(text ? " text" : "")}";
             if (cache.TryGetValue(key, out var hit)) return hit;
-            var display = TestDisplay.Get(out var reason) ?? throw new InvalidOperationException(reason);
             var dir = Directory.CreateTempSubdirectory("torq-window-").FullName;
             var shot = Path.Combine(dir, $"lit-box-{quality}{(night ? "-night" : "")}{(text ? "-text" : "")}.png");
-            var dll = typeof(WindowHarness).Assembly.Location;
-            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in new[] { dll, "render-scene", "--screenshot", shot, "--quality", quality.ToString(), "--data", dir, "--night", night ? "on" : "off", "--ui-text", text ? "on" : "off" }.Concat(length))
-                psi.ArgumentList.Add(a);
-            if (display.Length > 0) psi.Environment["DISPLAY"] = display;
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-            {
-                p.Kill(entireProcessTree: true);
-                throw new TimeoutException("The render harness did not finish in 120 s.");
-            }
-            var log = stdout.Result + stderr.Result;
-            Assert.True(p.ExitCode == 0, $"The render harness failed with exit code {p.ExitCode}:\n{log}");
+            var (exitCode, log) = WindowHarness.RunChild(TimeSpan.FromSeconds(120),
+                new[] { "render-scene", "--screenshot", shot, "--quality", quality.ToString(), "--data", dir, "--night", night ? "on" : "off", "--ui-text", text ? "on" : "off" }.Concat(length).ToArray());
+            Assert.True(exitCode == 0, $"The render harness failed with exit code {exitCode}:\n{log}");
             Assert.True(File.Exists(shot), $"No screenshot was written:\n{log}");
             var result = (PngImage.Load(shot), log);
             cache[key] = result;

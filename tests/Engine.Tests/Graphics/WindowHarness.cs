@@ -15,6 +15,7 @@ public static class WindowHarness
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == "click-probe") return Input.QuickClickProbe.Run(args[1]);
         if (args.Length == 0 || args[0] != "render-scene") return 0;
         string? shot = null, data = null;
         long? frames = null;
@@ -53,6 +54,30 @@ public static class WindowHarness
         });
         Console.WriteLine($"allocated-bytes-per-frame: {meter.BytesPerFrame:0.###} over {meter.MeasuredFrames} frames");
         return code;
+    }
+
+    /// <summary>Runs this assembly as a child process on the test display with <paramref name="args"/>; returns its exit code and output.</summary>
+    public static (int exitCode, string log) RunChild(TimeSpan timeout, params string[] args)
+    {
+        var display = TestDisplay.Get(out var reason) ?? throw new InvalidOperationException(reason);
+        var psi = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(typeof(WindowHarness).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display.Length > 0) psi.Environment["DISPLAY"] = display;
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The window harness ({args[0]}) did not finish in {timeout.TotalSeconds:0} s.");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
     /// <summary>Where the greeting panel's lines are drawn, in window pixels (the canvas is 1280x720, one unit a pixel).</summary>

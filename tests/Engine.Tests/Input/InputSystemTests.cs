@@ -127,6 +127,31 @@ public class InputSystemTests
     }
 
     [Fact]
+    public void AClickWithNoHoldIsPressedAndReleasedInOneFrameAndAWholeTouch()
+    {
+        using var rt = new InputTestRuntime(InputScript.Parse(
+            "0 MousePositionX 100\n0 MousePositionY 50\n0.15 MouseLeft down\n0.15 MouseLeft up\n0.25 MouseLeft down\n0.25 MouseLeft up"));
+        rt.Frame(); // 0.1: pointer placed
+        rt.Frame(); // 0.2: the first tap, down and up since the last frame
+        Assert.True(rt.System.GetMouseButtonDown(MouseButton.Left));
+        Assert.True(rt.System.GetMouseButtonUp(MouseButton.Left));
+        Assert.False(rt.System.GetMouseButton(MouseButton.Left));
+        Assert.Equal(1, rt.System.TouchCount);
+        Assert.Equal(TouchPhase.Began, rt.System.GetTouch(0).Phase);
+        int first = rt.System.GetTouch(0).FingerId;
+        rt.Frame(); // 0.3: the first finger lifts as the second tap begins
+        Assert.Equal(2, rt.System.TouchCount);
+        Assert.Equal((first, TouchPhase.Ended), (rt.System.GetTouch(0).FingerId, rt.System.GetTouch(0).Phase));
+        Assert.Equal(TouchPhase.Began, rt.System.GetTouch(1).Phase);
+        Assert.NotEqual(first, rt.System.GetTouch(1).FingerId);
+        rt.Frame(); // 0.4
+        Assert.Equal(1, rt.System.TouchCount);
+        Assert.Equal(TouchPhase.Ended, rt.System.GetTouch(0).Phase);
+        rt.Frame();
+        Assert.Equal(0, rt.System.TouchCount);
+    }
+
+    [Fact]
     public void PollingAllocatesNothingPerFrame()
     {
         using var rt = new InputTestRuntime(InputScript.Parse("0 W down\n0 Horizontal 0.5\n0 MouseLeft down"));

@@ -44,6 +44,25 @@ public class ConfigurableJointTests
     }
 
     [Fact]
+    public void ALinearLimitShortenedWhileHoldingPullsTheBodyIn()
+    {
+        var (s, _, load, joint) = Hanging();
+        using var _s = s;
+        joint.XMotion = joint.YMotion = joint.ZMotion = JointMotion.Limited;
+        joint.LinearLimit = new SoftJointLimit(3f);
+        s.Seconds(2f);
+        Assert.InRange(load.Transform.Position.Y, 5.9f, 6.1f);
+        // Winched in to 1 m, then shut: the load comes up to hang from the hook itself.
+        joint.LinearLimit = new SoftJointLimit(1f);
+        s.Seconds(2f);
+        Assert.InRange(load.Transform.Position.Y, 7.85f, 8.1f);
+        joint.LinearLimit = new SoftJointLimit(0f);
+        s.Seconds(2f);
+        Assert.InRange(load.Transform.Position.Y, 8.9f, 9.05f);
+        Assert.True(joint.IsFormed);
+    }
+
+    [Fact]
     public void EveryAxisLockedHoldsTheLoadStill()
     {
         var (s, _, load, joint) = Hanging();
@@ -81,6 +100,88 @@ public class ConfigurableJointTests
         load.AddForce(new Vector3(0, -1000f, 0));
         s.Steps(2);
         Assert.Equal(1, rec.Breaks);
+    }
+}
+
+public class ConfigurableJointLimitTests
+{
+    /// <summary>Turns its body with a steady torque (world space, N·m) every physics step.</summary>
+    sealed class Twister : global::Engine.Core.Component
+    {
+        public Vector3 Torque;
+        protected internal override void OnPhysicsStep() => GetComponent<Rigidbody>()!.AddTorque(Torque);
+    }
+
+    /// <summary>
+    /// A weightless trailer-sized box hitched at its front to a fixed post, joint axis up: twist is yaw, angular Y
+    /// (about the box's length) is roll, angular Z (about its width) is pitch.
+    /// </summary>
+    static (PhysicsScene s, Rigidbody box, ConfigurableJoint joint, Twister twister) Hitched(Vector3 torque, float twist = 100f, float roll = 20f, float pitch = 13f)
+    {
+        var s = new PhysicsScene();
+        var post = s.Box(new Vector3(0, 5, 0), new Vector3(0.3f, 0.3f, 0.3f), 100f, "Post");
+        post.IsKinematic = true;
+        var box = s.Box(new Vector3(0, 5, -2f), new Vector3(1.8f, 1f, 3f), 400f, "Box");
+        box.UseGravity = false;
+        box.AngularDrag = 1f;
+        var joint = box.SceneObject.AddComponent<ConfigurableJoint>();
+        joint.ConnectedBody = post;
+        joint.Anchor = new Vector3(0, 0, 2f);
+        joint.Axis = Vector3.UnitY;
+        joint.XMotion = joint.YMotion = joint.ZMotion = JointMotion.Locked;
+        joint.AngularXMotion = joint.AngularYMotion = joint.AngularZMotion = JointMotion.Limited;
+        joint.LowAngularXLimit = new SoftJointLimit(-twist);
+        joint.HighAngularXLimit = new SoftJointLimit(twist);
+        joint.AngularYLimit = new SoftJointLimit(roll);
+        joint.AngularZLimit = new SoftJointLimit(pitch);
+        var twister = box.SceneObject.AddComponent<Twister>();
+        twister.Torque = torque;
+        return (s, box, joint, twister);
+    }
+
+    public static TheoryData<Vector3, float> SwingCases => new()
+    {
+        // torque (N·m) and the limit that must stop it: rolling about the length stops at 20°, pitching about the
+        // width at 13°, each by its own limit rather than one cone for both.
+        { new Vector3(0, 0, 2000f), 20f },
+        { new Vector3(0, 0, -2000f), 20f },
+        { new Vector3(2000f, 0, 0), 13f },
+        { new Vector3(-2000f, 0, 0), 13f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SwingCases))]
+    public void EachSwingAxisStopsAtItsOwnLimit(Vector3 torque, float limit)
+    {
+        var (s, box, _, _) = Hitched(torque);
+        using var _s = s;
+        float worst = 0f, tilt = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            s.Steps(1);
+            tilt = MathF.Acos(Math.Clamp(box.Transform.Up.Y, -1f, 1f)) * global::Engine.Core.Mathx.Rad2Deg;
+            worst = MathF.Max(worst, tilt);
+        }
+        // Pressed against the limit it rests there, after overshooting a little at the blow.
+        Assert.InRange(tilt, limit - 1.5f, limit + 1.5f);
+        Assert.True(worst < limit + 5f, $"tilted {worst}° against a {limit}° limit");
+    }
+
+    [Theory]
+    [InlineData(4000f, true)]    // pressed hard against the 30° stop: the stop's load passes the break torque
+    [InlineData(600f, false)]    // held at the stop with less than the break torque
+    public void TheTwistStopsLoadCountsTowardsTheBreakTorque(float yawTorque, bool breaks)
+    {
+        var (s, box, joint, _) = Hitched(new Vector3(0, yawTorque, 0), twist: 30f);
+        using var _s = s;
+        joint.BreakTorque = 1000f;
+        // Start against the stop, turned about the hitch, so only the push is carried, not the blow of swinging into it.
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 30f * global::Engine.Core.Mathx.Deg2Rad);
+        box.Transform.SetPositionAndRotation(new Vector3(0, 5, 0) + Vector3.Transform(new Vector3(0, 0, -2f), turned), turned);
+        var rec = box.SceneObject.AddComponent<CallbackRecorder>();
+        s.Seconds(3f);
+        Assert.Equal(breaks ? 1 : 0, rec.Breaks);
+        if (!breaks) Assert.InRange(MathF.Abs(joint.TwistAngle), 26f, 34f);
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Input;
 using Engine.UI;
 
 namespace Torq.Engine.Tests.UI;
@@ -74,6 +75,23 @@ public class PointerRoutingTests
         ui.Click(p);
 
         Assert.Equal(new[] { "under", "under", "under", "over" }, clicks);
+    }
+
+    [Fact]
+    public void ClicksWithNoHoldEachClick()
+    {
+        using var ui = new UiFixture();
+        int clicks = 0;
+        ui.ButtonAt(ui.Canvas, "next", 100, 100, 200, 100).OnClick.AddListener(() => clicks++);
+        ui.MoveTo(new Vector2(150, 150));
+        for (int i = 0; i < 3; i++)
+        {
+            // Down and up between two frames, as a tap-to-click touchpad sends them.
+            ui.Input.SimulateMouseButton(MouseButton.Left, true);
+            ui.Input.SimulateMouseButton(MouseButton.Left, false);
+            ui.Frame();
+        }
+        Assert.Equal(3, clicks);
     }
 
     [Fact]

@@ -111,7 +111,7 @@ public class TrailerTests
         Assert.Same(rig.Trailer, car.ConnectedTrailer);
         Assert.Same(car, rig.Trailer.ConnectedToCar);
         var joint = rig.Trailer.Joint!;
-        Assert.Equal(0.5f, joint.LinearLimit, 4);
+        Assert.Equal(0.5f, joint.LinearLimit.Limit, 4);
         Assert.Equal(5000000f, joint.BreakForce);
         Assert.False(joint.EnableCollision);
         Assert.Equal(rig.Trailer.ConnectedSupportPosition, rig.Trailer.SupportTargetPos);
@@ -144,12 +144,12 @@ public class TrailerTests
         var joint = rig.Trailer.Joint!;
         float expected = 0.5f;
         int steps = 0;
-        while (joint.LinearLimit > 0f && steps < 500)
+        while (joint.LinearLimit.Limit > 0f && steps < 500)
         {
             rig.Car.Runtime.Tick(CarFixture.Dt);
             expected *= 1f - 2f * CarFixture.Dt;
             if (expected < 0.01f) expected = 0f;
-            Assert.Equal(expected, joint.LinearLimit, 4);
+            Assert.Equal(expected, joint.LinearLimit.Limit, 4);
             Assert.All(rig.Trailer.Wheels, w => Assert.Equal(1e-7f, w.WheelCollider!.MotorTorque));
             steps++;
         }

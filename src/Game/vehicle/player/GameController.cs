@@ -200,7 +200,7 @@ public class GameController : Singleton<GameController>
 
     /// <summary>
     /// Repair: replaces the player's car by a fresh copy of its template where it stands, 2 m up; without a player
-    /// car a new one is made at the first start position.
+    /// car, or when the car has fallen off the world, at the first start position.
     /// </summary>
     public void TryResetCar()
     {
@@ -215,8 +215,12 @@ public class GameController : Singleton<GameController>
         if (playerCar1 != null && !playerCar1.IsDestroyed)
         {
             var old = playerCar1;
-            position = old.Transform.Position;
-            rotation = old.Transform.Rotation;
+            // A car that fell off the world is rebuilt at the start position, on the road, not in the sky.
+            if (StartPositions.Length == 0 || StartPositions[0] == null || !old.HasFallenBelow(position))
+            {
+                position = old.Transform.Position;
+                rotation = old.Transform.Rotation;
+            }
             int index = AllVehicles.IndexOf(old);
             var template = index >= 0 && index < VehicleTemplates.Count ? VehicleTemplates[index] : null;
             if (template == null)
