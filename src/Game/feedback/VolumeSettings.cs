@@ -25,6 +25,9 @@ public class VolumeSettings : Component
         Slider.SetValueWithoutNotify(prefs.GetFloat(VolumeKey, 1f));
     }
 
+    /// <summary>Puts the stored volume (full when none is stored) on the listener, as every scene start does.</summary>
+    public static void ApplyStored(Runtime runtime) => AudioListener.Volume = Math.Clamp(runtime.Preferences.GetFloat(VolumeKey, 1f), 0f, 1f);
+
     public void Set(float volume)
     {
         Slider?.SetValueWithoutNotify(volume);
