@@ -30,7 +30,7 @@ public static class LevelScenes
         registry.Add(Laps, "level-laps", runtime => BuildLaps(runtime));
     }
 
-    static DrivingScene Common(Runtime runtime, string hint, float seconds, bool last)
+    static DrivingScene Common(Runtime runtime, string hint, float seconds, bool last, string lossReason = "You are out")
     {
         var group = runtime.CreateObject("Mode level");
         group.SetActive(false);
@@ -50,11 +50,28 @@ public static class LevelScenes
         timer.GameOverPanel = scene.Hud.LosePanel;
         timer.HUDPanel = scene.Hud.HudPanel.SceneObject;
         timerObject.SetActive(true);
+        scene.Hud.ScoreCaption.text = "Time left";
+        scene.Hud.WinText.Text = "Level " + LevelsManagers.LevelNumber(runtime.Scenes.ActiveScene.BuildIndex).ToString(System.Globalization.CultureInfo.InvariantCulture) + " won!";
+        Result(scene.Hud.WinPanel, scene.Hud.WinDetail, timer, win: true, last, "");
+        Result(scene.Hud.LosePanel, scene.Hud.LoseDetail, timer, win: false, last, lossReason);
 
         var loader = scene.Hud.WinPanel.AddComponent<LoadLevel>();
         if (last) scene.Hud.WinNext.OnClick.AddListener(loader.MainMenu);
         else scene.Hud.WinNext.OnClick.AddListener(loader.NextLevel);
         return scene;
+    }
+
+    static void Result(SceneObject panel, Engine.UI.Label detail, Timer timer, bool win, bool last, string reason)
+    {
+        bool was = panel.ActiveSelf;
+        panel.SetActive(false);
+        var text = panel.AddComponent<LevelResultText>();
+        text.Detail = detail;
+        text.Clock = timer;
+        text.Win = win;
+        text.Last = last;
+        text.Reason = reason;
+        panel.SetActive(was);
     }
 
     public static DrivingScene BuildFinish(Runtime runtime)
@@ -80,7 +97,7 @@ public static class LevelScenes
 
     public static DrivingScene BuildParking(Runtime runtime)
     {
-        var scene = Common(runtime, "Park in the bay between the cones; do not touch the barriers", ParkingTime, last: false);
+        var scene = Common(runtime, "Park in the bay between the cones; do not touch the barriers", ParkingTime, last: false, "You touched a barrier");
         scene.Road(RoadKit.Straight(Road, 220f), RoadFrame.Origin);
         var cones = runtime.CreateObject("Konus");
         var cone = PropKit.TrafficCone();

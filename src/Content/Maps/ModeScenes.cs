@@ -63,6 +63,7 @@ public static class ModeScenes
         modeIndex[ModeMap.Drift] = 1;
 
         var scene = DrivingScene.Build(runtime, night, positions, 0f, [free, drift], modeIndex, driftCheck: true, driftRecordMode: 1);
+        scene.Hud.ScoreCaption.text = "Distance score: a point every 5 m past the 800 m line";
         BuildMap(scene);
         return scene;
     }

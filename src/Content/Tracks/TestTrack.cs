@@ -46,6 +46,19 @@ public static class TestTrack
         return car.GetComponent<CarController>()!;
     }
 
+    /// <summary>
+    /// Gives this scene's track surfaces their tyre sounds, smoke and dust (copies of the shared grip settings, so other
+    /// scenes keep theirs); returns the asphalt, the surface wheels meet where no ground says otherwise.
+    /// </summary>
+    public static GroundConfig FitSurfaceFeedback(Runtime runtime)
+    {
+        var asphalt = SurfaceFeedback.Asphalt(runtime, Asphalt);
+        var grass = SurfaceFeedback.Dirt(runtime, Grass);
+        foreach (var entity in runtime.FindAll<ObjectGroundEntity>())
+            entity.GroundConfig = entity.GroundConfig == Grass ? grass : asphalt;
+        return asphalt;
+    }
+
     /// <summary>The ground, the surfaces and the obstacles, without vehicles.</summary>
     public static void BuildGround(Runtime runtime)
     {

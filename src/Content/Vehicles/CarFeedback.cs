@@ -320,9 +320,11 @@ public static class CarFeedback
     /// The on-screen controls: steering on the left, pedals, boost and hand brake on the right, lamp, signal, view and
     /// reset buttons along the top right, and a slide-down panel of trailer, repair, restart and next-car buttons. The
     /// lamp, signal, reset, trailer and restart buttons are wired to the car here; an arrow on the screen edge points
-    /// to the trailer when it is out of view.
+    /// to the trailer when it is out of view (scenes without a trailer pass no marker). The rows sit clear of the
+    /// driving scenes' HUD: the top-right row under the drift totals and the pause button, the drawer under the
+    /// profile line.
     /// </summary>
-    public static MobileUI BuildTouchControls(Runtime runtime, CarController car, CarLighting lighting, Transform marker)
+    public static MobileUI BuildTouchControls(Runtime runtime, CarController car, CarLighting lighting, Transform? marker)
     {
         var canvas = Ui.Canvas(runtime, "Touch controls");
         canvas.SortOrder = 5;
@@ -346,7 +348,7 @@ public static class CarFeedback
         Button Click(string text, int slot)
         {
             var b = Ui.Button(canvas, text, 130, 76);
-            b.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-40f - slot * 145f, -40f), new Vector2(130f, 76f));
+            b.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-40f - slot * 145f, -150f), new Vector2(130f, 76f));
             return b;
         }
         mobile.LightsButton = Click("Lights", 5);
@@ -362,13 +364,13 @@ public static class CarFeedback
         mobile.ResetCarButton.OnClick.AddListener(car.ResetVehicle);
 
         var open = Ui.Button(canvas, "More", 150, 76);
-        open.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(150f, 76f));
+        open.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(40f, -200f), new Vector2(150f, 76f));
         var close = Ui.Button(canvas, "Close", 150, 76);
-        close.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(150f, 76f));
+        close.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(40f, -200f), new Vector2(150f, 76f));
         var drawer = Ui.Panel(canvas, "More buttons", 260, 360, Ui.PanelColor);
         var panel = drawer.SceneObject.AddComponent<MobileButtonsPanel>();
         panel.CloseY = 420f;
-        panel.OpenY = -130f;
+        panel.OpenY = -290f;
         panel.TargetY = panel.CloseY;
         panel.OpenButton = open;
         panel.CloseButton = close;
@@ -386,6 +388,7 @@ public static class CarFeedback
         mobile.TrailerButton.OnClick.AddListener(car.TryConnectDisconnectTrailer);
         mobile.RestartSceneButton.OnClick.AddListener(() => runtime.Scenes.Load(runtime.Scenes.ActiveScene.BuildIndex));
 
+        if (marker == null) return mobile;
         var markers = Ui.Canvas(runtime, "Markers");
         var arrow = Ui.Image(markers, "Trailer arrow", 64, 64, ProceduralSprites.UpArrow, UiColors.Yellow);
         arrow.RaycastTarget = false;

@@ -82,6 +82,7 @@ public class ControlGame : Component
 
     public void onPause()
     {
+        Runtime.Log.Info("[ControlGame] paused");
         Time.TimeScale = 0f;
         AudioListener.Pause = true;
         panelPause?.SetActive(true);
@@ -90,6 +91,7 @@ public class ControlGame : Component
     /// <summary>Resumes the game.</summary>
     public void onLoad()
     {
+        Runtime.Log.Info("[ControlGame] resumed");
         Time.TimeScale = 1f;
         AudioListener.Pause = false;
         panelPause?.SetActive(false);
