@@ -20,6 +20,7 @@ public sealed partial class UiSystem
     long groupCounter;
     UiControl? focused;
     FocusGroup? focusGroup;
+    bool searchedEmpty;
 
     /// <summary>The control the keyboard and pad act on, if any.</summary>
     public UiControl? FocusedControl => focused;
@@ -74,12 +75,14 @@ public sealed partial class UiSystem
     {
         BackTakenThisFrame = false;
         var group = TopGroup();
-        if (group != focusGroup) { focusGroup = group; focused = null; }
+        if (group != focusGroup) { focusGroup = group; focused = null; searchedEmpty = false; }
         if (group == null) { focused = null; return; }
-        if (focused == null || focused.IsDestroyed || !Navigable(focused) || !IsUnder(focused, group))
+        // A group with nothing to focus is searched again only when a key comes, so idle frames stay cheap.
+        if ((focused == null || focused.IsDestroyed || !Navigable(focused) || !IsUnder(focused, group)) && (!searchedEmpty || AnyNavigation(inp)))
         {
             Candidates(group);
             focused = group.First != null && candidates.Contains(group.First) ? group.First : TopLeft();
+            searchedEmpty = focused == null;
         }
 
         if (Pressed(inp, NavCancel, Key.Escape))
@@ -111,6 +114,9 @@ public sealed partial class UiSystem
         Candidates(group);
         focused = Nearest(focused, dir) ?? focused;
     }
+
+    static bool AnyNavigation(InputSystem inp) =>
+        inp.AnyKey || PadPressed(inp, NavUp) || PadPressed(inp, NavDown) || PadPressed(inp, NavLeft) || PadPressed(inp, NavRight) || PadPressed(inp, NavSubmit);
 
     // The key's press, or the press of the pad button bound to the named input (when the binding table has it).
     static bool Pressed(InputSystem inp, string name, Key key) => inp.GetKeyDown(key) || PadPressed(inp, name);

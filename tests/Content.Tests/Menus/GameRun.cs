@@ -14,10 +14,14 @@ namespace Torq.Content.Tests.Menus;
 /// </summary>
 sealed class GameRun : IDisposable
 {
-    readonly string dir = Directory.CreateTempSubdirectory("torq-game-").FullName;
+    readonly string dir;
+    readonly bool ownsDir;
 
-    public GameRun(bool touch = false)
+    /// <summary>A run on a new data folder, or on <paramref name="dataDir"/> (kept afterwards) to see what an earlier run left.</summary>
+    public GameRun(bool touch = false, string? dataDir = null)
     {
+        ownsDir = dataDir == null;
+        dir = dataDir ?? Directory.CreateTempSubdirectory("torq-game-").FullName;
         Clean();
         MobileUI.ForceTouch = GameController.IsMobilePlatform = touch;
         Runtime = new Runtime(new RuntimeOptions
@@ -133,6 +137,6 @@ sealed class GameRun : IDisposable
     {
         Runtime.Dispose();
         Clean();
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        if (ownsDir) try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 }
