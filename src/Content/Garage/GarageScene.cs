@@ -388,6 +388,7 @@ public static class GarageScene
         picker2.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Layout.Picker + new Vector2(330, 60), new Vector2(220, 180));
         var smooth = Ui.Slider(paintPan.GetComponent<RectTransform>()!, 380, 32);
         smooth.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Layout.SmoothSlider, new Vector2(380, 32));
+        Text(paintPan.GetComponent<RectTransform>()!, "SHINE: matt to gloss", Layout.SmoothSlider + new Vector2(0, 44), 380, 28, MenuKit.Grey);
         var swatch = Ui.Panel(paintPan.GetComponent<RectTransform>()!, "Smoothness swatch", 60, 60, UiColors.White);
         swatch.RectTransform.Place(new Vector2(0.5f, 0.5f), Layout.SmoothSlider + new Vector2(240, 0), new Vector2(60, 60));
         paint.colorPicker = picker;
@@ -408,6 +409,7 @@ public static class GarageScene
         // Tint.
         var tintSlider = Ui.Slider(tintPan.GetComponent<RectTransform>()!, 380, 32);
         tintSlider.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Layout.TintSlider, new Vector2(380, 32));
+        Text(tintPan.GetComponent<RectTransform>()!, "WINDOW TINT: clear to dark", Layout.TintSlider + new Vector2(0, -44), 420, 28, MenuKit.Grey);
         var circle = Ui.Image(tintPan.GetComponent<RectTransform>()!, "Tint circle", 120, 120, ProceduralSprites.Disc, new Vector4(0, 0, 0, 0.5f));
         circle.RectTransform.Place(new Vector2(0.5f, 0.5f), Layout.TintSlider + new Vector2(0, 130), new Vector2(120, 120));
         tint.Data = data;

@@ -8,7 +8,7 @@ namespace Torq.Content.Menus;
 
 /// <summary>
 /// The settings panel of the garage and the pause menu, on a canvas of its own over the scene's UI: the volume
-/// slider, the car damage switch, the quality level, hard shadows and the drift counter. The volume and damage
+/// slider, the sound on/off button, the car damage switch, the quality level, hard shadows and the drift counter. The volume and damage
 /// widgets keep their own settings; the quality, shadow and counter widgets are the given <see cref="ControlGame"/>'s.
 /// </summary>
 public sealed class SettingsPanel
@@ -34,7 +34,11 @@ public sealed class SettingsPanel
         var percent = MenuKit.Text(panel, "100 %", new Vector2(245f, 140f), new Vector2(110f, 40f), 24f, MenuKit.Grey);
         slider.OnValueChanged.AddListener(v => percent.Text = Percent(v));
 
-        var damage = MenuKit.Toggle(panel, "Car damage", new Vector2(-40f, 75f), new Vector2(360f, 44f));
+        var damage = MenuKit.Toggle(panel, "Car damage", new Vector2(-80f, 75f), new Vector2(300f, 44f));
+        var sound = MenuKit.Button(panel, "Sound", new Vector2(220f, 75f), new Vector2(150f, 48f), () => { });
+        var soundIcon = Ui.Image(sound, "Sound icon", 30f, 30f);
+        soundIcon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(30f, 30f));
+        soundIcon.RaycastTarget = false;
 
         MenuKit.Text(panel, "Quality", new Vector2(-200f, 10f), new Vector2(180f, 40f), 26f, null, TextAlignment.MiddleLeft);
         var down = MenuKit.Button(panel, "<", new Vector2(-50f, 10f), new Vector2(56f, 52f), () => control.nextQuality(false));
@@ -65,6 +69,11 @@ public sealed class SettingsPanel
         canvas.SceneObject.AddComponent<VolumeSettings>().Slider = slider;
         canvas.SceneObject.AddComponent<OnOffDestructionUI>().toggleDestruction = damage;
         canvas.SceneObject.AddComponent<VolumeReadout>().Bind(slider, percent);
+        var onOff = canvas.SceneObject.AddComponent<SoundSeting>();
+        onOff.icon = soundIcon;
+        onOff.on = ProceduralSprites.CheckMark;
+        onOff.off = ProceduralSprites.CrossMark;
+        sound.OnClick.AddListener(onOff.OnOffSound);
         canvas.SceneObject.SetActive(true);
         panel.SceneObject.SetActive(false);
 

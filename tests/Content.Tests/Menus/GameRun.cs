@@ -118,6 +118,7 @@ sealed class GameRun : IDisposable
     {
         StaticVar.mode = StaticVar.lvl = StaticVar.lang = 0;
         StaticVar.day = false;
+        StaticVar.Sound = true;
         StaticVar.insAuto = null;
         StaticVar.ScoreText = StaticVar.HintText = StaticVar.InstructionManual = StaticVar.Score = StaticVar.ScoreRecord = null;
         StaticVar.WinPanel = StaticVar.LosePanel = null;
