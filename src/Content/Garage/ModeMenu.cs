@@ -49,9 +49,9 @@ public static class ModeMenu
     /// <summary>Builds the two panels on <paramref name="canvas"/>; <paramref name="close"/> goes back to browsing.</summary>
     public static Built Build(Runtime runtime, Canvas canvas, SelectCar select, Action close)
     {
-        var mode = MenuKit.Panel(canvas, "Mode panel", Vector2.Zero, new Vector2(1320f, 900f), new Vector4(0.08f, 0.1f, 0.14f, 0.95f));
-        MenuKit.Text(mode, "Choose a mode", new Vector2(0f, 395f), new Vector2(800f, 70f), 52f);
-        var drives = MenuKit.Text(mode, "", new Vector2(0f, 335f), new Vector2(1100f, 44f), 30f, MenuKit.Gold);
+        var mode = MenuKit.Panel(canvas, "Mode panel", new Vector2(0f, -30f), new Vector2(1320f, 860f), new Vector4(0.08f, 0.1f, 0.14f, 0.95f));
+        MenuKit.Text(mode, "Choose a mode", new Vector2(0f, 375f), new Vector2(800f, 70f), 52f);
+        var drives = MenuKit.Text(mode, "", new Vector2(0f, 318f), new Vector2(1100f, 44f), 30f, MenuKit.Gold);
         mode.SceneObject.AddComponent<DrivesCaption>().Label = drives;
 
         var dayNight = mode.SceneObject.AddComponent<choseDayNightUI>();
@@ -68,8 +68,8 @@ public static class ModeMenu
             buttons[k] = MenuKit.Button(mode, e.Playable ? e.Name : e.Name + " (coming)", at, new Vector2(400f, 80f), () => StartMode(runtime, select, e.Mode));
             buttons[k].Interactable = e.Playable;
         }
-        var levels = MenuKit.Button(mode, "LEVELS", new Vector2(-160f, -360f), new Vector2(280f, 76f), () => { });
-        var back = MenuKit.Button(mode, "BACK", new Vector2(160f, -360f), new Vector2(280f, 76f), close);
+        var levels = MenuKit.Button(mode, "LEVELS", new Vector2(-160f, -340f), new Vector2(280f, 76f), () => { });
+        var back = MenuKit.Button(mode, "BACK", new Vector2(160f, -340f), new Vector2(280f, 76f), close);
         MenuKit.Group(mode.SceneObject, 1, close, buttons[0]);
 
         var modeOn = mode.SceneObject.AddComponent<ModeOn>();

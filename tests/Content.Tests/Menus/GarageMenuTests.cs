@@ -73,4 +73,39 @@ public sealed class GarageMenuTests
         Assert.StartsWith("Drives: ", game.Runtime.FindFirst<DrivesCaption>()!.Label!.Text);
         game.LogLine("[Garage] Not enough money");
     }
+
+    [Fact]
+    public void TheTitleListNamesEveryTitleAndADriveThatScoredShowsItsExperienceOnReturn()
+    {
+        using var game = new GameRun();
+        game.Start(ModeMap.MenuScene);
+        game.Click(game.Runtime.FindObject("Titles")!.GetComponent<Engine.UI.Button>()!);
+        var list = game.Runtime.FindFirst<SystemTitlesUI>()!;
+        var names = TitleData.Instance.NamesFor(StaticVar.lang);
+        for (int t = 0; t < Math.Min(names.Length, SystemTitlesUI.MaxTitles); t++)
+        {
+            var row = list.Rows[t]!;
+            Assert.Equal(names[t], ((LabelText)row.name!).Label.Text);
+            Assert.Equal(t > 0, row.Hide!.ActiveSelf);
+            Assert.True(((LabelText)row.name!).Label.SceneObject.ActiveInHierarchy);
+        }
+        game.Key(Engine.Input.Key.Escape);
+        Assert.False(game.Runtime.FindObject("Title result")?.ActiveInHierarchy ?? false, "result panel shown");
+        Assert.True(game.Button("START").IsActiveAndEnabled);
+
+        // A drive that scored enough for the second title, left with G: the garage shows the gain and the new title.
+        game.Click("START");
+        game.Click("Free drive");
+        int second = TitleData.Instance.titleExp[1];
+        DriftCheck.totalPoints = second + 10;
+        game.Key(Engine.Input.Key.G);
+        game.Frames(2);
+        Assert.Equal(ModeMap.MenuScene, game.Scene);
+        Assert.Equal(1, SaveManager.instance!.title);
+        Assert.True(game.Runtime.FindObject("Title result")!.ActiveInHierarchy);
+        Assert.True(game.Runtime.FindObject("New title")!.ActiveInHierarchy);
+        game.Click("OK");
+        Assert.True(game.Button("START").IsActiveAndEnabled);
+        Assert.Empty(game.Errors);
+    }
 }
