@@ -197,8 +197,13 @@ public sealed class DrivingScene
     {
         var canvas = Ui.Canvas(runtime, "Start hint", 1280, 720);
         string text = MobileUI.IsTouchMode ? "Hold GAS to drive; More has repair and the next car" : "F1 shows the controls";
-        var label = Ui.Label(canvas, text, 26, 700, 36);
-        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(700f, 36f));
+        // The backing sits on the label's object, so it goes when the faded label does.
+        var backing = Ui.Panel(canvas, "Start hint", 720, 44, MenuKit.Backing);
+        backing.RaycastTarget = false;
+        backing.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -196f), new Vector2(720f, 44f));
+        var label = backing.SceneObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = 26;
         label.Color = MenuKit.Gold;
         var o = runtime.CreateObject("Start area");
         o.SetActive(false);
