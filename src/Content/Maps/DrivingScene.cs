@@ -196,6 +196,8 @@ public sealed class DrivingScene
     static void StartHint(Runtime runtime, Vector3 at)
     {
         var canvas = Ui.Canvas(runtime, "Start hint", 1280, 720);
+        // Under the HUD's canvas, so the pause menu covers it.
+        canvas.SortOrder = -1;
         string text = MobileUI.IsTouchMode ? "Hold GAS to drive; More has repair and the next car" : "F1 shows the controls";
         // The backing sits on the label's object, so it goes when the faded label does.
         var backing = Ui.Panel(canvas, "Start hint", 720, 44, MenuKit.Backing);

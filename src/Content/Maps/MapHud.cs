@@ -105,7 +105,7 @@ public sealed class MapHud
         }
 
         // Pause menu, left of the dashboard and below the score.
-        var pause = Ui.Panel(canvas, "Pause", 480, 470);
+        var pause = Ui.Panel(canvas, "Pause", 480, 470, new Vector4(0.08f, 0.1f, 0.14f, 0.96f));
         pause.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-300f, -10f), new Vector2(480f, 470f));
         Text(pause, "PauseTitle", "Pause", 40, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(400f, 50f));
         Button Row(string text, float y, float width = 360f)
