@@ -22,7 +22,7 @@ sealed class GameRun : IDisposable
     {
         ownsDir = dataDir == null;
         dir = dataDir ?? Directory.CreateTempSubdirectory("torq-game-").FullName;
-        Clean();
+        SessionGlobals.Reset();
         MobileUI.ForceTouch = GameController.IsMobilePlatform = touch;
         Runtime = new Runtime(new RuntimeOptions
         {
@@ -114,30 +114,10 @@ sealed class GameRun : IDisposable
         return -1;
     }
 
-    static void Clean()
-    {
-        StaticVar.mode = StaticVar.lvl = StaticVar.lang = 0;
-        StaticVar.day = false;
-        StaticVar.Sound = true;
-        StaticVar.insAuto = null;
-        StaticVar.ScoreText = StaticVar.HintText = StaticVar.InstructionManual = StaticVar.Score = StaticVar.ScoreRecord = null;
-        StaticVar.WinPanel = StaticVar.LosePanel = null;
-        BAS_StaticVar.selectCar = 0;
-        BAS_StaticVar.DriftText = null;
-        BAS_StaticVar.DriftPoints = BAS_StaticVar.DriftPointsTotal = BAS_StaticVar.DriftMoney = BAS_StaticVar.DriftTextX = null;
-        SelectCar.i = SelectCar.iOrder = 0;
-        DriftCheck.instance = null;
-        DriftCheck.money = DriftCheck.totalPoints = 0;
-        MobileUI.ForceTouch = GameController.IsMobilePlatform = false;
-        Singleton<GameController>.ResetInstance();
-        Singleton<MobileUI>.ResetInstance();
-        Singleton<GroundDetection>.ResetInstance();
-    }
-
     public void Dispose()
     {
         Runtime.Dispose();
-        Clean();
+        SessionGlobals.Reset();
         if (ownsDir) try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 }
