@@ -105,7 +105,7 @@ public static class GarageScene
         statusText.Box = status.box;
         Button(browse, "<", Layout.Previous, 140, () => select.nextCar(false));
         Button(browse, ">", Layout.Next, 140, () => select.nextCar(true));
-        var buy = Button(browse, "BUY", Layout.Buy, 260, () => Buying(statusText, select.BuyResult, "this car"));
+        var buy = Button(browse, "BUY", Layout.Buy, 260, () => Buying(statusText, select.BuyResult, "this car", () => select.Buy));
         var choose = Button(browse, "SELECT", Layout.Select, 260, () =>
         {
             select.selectCar();
@@ -240,15 +240,15 @@ public static class GarageScene
     }
 
     /// <summary>
-    /// Runs a purchase; when it did not go through because the money does not cover it, says so and how money is
-    /// earned.
+    /// Runs a purchase; when it did not go through (no money paid and its BUY button still there: the money does not
+    /// cover the price), says so and how money is earned.
     /// </summary>
-    static void Buying(GarageStatus status, Action buy, string what)
+    static void Buying(GarageStatus status, Action buy, string what, Func<SceneObject?> button)
     {
         var p = SaveManager.instance;
         int before = p?.money ?? 0;
         buy();
-        if (p == null || p.money != before) return;
+        if (p == null || p.money != before || button() is not { ActiveInHierarchy: true }) return;
         status.Show($"Not enough money for {what}: you have $ {before.ToString(System.Globalization.CultureInfo.InvariantCulture)}. " +
                     "Earn money by drifting: START, then Free drive or Drift pad");
     }
@@ -401,7 +401,7 @@ public static class GarageScene
         paint.TunPan = tunPan.SceneObject;
         paint.tunColorPan = paintPan;
         paint.priceText = Text(paintPan.GetComponent<RectTransform>()!, "", Layout.PanelBuy + new Vector2(0, 80), 300, 40, new Vector4(1f, 0.9f, 0.4f, 1f));
-        paint.ButBuy = Button(paintPan.GetComponent<RectTransform>()!, "BUY", Layout.PanelBuy, 260, () => Buying(status, paint.BuyResult, "this paint"));
+        paint.ButBuy = Button(paintPan.GetComponent<RectTransform>()!, "BUY", Layout.PanelBuy, 260, () => Buying(status, paint.BuyResult, "this paint", () => paint.ButBuy));
         paint.ButBuy.SetActive(false);
         Button(paintPan.GetComponent<RectTransform>()!, "BACK", Layout.PanelBack, 260, () => { paint.ButBuy.SetActive(false); Back(paintPan); });
         MenuKit.Group(paintPan, 2, () => { paint.ButBuy.SetActive(false); Back(paintPan); });
@@ -417,7 +417,7 @@ public static class GarageScene
         tint.TunPan = tunPan.SceneObject;
         tint.tunTonirovkaPan = tintPan;
         Text(tintPan.GetComponent<RectTransform>()!, tint.price.ToString(), Layout.PanelBuy + new Vector2(0, 80), 300, 40, new Vector4(1f, 0.9f, 0.4f, 1f));
-        tint.ButBuy = Button(tintPan.GetComponent<RectTransform>()!, "BUY", Layout.PanelBuy, 260, () => Buying(status, tint.BuyResult, "this tint"));
+        tint.ButBuy = Button(tintPan.GetComponent<RectTransform>()!, "BUY", Layout.PanelBuy, 260, () => Buying(status, tint.BuyResult, "this tint", () => tint.ButBuy));
         tint.ButBuy.SetActive(false);
         Button(tintPan.GetComponent<RectTransform>()!, "BACK", Layout.PanelBack, 260, () => { tint.ButBuy.SetActive(false); Back(tintPan); });
         MenuKit.Group(tintPan, 2, () => { tint.ButBuy.SetActive(false); Back(tintPan); });
@@ -441,7 +441,7 @@ public static class GarageScene
         wheels.TunPan = tunPan.SceneObject;
         wheels.tunPodveskaPan = wheelPan;
         wheels.priceText = Text(wheelPan.GetComponent<RectTransform>()!, "", Layout.PanelBuy + new Vector2(0, 80), 300, 40, new Vector4(1f, 0.9f, 0.4f, 1f));
-        wheels.ButBuy = Button(wheelPan.GetComponent<RectTransform>()!, "BUY", Layout.PanelBuy, 260, () => Buying(status, wheels.BuyResult, "these wheels"));
+        wheels.ButBuy = Button(wheelPan.GetComponent<RectTransform>()!, "BUY", Layout.PanelBuy, 260, () => Buying(status, wheels.BuyResult, "these wheels", () => wheels.ButBuy));
         wheels.ButBuy.SetActive(false);
         Button(wheelPan.GetComponent<RectTransform>()!, "BACK", Layout.PanelBack, 260, () => { wheels.ButBuy.SetActive(false); Back(wheelPan); });
         MenuKit.Group(wheelPan, 2, () => { wheels.ButBuy.SetActive(false); Back(wheelPan); });
@@ -455,7 +455,7 @@ public static class GarageScene
         Button(heightPan.GetComponent<RectTransform>()!, "DOWN", Layout.HeightDown, 140, () => height.UoDownBody(false));
         Button(heightPan.GetComponent<RectTransform>()!, "STOCK", Layout.HeightStock, 300, height.SetStock);
         Text(heightPan.GetComponent<RectTransform>()!, height.price.ToString(), Layout.PanelBuy + new Vector2(0, 80), 300, 40, new Vector4(1f, 0.9f, 0.4f, 1f));
-        height.ButBuy = Button(heightPan.GetComponent<RectTransform>()!, "BUY", Layout.PanelBuy, 260, () => Buying(status, height.BuyResult, "this ride height"));
+        height.ButBuy = Button(heightPan.GetComponent<RectTransform>()!, "BUY", Layout.PanelBuy, 260, () => Buying(status, height.BuyResult, "this ride height", () => height.ButBuy));
         height.ButBuy.SetActive(false);
         Button(heightPan.GetComponent<RectTransform>()!, "BACK", Layout.PanelBack, 260, () => { height.ButBuy.SetActive(false); Back(heightPan); });
         MenuKit.Group(heightPan, 2, () => { height.ButBuy.SetActive(false); Back(heightPan); });

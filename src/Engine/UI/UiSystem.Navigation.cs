@@ -39,9 +39,6 @@ public sealed partial class UiSystem
 
     internal void Unregister(FocusGroup g) => groups.Remove(g);
 
-    /// <summary>Moves the focus to a control (it must be in the active group to keep it).</summary>
-    public void Focus(UiControl? control) => focused = control;
-
     FocusGroup? TopGroup()
     {
         FocusGroup? top = null;
@@ -173,7 +170,8 @@ public sealed partial class UiSystem
         ctx.screenHeight = ScreenSize.Y;
         ctx.Begin(rt);
         var r = rt.Rect;
-        float w = 4f / MathF.Max(ctx.ElementScale, 0.01f) * MathF.Max(scale, 0.5f);
+        // Three screen pixels thick, in the element's own units.
+        float w = 3f / MathF.Max(ctx.ElementScale, 0.01f);
         float x0 = r.X - w, y0 = r.Y - w, x1 = r.X + r.Width + w, y1 = r.Y + r.Height + w;
         ctx.FillRect(x0, y1 - w, x1, y1, FocusColor);
         ctx.FillRect(x0, y0, x1, y0 + w, FocusColor);

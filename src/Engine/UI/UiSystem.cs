@@ -7,8 +7,9 @@ namespace Engine.UI;
 
 /// <summary>
 /// Lays out every enabled canvas, routes the pointer to the UI before the frame steps (hover, press, click, drag,
-/// wheel, keyboard focus, the focus groups' key and pad navigation) and draws the canvases over the 3D frame. Headless runs lay out and route events the same
-/// way, with the screen size taken from <see cref="ScreenSize"/>; only drawing needs the window.
+/// wheel, keyboard focus), moves the focus of the topmost <see cref="FocusGroup"/> by keys and pad, and draws the
+/// canvases over the 3D frame with the focused control framed. Headless runs lay out and route events the same way,
+/// with the screen size taken from <see cref="ScreenSize"/>; only drawing needs the window.
 /// </summary>
 public sealed partial class UiSystem : EngineSystem, IScreenOverlay
 {
