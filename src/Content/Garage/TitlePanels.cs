@@ -57,6 +57,10 @@ public static class TitlePanels
         var scroll = Ui.ScrollView(list, 1000f, 560f, LayoutAxis.Vertical);
         scroll.GetComponent<RectTransform>()!.Place(MenuKit.Centre, new Vector2(0f, -110f), new Vector2(1000f, 560f));
         var row = RowTemplate(runtime);
+        // Page buttons beside the list, for keys, pad and touch; a third of the list a press (1 is the top).
+        void Page(float step) => scroll.NormalizedPosition = new Vector2(0f, Math.Clamp(scroll.NormalizedPosition.Y + step, 0f, 1f));
+        MenuKit.Button(list, "UP", new Vector2(-420f, -425f), new Vector2(160f, 70f), () => Page(0.34f));
+        MenuKit.Button(list, "DOWN", new Vector2(420f, -425f), new Vector2(160f, 70f), () => Page(-0.34f));
         void CloseList()
         {
             list.SceneObject.SetActive(false);

@@ -89,6 +89,16 @@ public sealed class GarageMenuTests
             Assert.Equal(t > 0, row.Hide!.ActiveSelf);
             Assert.True(((LabelText)row.name!).Label.SceneObject.ActiveInHierarchy);
         }
+        // The list pages down and back up from the keyboard: right from BACK to DOWN, then left twice to UP.
+        var scroll = game.Runtime.FindAll<Engine.UI.ScrollView>().Single(v => v.IsActiveAndEnabled);
+        float top = scroll.NormalizedPosition.Y;
+        game.Key(Engine.Input.Key.RightArrow);
+        game.Key(Engine.Input.Key.Enter);
+        Assert.True(scroll.NormalizedPosition.Y < top - 0.2f);
+        game.Key(Engine.Input.Key.LeftArrow);
+        game.Key(Engine.Input.Key.LeftArrow);
+        game.Key(Engine.Input.Key.Enter);
+        Assert.Equal(top, scroll.NormalizedPosition.Y, 3);
         game.Key(Engine.Input.Key.Escape);
         Assert.False(game.Runtime.FindObject("Title result")?.ActiveInHierarchy ?? false, "result panel shown");
         Assert.True(game.Button("START").IsActiveAndEnabled);
