@@ -132,6 +132,7 @@ public static class GarageScene
         settingsObject.SetActive(true);
         // Under the buy button, so it goes when the button does.
         var price = Text(buy.GetComponent<RectTransform>()!, "", new Vector2(0, 80), 420, 44, new Vector4(1f, 0.9f, 0.4f, 1f));
+        Text(buy.GetComponent<RectTransform>()!, "PRICE $", new Vector2(0, 122), 300, 22, MenuKit.Grey);
         select.Buy = buy;
         select.Select = choose;
         select.Tuning = tuning;
