@@ -37,14 +37,8 @@ public static class ModeMenu
     /// <summary>Names of the level scenes, level 1 first.</summary>
     public static readonly string[] LevelNames = ["Finish", "Parking", "Two laps"];
 
-    public sealed class Built
-    {
-        public required SceneObject ModePanel, LevelPanel;
-        public required ModeOn ModeOn;
-        public required Button Day, Night, Levels, Back, LevelBack;
-        public required Button[] ModeButtons, LevelButtons;
-        public required LevelsManagers LevelMenu;
-    }
+    /// <summary>The mode panel and the component that opens it.</summary>
+    public sealed record Built(SceneObject ModePanel, ModeOn ModeOn);
 
     /// <summary>Builds the two panels on <paramref name="canvas"/>; <paramref name="close"/> goes back to browsing.</summary>
     public static Built Build(Runtime runtime, Canvas canvas, SelectCar select, Action close)
@@ -69,7 +63,7 @@ public static class ModeMenu
             buttons[k].Interactable = e.Playable;
         }
         var levels = MenuKit.Button(mode, "LEVELS", new Vector2(-160f, -340f), new Vector2(280f, 76f), () => { });
-        var back = MenuKit.Button(mode, "BACK", new Vector2(160f, -340f), new Vector2(280f, 76f), close);
+        MenuKit.Button(mode, "BACK", new Vector2(160f, -340f), new Vector2(280f, 76f), close);
         MenuKit.Group(mode.SceneObject, 1, close, buttons[0]);
 
         var modeOn = mode.SceneObject.AddComponent<ModeOn>();
@@ -101,7 +95,7 @@ public static class ModeMenu
             list.SceneObject.SetActive(false);
             mode.SceneObject.SetActive(true);
         }
-        var levelBack = MenuKit.Button(list, "BACK", new Vector2(0f, -270f), new Vector2(280f, 76f), CloseLevels);
+        MenuKit.Button(list, "BACK", new Vector2(0f, -270f), new Vector2(280f, 76f), CloseLevels);
         MenuKit.Group(list.SceneObject, 2, CloseLevels, levelButtons[0]);
         levels.OnClick.AddListener(() =>
         {
@@ -112,11 +106,7 @@ public static class ModeMenu
 
         list.SceneObject.SetActive(false);
         mode.SceneObject.SetActive(false);
-        return new Built
-        {
-            ModePanel = mode.SceneObject, LevelPanel = list.SceneObject, ModeOn = modeOn, Day = day, Night = night, Levels = levels, Back = back,
-            LevelBack = levelBack, ModeButtons = buttons, LevelButtons = levelButtons, LevelMenu = levelMenu,
-        };
+        return new Built(mode.SceneObject, modeOn);
     }
 
     // A round lamp at the left of a day/night button: white when chosen, grey when not.

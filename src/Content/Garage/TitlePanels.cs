@@ -12,14 +12,8 @@ namespace Torq.Content.Garage;
 /// </summary>
 public static class TitlePanels
 {
-    public sealed class Built
-    {
-        public required Button Line;
-        public required SceneObject ListPanel, ResultPanel, NewTitle;
-        public required SystemTitlesUI Titles;
-        public required SystemTitles Result;
-        public required Button ListBack, ResultOk;
-    }
+    /// <summary>The result panel and its component, which the garage shows on a return with experience gained.</summary>
+    public sealed record Built(SceneObject ResultPanel, SystemTitles Result);
 
     static readonly Vector4 BarBack = new(0.2f, 0.22f, 0.27f, 1f);
     static readonly Vector4 BarBefore = new(0.3f, 0.55f, 0.85f, 1f);
@@ -129,11 +123,7 @@ public static class TitlePanels
 
         list.SceneObject.SetActive(false);
         result.SceneObject.SetActive(false);
-        return new Built
-        {
-            Line = line, ListPanel = list.SceneObject, ResultPanel = result.SceneObject, NewTitle = banner.SceneObject, Titles = titles,
-            Result = resultComponent, ListBack = listBack, ResultOk = ok,
-        };
+        return new Built(result.SceneObject, resultComponent);
     }
 
     /// <summary>

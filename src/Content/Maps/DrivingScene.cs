@@ -28,7 +28,6 @@ public sealed class DrivingScene
     public required StartScene SceneStart;
     public required Light Sun;
     public required bool Night;
-    public required SettingsPanel Settings;
     /// <summary>The ground's surface: asphalt grip with the tyre sounds and smoke of this scene.</summary>
     public required GroundConfig Surface;
 
@@ -188,7 +187,7 @@ public sealed class DrivingScene
         return new DrivingScene
         {
             Runtime = runtime, Spawner = spawner, Hud = hud, Start = start, Pause = pause, SceneStart = sceneStart, Sun = sun, Night = night,
-            Settings = settingsPanel, Surface = surface,
+            Surface = surface,
         };
     }
 

@@ -56,7 +56,4 @@ public static class MenuKit
         if (back != null) g.OnBack.AddListener(back);
         return g;
     }
-
-    /// <summary>The label on a button made by <see cref="Button"/>.</summary>
-    public static Label? LabelOf(Button b) => b.SceneObject.GetComponentInChildren<Label>();
 }

@@ -14,9 +14,6 @@ namespace Torq.Content.Menus;
 public sealed class SettingsPanel
 {
     public required SceneObject Panel;
-    public required Slider Volume;
-    public required Toggle Damage, Shadows, Counter;
-    public required Button Back, QualityUp, QualityDown;
 
     public void Open() => Panel.SetActive(true);
 
@@ -53,7 +50,7 @@ public sealed class SettingsPanel
             panel.SceneObject.SetActive(false);
             afterBack?.Invoke();
         }
-        var back = MenuKit.Button(panel, "BACK", new Vector2(0f, -210f), new Vector2(240f, 60f), Close);
+        MenuKit.Button(panel, "BACK", new Vector2(0f, -210f), new Vector2(240f, 60f), Close);
         MenuKit.Group(panel.SceneObject, 5, Close, slider);
 
         control.butNextQuality = up.SceneObject;
@@ -77,7 +74,7 @@ public sealed class SettingsPanel
         canvas.SceneObject.SetActive(true);
         panel.SceneObject.SetActive(false);
 
-        return new SettingsPanel { Panel = panel.SceneObject, Volume = slider, Damage = damage, Shadows = shadows, Counter = counter, Back = back, QualityUp = up, QualityDown = down };
+        return new SettingsPanel { Panel = panel.SceneObject };
     }
 
     internal static string Percent(float v) => MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %";
