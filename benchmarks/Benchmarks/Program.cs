@@ -7,8 +7,7 @@ public static class Program
     public static void Main(string[] args)
     {
         // Not a benchmark: the fleet's handling trials, printed as tables.
-        if (args.Length > 0 && args[0] == "trace") Fleet.Trace.Launch(int.Parse(args[1]));
-        else if (args.Length > 0 && args[0] == "fleet-handling") Fleet.FleetHandlingReport.Run(args[1..], Console.Out);
+        if (args.Length > 0 && args[0] == "fleet-handling") Fleet.FleetHandlingReport.Run(args[1..], Console.Out);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -71,12 +71,12 @@ public static class FleetHandling
             Mass = 2100f, Torque = 480f, CutOffRPM = 5400f, GearCount = 6, TopGear = 0.69f, GearSpread = 5.8f, TopSpeed = 180f, DragArea = 1.15f,
             FrontWeight = 0.56f, ComHeight = 0.7f, Grip = 0.95f, RearGripShare = 1.06f, SlideGripShare = 0.9f, PeakSlipAngle = 8f,
             Travel = 0.26f, Sag = 0.4f, DampingRatio = 0.5f, RollGradient = 6f, MaxSteerAngle = 34f,
-            SteerAtSpeed = 0.17f, SteerRate = 110f, CounterSteer = 0.8f, YawHelp = 0.4f, ShiftTime = 0.3f, WheelMass = 28f,
+            SteerAtSpeed = 0.17f, SteerRate = 110f, CounterSteer = 0.8f, YawHelp = 0.4f, ShiftTime = 0.3f, WheelMass = 28f, TractionSlip = 1.2f,
         },
         [CarClass.OffRoader] = new()
         {
             Mass = 2200f, Torque = 420f, CutOffRPM = 5600f, GearCount = 6, TopGear = 0.69f, GearSpread = 5.8f, TopSpeed = 185f, DragArea = 1.1f,
-            FrontDrive = true, FrontWeight = 0.53f, ComHeight = 0.72f, Grip = 1f, RearGripShare = 1.04f, SlideGripShare = 0.9f,
+            FrontDrive = true, FrontWeight = 0.53f, ComHeight = 0.72f, Grip = 1.03f, RearGripShare = 1.04f, SlideGripShare = 0.9f,
             PeakSlipAngle = 8f, Travel = 0.28f, Sag = 0.4f, DampingRatio = 0.5f, RollGradient = 6f,
             MaxSteerAngle = 34f, SteerAtSpeed = 0.17f, SteerRate = 110f, CounterSteer = 0.8f, YawHelp = 0.35f, ShiftTime = 0.3f,
             WheelMass = 30f,
@@ -325,15 +325,16 @@ public static class FleetHandling
 
     /// <summary>
     /// Brake torque of one wheel: <see cref="ClassHandling.BrakeShare"/> of what its tyre can take in a full stop,
-    /// with the load the stop moves onto the front axle, so the brakes are balanced front to rear; the anti-lock
-    /// keeps the wheels at their grip peak.
+    /// with the load the stop moves onto the front axle at the front; the anti-lock keeps every wheel at its grip peak.
     /// </summary>
     public static float BrakeTorque(CarModelDescription d, bool front, float mass, float grip)
     {
         var h = For(d.Class);
         float rear = d.WheelCount == 6 ? (d.RearAxleZ + d.SecondRearAxleZ) * 0.5f : d.RearAxleZ;
         float transfer = (CentreOfMass(d).Y - TyreForceHeight) / (d.FrontAxleZ - rear) * grip;
-        float share = front ? h.FrontWeight + transfer : 1f - h.FrontWeight - transfer;
+        // The rear brakes are sized for the rear's load at rest, not in the stop, so that the hand brake locks them;
+        // under the service brake the anti-lock keeps them at their grip peak.
+        float share = front ? h.FrontWeight + transfer : 1f - h.FrontWeight;
         int wheels = front ? 2 : d.WheelCount - 2;
         return h.BrakeShare * grip * mass * Gravity * MathF.Max(share, 0.1f) / wheels * d.WheelRadius;
     }
