@@ -59,7 +59,7 @@ public sealed record ClassHandling
     /// <summary>Strength of the yaw help in slides and with the hand brake, 0..1: high makes the car rotate eagerly.</summary>
     public float YawHelp { get; init; } = 0.6f;
     /// <summary>Drive slip the traction control allows, as a multiple of the tyre's peak slip ratio.</summary>
-    public float TractionSlip { get; init; } = 1.5f;
+    public float TractionSlip { get; init; } = 1.2f;
     /// <summary>Boost reserve, s (0: none).</summary>
     public float Boost { get; init; }
 }

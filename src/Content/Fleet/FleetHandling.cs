@@ -50,28 +50,28 @@ public static class FleetHandling
             Mass = 1320f, Torque = 500f, CutOffRPM = 7600f, GearCount = 6, TopGear = 0.8f, GearSpread = 4.3f, TopSpeed = 270f, DragArea = 0.62f,
             FrontWeight = 0.5f, ComHeight = 0.48f, Grip = 1.02f, RearGripShare = 1.06f, SlideGripShare = 0.87f, PeakSlipAngle = 6.5f,
             Travel = 0.18f, Sag = 0.5f, DampingRatio = 0.65f, RollGradient = 3.6f, MaxSteerAngle = 30f, SteerAtSpeed = 0.19f,
-            SteerRate = 180f, CounterSteer = 0.65f, YawHelp = 0.65f, ShiftTime = 0.16f, Boost = 2f, TractionSlip = 1.8f,
+            SteerRate = 180f, CounterSteer = 0.65f, YawHelp = 0.65f, ShiftTime = 0.16f, Boost = 2f,
         },
         [CarClass.Supercar] = new()
         {
             Mass = 1450f, Torque = 700f, CutOffRPM = 8200f, GearCount = 7, TopGear = 0.74f, GearSpread = 4.6f, TopSpeed = 330f, DragArea = 0.7f,
             FrontDrive = true, FrontWeight = 0.42f, ComHeight = 0.46f, Grip = 1.04f, RearGripShare = 1.04f, SlideGripShare = 0.86f,
             PeakSlipAngle = 6f, Travel = 0.2f, Sag = 0.55f, DampingRatio = 0.7f, RollGradient = 3.4f, MaxSteerAngle = 28f,
-            SteerAtSpeed = 0.2f, SteerRate = 230f, CounterSteer = 0.45f, YawHelp = 0.9f, ShiftTime = 0.1f, Boost = 3f, TractionSlip = 1.8f,
+            SteerAtSpeed = 0.2f, SteerRate = 230f, CounterSteer = 0.45f, YawHelp = 0.9f, ShiftTime = 0.1f, Boost = 3f,
         },
         [CarClass.MuscleCar] = new()
         {
-            Mass = 1700f, Torque = 700f, CutOffRPM = 6200f, GearCount = 6, TopGear = 0.65f, GearSpread = 4.6f, TopSpeed = 285f, DragArea = 0.9f,
-            FrontWeight = 0.55f, ComHeight = 0.52f, Grip = 0.99f, RearGripShare = 1.06f, SlideGripShare = 0.87f, PeakSlipAngle = 7f,
+            Mass = 1700f, Torque = 700f, CutOffRPM = 6200f, GearCount = 6, TopGear = 0.65f, GearSpread = 4.1f, TopSpeed = 285f, DragArea = 0.9f,
+            FrontWeight = 0.52f, ComHeight = 0.52f, Grip = 0.99f, RearGripShare = 1.15f, SlideGripShare = 0.87f, PeakSlipAngle = 7f,
             RollGradient = 4.5f, MaxSteerAngle = 31f, SteerAtSpeed = 0.18f, SteerRate = 150f,
-            CounterSteer = 0.75f, YawHelp = 0.5f, ShiftTime = 0.22f, Boost = 2.5f, TractionSlip = 1.8f,
+            CounterSteer = 0.75f, YawHelp = 0.5f, ShiftTime = 0.22f, Boost = 2.5f,
         },
         [CarClass.Pickup] = new()
         {
             Mass = 2100f, Torque = 480f, CutOffRPM = 5400f, GearCount = 6, TopGear = 0.69f, GearSpread = 5.8f, TopSpeed = 180f, DragArea = 1.15f,
             FrontWeight = 0.56f, ComHeight = 0.7f, Grip = 0.95f, RearGripShare = 1.06f, SlideGripShare = 0.9f, PeakSlipAngle = 8f,
             Travel = 0.26f, Sag = 0.4f, DampingRatio = 0.5f, RollGradient = 6f, MaxSteerAngle = 34f,
-            SteerAtSpeed = 0.17f, SteerRate = 110f, CounterSteer = 0.8f, YawHelp = 0.4f, ShiftTime = 0.3f, WheelMass = 28f, TractionSlip = 1.2f,
+            SteerAtSpeed = 0.17f, SteerRate = 110f, CounterSteer = 0.8f, YawHelp = 0.4f, ShiftTime = 0.3f, WheelMass = 28f,
         },
         [CarClass.OffRoader] = new()
         {
@@ -90,7 +90,7 @@ public static class FleetHandling
         },
         [CarClass.Truck] = new()
         {
-            Mass = 7500f, Torque = 1400f, CutOffRPM = 3000f, GearCount = 6, TopGear = 0.95f, GearSpread = 7.5f, TopSpeed = 115f, DragArea = 5.5f,
+            Mass = 7500f, Torque = 900f, CutOffRPM = 3000f, GearCount = 6, TopGear = 0.95f, GearSpread = 7.5f, TopSpeed = 105f, DragArea = 5.5f,
             RollingResistance = 0.007f, FrontWeight = 0.38f, ComHeight = 1.1f, Grip = 0.82f, RearGripShare = 1.06f, SlideGripShare = 0.9f,
             PeakSlipAngle = 8f, Travel = 0.25f, Sag = 0.4f, DampingRatio = 0.5f, RollGradient = 6.5f, MaxSteerAngle = 38f,
             SteerAtSpeed = 0.15f, SteerRate = 80f, CounterSteer = 0.85f, YawHelp = 0.15f, ShiftTime = 0.45f, WheelMass = 60f,
@@ -164,7 +164,7 @@ public static class FleetHandling
             CutOffTime = 0.08f,
             RPMToNextGear = h.CutOffRPM * 0.9f,
             RPMToPrevGearDiff = h.CutOffRPM * 0.2f,
-            RPMEngineToRPMWheelsFast = 10f,
+            RPMEngineToRPMWheelsFast = 15f,
             RPMEngineToRPMWheelsSlow = 5f,
             EnableBoost = h.Boost > 0f,
             BoostAmount = h.Boost,

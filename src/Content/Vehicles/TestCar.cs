@@ -53,7 +53,7 @@ public static class TestCar
             // The tyres push the body about where the suspension puts the roll centre.
             collider.ForceAppPointDistance = 0.08f;
             collider.BrakeSlipLimit = 0.1f;
-            collider.DriveSlipLimit = 0.15f;
+            collider.DriveSlipLimit = 0.12f;
             collider.SuspensionSpring = new SuspensionSpring(35000f, 4500f, 0.5f);
             collider.ForwardFriction = WheelFrictionCurve.DefaultForward;
             collider.SidewaysFriction = WheelFrictionCurve.DefaultSideways;

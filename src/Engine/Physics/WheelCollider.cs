@@ -27,7 +27,7 @@ public sealed class WheelCollider : Collider
     /// </summary>
     public float LoadSensitivity = 0.1f;
     /// <summary>
-    /// Anti-lock limit of the service brake, as a slip ratio: past it the brake lets go (fully at 1.5 times it), so the
+    /// Anti-lock limit of the service brake, as a slip ratio: past it the brake lets go (fully at twice it), so the
     /// wheel turns near its grip peak instead of locking. 0 disables it. The hand brake is never limited.
     /// </summary>
     public float BrakeSlipLimit;
@@ -39,7 +39,7 @@ public sealed class WheelCollider : Collider
     /// without stiffening the ride. Set it on both wheels of the axle.
     /// </summary>
     public float AntiRollStiffness;
-    /// <summary>Traction control, as a slip ratio: past it the drive torque is cut (fully at 1.5 times it). 0 disables it.</summary>
+    /// <summary>Traction control, as a slip ratio: past it the drive torque is cut (fully at twice it). 0 disables it.</summary>
     public float DriveSlipLimit;
     /// <summary>Suspension travel, metres.</summary>
     public float SuspensionDistance = 0.3f;
@@ -403,9 +403,10 @@ public sealed class WheelCollider : Collider
 
     /// <summary>
     /// Share of a brake or drive torque left at slip <paramref name="slip"/> (in the torque's own direction): all of it up
-    /// to the limit, none from 1.5 times the limit on.
+    /// to the limit, none from twice the limit on. A gentler release would let the slip run far past the limit; a
+    /// sharper one sets the wheels of an axle hunting, each on its own, which pulls the car aside.
     /// </summary>
-    static float Release(float slip, float limit) => Mathx.Clamp01((1.5f * limit - slip) / (0.5f * limit));
+    static float Release(float slip, float limit) => Mathx.Clamp01((2f * limit - slip) / limit);
 
     /// <summary>Ground speed below which slip ratio and slip angle are taken against this speed instead, m/s.</summary>
     public const float SlipReferenceSpeed = 1f;

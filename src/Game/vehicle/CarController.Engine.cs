@@ -74,10 +74,10 @@ public partial class CarController
     }
 
     /// <summary>
-    /// Engine speed the slipping clutch holds while the car pulls away: idle with the throttle released, a third of the
+    /// Engine speed the slipping clutch holds while the car pulls away: idle with the throttle released, half the
     /// way from idle to the upshift speed with it fully pressed.
     /// </summary>
-    public float LaunchRPM => Engine.MinRPM + (Engine.RPMToNextGear - Engine.MinRPM) * 0.35f * Mathx.Clamp01(currentAcceleration);
+    public float LaunchRPM => Engine.MinRPM + (Engine.RPMToNextGear - Engine.MinRPM) * 0.5f * Mathx.Clamp01(currentAcceleration);
 
     /// <summary>Sets the engine speed directly (tests and scripted starts).</summary>
     internal void SetEngineRPM(float rpm) => engineRPM = rpm;
