@@ -48,11 +48,11 @@ public static class TestCarTune
         MaxForwardSlipToBlockChangeGear = 0.5f,
     };
 
-    /// <summary>Steering of a light rear-driven car: quick lock at walking pace, a third of it at 50 m/s, strong drift help.</summary>
+    /// <summary>Steering of a light rear-driven car: quick lock at walking pace, a fifth of it at motorway speed (what the tyres can use there), strong drift help.</summary>
     public static SteerConfig Steer() => new()
     {
         MaxSteerAngle = 32f,
-        SteerLimitCurve = Curve.Linear((0f, 1f), (10f, 0.75f), (25f, 0.45f), (50f, 0.3f)),
+        SteerLimitCurve = Curve.Linear((0f, 1f), (10f, 0.6f), (25f, 0.22f), (50f, 0.13f)),
         SteerChangeSpeedToVelocity = Curve.Linear((0f, 160f), (45f, 220f)),
         SteerChangeSpeedFromVelocity = Curve.Linear((0f, 120f), (45f, 80f)),
         // Negative times: the hand-brake yaw push per step; positive times: brake-stand spin rate / 5.
