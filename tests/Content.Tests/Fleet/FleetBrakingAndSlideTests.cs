@@ -74,7 +74,7 @@ public class FleetBrakingAndSlideTests
         for (int i = 0; i < seconds / 0.02f; i++)
         {
             run.Runtime.Tick(0.02);
-            drift |= DriftCheck.IsSliding(car.RB.Velocity, car.Transform.Forward, car.SpeedInHour);
+            drift |= DriftCheck.IsSliding(car.RB.Velocity, car.Transform.Forward, car.SpeedInHour, car.VehicleIsGrounded);
             foreach (var w in car.Wheels)
             {
                 sound |= w.SlipNormalized >= VehicleSFX.SlipThreshold;
