@@ -73,6 +73,7 @@ public static class Program
                 return WindowHost.Run(runtime, new WindowHostOptions
                 {
                     Seconds = options.Seconds, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath,
+                    StatsPath = options.StatsPath,
                     Msaa = QualityPreset.For(quality).Msaa,
                 });
             }

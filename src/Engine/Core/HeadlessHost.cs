@@ -36,7 +36,7 @@ public static class HeadlessHost
             runtime.Tick(options.FrameTime);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
-            stats?.Write(runtime.Time, options.FrameTime, allocated);
+            stats?.Write(runtime, allocated);
         }
         return frames;
     }

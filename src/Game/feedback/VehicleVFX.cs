@@ -21,12 +21,18 @@ public class VehicleVFX : Component
     public int CollisionParticlesBurst = 24;
     /// <summary>Template skid mark, hidden at creation.</summary>
     public TrailRenderer? TrailRef;
+    /// <summary>
+    /// Skid marks made per wheel the first time the vehicle needs one, each with room for all its points, so sliding
+    /// allocates nothing afterwards; more are copied only when all of these are on the road at once.
+    /// </summary>
+    public int TrailsPerWheel = 6;
     [NonSerialized] public VehicleController? Vehicle;
     [NonSerialized] public Transform? ParentForEffects;
     public float LastCollisionTime;
 
     readonly Dictionary<Wheel, TrailRenderer?> activeTrails = new(ReferenceEqualityComparer.Instance);
     readonly Queue<TrailRenderer> freeTrails = new();
+    bool trailsMade;
     readonly List<(TrailRenderer trail, float due)> fadingTrails = new();
     // Surfaces name their dust and smoke as object templates; each gets one live emitter per vehicle.
     readonly Dictionary<SceneObject, ParticleSystem?> surfaceEmitters = new(ReferenceEqualityComparer.Instance);
@@ -142,18 +148,34 @@ public class VehicleVFX : Component
     TrailRenderer? GetTrail(Vector3 point)
     {
         TrailRenderer? trail;
-        if (freeTrails.Count > 0) trail = freeTrails.Dequeue();
-        else
+        if (freeTrails.Count == 0 && !trailsMade && TrailRef != null)
         {
-            if (TrailRef == null) return null;
-            var copy = Runtime.Instantiate(TrailRef.SceneObject, ParentForEffects!);
-            trail = copy.GetComponent<TrailRenderer>();
-            if (trail == null) return null;
+            trailsMade = true;
+            int wheels = Vehicle?.Wheels.Length ?? 4;
+            freeTrails.EnsureCapacity(wheels * TrailsPerWheel);
+            fadingTrails.Capacity = Math.Max(fadingTrails.Capacity, wheels * TrailsPerWheel);
+            for (int i = 0; i < wheels * TrailsPerWheel - 1; i++)
+            {
+                var spare = NewTrail();
+                if (spare == null) break;
+                spare.SceneObject.SetActive(false);
+                freeTrails.Enqueue(spare);
+            }
         }
+        trail = freeTrails.Count > 0 ? freeTrails.Dequeue() : NewTrail();
+        if (trail == null) return null;
         trail.Transform.Position = point;
         trail.SceneObject.SetActive(true);
         trail.Clear();
         trail.Emitting = true;
+        return trail;
+    }
+
+    TrailRenderer? NewTrail()
+    {
+        if (TrailRef == null) return null;
+        var trail = Runtime.Instantiate(TrailRef.SceneObject, ParentForEffects!).GetComponent<TrailRenderer>();
+        trail?.Reserve(trail.MaxPoints);
         return trail;
     }
 
