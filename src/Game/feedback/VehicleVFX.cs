@@ -22,7 +22,7 @@ public class VehicleVFX : Component
     /// <summary>Template skid mark, hidden at creation.</summary>
     public TrailRenderer? TrailRef;
     /// <summary>
-    /// Skid marks made per wheel the first time the vehicle needs one, each with room for all its points, so sliding
+    /// Skid marks copied per wheel the first time the vehicle needs one, each with room for all its points, so sliding
     /// allocates nothing afterwards; more are copied only when all of these are on the road at once.
     /// </summary>
     public int TrailsPerWheel = 6;
@@ -32,7 +32,8 @@ public class VehicleVFX : Component
 
     readonly Dictionary<Wheel, TrailRenderer?> activeTrails = new(ReferenceEqualityComparer.Instance);
     readonly Queue<TrailRenderer> freeTrails = new();
-    bool trailsMade;
+    readonly Stack<TrailRenderer> spareTrails = new();
+    bool sparesMade;
     readonly List<(TrailRenderer trail, float due)> fadingTrails = new();
     // Surfaces name their dust and smoke as object templates; each gets one live emitter per vehicle.
     readonly Dictionary<SceneObject, ParticleSystem?> surfaceEmitters = new(ReferenceEqualityComparer.Instance);
@@ -148,22 +149,27 @@ public class VehicleVFX : Component
     TrailRenderer? GetTrail(Vector3 point)
     {
         TrailRenderer? trail;
-        if (freeTrails.Count == 0 && !trailsMade && TrailRef != null)
+        if (freeTrails.Count > 0) trail = freeTrails.Dequeue();
+        else
         {
-            trailsMade = true;
-            int wheels = Vehicle?.Wheels.Length ?? 4;
-            freeTrails.EnsureCapacity(wheels * TrailsPerWheel);
-            fadingTrails.Capacity = Math.Max(fadingTrails.Capacity, wheels * TrailsPerWheel);
-            for (int i = 0; i < wheels * TrailsPerWheel - 1; i++)
+            // The first copy needed makes the rest of the wheel's share at once, kept aside until they are needed.
+            if (!sparesMade && TrailRef != null)
             {
-                var spare = NewTrail();
-                if (spare == null) break;
-                spare.SceneObject.SetActive(false);
-                freeTrails.Enqueue(spare);
+                sparesMade = true;
+                int total = (Vehicle?.Wheels.Length ?? 4) * TrailsPerWheel;
+                freeTrails.EnsureCapacity(total);
+                fadingTrails.Capacity = Math.Max(fadingTrails.Capacity, total);
+                for (int i = 1; i < total; i++)
+                {
+                    var spare = NewTrail();
+                    if (spare == null) break;
+                    spare.SceneObject.SetActive(false);
+                    spareTrails.Push(spare);
+                }
             }
+            trail = spareTrails.Count > 0 ? spareTrails.Pop() : NewTrail();
+            if (trail == null) return null;
         }
-        trail = freeTrails.Count > 0 ? freeTrails.Dequeue() : NewTrail();
-        if (trail == null) return null;
         trail.Transform.Position = point;
         trail.SceneObject.SetActive(true);
         trail.Clear();
