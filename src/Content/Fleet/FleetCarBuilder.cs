@@ -35,7 +35,7 @@ public sealed class FleetCarBuilder
     /// <summary>The stand model of car <paramref name="index"/> as a template: the model's objects and renderers only.</summary>
     public SceneObject CreateStandModel(Runtime runtime, int index)
     {
-        var root = SpawnerOf(index).Spawn(runtime, Model(index), template: true);
+        var root = SpawnerOf(index).Spawn(runtime, Model(index), template: true, merge: true);
         var marker = root.AddComponent<FleetCar>();
         marker.Index = index;
         marker.Class = CarFleet.Get(index).Class;
@@ -47,7 +47,7 @@ public sealed class FleetCarBuilder
     {
         var d = CarFleet.Get(index);
         var model = Model(index);
-        var root = SpawnerOf(index).Spawn(runtime, model, template: true);
+        var root = SpawnerOf(index).Spawn(runtime, model, template: true, merge: true);
         AddViews(model, root);
 
         float mass = FleetHandling.MassOf(d);

@@ -161,7 +161,7 @@ public static class GarageScene
 
         for (int k = 0; k < n; k++)
         {
-            var car = builder.SpawnerOf(k).Spawn(runtime, builder.Model(k), stand);
+            var car = builder.SpawnerOf(k).Spawn(runtime, builder.Model(k), stand, merge: true);
             car.Name = $"Car{k}";
             OwnMaterials(car, k, data, wheels);
             var group = car.Transform.GetChild(FleetLayout.WheelsChild);
