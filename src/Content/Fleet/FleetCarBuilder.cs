@@ -32,6 +32,13 @@ public sealed class FleetCarBuilder
     /// <summary>The car's model tree (built on first use).</summary>
     public ModelPart Model(int index) => models[index] ??= CarModelBuilder.Build(CarFleet.Get(index));
 
+    /// <summary>
+    /// Builds every car's model tree at once, on all cores: a scene that shows the whole fleet (the garage, the
+    /// showroom) is ready sooner. Building a model touches nothing shared; each one lands in its own slot.
+    /// </summary>
+    public void BuildAllModels() =>
+        Parallel.For(0, CarFleet.Count, i => models[i] ??= CarModelBuilder.Build(CarFleet.Get(i)));
+
     /// <summary>The stand model of car <paramref name="index"/> as a template: the model's objects and renderers only.</summary>
     public SceneObject CreateStandModel(Runtime runtime, int index)
     {

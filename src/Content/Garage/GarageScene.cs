@@ -35,6 +35,7 @@ public static class GarageScene
     public static void Build(Runtime runtime)
     {
         var builder = new FleetCarBuilder();
+        builder.BuildAllModels();
 
         // The profile first: everything below reads it.
         if (SaveManager.instance == null || SaveManager.instance.IsDestroyed)

@@ -31,6 +31,7 @@ public sealed unsafe partial class GraphicsSystem
     uint shadowFramebuffer, shadowDepthTexture;
     int shadowMapSize;
     Matrix4x4 lightViewProjection;
+    float minCasterRadius;
 
     void DrawMeshes(Camera cam, in Frustum frustum, bool shadows)
     {
@@ -156,7 +157,7 @@ public sealed unsafe partial class GraphicsSystem
         if (!preset.Shadows || sun == null || !sun.Shadows || cam == null) return false;
         EnsureShadowMap(preset.ShadowMapSize);
 
-        float size = world.Settings.ShadowDistance;
+        float size = world.Settings.ShadowDistance * preset.ShadowReach;
         const float depthRange = 400f;
         var rot = sun.Transform.Rotation;
         var right = Vector3.Transform(Vector3.UnitX, rot);
@@ -173,6 +174,8 @@ public sealed unsafe partial class GraphicsSystem
         var proj = Camera.CreateOrthographic(size, size, 0.1f, depthRange);
         lightViewProjection = view * proj;
         var frustum = Frustum.FromViewProjection(lightViewProjection);
+        // Casters narrower than two texels of the map leave no shadow worth drawing.
+        minCasterRadius = 2f * texel;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(shadowFramebuffer);
@@ -191,7 +194,8 @@ public sealed unsafe partial class GraphicsSystem
             if (!r.CastShadows || r.merged || mesh == null || mesh.TriangleCount == 0) continue;
             var mat = r.SharedMaterial ?? defaultMaterial;
             if (mat.Queue == RenderQueue.Transparent) continue;
-            if (!frustum.Intersects(r.WorldBounds)) continue;
+            var bounds = r.WorldBounds;
+            if (bounds.Extents.LengthSquared() < minCasterRadius * minCasterRadius || !frustum.Intersects(bounds)) continue;
             QueueCaster(mesh, mat, r.Transform.LocalToWorldMatrix);
         }
         var batches = world.batches;
@@ -201,7 +205,7 @@ public sealed unsafe partial class GraphicsSystem
             for (int g = 0; g < batch.GroupCount; g++)
             {
                 var group = batch.GetGroup(g);
-                if (group.CastShadows && frustum.Intersects(group.WorldBounds)) QueueCaster(group.Mesh, group.Material, batch.Root.LocalToWorldMatrix);
+                if (group.CastShadows && group.Material.Queue != RenderQueue.Transparent && frustum.Intersects(group.WorldBounds)) QueueCaster(group.Mesh, group.Material, batch.Root.LocalToWorldMatrix);
             }
         }
         opaque.AsSpan(0, opaqueCount).Sort(ByKey);

@@ -8,7 +8,7 @@ namespace Engine.Graphics;
 /// merged mesh per material, layer and shadow setting in the root's space while they keep still against the root. A
 /// part that moves (a wheel turning, a door swinging, a panel torn off), changes mesh (a dent) or material is noticed
 /// when the frame is drawn: the merged meshes are rebuilt, and a moving part is drawn on its own until it has kept
-/// still for <see cref="StillFramesToRejoin"/> frames.
+/// still for <see cref="StillFramesToRejoin"/> frames; a part whose material is swapped draws on its own for good.
 /// </summary>
 internal sealed class MeshBatch
 {
@@ -33,6 +33,9 @@ internal sealed class MeshBatch
         public bool Moving;
         // Set once the part has been through a rebuild: only then is there a pose to compare with.
         public bool Known;
+        // Its material was swapped after it was merged (a lamp switching its lens): it draws on its own from then on,
+        // so a blinking lamp does not rebuild the car's meshes at every blink.
+        public bool Volatile;
     }
 
     /// <summary>One merged mesh: the parts that share a material, a layer and their shadow settings.</summary>
@@ -92,10 +95,16 @@ internal sealed class MeshBatch
             var r = p.Renderer;
             var mesh = r.Mesh;
             var mat = r.SharedMaterial;
+            if (!ReferenceEquals(mat, p.Material))
+            {
+                if (!p.Volatile) dirty = true;
+                p.Volatile = true;
+                p.Material = mat;
+            }
             if (!ReferenceEquals(mesh, p.Mesh) || mesh != null && (mesh.LayoutVersion != p.LayoutVersion || mesh.VertexVersion != p.VertexVersion)
-                || !ReferenceEquals(mat, p.Material) || mat != null && mat.Queue != p.Queue
+                || mat != null && mat.Queue != p.Queue
                 || r.SceneObject.Layer != p.Layer || r.CastShadows != p.Cast || r.ReceiveShadows != p.Receive)
-                dirty = true;
+                dirty = !p.Volatile || dirty;
             int version = ChainVersion(r.Transform, out bool attached);
             if (!attached)
             {
@@ -183,9 +192,9 @@ internal sealed class MeshBatch
             p.Receive = r.ReceiveShadows;
             p.ChainVersion = ChainVersion(r.Transform, out bool attached);
             if (attached) p.Relative = Relative(r.Transform);
-            // Transparent surfaces are sorted one by one, so they stay apart.
-            bool merge = attached && !p.Moving && p.Mesh != null && p.Mesh.TriangleCount > 0 && p.Material != null
-                && p.Queue == RenderQueue.Opaque;
+            // Transparent parts merge too: they are sorted by the merged mesh's place, and panes of one material blend
+            // alike in either order.
+            bool merge = attached && !p.Moving && !p.Volatile && p.Mesh != null && p.Mesh.TriangleCount > 0 && p.Material != null;
             r.merged = merge;
             if (merge) GroupFor(p).Members.Add(p);
         }

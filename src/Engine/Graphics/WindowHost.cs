@@ -79,7 +79,7 @@ public static class WindowHost
         }
         finally
         {
-            runtime.Log.Info($"Window loop ended after {frames} frames, {clock.Elapsed.TotalSeconds:0.00} s");
+            runtime.Log.Info($"Window loop ended after {frames} frames, {clock.Elapsed.TotalSeconds:0.00} s, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 >> 20} MB");
         }
         return options.ScreenshotPath != null && !screenshotDone ? 1 : 0;
     }

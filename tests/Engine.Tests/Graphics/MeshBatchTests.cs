@@ -128,7 +128,7 @@ public class MeshBatchTests
         Assert.Equal(3 * rig.Body.Mesh!.TriangleCount, rig.GroupOf(rig.Paint).Mesh.TriangleCount);
     }
 
-    public static TheoryData<string> Changes => new() { "torn off", "switched off", "own material", "transparent", "destroyed" };
+    public static TheoryData<string> Changes => new() { "torn off", "switched off", "own material", "destroyed" };
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -141,13 +141,36 @@ public class MeshBatchTests
             case "torn off": rig.Roof.Transform.SetParent(null, worldPositionStays: true); break;
             case "switched off": rig.Roof.SceneObject.SetActive(false); break;
             case "own material": rig.Roof.Material.Color = new Color(1f, 0f, 0f); break;
-            case "transparent": rig.Paint.Queue = RenderQueue.Transparent; break;
             case "destroyed": rig.T.Runtime.Destroy(rig.Roof.SceneObject); break;
         }
         var batch = rig.Draw();
         Assert.False(rig.Roof.merged);
-        if (change == "transparent") Assert.Equal(0, batch.GroupCount);
-        else Assert.Equal(2 * rig.Body.Mesh!.TriangleCount, rig.GroupOf(rig.Paint).Mesh.TriangleCount);
+        Assert.Equal(2 * rig.Body.Mesh!.TriangleCount, rig.GroupOf(rig.Paint).Mesh.TriangleCount);
+    }
+
+    [Fact]
+    public void APartWhoseMaterialIsSwappedBackAndForthStaysOnItsOwn()
+    {
+        using var rig = new Rig();
+        var lit = new Material("Lit", Color.White);
+        rig.Draw();
+        for (int blink = 0; blink < 4; blink++)
+        {
+            rig.Roof.SharedMaterial = blink % 2 == 0 ? lit : rig.Paint;
+            rig.Draw(MeshBatch.StillFramesToRejoin + 1);
+            Assert.False(rig.Roof.merged);
+        }
+        Assert.True(rig.Body.merged && rig.Wheel.merged);
+    }
+
+    [Fact]
+    public void TransparentPartsOfOneMaterialMergeAndAreDrawnWithTheTransparentOnes()
+    {
+        using var rig = new Rig();
+        rig.Paint.Queue = RenderQueue.Transparent;
+        rig.Draw();
+        Assert.True(rig.Body.merged && rig.Roof.merged && rig.Wheel.merged);
+        Assert.Equal(RenderQueue.Transparent, rig.GroupOf(rig.Paint).Material.Queue);
     }
 
     [Fact]
