@@ -12,7 +12,8 @@ namespace Torq.Benchmarks.Core;
 /// Headless frame time of each real scene while the player's car is driven by a script (full throttle, a hand-brake
 /// slide every seven seconds), from the frame statistics' own figures: the median and worst frames, the physics and
 /// game parts, frames after the first second slower than twice the median, and bytes allocated a frame after the
-/// first five seconds. The empty scene is the runtime's own cost. Run:
+/// first five seconds, with the methods compiled ahead as the game does at launch. The empty scene is the runtime's own
+/// cost. Run:
 /// <c>dotnet run -c Release --project benchmarks/Benchmarks -- scene-report [seconds] [scene ...]</c>.
 /// </summary>
 public static class SceneReport
@@ -23,6 +24,8 @@ public static class SceneReport
     {
         double seconds = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out var s) ? s : 30;
         var scenes = args.Length > 1 ? args[1..] : Scenes;
+        // As the game does at launch.
+        JitWarmup.Start(typeof(Torq.CarController).Assembly, typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly).Join();
         output.WriteLine("| scene | median ms | 99th pct ms | worst ms | physics ms | game ms | frames > 2x median after 1 s | B a frame after 5 s |");
         output.WriteLine("|---|---|---|---|---|---|---|---|");
         foreach (var scene in scenes)

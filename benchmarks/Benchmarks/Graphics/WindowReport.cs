@@ -61,6 +61,8 @@ public static class WindowReport
         var engine = levels.ToDictionary(l => l, _ => new List<double>());
         var engineStats = new Dictionary<QualityLevel, FrameStats>();
         var unshadowed = new List<double>();
+        var unmerged = new List<double>();
+        var mergeRoots = world.MeshRenderers.ToDictionary(r => r, r => r.MergeWith);
         var sun = world.MainLight;
         var replay = new List<double>();
         var merged = new List<double>();
@@ -79,6 +81,11 @@ public static class WindowReport
             for (int i = 0; i < 10; i++) runtime.Tick(1.0 / 60);
             unshadowed.AddRange(Time(() => runtime.Tick(1.0 / 60)));
             if (sun != null) sun.Shadows = true;
+            // High again with every part drawn on its own, as before cars were merged.
+            foreach (var part in mergeRoots.Keys) part.MergeWith = null;
+            for (int i = 0; i < 10; i++) runtime.Tick(1.0 / 60);
+            unmerged.AddRange(Time(() => runtime.Tick(1.0 / 60)));
+            foreach (var (part, root) in mergeRoots) part.MergeWith = root;
             replay.AddRange(Time(bare.DrawReplay));
             merged.AddRange(Time(bare.DrawMerged));
         }
@@ -91,6 +98,8 @@ public static class WindowReport
         }
         double u = Median(unshadowed);
         output.WriteLine($"| {sceneName} | engine, High quality without the sun's shadows | {F(u)} | {F(u / m)} | {F(u / r)} | | |");
+        double n = Median(unmerged);
+        output.WriteLine($"| {sceneName} | engine, High quality, every part drawn on its own | {F(n)} | {F(n / m)} | {F(n / r)} | | |");
         output.WriteLine($"| {sceneName} | bare Raylib replaying the scene's meshes | {F(r)} | {F(r / m)} | 1 | {bare.ReplayDraws} | {bare.Triangles} |");
         output.WriteLine($"| {sceneName} | bare Raylib, the same triangles merged | {F(m)} | 1 | {F(m / r)} | {bare.MergedDraws} | {bare.Triangles} |");
         output.Flush();
