@@ -22,7 +22,7 @@ public static class CommandLine
         var headless = new Option<bool>("--headless") { Description = "No window and no audio; a simulated clock of 1/60 s a frame" };
         var seconds = new Option<double?>("--seconds") { Description = "Exit after this many seconds on the unscaled clock (game time at time scale 1)" };
         var frames = new Option<long?>("--frames") { Description = "Exit after this many frames" };
-        var stats = new Option<string?>("--stats") { Description = "Write per-frame statistics as JSON lines to this file" };
+        var stats = new Option<string?>("--stats") { Description = "Write per-frame statistics (real frame time by stage, physics steps, bytes allocated) as JSON lines to this file" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG to this file and exit (with --seconds or --frames)" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random draws" };
         var telemetry = new Option<string?>("--telemetry") { Description = "Write the player's car state as JSON lines, one per physics step, to this file" };

@@ -11,7 +11,12 @@ namespace Torq.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // The game's, the engine's and the physics library's code compiled in the background while the scene loads.
+        JitWarmup.Start(typeof(CarController).Assembly, typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly);
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole game run: parse, set up, play, shut down. Returns the process exit code.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, GameScenes.CreateRegistry());
@@ -64,7 +69,7 @@ public static class Program
                 {
                     Seconds = options.Seconds, Frames = options.Frames, StatsPath = options.StatsPath,
                 });
-                runtime.Log.Info($"Headless run ended after {frames} frames, {runtime.Time.FrameTime:0.###} s of game time");
+                runtime.Log.Info($"Headless run ended after {frames} frames, {runtime.Time.FrameTime:0.###} s of game time, peak memory {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 >> 20} MB");
             }
             else
             {
@@ -73,6 +78,7 @@ public static class Program
                 return WindowHost.Run(runtime, new WindowHostOptions
                 {
                     Seconds = options.Seconds, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath,
+                    StatsPath = options.StatsPath,
                     Msaa = QualityPreset.For(quality).Msaa,
                 });
             }

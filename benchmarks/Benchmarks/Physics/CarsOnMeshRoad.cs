@@ -10,14 +10,15 @@ using Jitter2.LinearMath;
 namespace Torq.Benchmarks.Physics;
 
 /// <summary>
-/// One physics step of 100 cars (a body and four wheel colliders each) circling on a mesh road, against bare Jitter2
-/// stepping 100 boxes of the same size and mass resting on the same mesh. Sleeping is off in both, so every body is
-/// simulated every step.
+/// One physics step of 10, 50 or 100 cars (a body and four wheel colliders each) circling on a mesh road, against bare
+/// Jitter2 stepping as many boxes of the same size and mass held up by four spring rays each (the baseline), and
+/// resting on the same mesh. Sleeping is off in all, so every body is simulated every step.
 /// </summary>
 [MemoryDiagnoser]
 public class CarsOnMeshRoad
 {
-    const int Cars = 100;
+    [Params(10, 50, 100)]
+    public int Cars;
     const float Step = 0.02f;
     const float RoadSize = 240f;
     const int Cells = 30;
@@ -178,10 +179,10 @@ public class CarsOnMeshRoad
     }
 
     /// <summary>Bare Jitter2 as a ray-cast vehicle: the same boxes on four spring rays each, no tyres.</summary>
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     public void BareJitterHoveringBoxes() => StepHover();
 
     /// <summary>Bare Jitter2: the same number of bodies resting on the same mesh.</summary>
-    [Benchmark(Baseline = true)]
+    [Benchmark]
     public void BareJitterBoxes() => bare.Step(Step, false);
 }

@@ -84,7 +84,7 @@ public static class CrashDemo
         body.Mass = 1300f;
         body.Drag = 0.02f;
         body.AngularDrag = 0.05f;
-        foreach (var part in model.Children) spawner.Spawn(runtime, part, root.Transform);
+        foreach (var part in model.Children) spawner.Spawn(runtime, part, root.Transform, merge: true);
         var parts = ModelSpawner.Index(root);
 
         var box = model.Get(CarPartNames.Collider);

@@ -32,10 +32,17 @@ public sealed class FleetCarBuilder
     /// <summary>The car's model tree (built on first use).</summary>
     public ModelPart Model(int index) => models[index] ??= CarModelBuilder.Build(CarFleet.Get(index));
 
+    /// <summary>
+    /// Builds every car's model tree at once, on all cores: a scene that shows the whole fleet (the garage, the
+    /// showroom) is ready sooner. Building a model touches nothing shared; each one lands in its own slot.
+    /// </summary>
+    public void BuildAllModels() =>
+        Parallel.For(0, CarFleet.Count, i => models[i] ??= CarModelBuilder.Build(CarFleet.Get(i)));
+
     /// <summary>The stand model of car <paramref name="index"/> as a template: the model's objects and renderers only.</summary>
     public SceneObject CreateStandModel(Runtime runtime, int index)
     {
-        var root = SpawnerOf(index).Spawn(runtime, Model(index), template: true);
+        var root = SpawnerOf(index).Spawn(runtime, Model(index), template: true, merge: true);
         var marker = root.AddComponent<FleetCar>();
         marker.Index = index;
         marker.Class = CarFleet.Get(index).Class;
@@ -47,7 +54,7 @@ public sealed class FleetCarBuilder
     {
         var d = CarFleet.Get(index);
         var model = Model(index);
-        var root = SpawnerOf(index).Spawn(runtime, model, template: true);
+        var root = SpawnerOf(index).Spawn(runtime, model, template: true, merge: true);
         AddViews(model, root);
 
         float mass = FleetHandling.MassOf(d);

@@ -39,6 +39,7 @@ public static class GarageScene
     public static void Build(Runtime runtime)
     {
         var builder = new FleetCarBuilder();
+        builder.BuildAllModels();
 
         // The profile first: everything below reads it.
         if (SaveManager.instance == null || SaveManager.instance.IsDestroyed)
@@ -197,7 +198,7 @@ public static class GarageScene
 
         for (int k = 0; k < n; k++)
         {
-            var car = builder.SpawnerOf(k).Spawn(runtime, builder.Model(k), stand);
+            var car = builder.SpawnerOf(k).Spawn(runtime, builder.Model(k), stand, merge: true);
             car.Name = $"Car{k}";
             OwnMaterials(car, k, data, wheels);
             var group = car.Transform.GetChild(FleetLayout.WheelsChild);

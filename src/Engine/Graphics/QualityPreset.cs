@@ -1,13 +1,17 @@
 namespace Engine.Graphics;
 
-/// <summary>What a quality level trades: the 3D resolution, the sun's shadows and their sharpness, and multisampling.</summary>
-public readonly record struct QualityPreset(float ResolutionScale, bool Shadows, int ShadowMapSize, bool Msaa)
+/// <summary>
+/// What a quality level trades: the 3D resolution, the sun's shadows (the map's size, and how far from the camera they
+/// reach as a share of <see cref="RenderSettings.ShadowDistance"/>), and multisampling.
+/// </summary>
+public readonly record struct QualityPreset(float ResolutionScale, bool Shadows, int ShadowMapSize, bool Msaa, float ShadowReach = 1f)
 {
     public static QualityPreset For(QualityLevel level) => level switch
     {
-        QualityLevel.Low => new(0.5f, false, 0, false),
-        QualityLevel.Medium => new(0.75f, true, 1024, false),
-        QualityLevel.High => new(1f, true, 2048, true),
-        _ => new(1f, true, 4096, true),
+        QualityLevel.Low => new(0.5f, false, 0, false, 0f),
+        // Medium's smaller map covers less ground, so its shadows stay about as sharp as High's.
+        QualityLevel.Medium => new(0.75f, true, 1024, false, 0.7f),
+        QualityLevel.High => new(1f, true, 2048, true, 1f),
+        _ => new(1f, true, 4096, true, 1.5f),
     };
 }

@@ -12,10 +12,16 @@ public sealed class Label : UiElement
 {
     // Copied with the label, so a copy of a UI template keeps its texts.
     [Copied] string text = "";
+    // A number shown with SetNumber is kept as characters, so a counter that changes every step builds no strings;
+    // the string is made only if someone reads Text.
+    [Copied] char[] numberChars = Array.Empty<char>();
+    [Copied] int numberLength;
+    [Copied] bool showingNumber;
+    int version;
     [Copied] float fontSize = 32f;
     [Copied] bool wordWrap;
     readonly List<(int start, int length, float width)> lines = new();
-    string? laidText;
+    int laidVersion = -1;
     float laidSize, laidWidth;
     bool laidWrap;
 
@@ -32,14 +38,48 @@ public sealed class Label : UiElement
 
     public Label() => RaycastTarget = false;
 
-    public string Text { get => text; set => text = value ?? ""; }
+    public string Text
+    {
+        get
+        {
+            if (showingNumber)
+            {
+                text = new string(numberChars, 0, numberLength);
+                showingNumber = false;
+            }
+            return text;
+        }
+        set
+        {
+            value ??= "";
+            if (!showingNumber && ReferenceEquals(value, text)) return;
+            text = value;
+            showingNumber = false;
+            version++;
+        }
+    }
+
+    /// <summary>Shows <paramref name="prefix"/> followed by <paramref name="value"/> (invariant digits) without building a string.</summary>
+    public void SetNumber(string prefix, int value)
+    {
+        // Room for the prefix and any int, sign included.
+        if (numberChars.Length < prefix.Length + 11) numberChars = new char[prefix.Length + 11];
+        prefix.CopyTo(numberChars);
+        value.TryFormat(numberChars.AsSpan(prefix.Length), out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        numberLength = prefix.Length + digits;
+        showingNumber = true;
+        version++;
+    }
+
+    /// <summary>The characters shown now.</summary>
+    ReadOnlySpan<char> Chars => showingNumber ? numberChars.AsSpan(0, numberLength) : text.AsSpan();
 
     public float FontSize { get => fontSize; set => fontSize = MathF.Max(1f, value); }
 
     public bool WordWrap { get => wordWrap; set => wordWrap = value; }
 
     /// <summary>Width of the text on one line at the current size, canvas units.</summary>
-    public float PreferredWidth => UiFont.Metrics.Measure(text, fontSize, CharacterSpacing);
+    public float PreferredWidth => UiFont.Metrics.Measure(Chars, fontSize, CharacterSpacing);
 
     /// <summary>Height of the laid-out lines, canvas units.</summary>
     public float PreferredHeight
@@ -57,29 +97,30 @@ public sealed class Label : UiElement
     void LayOut()
     {
         float width = RectTransform.Rect.Width;
-        if (ReferenceEquals(laidText, text) && laidSize == fontSize && laidWrap == wordWrap && (!wordWrap || laidWidth == width)) return;
-        laidText = text;
+        if (laidVersion == version && laidSize == fontSize && laidWrap == wordWrap && (!wordWrap || laidWidth == width)) return;
+        laidVersion = version;
         laidSize = fontSize;
         laidWrap = wordWrap;
         laidWidth = width;
         lines.Clear();
         var m = UiFont.Metrics;
+        var text = Chars;
         int lineStart = 0;
         while (lineStart <= text.Length)
         {
-            int end = text.IndexOf('\n', lineStart);
-            if (end < 0) end = text.Length;
+            int end = text[lineStart..].IndexOf('\n');
+            end = end < 0 ? text.Length : lineStart + end;
             if (!wordWrap) AddLine(lineStart, end - lineStart);
-            else WrapParagraph(lineStart, end, width, m);
+            else WrapParagraph(text, lineStart, end, width, m);
             lineStart = end + 1;
             if (end == text.Length) break;
         }
     }
 
     void AddLine(int start, int length) =>
-        lines.Add((start, length, UiFont.Metrics.Measure(text.AsSpan(start, length), fontSize, CharacterSpacing)));
+        lines.Add((start, length, UiFont.Metrics.Measure(Chars.Slice(start, length), fontSize, CharacterSpacing)));
 
-    void WrapParagraph(int start, int end, float width, FontMetrics m)
+    void WrapParagraph(ReadOnlySpan<char> text, int start, int end, float width, FontMetrics m)
     {
         int lineStart = start, lastBreak = -1;
         float w = 0;
@@ -117,6 +158,7 @@ public sealed class Label : UiElement
             _ => rect.Y + total,
         };
         float pixel = fontSize * ctx.ElementScale;
+        var text = Chars;
         for (int li = 0; li < lines.Count; li++)
         {
             var (start, length, width) = lines[li];

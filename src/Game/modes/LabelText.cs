@@ -16,5 +16,7 @@ public sealed class LabelText : IUiText, IUiColor
 
     public string text { get => Label.Text; set => Label.Text = value; }
 
+    public void SetNumber(string prefix, int value) => Label.SetNumber(prefix, value);
+
     public Vector4 color { get => Label.Color; set => Label.Color = value; }
 }

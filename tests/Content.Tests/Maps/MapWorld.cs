@@ -9,7 +9,7 @@ sealed class MapWorld : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("torq-map-").FullName;
 
-    public MapWorld(int mode = 0, int car = 0)
+    public MapWorld(int mode = 0, int car = 0, InputScript? script = null)
     {
         Clean();
         StaticVar.mode = mode;
@@ -18,7 +18,7 @@ sealed class MapWorld : IDisposable
         {
             Headless = true, DataDirectory = dir, LogToConsole = false, LogToFile = false, RethrowComponentExceptions = true, RandomSeed = 3,
         });
-        Runtime.AddSystem(new InputSystem());
+        Runtime.AddSystem(new InputSystem(script));
         Runtime.Scenes.Registry = GameScenes.CreateRegistry();
         Runtime.Log.MessageLogged += (level, message) => { if (level >= LogLevel.Error) Errors.Add(message); };
     }

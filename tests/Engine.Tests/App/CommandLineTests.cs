@@ -51,6 +51,15 @@ public class CommandLineTests
         Assert.Equal(600, frames.Count);
         Assert.Equal(500, frames.Sum(f => f.GetProperty("fixedSteps").GetInt32()));
         Assert.All(frames.Where(f => f.GetProperty("time").GetDouble() > 1.0), f => Assert.Equal(0, f.GetProperty("allocatedBytes").GetInt64()));
+        // The clock is simulated, the frame time measured: an empty scene's frame takes far less than its 1/60 s.
+        Assert.All(frames, f => Assert.Equal(1.0 / 60, f.GetProperty("deltaTime").GetDouble(), 5));
+        Assert.True(frames.Select(f => f.GetProperty("frameTime").GetDouble()).Order().ElementAt(300) < 0.005);
+        Assert.All(frames, f =>
+        {
+            double total = f.GetProperty("frameTime").GetDouble();
+            Assert.True(total > 0);
+            Assert.True(f.GetProperty("physicsTime").GetDouble() + f.GetProperty("gameTime").GetDouble() + f.GetProperty("drawTime").GetDouble() <= total + 1e-9);
+        });
         Assert.True(File.Exists(Path.Combine(dir, "log.txt")));
     }
 
