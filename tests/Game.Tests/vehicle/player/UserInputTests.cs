@@ -5,30 +5,6 @@ using Engine.UI;
 
 namespace Torq.Game.Tests.vehicle.player;
 
-/// <summary>A race-style AI driver: keeps its car when a player binds.</summary>
-public class PositioningAIControl : Component, ICarControl
-{
-    public float Acceleration => 0f;
-    public float BrakeReverse => 0f;
-    public float Horizontal => 0f;
-    public float Pitch => 0f;
-    public bool HandBrake => false;
-    public bool Boost => false;
-}
-
-public sealed class DriftAIControl : PositioningAIControl { }
-
-/// <summary>A pursuit-style AI driver: gives its car up to a player.</summary>
-public sealed class PursuitAIControl : Component, ICarControl
-{
-    public float Acceleration => 1f;
-    public float BrakeReverse => 0f;
-    public float Horizontal => 0f;
-    public float Pitch => 0f;
-    public bool HandBrake => false;
-    public bool Boost => false;
-}
-
 /// <summary>Lights that record what they were asked.</summary>
 public sealed class RecordingLights : Component, ICarLights
 {
@@ -161,15 +137,19 @@ public class UserInputTests
     }
 
     [Theory]
-    [InlineData(typeof(PositioningAIControl), true)]
+    [InlineData(typeof(RaceAIControl), true)]
     [InlineData(typeof(DriftAIControl), true)]
     [InlineData(typeof(PursuitAIControl), false)]
     public void RaceAndDriftDriversKeepTheirCarPursuitDriversHandItOver(Type driver, bool keeps)
     {
         using var w = new PlayerWorld();
         var car = w.AddCar("Car");
-        var ai = (ICarControl)car.SceneObject.AddComponent(driver);
-        car.CarControl = ai;
+        var path = AIPathTests.Square(w.Runtime, looped: true);
+        path.AIConfigAsset = new RaceAIConfigAsset();
+        var ai = (BaseAIControl)car.SceneObject.AddComponent(driver);
+        if (ai is PositioningAIControl positioning) positioning.AIPath = path;
+        w.Frame(); // the driver starts and takes the car
+        Assert.Same(ai, car.CarControl);
         var input = AddInput(w, car);
         Assert.Same(keeps ? ai : input, car.CarControl);
 
