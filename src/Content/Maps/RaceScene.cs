@@ -36,7 +36,8 @@ public static class RaceScene
     {
         Name = "Race",
         AIConfig = new BaseAIConfig { MaxSpeed = 70f, LookAngleSppedFactor = 60f },
-        RaceAIConfig = new RaceAIConfig(),
+        // Longer, quicker rays than the defaults: at 40 m/s the default 15 m is less than half a second of warning.
+        RaceAIConfig = new RaceAIConfig { ObstacleHitDistance = 25f, MainHitDellayTime = 0.2f, AdditionalHitDellayTime = 0.3f },
     };
 
     /// <summary>The circuit from the start line, clockwise seen from above.</summary>
@@ -88,7 +89,8 @@ public static class RaceScene
             return at.Then(piece.End);
         }, Road);
         var path = circuit.Build(runtime, "Race path", looped: true, RaceConfig());
-        path.SceneObject.AddComponent<AIPathRoad>().HalfWidth = Road.HalfWidth;
+        var road = path.SceneObject.AddComponent<AIPathRoad>();
+        road.Left = road.Right = Road.HalfWidth;
 
         // Boost on the back straight, after the tight bend.
         var boost = runtime.CreateObject("Boost zone");
@@ -101,27 +103,33 @@ public static class RaceScene
         boost.SetActive(true);
 
         var builder = new FleetCarBuilder();
-        // The player's car first, so the game controller binds to it; it waits at the back of the grid.
+        // The player's car first, so the game controller binds to it; it waits beside the road behind the grid, clear
+        // of the racing line until the player drives out.
         var playerTemplate = builder.CreateTemplate(runtime, Math.Clamp(BAS_StaticVar.selectCar, 0, CarFleet.Count - 1));
         MapCars.Prepare(playerTemplate);
-        Place(runtime, playerTemplate, Grid.Length, "Player car");
+        Place(runtime, playerTemplate, PlayerStart, "Player car");
 
         var templates = new Dictionary<int, SceneObject>();
         for (int i = 0; i < Grid.Length; i++)
         {
             if (!templates.TryGetValue(Grid[i], out var template)) templates[Grid[i]] = template = builder.CreateTemplate(runtime, Grid[i]);
-            var car = Place(runtime, template, i, $"AI {i + 1} {template.Name}");
+            var car = Place(runtime, template, GridSlot(i), $"AI {i + 1} {template.Name}");
             car.AddComponent<RaceAIControl>().AIPath = path;
         }
         PlayerTemplates.AddToScene(runtime);
     }
 
-    /// <summary>A car on grid slot <paramref name="slot"/>: rows of two, left then right, on the layer the drivers see.</summary>
-    static SceneObject Place(Runtime runtime, SceneObject template, int slot, string name)
+    /// <summary>Where the player's car waits: on the grass left of the road, behind the grid.</summary>
+    public static readonly Vector3 PlayerStart = new(-Road.HalfWidth - 3f, 0.3f, GridFront - 50f);
+
+    /// <summary>Grid slot <paramref name="slot"/>: rows of two, the right-hand car half a row behind the left.</summary>
+    public static Vector3 GridSlot(int slot) => new(slot % 2 == 0 ? -GridColumnOffset : GridColumnOffset, 0.3f,
+        GridFront - (slot / 2) * GridRowSpacing - (slot % 2) * GridRowSpacing * 0.5f);
+
+    /// <summary>A car standing at <paramref name="position"/> facing along the main straight, on the layer the drivers see.</summary>
+    static SceneObject Place(Runtime runtime, SceneObject template, Vector3 position, string name)
     {
-        float x = slot % 2 == 0 ? -GridColumnOffset : GridColumnOffset;
-        float z = GridFront - (slot / 2) * GridRowSpacing - (slot % 2) * GridRowSpacing * 0.5f;
-        var car = runtime.Instantiate(template, new Vector3(x, 0.3f, z), Quaternion.Identity);
+        var car = runtime.Instantiate(template, position, Quaternion.Identity);
         car.Name = name;
         car.Transform.GetChild(FleetLayout.ColliderChild).SceneObject.Layer = CarLayer;
         return car;

@@ -13,6 +13,8 @@ public class AIDriverStats : Component
 {
     /// <summary>No progress along the path for this long counts as stuck for good, seconds.</summary>
     public const float StuckForGoodSeconds = 20f;
+    /// <summary>How far either side of the progress point the nearest route point is looked for, metres.</summary>
+    const float LateralSearch = 12f;
 
     [NonSerialized] public BaseAIControl? Driver;
     [NonSerialized] public readonly List<float> LapTimes = new();
@@ -21,8 +23,9 @@ public class AIDriverStats : Component
     [NonSerialized] public float Distance;
 
     VehicleController? vehicle;
-    bool begun;
-    float startDistance, lapStartTime, lastProgress, lastProgressTime;
+    PositioningAIControl? counted;
+    float startDistance, lapStartTime, lastProgress, lastProgressTime, earlierDistance;
+    int lapsOnPath;
 
     public int Laps => LapTimes.Count;
 
@@ -31,7 +34,7 @@ public class AIDriverStats : Component
 
     protected override void OnStarted()
     {
-        Driver ??= GetComponent<BaseAIControl>();
+        Driver ??= LiveDriver();
         vehicle = GetComponent<VehicleController>();
         if (vehicle != null) vehicle.CollisionAction += OnCollision;
     }
@@ -46,15 +49,49 @@ public class AIDriverStats : Component
         if (collision.Collider.SceneObject.GetComponent<IGroundEntity>() == null) Collisions++;
     }
 
+    /// <summary>
+    /// How far right of its path the car is (negative: left), measured from the nearest route point within
+    /// <see cref="LateralSearch"/> of the progress point: the progress point itself can lie off to the side just after
+    /// a driver took over.
+    /// </summary>
+    float Lateral(AIPath path, float progress)
+    {
+        var position = Transform.Position;
+        float best = progress, bestSqr = float.PositiveInfinity;
+        for (float d = progress - LateralSearch; d <= progress + LateralSearch; d += 1f)
+        {
+            float sqr = Vector3.DistanceSquared(path.GetRoutePosition(d, out _, out _, out _), position);
+            if (sqr < bestSqr)
+            {
+                bestSqr = sqr;
+                best = d;
+            }
+        }
+        var point = path.GetRoutePoint(best);
+        return Vector3.Dot(position - point.Position, Vector3.Cross(Mathx.Up, point.Direction));
+    }
+
+    /// <summary>The car's AI driver that is not on its way out.</summary>
+    BaseAIControl? LiveDriver()
+    {
+        foreach (var d in GetComponents<BaseAIControl>())
+            if (!d.IsDestroyed) return d;
+        return null;
+    }
+
     protected override void OnPhysicsStep()
     {
-        if (Driver is not PositioningAIControl driver || !driver.Enabled || driver.AIPath == null) return;
-        var path = driver.AIPath;
+        if (Driver == null || Driver.IsDestroyed) Driver = LiveDriver();
+        if (Driver is not PositioningAIControl driver || !driver.Enabled || !driver.OnPath) return;
+        var path = driver.AIPath!;
         float now = Time.Now;
         float progress = driver.ProgressDistance;
-        if (!begun)
+        if (counted != driver)
         {
-            begun = true;
+            // A new driver (the autopilot hands a car from a lead-in to a circuit) counts from where it takes over.
+            if (counted != null) earlierDistance = Distance;
+            counted = driver;
+            lapsOnPath = 0;
             startDistance = lastProgress = progress;
             lapStartTime = lastProgressTime = now;
         }
@@ -63,20 +100,16 @@ public class AIDriverStats : Component
             lastProgress = progress;
             lastProgressTime = now;
         }
-        Distance = progress - startDistance;
-        if (path.LoopedPath && path.Length > 0f && Distance >= (Laps + 1) * path.Length)
+        float onPath = progress - startDistance;
+        Distance = earlierDistance + onPath;
+        if (path.LoopedPath && path.Length > 0f && onPath >= (lapsOnPath + 1) * path.Length)
         {
+            lapsOnPath++;
             LapTimes.Add(now - lapStartTime);
             lapStartTime = now;
         }
 
         var road = path.GetComponent<AIPathRoad>();
-        if (road != null)
-        {
-            var point = driver.ProgressPoint;
-            var side = Vector3.Cross(Mathx.Up, point.Direction);
-            float lateral = MathF.Abs(Vector3.Dot(Transform.Position - point.Position, side));
-            if (lateral > road.HalfWidth) OffRoadSeconds += Time.DeltaTime;
-        }
+        if (road != null && road.IsOff(Lateral(path, progress))) OffRoadSeconds += Time.DeltaTime;
     }
 }

@@ -23,6 +23,9 @@ public class PositioningAIControl : BaseAIControl
     /// <summary>The route point at <see cref="ProgressDistance"/>.</summary>
     public RoutePoint ProgressPoint { get; protected set; }
 
+    /// <summary>The driver has found its car's place on its path and drives (false before its start, or when it switched itself off).</summary>
+    public bool OnPath { get; private set; }
+
     /// <summary>On an open path, the car has reached its end; never on a looped one.</summary>
     public bool Finished => AIPath != null && !AIPath.LoopedPath && ProgressDistance >= AIPath.Length;
 
@@ -47,6 +50,7 @@ public class PositioningAIControl : BaseAIControl
         TakeCar();
         ProgressDistance = NearestDistance(AIPath, Transform.Position);
         ProgressPoint = AIPath.GetRoutePoint(ProgressDistance);
+        OnPath = true;
     }
 
     /// <summary>The 0.5 m sample of the path nearest to <paramref name="position"/> (the earlier one on a tie).</summary>
