@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
+using Torq.Game.Tests.ai;
+using Torq.GameBalance;
 
 namespace Torq.Game.Tests.vehicle.player;
 
@@ -153,10 +155,12 @@ public class UserInputTests
         var input = AddInput(w, car);
         Assert.Same(keeps ? ai : input, car.CarControl);
 
-        // Either way the player's gear command reaches the car.
-        w.Input.SimulateButton("NextGear", true);
+        // Either way the player's commands reach the car.
+        bool reset = false;
+        car.ResetVehicleAction += () => reset = true;
+        w.Input.SimulateButton("ResetCar", true);
         w.Frame();
-        Assert.Equal(1, car.CurrentGear);
+        Assert.True(reset);
     }
 
     [Fact]
