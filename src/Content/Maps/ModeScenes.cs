@@ -80,7 +80,7 @@ public static class ModeScenes
 
     /// <summary>The slides of the drift pad: two 60 m straights joined by tight left-hand bends round the pad's side cones.</summary>
     public static RouteBuilder DriftLoop() => new RouteBuilder(new RoadFrame(DriftPad + new Vector3(-30f, 0f, -15f), 90f))
-        .Straight(60f, 22f).Arc(15f, -180f, 12f).Straight(60f, 22f).Arc(15f, -180f, 12f);
+        .Straight(60f, 25f).Arc(15f, -180f, 14f).Straight(60f, 25f).Arc(15f, -180f, 14f);
 
     /// <summary>A slow loop round the town block, clear of the buildings and of the circuit's legs.</summary>
     public static RouteBuilder TownLoop() => new RouteBuilder(new RoadFrame(Town + new Vector3(-40f, 0f, -50f), 0f))
@@ -91,7 +91,7 @@ public static class ModeScenes
     public static DriftAIConfigAsset DriftConfig() => new()
     {
         Name = "Drift pad",
-        AIConfig = new BaseAIConfig { MaxSpeed = 22f, MinSpeed = 6f },
+        AIConfig = new BaseAIConfig { MaxSpeed = 30f, MinSpeed = 6f },
     };
 
     /// <summary>
