@@ -113,10 +113,18 @@ public static class RaceScene
         for (int i = 0; i < Grid.Length; i++)
         {
             if (!templates.TryGetValue(Grid[i], out var template)) templates[Grid[i]] = template = builder.CreateTemplate(runtime, Grid[i]);
-            var car = Place(runtime, template, GridSlot(i), $"AI {i + 1} {template.Name}");
-            car.AddComponent<RaceAIControl>().AIPath = path;
+            AddRacer(runtime, template, i, path);
         }
         PlayerTemplates.AddToScene(runtime);
+    }
+
+    /// <summary>A car from <paramref name="template"/> on grid slot <paramref name="slot"/>, raced by a race driver on <paramref name="path"/>.</summary>
+    public static RaceAIControl AddRacer(Runtime runtime, SceneObject template, int slot, AIPath path)
+    {
+        var car = Place(runtime, template, GridSlot(slot), $"AI {slot + 1} {template.Name}");
+        var driver = car.AddComponent<RaceAIControl>();
+        driver.AIPath = path;
+        return driver;
     }
 
     /// <summary>Where the player's car waits: on the grass left of the road, behind the grid.</summary>
