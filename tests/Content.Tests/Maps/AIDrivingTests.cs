@@ -122,4 +122,16 @@ public class AIDrivingTests
         Assert.True(ai.InPursuit);
         Assert.True(hit, $"the chaser ended {Vector3.Distance(chaser.Transform.Position, target.Transform.Position):0.0} m from its target");
     }
+
+    [Fact]
+    public void RacingAllocatesNothingPerStep()
+    {
+        using var w = new MapWorld();
+        w.Runtime.Scenes.LoadNow(RaceScene.BuildIndex);
+        // Under way and through the first bends, past every first use.
+        w.Run(40f);
+        long allocated = Allocations.Steady(() => { for (int i = 0; i < 120; i++) w.Runtime.Tick(1.0 / 60.0); });
+        Assert.True(allocated == 0, $"{allocated} bytes in 120 frames");
+        Assert.All(w.Runtime.FindAll<RaceAIControl>(), ai => Assert.True(ai.Enabled && ai.OnPath));
+    }
 }
