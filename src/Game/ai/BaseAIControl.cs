@@ -69,7 +69,7 @@ public class BaseAIControl : Component, ICarControl
 
     protected override void OnStarted()
     {
-        TakeCar();
+        if (!TakeCar()) return;
         if (AIConfigAsset != null) BaseAIConfig = AIConfigAsset.AIConfig;
         else
         {
@@ -78,11 +78,18 @@ public class BaseAIControl : Component, ICarControl
         }
     }
 
-    /// <summary>Finds the car on this object and becomes its control source.</summary>
-    protected void TakeCar()
+    /// <summary>Finds the car on this object and becomes its control source; without one it logs and switches itself off.</summary>
+    protected bool TakeCar()
     {
         car = GetComponent<CarController>();
-        if (car != null) car.CarControl = this;
+        if (car == null)
+        {
+            Runtime.Log.Error($"[{Name}] {GetType().Name} without CarController");
+            Enabled = false;
+            return false;
+        }
+        car.CarControl = this;
+        return true;
     }
 
     protected override void OnTriggerEnter(Collider other)

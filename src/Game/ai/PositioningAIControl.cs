@@ -47,7 +47,7 @@ public class PositioningAIControl : BaseAIControl
         }
         BaseAIConfig = AIConfigAsset.AIConfig;
         ProgressPoint = AIPath.GetRoutePoint(0f);
-        TakeCar();
+        if (!TakeCar()) return;
         ProgressDistance = NearestDistance(AIPath, Transform.Position);
         ProgressPoint = AIPath.GetRoutePoint(ProgressDistance);
         OnPath = true;

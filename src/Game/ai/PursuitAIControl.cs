@@ -28,6 +28,7 @@ public class PursuitAIControl : BaseAIControl
     protected override void OnStarted()
     {
         base.OnStarted();
+        if (!Enabled) return;
         PursuitAIConfig = AIConfigAsset is PursuitAIConfigAsset pursuit ? pursuit.PursuitAIConfig : new PursuitAIConfig();
         VisibilityAreaIgnoreObstacleSqr = PursuitAIConfig.VisibilityAreaIgnoreObstacle * PursuitAIConfig.VisibilityAreaIgnoreObstacle;
         StartHitPointDistance = 0.5f * (Car?.Size ?? 0f) + 0.1f;

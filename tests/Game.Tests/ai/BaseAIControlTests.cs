@@ -72,6 +72,18 @@ public class BaseAIControlTests
         AIPath.AIPaths.Clear();
     }
 
+    [Fact]
+    public void ADriverWithoutACarLogsAndSwitchesItselfOff()
+    {
+        using var w = new AIWorld();
+        var path = w.Straight();
+        var ai = w.Runtime.CreateObject("No car").AddComponent<RaceAIControl>();
+        ai.AIPath = path;
+        w.Step(2);
+        Assert.Contains("[No car] RaceAIControl without CarController", w.Logs);
+        Assert.False(ai.Enabled);
+    }
+
     [Theory]
     [InlineData(1f, true)]
     [InlineData(0f, false)]
