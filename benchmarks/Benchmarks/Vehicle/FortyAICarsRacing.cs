@@ -9,7 +9,9 @@ namespace Torq.Benchmarks.Vehicle;
 /// <summary>
 /// One physics step of 40 fleet cars on the race circuit: raced by their race drivers (path queries, target and turn
 /// points, the rays, the stuck test) against the same cars with the drivers switched off and fixed inputs in their
-/// place. Both include the cars' own code and the physics; the difference is the cost of the AI.
+/// place. Both include the cars' own code and the physics, but a racing pack and cars circling on fixed inputs load
+/// the physics differently; the third case keeps the drivers working on cars that follow the fixed inputs, so its
+/// difference from the baseline is the cost of the drivers alone.
 /// </summary>
 [MemoryDiagnoser]
 public class FortyAICarsRacing
@@ -17,17 +19,18 @@ public class FortyAICarsRacing
     const int Cars = 40;
     const float Step = 0.02f;
 
-    Runtime racing = null!, fixedInputs = null!;
+    Runtime racing = null!, fixedInputs = null!, driversIdle = null!;
     readonly List<string> dirs = new();
 
     [GlobalSetup]
     public void Setup()
     {
-        fixedInputs = Build(ai: false);
-        racing = Build(ai: true);
+        fixedInputs = Build(ai: false, drivers: false);
+        driversIdle = Build(ai: false, drivers: true);
+        racing = Build(ai: true, drivers: true);
     }
 
-    Runtime Build(bool ai)
+    Runtime Build(bool ai, bool drivers)
     {
         var dir = Path.Combine(Path.GetTempPath(), "torq-bench-race-" + Guid.NewGuid().ToString("N"));
         dirs.Add(dir);
@@ -52,7 +55,7 @@ public class FortyAICarsRacing
         {
             foreach (var driver in runtime.FindAll<RaceAIControl>())
             {
-                driver.Enabled = false;
+                driver.Enabled = drivers;
                 driver.Car!.CarControl = driver.SceneObject.AddComponent<BenchControl>();
             }
             for (int i = 0; i < 50; i++) runtime.Tick(Step);
@@ -74,9 +77,17 @@ public class FortyAICarsRacing
         racing.Tick(Step);
     }
 
+    [Benchmark]
+    public void DriversOnFixedInputCars()
+    {
+        driversIdle.MakeCurrent();
+        driversIdle.Tick(Step);
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
+        driversIdle.Dispose();
         racing.Dispose();
         fixedInputs.Dispose();
         foreach (var d in dirs)

@@ -10,8 +10,8 @@ namespace Torq.Content.Maps;
 /// <summary>
 /// The day (scene 1) and night (scene 2) mode scenes: one map with a 2 km straight along +Z from the start (the
 /// distance score counts from z = 800), a return leg joined to it by two hairpins into a circuit, a drift pad west of
-/// the start ringed with cones, two kickers beside the straight, and a town block inside the circuit with lamps.
-/// Every mode the scene plays starts the free-drive group, except the drift mode, which starts on the pad.
+/// the start ringed with cones, two kickers beside the straight, and a town block inside the circuit with lamps; AI
+/// paths on the circuit, from the start onto it, round the drift pad and round the town block. Every mode the scene plays starts the free-drive group, except the drift mode, which starts on the pad.
 /// </summary>
 public static class ModeScenes
 {
@@ -103,20 +103,13 @@ public static class ModeScenes
         float lane = Road.LaneOffset(1);
         var race = RaceScene.RaceConfig();
         var lap = circuit.Build(runtime, "Circuit path", looped: true, race, lateral: lane);
-        OnRoad(lap, Road.HalfWidth + lane, Road.HalfWidth - lane);
+        RouteBuilder.OnRoad(lap, Road.HalfWidth + lane, Road.HalfWidth - lane);
         var leadIn = new RouteBuilder(RoadFrame.Origin).Straight(ReturnStart, 45f, Road.LaneWidth, 0.5f)
             .Build(runtime, "Start lead-in path", looped: false, race, lateral: lane);
-        OnRoad(leadIn, Road.HalfWidth + lane, Road.HalfWidth - lane);
+        RouteBuilder.OnRoad(leadIn, Road.HalfWidth + lane, Road.HalfWidth - lane);
         var drift = DriftLoop().Build(runtime, "Drift pad path", looped: true, DriftConfig());
-        OnRoad(drift, 40f, 40f);
+        RouteBuilder.OnRoad(drift, 40f, 40f);
         TownLoop().Build(runtime, "Town path", looped: true, race);
-    }
-
-    static void OnRoad(AIPath path, float left, float right)
-    {
-        var road = path.SceneObject.AddComponent<AIPathRoad>();
-        road.Left = left;
-        road.Right = right;
     }
 
     static void BuildMap(DrivingScene scene)

@@ -89,8 +89,7 @@ public static class RaceScene
             return at.Then(piece.End);
         }, Road);
         var path = circuit.Build(runtime, "Race path", looped: true, RaceConfig());
-        var road = path.SceneObject.AddComponent<AIPathRoad>();
-        road.Left = road.Right = Road.HalfWidth;
+        RouteBuilder.OnRoad(path, Road.HalfWidth, Road.HalfWidth);
 
         // Boost on the back straight, after the tight bend.
         var boost = runtime.CreateObject("Boost zone");

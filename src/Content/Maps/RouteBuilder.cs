@@ -119,4 +119,13 @@ public sealed class RouteBuilder
         }
         return limits;
     }
+
+    /// <summary>Marks where the road under <paramref name="path"/> ends, <paramref name="left"/> and <paramref name="right"/> metres either side of it.</summary>
+    public static AIPathRoad OnRoad(AIPath path, float left, float right)
+    {
+        var road = path.SceneObject.AddComponent<AIPathRoad>();
+        road.Left = left;
+        road.Right = right;
+        return road;
+    }
 }
