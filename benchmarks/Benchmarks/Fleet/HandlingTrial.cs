@@ -104,11 +104,7 @@ public sealed class HandlingTrial : IDisposable
     public float Braking()
     {
         float start = Time, throttle = 1f;
-        while (Speed < Kmh100 + 1f && Time - start < 60f)
-        {
-            Drive(ref throttle);
-            Tick();
-        }
+        RunUpTo(Kmh100 + 1f, 60f, ref throttle);
         Control.Horizontal = 0f;
         Control.Acceleration = 0f;
         Control.BrakeReverse = 1f;
@@ -152,12 +148,7 @@ public sealed class HandlingTrial : IDisposable
             float angle = MathF.Atan2(fromCentre.X, fromCentre.Z);
             float ahead = angle + 12f / radius;
             var aim = centre + new Vector3(MathF.Sin(ahead), 0f, MathF.Cos(ahead)) * radius;
-            var local = Car.Transform.InverseTransformPoint(aim with { Y = Car.Transform.Position.Y });
-            float alpha = MathF.Atan2(local.X, local.Z);
-            float ld = MathF.Max(local.Length(), 1f);
-            float steerDeg = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / ld) * 180f / MathF.PI;
-            float lockNow = Car.Steer.MaxSteerAngle * (Car.Steer.SteerLimitCurve?.Evaluate(Speed) ?? 1f);
-            Control.Horizontal = Math.Clamp(steerDeg / MathF.Max(lockNow, 1f), -1f, 1f);
+            SteerTowards(aim, wheelbase);
             if (settled > 8f) target += 0.25f * Step;
             float dv = target - Speed;
             Feather(ref feather);
@@ -176,11 +167,7 @@ public sealed class HandlingTrial : IDisposable
     {
         float start = Time;
         float throttle = 1f;
-        while (Speed < speed && Time - start < 30f)
-        {
-            Drive(ref throttle);
-            Tick();
-        }
+        RunUpTo(speed, 30f, ref throttle);
         Control.Acceleration = 0.35f;
         Control.Horizontal = steer;
         float worst = 0f;
@@ -217,12 +204,8 @@ public sealed class HandlingTrial : IDisposable
     /// </summary>
     public float YawResponse(float speed = 20f, float steer = 0.3f)
     {
-        float start = Time, throttle = 1f;
-        while (Speed < speed && Time - start < 30f)
-        {
-            Drive(ref throttle);
-            Tick();
-        }
+        float throttle = 1f;
+        RunUpTo(speed, 30f, ref throttle);
         Control.Horizontal = 0f;
         Control.Acceleration = 0.3f;
         Run(0.5f);
@@ -267,18 +250,9 @@ public sealed class HandlingTrial : IDisposable
     public float HandsOff(float speed = 80f / 3.6f, float distance = 200f)
     {
         float t0 = Time, throttle = 1f;
-        while (Speed < speed && Time - t0 < 60f)
-        {
-            Drive(ref throttle);
-            Tick();
-        }
+        RunUpTo(speed, 60f, ref throttle);
         // Settle on the line before letting go.
-        for (int i = 0; i < 150; i++)
-        {
-            Drive(ref throttle);
-            Control.Acceleration = Math.Clamp((speed - Speed) * 0.5f + 0.2f, 0f, 1f);
-            Tick();
-        }
+        HoldOnLine(speed, 3f);
         var p0 = Position;
         var d0 = Vector3.Normalize(Car.RB.Velocity with { Y = 0f });
         var side = new Vector3(d0.Z, 0f, -d0.X);
@@ -287,7 +261,7 @@ public sealed class HandlingTrial : IDisposable
         t0 = Time;
         while (Vector3.Dot(Position - p0, d0) < distance && Time - t0 < 60f)
         {
-            Control.Acceleration = Math.Clamp((speed - Speed) * 0.5f + 0.2f, 0f, 1f);
+            Control.Acceleration = HoldSpeed(speed);
             Tick();
             worst = MathF.Max(worst, MathF.Abs(Vector3.Dot(Position - p0, side)));
         }
@@ -306,17 +280,8 @@ public sealed class HandlingTrial : IDisposable
     public LaneChangeResult LaneChange(float speed = 80f / 3.6f)
     {
         float t0 = Time, throttle = 1f;
-        while (Speed < speed + 0.5f && Time - t0 < 60f)
-        {
-            Drive(ref throttle);
-            Tick();
-        }
-        for (int i = 0; i < 50; i++)
-        {
-            Drive(ref throttle);
-            Control.Acceleration = Math.Clamp((speed - Speed) * 0.5f + 0.2f, 0f, 1f);
-            Tick();
-        }
+        RunUpTo(speed + 0.5f, 60f, ref throttle);
+        HoldOnLine(speed, 1f);
         float z0 = Position.Z, x0 = Position.X;
         float wheelbase = WheelBase();
         float maxSlide = 0f, maxRoll = 0f, missed = 0f;
@@ -328,11 +293,7 @@ public sealed class HandlingTrial : IDisposable
             float look = MathF.Max(6f, Speed * 0.45f);
             float aimX = x0 + LaneOffset(z + look);
             var aim = new Vector3(aimX, Position.Y, Position.Z + look);
-            var local = Car.Transform.InverseTransformPoint(aim);
-            float alpha = MathF.Atan2(local.X, local.Z);
-            float steerDeg = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / MathF.Max(local.Length(), 1f)) * 180f / MathF.PI;
-            float lockNow = Car.Steer.MaxSteerAngle * (Car.Steer.SteerLimitCurve?.Evaluate(Speed) ?? 1f);
-            Control.Horizontal = Math.Clamp(steerDeg / MathF.Max(lockNow, 1f), -1f, 1f);
+            SteerTowards(aim, wheelbase);
             Tick();
             maxSlide = MathF.Max(maxSlide, MathF.Abs(Car.VelocityAngle));
             maxRoll = MathF.Max(maxRoll, MathF.Abs(RollDegrees()));
@@ -386,11 +347,7 @@ public sealed class HandlingTrial : IDisposable
             float angle = MathF.Atan2(fromCentre.X, fromCentre.Z);
             float ahead = angle + 12f / radius;
             var aim = centre + new Vector3(MathF.Sin(ahead), 0f, MathF.Cos(ahead)) * radius;
-            var local = Car.Transform.InverseTransformPoint(aim with { Y = Car.Transform.Position.Y });
-            float alpha = MathF.Atan2(local.X, local.Z);
-            float steerDeg = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / MathF.Max(local.Length(), 1f)) * 180f / MathF.PI;
-            float lockNow = Car.Steer.MaxSteerAngle * (Car.Steer.SteerLimitCurve?.Evaluate(Speed) ?? 1f);
-            Control.Horizontal = Math.Clamp(steerDeg / MathF.Max(lockNow, 1f), -1f, 1f);
+            SteerTowards(aim, wheelbase);
             Control.Acceleration = Math.Clamp((speed - Speed) * 0.5f + 0.15f, 0f, 1f);
             Tick();
             if (Time - start > 12f)
@@ -412,11 +369,7 @@ public sealed class HandlingTrial : IDisposable
     public float HandBrakeSlide(float speed = 60f / 3.6f)
     {
         float t0 = Time, throttle = 1f;
-        while (Speed < speed && Time - t0 < 30f)
-        {
-            Drive(ref throttle);
-            Tick();
-        }
+        RunUpTo(speed, 30f, ref throttle);
         Control.Acceleration = 0f;
         Control.HandBrake = true;
         Control.Horizontal = 1f;
@@ -430,6 +383,42 @@ public sealed class HandlingTrial : IDisposable
         Control.HandBrake = false;
         Control.Horizontal = 0f;
         return worst;
+    }
+
+    /// <summary>Full throttle on the line until <paramref name="speed"/> m/s, for at most <paramref name="maxSeconds"/>.</summary>
+    void RunUpTo(float speed, float maxSeconds, ref float throttle)
+    {
+        float start = Time;
+        while (Speed < speed && Time - start < maxSeconds)
+        {
+            Drive(ref throttle);
+            Tick();
+        }
+    }
+
+    /// <summary>Held on the line at <paramref name="speed"/> m/s for <paramref name="seconds"/>.</summary>
+    void HoldOnLine(float speed, float seconds)
+    {
+        float throttle = 1f;
+        for (float t = 0f; t < seconds; t += Step)
+        {
+            Drive(ref throttle);
+            Control.Acceleration = HoldSpeed(speed);
+            Tick();
+        }
+    }
+
+    /// <summary>The throttle that holds <paramref name="speed"/> m/s on the level.</summary>
+    float HoldSpeed(float speed) => Math.Clamp((speed - Speed) * 0.5f + 0.2f, 0f, 1f);
+
+    /// <summary>Pure pursuit: the wheel turned so that the car's path bends through <paramref name="aim"/> (world, on the ground).</summary>
+    void SteerTowards(Vector3 aim, float wheelbase)
+    {
+        var local = Car.Transform.InverseTransformPoint(aim with { Y = Car.Transform.Position.Y });
+        float alpha = MathF.Atan2(local.X, local.Z);
+        float steerDeg = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / MathF.Max(local.Length(), 1f)) * 180f / MathF.PI;
+        float lockNow = Car.Steer.MaxSteerAngle * (Car.Steer.SteerLimitCurve?.Evaluate(Speed) ?? 1f);
+        Control.Horizontal = Math.Clamp(steerDeg / MathF.Max(lockNow, 1f), -1f, 1f);
     }
 
     float WheelBase()

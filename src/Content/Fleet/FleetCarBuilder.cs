@@ -138,6 +138,7 @@ public sealed class FleetCarBuilder
     static Wheel[] BuildWheels(SceneObject root, CarModelDescription d, CarModeDataWheel front, CarModeDataWheel rear, float mass)
     {
         var group = root.Transform.GetChild(FleetLayout.WheelsChild);
+        var h = FleetHandling.For(d.Class);
         var wheels = new Wheel[group.ChildCount];
         for (int i = 0; i < wheels.Length; i++)
         {
@@ -148,7 +149,6 @@ public sealed class FleetCarBuilder
             collider.Radius = d.WheelRadius;
             var wheel = holder.AddComponent<Wheel>();
             FleetHandling.Apply(setUp, collider, wheel);
-            var h = FleetHandling.For(d.Class);
             collider.RollingResistance = h.RollingResistance;
             collider.BrakeSlipLimit = FleetHandling.ForwardPeakSlip;
             collider.DriveSlipLimit = FleetHandling.ForwardPeakSlip * h.TractionSlip;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Jitter2.Collision.Shapes;
 
@@ -182,10 +183,11 @@ public sealed class WheelCollider : Collider
         foreach (var w in wheels)
         {
             if (!w.IsActiveAndEnabled) continue;
-            w.AntiRoll(dt, ref v, ref av, com, invMass, invI, kinematic);
+            w.AntiRoll(dt, kinematic);
             float nominal = w.sprungMass * g;
             w.gripScale = nominal > 0f ? Math.Clamp(1f - w.LoadSensitivity * (w.load / nominal - 1f), 0.7f, 1.2f) : 1f;
         }
+        ApplyPending(wheels, ref v, ref av, com, invMass, invI);
 
         // The world adds this step's gravity after the wheels. Adding it before the tyres (and taking it off again
         // below) lets them answer it within the same step, so a parked car on a slope stays put instead of creeping.
@@ -288,7 +290,7 @@ public sealed class WheelCollider : Collider
     }
 
     /// <summary>The anti-roll bar's push on this wheel's side of the body, read from both wheels' compression this step.</summary>
-    void AntiRoll(float dt, ref Vector3 v, ref Vector3 av, Vector3 com, float invMass, Matrix4x4 invI, bool kinematic)
+    void AntiRoll(float dt, bool kinematic)
     {
         var partner = AntiRollPartner;
         if (AntiRollStiffness <= 0f || partner == null || !IsGrounded || !partner.IsGrounded || !partner.IsActiveAndEnabled) return;
@@ -298,7 +300,7 @@ public sealed class WheelCollider : Collider
         load = hit.Force * MathF.Max(0f, Vector3.Dot(up, normal));
         if (kinematic) return;
         var impulse = up * (force * dt);
-        ApplyImpulse(impulse, applyPoint, ref v, ref av, com, invMass, invI);
+        pending = impulse;
         PushGround(-impulse, contact);
     }
 
@@ -325,16 +327,16 @@ public sealed class WheelCollider : Collider
         {
             spin = vLong / radius;
             hit.ForwardDir = forward; hit.SidewaysDir = side;
-            hit.ForwardSlip = 0f; hit.SidewaysSlip = MathF.Atan(vLat / MathF.Max(MathF.Abs(vLong), SlipReferenceSpeed));
+            hit.ForwardSlip = 0f; hit.SidewaysSlip = Atan(vLat / MathF.Max(MathF.Abs(vLong), SlipReferenceSpeed));
             return;
         }
 
         // Slip ratio along the tread and slip angle across it, both against the ground speed; near standstill
         // against SlipReferenceSpeed instead, so they turn into sliding speeds there rather than dividing by zero.
         float slipSpeed = spin * radius - vLong;
-        float reference = MathF.Max(MathF.Abs(vLong), SlipReferenceSpeed);
-        float slipRatio = slipSpeed / reference;
-        float slipAngle = MathF.Atan(vLat / reference);
+        float perReference = 1f / MathF.Max(MathF.Abs(vLong), SlipReferenceSpeed);
+        float slipRatio = slipSpeed * perReference;
+        float slipAngle = Atan(vLat * perReference);
         var fc = ForwardFriction;
         var sc = SidewaysFriction;
         float grip = load * gripScale;
@@ -390,6 +392,7 @@ public sealed class WheelCollider : Collider
     /// Each slip is measured against its curve's extremum slip and both curves are read at the combined slip, so the
     /// pair never leaves the ellipse of the two peaks: a tyre spinning or locked has little sideways grip left.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void TyreFriction(in WheelFrictionCurve forward, in WheelFrictionCurve sideways, float slipRatio, float slipAngle, out float along, out float across)
     {
         float exF = MathF.Max(1e-3f, forward.ExtremumSlip);
@@ -416,6 +419,16 @@ public sealed class WheelCollider : Collider
 
     static float Sq(float x) => x * x;
 
+    /// <summary>Arc tangent to within 0.1° (0.0015 rad), in a few multiplications: it runs for every tyre in every sub-step.</summary>
+    internal static float Atan(float x)
+    {
+        float a = MathF.Abs(x);
+        float t = a > 1f ? 1f / a : a;
+        float r = t * (MathF.PI / 4f) - t * (t - 1f) * (0.2447f + 0.0663f * t);
+        if (a > 1f) r = MathF.PI / 2f - r;
+        return MathF.CopySign(r, x);
+    }
+
     void SpinFree(float h, float inertia)
     {
         spin += MotorTorque * h / inertia;
@@ -440,20 +453,20 @@ public sealed class WheelCollider : Collider
         g.ApplyImpulseNow(impulse, Vector3.Cross(point - g.WorldCenterOfMass, impulse));
     }
 
+    /// <summary>Adds the wheels' impulses to the body's motion together: one turn of the inertia for all of them.</summary>
     static void ApplyPending(List<WheelCollider> wheels, ref Vector3 v, ref Vector3 av, Vector3 com, float invMass, Matrix4x4 invI)
     {
+        Vector3 linear = Vector3.Zero, angular = Vector3.Zero;
         foreach (var w in wheels)
         {
-            if (w.pending == Vector3.Zero) continue;
-            ApplyImpulse(w.pending, w.applyPoint, ref v, ref av, com, invMass, invI);
+            var p = w.pending;
+            if (p == Vector3.Zero) continue;
+            linear += p;
+            angular += Vector3.Cross(w.applyPoint - com, p);
             w.pending = Vector3.Zero;
         }
-    }
-
-    static void ApplyImpulse(Vector3 impulse, Vector3 point, ref Vector3 v, ref Vector3 av, Vector3 com, float invMass, Matrix4x4 invI)
-    {
-        v += impulse * invMass;
-        av += Vector3.Transform(Vector3.Cross(point - com, impulse), invI);
+        v += linear * invMass;
+        av += Vector3.Transform(angular, invI);
     }
 
     /// <summary>

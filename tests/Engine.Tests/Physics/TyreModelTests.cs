@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Physics;
 
 namespace Torq.Engine.Tests.Physics;
@@ -55,6 +56,35 @@ public class TyreModelTests
         WheelCollider.TyreFriction(fwd, side, 0f, side.AsymptoteSlip * 2f, out along, out across);
         Assert.Equal(0f, along);
         Assert.Equal(side.AsymptoteValue, across, 4);
+    }
+
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(28f)]
+    public void SideSlipIsTheSlipAngleAtAnySpeed(float speed)
+    {
+        using var s = new PhysicsScene();
+        s.Ground(new Vector3(100, 1, 600), new Vector3(0, -0.5f, 200));
+        var car = s.Car(new Vector3(0, 0.55f, 0));
+        s.Seconds(1f);
+        // Sliding 5° to the right with the wheels rolling at the road's speed; one step of grip takes a little off.
+        float angle = 5f * MathF.PI / 180f;
+        car.Body.Velocity = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * speed;
+        foreach (var w in car.Wheels) w.Rpm = speed * MathF.Cos(angle) / w.Radius * 60f / (2f * MathF.PI);
+        s.Steps(1);
+        foreach (var w in car.Wheels)
+        {
+            Assert.True(w.GetGroundHit(out var hit));
+            Assert.InRange(hit.SidewaysSlip * 180f / MathF.PI, 3f, 5.05f);
+        }
+    }
+
+    [Fact]
+    public void TheQuickArcTangentIsWithinATenthOfADegree()
+    {
+        for (float x = -60f; x <= 60f; x += 0.01f)
+            Assert.InRange(WheelCollider.Atan(x) - MathF.Atan(x), -0.0016f, 0.0016f);
+        Assert.Equal(0f, WheelCollider.Atan(0f));
     }
 
     static float Sq(float x) => x * x;
