@@ -27,8 +27,6 @@ public sealed class RouteBuilder
     /// <summary>One stretch: a straight (radius 0) or an arc (angle positive to the right).</summary>
     public readonly record struct Segment(float Length, float Radius, float Angle, float SpeedLimit, float ZoneLeft, float ZoneRight);
 
-    public IReadOnlyList<Segment> Segments => segments;
-
     public RouteBuilder Straight(float length, float speedLimit, float zoneLeft = 0f, float zoneRight = 0f)
     {
         segments.Add(new Segment(length, 0f, 0f, speedLimit, zoneLeft, zoneRight));
@@ -42,7 +40,7 @@ public sealed class RouteBuilder
     }
 
     /// <summary>Where a segment ends, given the frame it starts at.</summary>
-    public static RoadFrame After(Segment s, RoadFrame at) => at.Then(Local(s, s.Length));
+    static RoadFrame After(Segment s, RoadFrame at) => at.Then(Local(s, s.Length));
 
     /// <summary>The frame <paramref name="distance"/> into a segment, in the segment's own space.</summary>
     static RoadFrame Local(Segment s, float distance)
