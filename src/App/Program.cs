@@ -58,6 +58,9 @@ public static class Program
             if (options.Touch) MobileUI.ForceTouch = GameController.IsMobilePlatform = true;
             Torq.Content.Garage.GarageDevKeys.Allowed = options.Dev;
             runtime.Scenes.LoadNow(start.BuildIndex);
+            if (options.Autopilot) AIAutopilot.Attach(runtime);
+            var report = options.ReportPath != null ? RunReport.Attach(runtime) : null;
+            int result = 0;
             if (options.TelemetryPath != null)
             {
                 telemetry = new StreamWriter(options.TelemetryPath, append: false) { AutoFlush = false };
@@ -75,14 +78,15 @@ public static class Program
             {
                 // Multisampling is chosen when the window opens: from the quality the player stored last time.
                 var quality = (QualityLevel)Math.Clamp(runtime.Preferences.GetQuality((int)QualityLevel.High), (int)QualityLevel.Low, (int)QualityLevel.Ultra);
-                return WindowHost.Run(runtime, new WindowHostOptions
+                result = WindowHost.Run(runtime, new WindowHostOptions
                 {
                     Seconds = options.Seconds, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath,
                     StatsPath = options.StatsPath,
                     Msaa = QualityPreset.For(quality).Msaa,
                 });
             }
-            return 0;
+            if (report != null && !report.IsDestroyed) File.WriteAllText(options.ReportPath!, report.ToJson());
+            return result;
         }
         catch (Exception e)
         {

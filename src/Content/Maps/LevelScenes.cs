@@ -79,7 +79,12 @@ public static class LevelScenes
     public static DrivingScene BuildFinish(Runtime runtime)
     {
         var scene = Common(runtime, "Reach the finish before the time runs out", FinishTime, last: false);
-        scene.Road(RoadKit.Straight(Road, FinishDistance + 60f), RoadFrame.Origin);
+        var road = new RouteBuilder(RoadFrame.Origin).Straight(FinishDistance + 60f, 40f, Road.LaneWidth, 0.5f);
+        road.LayRoad(scene.Road, Road);
+        // The AI's way to the finish, on the right-hand lane: it stops at the road's end.
+        float lane = Road.LaneOffset(1);
+        RouteBuilder.OnRoad(road.Build(runtime, "Finish path", looped: false, RaceScene.RaceConfig(), lateral: lane),
+            Road.HalfWidth + lane, Road.HalfWidth - lane);
         // Across the whole width between the off-road pits, so a car that crosses the line beside the road still finishes.
         var finish = scene.Trigger<FinishTrigger>("Finish", new Vector3(0f, 1.5f, FinishDistance), new Vector3(2f * OffRoad, 3f, 2f));
         finish.WinPanel = scene.Hud.WinPanel;
@@ -128,10 +133,14 @@ public static class LevelScenes
     public static DrivingScene BuildLaps(Runtime runtime)
     {
         var scene = Common(runtime, "Two laps of the circuit", LapsTime, last: true);
-        var frame = scene.Road(RoadKit.Straight(Road, LapStraight), new RoadFrame(new Vector3(0f, 0f, -20f), 0f));
-        frame = scene.Road(RoadKit.Curve(Road, LapRadius, 180f), frame);
-        frame = scene.Road(RoadKit.Straight(Road, LapStraight), frame);
-        scene.Road(RoadKit.Curve(Road, LapRadius, 180f), frame);
+        var circuit = new RouteBuilder(new RoadFrame(new Vector3(0f, 0f, -20f), 0f))
+            .Straight(LapStraight, 40f, Road.LaneWidth, 0.5f).Arc(LapRadius, 180f, 15f)
+            .Straight(LapStraight, 40f, Road.LaneWidth, 0.5f).Arc(LapRadius, 180f, 15f);
+        circuit.LayRoad(scene.Road, Road);
+        // The AI's way round, on the right-hand lane.
+        float lane = Road.LaneOffset(1);
+        var path = circuit.Build(runtime, "Laps path", looped: true, RaceScene.RaceConfig(), lateral: lane);
+        RouteBuilder.OnRoad(path, Road.HalfWidth + lane, Road.HalfWidth - lane);
 
         var size = new Vector3(Road.HalfWidth * 2f + 4f, 4f, 2f);
         var half = scene.Trigger<RoadTrigger>("Lap half", new Vector3(2f * LapRadius, 2f, LapStraight * 0.5f), size);

@@ -22,6 +22,7 @@ public static class GameScenes
         registry.Add(Showroom.ShowroomScene.BuildIndex, Showroom.ShowroomScene.SceneName, runtime => Showroom.ShowroomScene.Build(runtime));
         registry.Add(Demos.FeedbackDemo.BuildIndex, Demos.FeedbackDemo.SceneName, Demos.FeedbackDemo.Build);
         registry.Add(Demos.CrashDemo.BuildIndex, Demos.CrashDemo.SceneName, Demos.CrashDemo.Build);
+        Maps.RaceScene.Register(registry);
         return registry;
     }
 

@@ -24,6 +24,7 @@ public class CommandLineTests
     [InlineData("--screenshot", "x.png")]
     [InlineData("--car", "40")]
     [InlineData("--mode", "x")]
+    [InlineData("--report")]
     public void BadCommandLinesExitWithCodeTwoAndAMessage(params string[] args)
     {
         var (code, _, error) = Run(args);
@@ -92,5 +93,25 @@ public class CommandLineTests
         Assert.True(last.GetProperty("speed").GetSingle() > 5f);
         Assert.Equal(4, last.GetProperty("wheels").GetArrayLength());
         Assert.Equal("Asphalt", last.GetProperty("wheels")[0].GetProperty("surface").GetString());
+    }
+
+    [Fact]
+    public void TheAutopilotRacesThePlayersCarAndTheReportListsEveryAIDrivenCar()
+    {
+        var dir = Directory.CreateTempSubdirectory("torq-cli-").FullName;
+        var report = Path.Combine(dir, "race.json");
+        var (code, _, error) = Run("--headless", "--scene", "race", "--seconds", "20", "--autopilot", "--data-dir", dir, "--report", report);
+        Assert.True(code == 0, error);
+        var root = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal("race", root.GetProperty("scene").GetString());
+        Assert.Equal(20.0, root.GetProperty("seconds").GetDouble(), 1);
+        Assert.Equal(JsonValueKind.Object, root.GetProperty("results").ValueKind);
+        var cars = root.GetProperty("cars").EnumerateArray().ToList();
+        Assert.Equal(9, cars.Count); // the eight racers and the player's car under the autopilot
+        var player = cars.Single(c => c.GetProperty("name").GetString() == "Player car");
+        Assert.Equal("RaceAIControl", player.GetProperty("driver").GetString());
+        Assert.True(player.GetProperty("distance").GetDouble() > 100.0);
+        foreach (var field in new[] { "laps", "lapTimes", "offRoadSeconds", "stuck", "reverse", "reset", "stuckForGood", "collisions" })
+            Assert.True(player.TryGetProperty(field, out _), field);
     }
 }
