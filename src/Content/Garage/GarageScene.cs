@@ -27,7 +27,8 @@ public static class GarageScene
         public static readonly Vector2 Download = new(0, -430);
         public static readonly Vector2 Settings = new(620, 490), Quit = new(860, 490), Status = new(0, -255);
         // Tuning menu, a column on the right.
-        public static readonly Vector2 Paint = new(780, 300), Interior = new(780, 200), Tint = new(780, 100), Wheels = new(780, 0), Height = new(780, -100), TuningBack = new(780, -200);
+        public static readonly Vector2 Paint = new(780, 300), Interior = new(780, 200), Tint = new(780, 100), Wheels = new(780, 0), Height = new(780, -100),
+            Stickers = new(780, -200), Plate = new(780, -300), TuningBack = new(780, -400);
         // Inside a tuning panel.
         public static readonly Vector2 PanelBuy = new(-700, -300), PanelBack = new(-700, -400);
         public static readonly Vector2 Picker = new(-700, 150);
@@ -211,6 +212,10 @@ public static class GarageScene
                 wheels.stockRR2[k] = Mesh(FleetLayout.SecondRearRight);
                 wheels.stockRL2[k] = Mesh(FleetLayout.SecondRearLeft);
             }
+            FleetPlates.Fit(car, k);
+            // The stand car's sticker and flag layers; the driving scenes show neither.
+            if (data.isSticker[k]) data.HoodMeshRend[k] = StickerDecals.Hood(car);
+            if (data.isFlag[k]) data.GlassMeshRend[k] = StickerDecals.Window(car);
             car.SetActive(false);
             data.cars[k] = car;
         }
@@ -233,7 +238,7 @@ public static class GarageScene
             {
                 case "Body": data.ColorAutoMat[k] = own; break;
                 case "Body2": data.ColorAutoMat2[k] = own; break;
-                case "Glass": data.ColorClassMat[k] = own; data.GlassMeshRend[k] ??= r; break;
+                case "Glass": data.ColorClassMat[k] = own; break;
                 case "Interior": data.ColorSalonMat[k] = own; break;
                 case "Rim": wheels.StockColorDisk[k] = own; break;
             }
@@ -241,17 +246,20 @@ public static class GarageScene
     }
 
     /// <summary>
-    /// Runs a purchase; when it did not go through (no money paid and its BUY button still there: the money does not
-    /// cover the price), says so and how money is earned.
+    /// Runs a purchase; when it did not go through (nothing paid and its BUY button still there: the money, or the
+    /// diamonds, do not cover the price), says so and how they are earned.
     /// </summary>
-    static void Buying(GarageStatus status, Action buy, string what, Func<SceneObject?> button)
+    static void Buying(GarageStatus status, Action buy, string what, Func<SceneObject?> button, bool diamonds = false)
     {
         var p = SaveManager.instance;
-        int before = p?.money ?? 0;
+        int Held() => p == null ? 0 : diamonds ? p.diamond : p.money;
+        int before = Held();
         buy();
-        if (p == null || p.money != before || button() is not { ActiveInHierarchy: true }) return;
-        status.Show($"Not enough money for {what}: you have $ {before.ToString(System.Globalization.CultureInfo.InvariantCulture)}. " +
-                    "Earn money by drifting: START, then Free drive or Drift pad");
+        if (p == null || Held() != before || button() is not { ActiveInHierarchy: true }) return;
+        string held = before.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        status.Show(diamonds
+            ? $"Not enough diamonds for {what}: you have D {held}. Diamonds come with the daily reward"
+            : $"Not enough money for {what}: you have $ {held}. Earn money by drifting: START, then Free drive or Drift pad");
     }
 
     static (Label label, SceneObject box) BuildStatus(Canvas canvas)
@@ -344,7 +352,6 @@ public static class GarageScene
         var tintPan = Ui.Object(canvas, "tunTonirovkaPan", 1920, 1080).Stretch().SceneObject;
         var wheelPan = Ui.Object(canvas, "tunWheelPan", 1920, 1080).Stretch().SceneObject;
         var heightPan = Ui.Object(canvas, "tunPodveskaPan", 1920, 1080).Stretch().SceneObject;
-        turntable.HoldStill = [tunPan.SceneObject, paintPan, tintPan, wheelPan, heightPan];
 
         void Open(SceneObject pan)
         {
@@ -369,11 +376,20 @@ public static class GarageScene
             browse.SetActive(false);
             tunPan.SceneObject.SetActive(true);
         });
-        Button(tunPan, "PAINT", Layout.Paint, 300, () => { Open(paintPan); paint.OnColorPicker(0); });
-        Button(tunPan, "INTERIOR", Layout.Interior, 300, () => { Open(paintPan); paint.OnColorPicker(1); });
-        Button(tunPan, "TINT", Layout.Tint, 300, () => Open(tintPan));
-        Button(tunPan, "WHEELS", Layout.Wheels, 300, () => { Open(wheelPan); wheels.OnOffDiskTunMode(true); });
-        Button(tunPan, "HEIGHT", Layout.Height, 300, () => { Open(heightPan); select.OpenTunPodveksa(); height.OnOffDiskTunMode(true); });
+        var decor = DecorPanels.Build(runtime, canvas, ui, tunPan.SceneObject, data, (buy, what, button, diamonds) => Buying(status, buy, what, button, diamonds), Back);
+        select.tunSticker = decor.Stickers;
+        // In the order the menu's entries are known by: 4 is stickers and flags, shown only for cars that take one.
+        var entries = tunPan.SceneObject.AddComponent<SetTun>();
+        entries.tun =
+        [
+            Button(tunPan, "PAINT", Layout.Paint, 300, () => { Open(paintPan); paint.OnColorPicker(0); }),
+            Button(tunPan, "INTERIOR", Layout.Interior, 300, () => { Open(paintPan); paint.OnColorPicker(1); }),
+            Button(tunPan, "TINT", Layout.Tint, 300, () => Open(tintPan)),
+            Button(tunPan, "WHEELS", Layout.Wheels, 300, () => { Open(wheelPan); wheels.OnOffDiskTunMode(true); }),
+            Button(tunPan, "STICKERS", Layout.Stickers, 300, () => { Open(decor.StickerPanel); decor.Stickers.OnStick(); }),
+            Button(tunPan, "HEIGHT", Layout.Height, 300, () => { Open(heightPan); select.OpenTunPodveksa(); height.OnOffDiskTunMode(true); }),
+            Button(tunPan, "PLATE", Layout.Plate, 300, () => Open(decor.PlatePanel)),
+        ];
         void LeaveTuning()
         {
             tunPan.SceneObject.SetActive(false);
@@ -464,7 +480,9 @@ public static class GarageScene
         foreach (var pan in new[] { tunPan.SceneObject, paintPan, tintPan, wheelPan, heightPan }) pan.SetActive(false);
         ui.AddComponent<GarageDevKeys>().Height = height;
         ui.SetActive(true);
-        return [tunPan.SceneObject, paintPan, tintPan, wheelPan, heightPan];
+        SceneObject?[] holds = [tunPan.SceneObject, paintPan, tintPan, wheelPan, heightPan, decor.StickerPanel, decor.PlatePanel];
+        turntable.HoldStill = holds;
+        return holds;
     }
 
     static UiLabelText Counter(Component parent, string caption, string sign, Vector2 at, Vector4 colour)

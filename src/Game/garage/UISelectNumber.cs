@@ -60,7 +60,7 @@ public sealed class UISelectNumber : Component
         num = has ? NumberPlate.Clean(profile!.numbers[Car]) : NumberPlate.Default;
         setColorUI(has ? 1 : 0);
         input?.SetTextWithoutNotify(num);
-        if (text != null) text.Text = num;
+        if (text != null) text.Text = num.ToUpperInvariant();
     }
 
     /// <summary>Preview colours: 0 white text on a black plate, 1 the car's stored colours.</summary>
@@ -84,7 +84,7 @@ public sealed class UISelectNumber : Component
     /// <summary>The typed text changed: preview it and offer the purchase.</summary>
     public void changeInput()
     {
-        if (text != null && input != null) text.Text = NumberPlate.Clean(input.Text);
+        if (text != null && input != null) text.Text = NumberPlate.Clean(input.Text).ToUpperInvariant();
         ShowBuy();
     }
 
