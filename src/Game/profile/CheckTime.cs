@@ -12,6 +12,7 @@ namespace Torq;
 /// after a gap (and on New Year's Day, as days are counted within the year). A claim made while the server has not
 /// answered waits for it. Offline (no date) a claim pays the first entry once; a second offline claim waits for a
 /// real date, and a real date that was already paid, or that an offline reward already stood for, pays nothing.
+/// The server is <see cref="timeServer"/> unless the preference <see cref="TimeServerKey"/> names another.
 /// </summary>
 public sealed class CheckTime : Component
 {
@@ -54,6 +55,10 @@ public sealed class CheckTime : Component
     public bool Checking => request != null;
     /// <summary>Fires once the check has ended, with or without a date.</summary>
     public event Action? Checked;
+    /// <summary>Fires when a claim pays nothing (today's reward was paid, or offline after an offline reward).</summary>
+    public event Action<bool>? Refused;
+    /// <summary>Fires when a claim pays: the series entry and its prize.</summary>
+    public event Action<int, PrizeDay>? Paid;
 
     protected override void OnCreated() => CheckGlobalTime();
 
@@ -62,6 +67,8 @@ public sealed class CheckTime : Component
     {
         if (oneStart) return;
         oneStart = true;
+        // Headless runs (tests, automated play) ask no server unless one is named in the preferences.
+        if (Runtime.Headless && !Runtime.Preferences.HasKey(TimeServerKey)) return;
         string url = Runtime.Preferences.GetString(TimeServerKey, timeServer);
         request = WebDate.Fetch(url, TimeSpan.FromSeconds(Math.Clamp(timeout, 0.1f, 60f)));
     }
@@ -101,12 +108,17 @@ public sealed class CheckTime : Component
     public void SetData(int day)
     {
         int series = DailySeries.Claim(Runtime.Preferences, day, day > 0 ? dateOrdinal : 0, Ordinal(DateTime.UtcNow));
-        if (series < 0) return;
+        if (series < 0)
+        {
+            Refused?.Invoke(day > 0);
+            return;
+        }
         PanelRewardDay?.SetActive(true);
         imageGray?.SetActive(true);
         int shown = Math.Min(series, Math.Max(0, prizeDay.Length - 1));
         SetContentUI(shown);
         getPrize(shown);
+        if ((uint)shown < (uint)prizeDay.Length) Paid?.Invoke(shown, prizeDay[shown]);
         Runtime.Log.Info("Day " + day.ToString(CultureInfo.InvariantCulture));
         Runtime.Log.Info("Day series " + series.ToString(CultureInfo.InvariantCulture));
     }

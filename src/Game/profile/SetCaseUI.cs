@@ -20,6 +20,7 @@ public sealed class SetCaseUI : Component
 
     float[] prizeProbabilities = [50f, 20f, 15f, 10f, 5f];
     int lenImageSlots, lenSprites;
+    bool spinning;
 
     public IReadOnlyList<float> PrizeProbabilities => prizeProbabilities;
 
@@ -44,6 +45,15 @@ public sealed class SetCaseUI : Component
         snap?.SnapTo(iPrize);
         if (imageSlots[iPrize] is { } shown) shown.Sprite = spritePrizes[WrapIndex(p, lenSprites)];
         butSpin?.SetActive(false);
+        spinning = true;
+    }
+
+    // The strip has stopped on the prize: the spin button comes back.
+    protected override void OnFrame()
+    {
+        if (!spinning || snap is { IsSnapping: true }) return;
+        spinning = false;
+        endSpin();
     }
 
     public void endSpin() => butSpin?.SetActive(true);
