@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
 using Torq.Content.Fleet;
+using Torq.Content.Lang;
 using Torq.Content.Menus;
 using Torq.Content.Models;
 
@@ -25,6 +26,7 @@ public static class GarageScene
         public static readonly Vector2 Previous = new(-560, -430), Next = new(560, -430);
         public static readonly Vector2 Buy = new(0, -430), Select = new(-170, -430), Tuning = new(170, -430), Start = new(780, -450);
         public static readonly Vector2 Download = new(0, -430);
+        public static readonly Vector2 Russian = new(-860, -490), English = new(-770, -490), Turkish = new(-680, -490);
         public static readonly Vector2 Rewards = new(380, 490), Settings = new(620, 490), Quit = new(860, 490), Status = new(0, -255);
         // Tuning menu, a column on the right.
         public static readonly Vector2 Paint = new(780, 300), Interior = new(780, 200), Tint = new(780, 100), Wheels = new(780, 0), Height = new(780, -100),
@@ -44,6 +46,9 @@ public static class GarageScene
         // The profile first: everything below reads it.
         if (SaveManager.instance == null || SaveManager.instance.IsDestroyed)
             runtime.CreateObject("SaveManager").AddComponent<SaveManager>();
+
+        // The language next: every text below is written in it.
+        var lang = runtime.CreateObject("LangControl").AddComponent<LangControl>();
 
         var keyLight = BuildRoom(runtime);
         var (mainCam, sideCam, diskCam, salonCam) = BuildCameras(runtime);
@@ -129,6 +134,10 @@ public static class GarageScene
         Button(browse, "SETTINGS", Layout.Settings, 220, () => { browse.SceneObject.SetActive(false); settingsPanel.Open(); });
         Button(browse, "QUIT", Layout.Quit, 160, runtime.Quit);
         var rewards = RewardPanels.Build(runtime, canvas, browse.SceneObject, money, diamonds, statusText, ToBrowse);
+        lang.img0 = Button(browse, "RU", Layout.Russian, 80, () => lang.changeLang(0)).GetComponent<Image>();
+        lang.img1 = Button(browse, "EN", Layout.English, 80, () => lang.changeLang(1)).GetComponent<Image>();
+        lang.img2 = Button(browse, "TR", Layout.Turkish, 80, () => lang.changeLang(2)).GetComponent<Image>();
+        lang.Highlight();
         Button(browse, "REWARDS", Layout.Rewards, 220, () => { browse.SceneObject.SetActive(false); rewards.Panel.SetActive(true); });
         var titles = TitlePanels.Build(runtime, canvas, browse.SceneObject, ToBrowse);
         MenuKit.Group(browse.SceneObject, 0, null, start.GetComponent<Button>());
@@ -166,6 +175,8 @@ public static class GarageScene
         nameShower.Label = carName.Label;
         controllerObject.AddComponent<GarageFrameTimes>();
         TitlePanels.ShowGainSinceLastVisit(titles, browse.SceneObject);
+        lang.title = runtime.FindFirst<SystemTitlesUI>(includeInactive: true);
+        controllerObject.AddComponent<Localizer>().control = lang;
     }
 
     static void FillTable(Runtime runtime, FleetCarBuilder builder, DataAsset data, WheelChange wheels, Transform stand, int n)

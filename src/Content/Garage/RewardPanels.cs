@@ -51,7 +51,8 @@ public static class RewardPanels
         {
             var element = Ui.Panel(content, $"Day {d + 1}", DayWidth - 10f, 160f, Ui.ControlColor);
             if (d == 0) daily.contentElement = element.RectTransform;
-            MenuKit.Text(element, $"DAY {d + 1}", new Vector2(0f, 50f), new Vector2(170f, 40f), 26f, MenuKit.Grey);
+            MenuKit.Text(element, "Day", new Vector2(-25f, 50f), new Vector2(110f, 40f), 26f, MenuKit.Grey, TextAlignment.MiddleRight);
+            MenuKit.Text(element, (d + 1).ToString(CultureInfo.InvariantCulture), new Vector2(55f, 50f), new Vector2(40f, 40f), 26f, MenuKit.Grey, TextAlignment.MiddleLeft);
             MenuKit.Text(element, Kind(Series[d]), new Vector2(0f, 5f), new Vector2(170f, 44f), 34f, MenuKit.Gold);
             var amount = MenuKit.Text(element, Amount(Series[d]), new Vector2(0f, -45f), new Vector2(170f, 40f), 28f);
             texts[d] = new UiLabelText(amount);
@@ -70,10 +71,10 @@ public static class RewardPanels
         got.SceneObject.SetActive(false);
         gray.SceneObject.SetActive(false);
         var dayLabel = got;
-        daily.Refused += known => status.Show(known ? "Today's reward is collected: come back tomorrow" : "No connection: the daily reward needs today's date");
+        daily.Refused += known => status.Show(Lang.UiTexts.T(known ? "Today's reward is collected: come back tomorrow" : "No connection: the daily reward needs today's date"));
         daily.Paid += (day, prize) =>
         {
-            dayLabel.Text = $"DAY {day + 1}: {Amount(prize)} {Kind(prize)}";
+            dayLabel.Text = Lang.UiTexts.T("Day") + $" {day + 1}: {Amount(prize)} {Kind(prize)}";
             claim.SceneObject.SetActive(false);
         };
 

@@ -185,6 +185,8 @@ public sealed class DrivingScene
         var menu = runtime.CreateObject("Menu");
         menu.SetActive(false);
         menu.AddComponent<Menu>().HelpUIParent = hud.HelpPanel;
+        // Once the scene is complete, its fixed texts take the player's language.
+        menu.AddComponent<Lang.Localizer>();
         menu.SetActive(true);
 
         return new DrivingScene

@@ -1,0 +1,41 @@
+using Engine.Core;
+using Engine.UI;
+
+namespace Torq.Content.Lang;
+
+/// <summary>
+/// Gives every label of the scene whose text is one of <see cref="UiTexts"/> a <see cref="SetLang"/> with its three
+/// texts, once the scene is built (at its start), and hands them to the scene's <see cref="LangControl"/>, if any.
+/// </summary>
+public sealed class Localizer : Component
+{
+    public LangControl? control;
+
+    protected override void OnStarted() => Apply();
+
+    /// <summary>Labels the last run gave a text to.</summary>
+    public int Count { get; private set; }
+
+    public void Apply()
+    {
+        var all = new List<SetLang>();
+        foreach (var label in Runtime.FindAll<Label>())
+        {
+            var own = label.GetComponent<SetLang>();
+            if (own == null && UiTexts.Of(label.Text) is { } t)
+            {
+                own = label.SceneObject.AddComponent<SetLang>();
+                own.label = label;
+                own.en = label.Text;
+                own.ru = t.ru;
+                own.tr = t.tr;
+                // An inactive label is written when it is first shown.
+                own.updateLang();
+                label.ShrinkToFit = true;
+            }
+            if (own != null) all.Add(own);
+        }
+        Count = all.Count;
+        if (control != null) control.setLangs = all.ToArray();
+    }
+}

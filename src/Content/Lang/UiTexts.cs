@@ -1,0 +1,133 @@
+namespace Torq.Content.Lang;
+
+/// <summary>
+/// The interface's fixed texts in Russian and Turkish, by their English text as the scenes write them. Labels that
+/// show one of them get a <see cref="SetLang"/> with all three when their scene starts (<see cref="Localizer"/>);
+/// texts made while playing pick theirs with <see cref="T"/>.
+/// </summary>
+public static class UiTexts
+{
+    static readonly Dictionary<string, (string ru, string tr)> table = new(StringComparer.Ordinal)
+    {
+        // The garage.
+        ["BUY"] = ("КУПИТЬ", "SATIN AL"),
+        ["SELECT"] = ("ВЫБРАТЬ", "SEÇ"),
+        ["TUNING"] = ("ТЮНИНГ", "MODİFİYE"),
+        ["START"] = ("СТАРТ", "BAŞLA"),
+        ["SETTINGS"] = ("НАСТРОЙКИ", "AYARLAR"),
+        ["QUIT"] = ("ВЫХОД", "ÇIKIŞ"),
+        ["REWARDS"] = ("НАГРАДЫ", "ÖDÜLLER"),
+        ["DOWNLOAD"] = ("СКАЧАТЬ", "İNDİR"),
+        ["Loading..."] = ("Загрузка...", "Yükleniyor..."),
+        ["PRICE $"] = ("ЦЕНА $", "FİYAT $"),
+        ["MONEY"] = ("ДЕНЬГИ", "PARA"),
+        ["DIAMONDS"] = ("АЛМАЗЫ", "ELMAS"),
+        ["PAINT"] = ("ПОКРАСКА", "BOYA"),
+        ["INTERIOR"] = ("САЛОН", "İÇ MEKAN"),
+        ["TINT"] = ("ТОНИРОВКА", "CAM FİLMİ"),
+        ["WHEELS"] = ("ДИСКИ", "JANTLAR"),
+        ["HEIGHT"] = ("ПОДВЕСКА", "YÜKSEKLİK"),
+        ["STICKERS"] = ("НАКЛЕЙКИ", "ÇIKARTMA"),
+        ["PLATE"] = ("НОМЕР", "PLAKA"),
+        ["BACK"] = ("НАЗАД", "GERİ"),
+        ["UP"] = ("ВЫШЕ", "YUKARI"),
+        ["DOWN"] = ("НИЖЕ", "AŞAĞI"),
+        ["STOCK"] = ("ЗАВОДСКАЯ", "STANDART"),
+        ["SHINE: matt to gloss"] = ("БЛЕСК: матовый — глянец", "PARLAKLIK: mat — parlak"),
+        ["WINDOW TINT: clear to dark"] = ("ТОНИРОВКА: светлая — тёмная", "CAM FİLMİ: açık — koyu"),
+        ["HOOD"] = ("КАПОТ", "KAPUT"),
+        ["WINDOW"] = ("СТЕКЛО", "CAM"),
+        ["NONE"] = ("НЕТ", "YOK"),
+        ["LETTERS"] = ("БУКВЫ", "HARFLER"),
+        ["NO PLATE"] = ("БЕЗ НОМЕРА", "PLAKASIZ"),
+        ["Day"] = ("День", "Gün"),
+        ["CLAIM TODAY"] = ("ЗАБРАТЬ", "BUGÜNÜ AL"),
+        ["SPIN"] = ("КРУТИТЬ", "ÇEVİR"),
+        ["VIDEOS"] = ("ВИДЕО", "VİDEOLAR"),
+        ["PHOTOS"] = ("ФОТО", "FOTOĞRAFLAR"),
+        ["TITLE"] = ("ЗВАНИЕ", "UNVAN"),
+        ["Titles"] = ("Звания", "Unvanlar"),
+        ["experience"] = ("опыт", "deneyim"),
+        ["Drift points earn experience when you leave a drive for the garage"] =
+            ("Очки дрифта дают опыт, когда вы возвращаетесь в гараж", "Drift puanları garaja dönünce deneyim kazandırır"),
+        ["Experience from your drive"] = ("Опыт за поездку", "Sürüşten kazanılan deneyim"),
+        ["before / now"] = ("было / стало", "önce / şimdi"),
+        ["New title!"] = ("Новое звание!", "Yeni unvan!"),
+        ["not reached yet"] = ("ещё не получено", "henüz ulaşılmadı"),
+        ["OK"] = ("ОК", "TAMAM"),
+        // The mode menu and levels.
+        ["Choose a mode"] = ("Выберите режим", "Bir mod seçin"),
+        ["DAY"] = ("ДЕНЬ", "GÜNDÜZ"),
+        ["NIGHT"] = ("НОЧЬ", "GECE"),
+        ["LEVELS"] = ("УРОВНИ", "BÖLÜMLER"),
+        ["Levels"] = ("Уровни", "Bölümler"),
+        ["Modes"] = ("Режимы", "Modlar"),
+        ["Win a level to open the next one"] = ("Пройдите уровень, чтобы открыть следующий", "Sonrakini açmak için bölümü kazan"),
+        ["Free drive"] = ("Свободная езда", "Serbest sürüş"),
+        ["Drift pad"] = ("Дрифт-площадка", "Drift alanı"),
+        ["Highway"] = ("Трасса", "Otoyol"),
+        ["Tunnel"] = ("Туннель", "Tünel"),
+        ["City traffic"] = ("Город", "Şehir trafiği"),
+        ["Crash cars"] = ("Разбей машины", "Araç çarpıştır"),
+        ["Survival"] = ("Выживание", "Hayatta kal"),
+        ["Minimum speed"] = ("Мин. скорость", "Asgari hız"),
+        ["Gun arena"] = ("Арена", "Silah arenası"),
+        ["Titan"] = ("Титан", "Titan"),
+        ["Two titans"] = ("Два титана", "İki titan"),
+        ["Tag"] = ("Салки", "Ebelemece"),
+        ["Off road"] = ("Бездорожье", "Arazi"),
+        // Settings and the pause menu.
+        ["Settings"] = ("Настройки", "Ayarlar"),
+        ["Sound"] = ("Звук", "Ses"),
+        ["Volume"] = ("Громкость", "Ses düzeyi"),
+        ["Quality"] = ("Качество", "Kalite"),
+        ["Hard shadows"] = ("Чёткие тени", "Keskin gölgeler"),
+        ["Drift counter"] = ("Счётчик дрифта", "Drift sayacı"),
+        ["Car damage"] = ("Повреждения", "Araç hasarı"),
+        ["Car damage counts from the next start of a drive"] =
+            ("Повреждения действуют со следующей поездки", "Araç hasarı bir sonraki sürüşten itibaren geçerli"),
+        ["Language"] = ("Язык", "Dil"),
+        ["Pause"] = ("Пауза", "Duraklat"),
+        ["Resume"] = ("Продолжить", "Devam"),
+        ["Restart"] = ("Заново", "Yeniden"),
+        ["Garage"] = ("Гараж", "Garaj"),
+        ["Close"] = ("Закрыть", "Kapat"),
+        ["More"] = ("Ещё", "Daha"),
+        ["Repair"] = ("Ремонт", "Onar"),
+        ["Next car"] = ("Др. машина", "Sonraki araç"),
+        ["Trailer"] = ("Прицеп", "Römork"),
+        ["Reset"] = ("Сброс", "Sıfırla"),
+        ["View"] = ("Вид", "Görünüm"),
+        ["Lights"] = ("Фары", "Farlar"),
+        ["Controls (F1 closes)"] = ("Управление (F1 — закрыть)", "Kontroller (F1 kapatır)"),
+        // The driving scenes' HUD.
+        ["Score"] = ("Очки", "Puan"),
+        ["Record"] = ("Рекорд", "Rekor"),
+        ["Drift record"] = ("Рекорд дрифта", "Drift rekoru"),
+        ["Distance"] = ("Дистанция", "Mesafe"),
+        ["Run points"] = ("Очки заезда", "Tur puanı"),
+        ["Run money $"] = ("Деньги заезда $", "Tur parası $"),
+        ["Time left"] = ("Осталось", "Kalan süre"),
+        ["You win!"] = ("Победа!", "Kazandın!"),
+        ["You lose"] = ("Поражение", "Kaybettin"),
+        ["Time is up"] = ("Время вышло", "Süre doldu"),
+        ["You are out"] = ("Вы выбыли", "Elendin"),
+        ["You touched a barrier"] = ("Вы задели ограждение", "Bariyere dokundun"),
+        ["Every level is won"] = ("Все уровни пройдены", "Tüm bölümler kazanıldı"),
+        ["kmh"] = ("км/ч", "km/sa"),
+        ["km/h"] = ("км/ч", "km/sa"),
+        // Messages.
+        ["Today's reward is collected: come back tomorrow"] = ("Награда за сегодня получена: приходите завтра", "Bugünün ödülü alındı: yarın gel"),
+        ["No connection: the daily reward needs today's date"] = ("Нет связи: для награды нужна сегодняшняя дата", "Bağlantı yok: günlük ödül için bugünün tarihi gerekli"),
+    };
+
+    /// <summary>Whether <paramref name="en"/> is one of the texts translated here.</summary>
+    public static bool Has(string en) => table.ContainsKey(en);
+
+    /// <summary>The Russian and Turkish texts of <paramref name="en"/>, or null when it has none.</summary>
+    public static (string ru, string tr)? Of(string en) => table.TryGetValue(en, out var t) ? t : null;
+
+    /// <summary><paramref name="en"/> in the current language (itself when no translation is known).</summary>
+    public static string T(string en) =>
+        table.TryGetValue(en, out var t) ? SetLang.Pick(StaticVar.lang, t.ru, en, t.tr) : en;
+}
