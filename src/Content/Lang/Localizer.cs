@@ -24,12 +24,13 @@ public sealed class Localizer : Component
             var own = label.GetComponent<SetLang>();
             if (own == null && UiTexts.Of(label.Text) is { } t)
             {
+                // Creation writes the text (empty until the fields are filled), so the English is taken first.
+                string en = label.Text;
                 own = label.SceneObject.AddComponent<SetLang>();
                 own.label = label;
-                own.en = label.Text;
+                own.en = en;
                 own.ru = t.ru;
                 own.tr = t.tr;
-                // An inactive label is written when it is first shown.
                 own.updateLang();
                 label.ShrinkToFit = true;
             }

@@ -155,7 +155,7 @@ public sealed class Label : UiElement
     }
 
     /// <summary>The share of <see cref="FontSize"/> at which the laid-out lines fit <paramref name="rect"/> (at most 1).</summary>
-    internal float FitScale(UiRect rect)
+    public float FitScale(UiRect rect)
     {
         LayOut();
         float widest = 0f;

@@ -24,6 +24,7 @@ public sealed class SetLang : Component
 
     public void updateLang()
     {
+        label ??= GetComponent<Label>();
         if (label != null) label.Text = Pick(StaticVar.lang, ru, en, tr);
     }
 
