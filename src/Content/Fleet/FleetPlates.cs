@@ -32,7 +32,8 @@ public static class FleetPlates
             var size = DefaultSize;
             var plate = new SceneObject(car.Runtime, "Plate");
             plate.Transform.SetParent(anchor.Transform, worldPositionStays: false);
-            plate.Transform.LocalPosition = new Vector3(0f, 0f, Thickness * 0.5f);
+            // Clear of the bumper that the rear anchor sits just behind.
+            plate.Transform.LocalPosition = new Vector3(0f, 0f, Thickness * 0.5f + 0.02f);
             var back = plate.AddComponent<MeshRenderer>();
             back.Mesh = Primitives.Box(new Vector3(size.X, size.Y, Thickness), "Plate");
             back.SharedMaterial = material;

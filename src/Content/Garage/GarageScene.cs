@@ -134,9 +134,9 @@ public static class GarageScene
         Button(browse, "SETTINGS", Layout.Settings, 220, () => { browse.SceneObject.SetActive(false); settingsPanel.Open(); });
         Button(browse, "QUIT", Layout.Quit, 160, runtime.Quit);
         var rewards = RewardPanels.Build(runtime, canvas, browse.SceneObject, money, diamonds, statusText, ToBrowse);
-        lang.img0 = Button(browse, "RU", Layout.Russian, 80, () => lang.changeLang(0)).GetComponent<Image>();
-        lang.img1 = Button(browse, "EN", Layout.English, 80, () => lang.changeLang(1)).GetComponent<Image>();
-        lang.img2 = Button(browse, "TR", Layout.Turkish, 80, () => lang.changeLang(2)).GetComponent<Image>();
+        lang.img0 = LanguageButton(browse, "RU", Layout.Russian, () => lang.changeLang(0));
+        lang.img1 = LanguageButton(browse, "EN", Layout.English, () => lang.changeLang(1));
+        lang.img2 = LanguageButton(browse, "TR", Layout.Turkish, () => lang.changeLang(2));
         lang.Highlight();
         Button(browse, "REWARDS", Layout.Rewards, 220, () => { browse.SceneObject.SetActive(false); rewards.Panel.SetActive(true); });
         var titles = TitlePanels.Build(runtime, canvas, browse.SceneObject, ToBrowse);
@@ -519,6 +519,16 @@ public static class GarageScene
         label.RectTransform.Place(new Vector2(0.5f, 0.5f), at, new Vector2(width, size * 1.4f));
         label.Color = colour;
         return new UiLabelText(label);
+    }
+
+    /// <summary>A language button; the bar under its letters is what the language choice lights up.</summary>
+    static Image LanguageButton(Component parent, string text, Vector2 at, Action onClick)
+    {
+        var b = Button(parent, text, at, 80, onClick);
+        var bar = Ui.Panel(b.GetComponent<RectTransform>()!, "Chosen", 56, 6, UiColors.White);
+        bar.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(56, 6));
+        bar.RaycastTarget = false;
+        return bar;
     }
 
     static SceneObject Button(Component parent, string text, Vector2 at, float width, Action onClick)

@@ -116,7 +116,28 @@ public static class UiTexts
         ["Every level is won"] = ("Все уровни пройдены", "Tüm bölümler kazanıldı"),
         ["kmh"] = ("км/ч", "km/sa"),
         ["km/h"] = ("км/ч", "km/sa"),
+        // Mode and level hints, instruction lines.
+        ["Drive the straight: the score counts from the 800 m line"] = ("Езжайте по прямой: очки идут после отметки 800 м", "Düzlükte sür: puan 800 m çizgisinden sonra sayılır"),
+        ["Distance score: a point every 5 m past the 800 m line"] = ("Дистанция: балл за каждые 5 м после 800 м", "Mesafe puanı: 800 m'den sonra her 5 m'ye bir puan"),
+        ["Slide on the pad: points bank when the slide ends"] = ("Дрифтуйте на площадке: очки засчитываются в конце заноса", "Alanda kay: puanlar kayma bitince yazılır"),
+        ["W/S drive  A/D steer  Space hand brake  Esc pause  G garage  F1 help"] =
+            ("W/S газ  A/D руль  Пробел ручник  Esc пауза  G гараж  F1 помощь", "W/S sür  A/D direksiyon  Boşluk el freni  Esc duraklat  G garaj  F1 yardım"),
+        ["W/S drive  A/D steer  Space hand brake  Esc pause"] = ("W/S газ  A/D руль  Пробел ручник  Esc пауза", "W/S sür  A/D direksiyon  Boşluk el freni  Esc duraklat"),
+        ["Space hand brake to start a slide  Esc pause  G garage  F1 help"] =
+            ("Пробел — ручник для заноса  Esc пауза  G гараж  F1 помощь", "Boşluk el freniyle kaymaya başla  Esc duraklat  G garaj  F1 yardım"),
+        ["Reach the finish before the time runs out"] = ("Доберитесь до финиша, пока не вышло время", "Süre bitmeden bitişe ulaş"),
+        ["Park in the bay between the cones; do not touch the barriers"] = ("Припаркуйтесь между конусами, не задевая ограждений", "Konilerin arasına park et; bariyerlere dokunma"),
+        ["Two laps of the circuit"] = ("Два круга по трассе", "Pistte iki tur"),
+        ["F1 shows the controls"] = ("F1 — управление", "F1 kontrolleri gösterir"),
+        ["Hold GAS to drive; More has repair and the next car"] = ("Держите ГАЗ; в «Ещё» — ремонт и другая машина", "Sürmek için GAZ'a bas; Daha'da onarım ve sonraki araç var"),
+        ["Garage money $ "] = ("Деньги гаража $ ", "Garaj parası $ "),
+        ["O Stock"] = ("O Сток", "O Standart"),
+        ["Q Street"] = ("Q Город", "Q Sokak"),
+        ["E Race"] = ("E Гонка", "E Yarış"),
         // Messages.
+        ["Drives: "] = ("Поедет: ", "Sürülecek: "),
+        [", by day"] = (", днём", ", gündüz"),
+        [", by night"] = (", ночью", ", gece"),
         ["Today's reward is collected: come back tomorrow"] = ("Награда за сегодня получена: приходите завтра", "Bugünün ödülü alındı: yarın gel"),
         ["No connection: the daily reward needs today's date"] = ("Нет связи: для награды нужна сегодняшняя дата", "Bağlantı yok: günlük ödül için bugünün tarihi gerekli"),
     };
