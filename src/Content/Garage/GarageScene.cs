@@ -115,7 +115,7 @@ public static class GarageScene
         var choose = Button(browse, "SELECT", Layout.Select, 260, () =>
         {
             select.selectCar();
-            statusText.Show(CarFleet.Get(SelectCar.i).Name + " is your car: START takes it to a drive");
+            statusText.Show(UiTexts.F("{0} is your car: START takes it to a drive", CarFleet.Get(SelectCar.i).Name));
         });
         var tuning = Button(browse, "TUNING", Layout.Tuning, 260, () => { });
         ModeMenu.Built? modes = null;
@@ -271,8 +271,8 @@ public static class GarageScene
         if (p == null || Held() != before || button() is not { ActiveInHierarchy: true }) return;
         string held = before.ToString(System.Globalization.CultureInfo.InvariantCulture);
         status.Show(diamonds
-            ? $"Not enough diamonds for {what}: you have D {held}. Diamonds come with the daily reward"
-            : $"Not enough money for {what}: you have $ {held}. Earn money by drifting: START, then Free drive or Drift pad");
+            ? UiTexts.F("Not enough diamonds for {0}: you have D {1}. Diamonds come with the daily reward", UiTexts.T(what), held)
+            : UiTexts.F("Not enough money for {0}: you have $ {1}. Earn money by drifting: START, then Free drive or Drift pad", UiTexts.T(what), held));
     }
 
     static (Label label, SceneObject box) BuildStatus(Canvas canvas)

@@ -13,9 +13,6 @@ public sealed class Localizer : Component
 
     protected override void OnStarted() => Apply();
 
-    /// <summary>Labels the last run gave a text to.</summary>
-    public int Count { get; private set; }
-
     public void Apply()
     {
         var all = new List<SetLang>();
@@ -36,7 +33,6 @@ public sealed class Localizer : Component
             }
             if (own != null) all.Add(own);
         }
-        Count = all.Count;
         if (control != null) control.setLangs = all.ToArray();
     }
 }

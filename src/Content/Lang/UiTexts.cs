@@ -134,6 +134,21 @@ public static class UiTexts
         ["O Stock"] = ("O Сток", "O Standart"),
         ["Q Street"] = ("Q Город", "Q Sokak"),
         ["E Race"] = ("E Гонка", "E Yarış"),
+        // Messages ({0}, {1}: what is filled in).
+        ["{0} is your car: START takes it to a drive"] = ("{0} — ваша машина: СТАРТ — в поездку", "{0} artık senin: BAŞLA ile sürüşe çık"),
+        ["Not enough money for {0}: you have $ {1}. Earn money by drifting: START, then Free drive or Drift pad"] =
+            ("Не хватает денег на {0}: у вас $ {1}. Деньги дают за дрифт: СТАРТ, затем свободная езда или дрифт-площадка",
+             "{0} için para yetmiyor: $ {1} var. Drift yaparak kazan: BAŞLA, sonra serbest sürüş veya drift alanı"),
+        ["Not enough diamonds for {0}: you have D {1}. Diamonds come with the daily reward"] =
+            ("Не хватает алмазов на {0}: у вас D {1}. Алмазы дают в ежедневной награде", "{0} için elmas yetmiyor: D {1} var. Elmaslar günlük ödülle gelir"),
+        ["this car"] = ("эту машину", "bu araç"),
+        ["this paint"] = ("эту покраску", "bu boya"),
+        ["this tint"] = ("эту тонировку", "bu cam filmi"),
+        ["these wheels"] = ("эти диски", "bu jantlar"),
+        ["this ride height"] = ("эту подвеску", "bu yükseklik"),
+        ["this sticker"] = ("эту наклейку", "bu çıkartma"),
+        ["this plate"] = ("этот номер", "bu plaka"),
+        [" (coming)"] = (" (скоро)", " (yakında)"),
         // Messages.
         ["Drives: "] = ("Поедет: ", "Sürülecek: "),
         [", by day"] = (", днём", ", gündüz"),
@@ -147,6 +162,10 @@ public static class UiTexts
 
     /// <summary>The Russian and Turkish texts of <paramref name="en"/>, or null when it has none.</summary>
     public static (string ru, string tr)? Of(string en) => table.TryGetValue(en, out var t) ? t : null;
+
+    /// <summary>The text of <paramref name="enFormat"/> in the current language with the values filled in.</summary>
+    public static string F(string enFormat, params object[] values) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, T(enFormat), values);
 
     /// <summary><paramref name="en"/> in the current language (itself when no translation is known).</summary>
     public static string T(string en) =>

@@ -31,7 +31,6 @@ public sealed class TunSticker : Component
 
     /// <summary>Price of the choice waiting to be paid.</summary>
     public int PendingPrice => sum;
-    public int Mode => mode;
 
     DataAsset? Data => data ?? DataAsset.instance;
 

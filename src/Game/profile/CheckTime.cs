@@ -53,8 +53,6 @@ public sealed class CheckTime : Component
     public int DayDate => dayDate;
     /// <summary>True while the server has not answered.</summary>
     public bool Checking => request != null;
-    /// <summary>Fires once the check has ended, with or without a date.</summary>
-    public event Action? Checked;
     /// <summary>Fires when a claim pays nothing (today's reward was paid, or offline after an offline reward).</summary>
     public event Action<bool>? Refused;
     /// <summary>Fires when a claim pays: the series entry and its prize.</summary>
@@ -85,7 +83,6 @@ public sealed class CheckTime : Component
             dateOrdinal = Ordinal(d.UtcDateTime);
         }
         else Runtime.Log.Info("No date from the time server; the daily reward counts as offline");
-        Checked?.Invoke();
         if (claimWaiting)
         {
             claimWaiting = false;
