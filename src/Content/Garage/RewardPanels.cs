@@ -51,13 +51,14 @@ public static class RewardPanels
         {
             var element = Ui.Panel(content, $"Day {d + 1}", DayWidth - 10f, 160f, Ui.ControlColor);
             if (d == 0) daily.contentElement = element.RectTransform;
+            // Child 3 is the cover a reached day loses; the day's number comes after it.
             MenuKit.Text(element, "Day", new Vector2(-25f, 50f), new Vector2(110f, 40f), 26f, MenuKit.Grey, TextAlignment.MiddleRight);
-            MenuKit.Text(element, (d + 1).ToString(CultureInfo.InvariantCulture), new Vector2(55f, 50f), new Vector2(40f, 40f), 26f, MenuKit.Grey, TextAlignment.MiddleLeft);
             MenuKit.Text(element, Kind(Series[d]), new Vector2(0f, 5f), new Vector2(170f, 44f), 34f, MenuKit.Gold);
             var amount = MenuKit.Text(element, Amount(Series[d]), new Vector2(0f, -45f), new Vector2(170f, 40f), 28f);
             texts[d] = new UiLabelText(amount);
             var locked = MenuKit.Panel(element, "Not yet", Vector2.Zero, new Vector2(DayWidth - 10f, 160f), new Vector4(0f, 0f, 0f, 0.45f));
             locked.RaycastTarget = false;
+            MenuKit.Text(element, (d + 1).ToString(CultureInfo.InvariantCulture), new Vector2(55f, 50f), new Vector2(40f, 40f), 26f, MenuKit.Grey, TextAlignment.MiddleLeft);
         }
         daily.content = content;
         daily.textRewards = texts;
@@ -74,7 +75,7 @@ public static class RewardPanels
         daily.Refused += known => status.Show(Lang.UiTexts.T(known ? "Today's reward is collected: come back tomorrow" : "No connection: the daily reward needs today's date"));
         daily.Paid += (day, prize) =>
         {
-            dayLabel.Text = Lang.UiTexts.T("Day") + $" {day + 1}: {Amount(prize)} {Kind(prize)}";
+            dayLabel.Text = Lang.UiTexts.T("Day") + $" {day + 1}: {Amount(prize)} {Lang.UiTexts.T(Kind(prize))}";
             claim.SceneObject.SetActive(false);
         };
 

@@ -41,6 +41,8 @@ public static class UiTexts
         ["LETTERS"] = ("БУКВЫ", "HARFLER"),
         ["NO PLATE"] = ("БЕЗ НОМЕРА", "PLAKASIZ"),
         ["Day"] = ("День", "Gün"),
+        ["CAR"] = ("МАШИНА", "ARAÇ"),
+        ["XP"] = ("ОПЫТ", "TP"),
         ["CLAIM TODAY"] = ("ЗАБРАТЬ", "BUGÜNÜ AL"),
         ["SPIN"] = ("КРУТИТЬ", "ÇEVİR"),
         ["VIDEOS"] = ("ВИДЕО", "VİDEOLAR"),

@@ -147,7 +147,7 @@ public sealed class CheckTime : Component
         profile.Save();
     }
 
-    /// <summary>Marks the days up to <paramref name="a"/> as reached, highlights day a and scrolls it into view.</summary>
+    /// <summary>Marks the days up to <paramref name="a"/> as reached, highlights day a and, from the third day on, scrolls it into the middle.</summary>
     public void SetContentUI(int a)
     {
         if (content == null) return;
@@ -162,8 +162,12 @@ public sealed class CheckTime : Component
             image.Color = new Vector4(1f, 0.7077347f, 0f, 0.6470588f);
         if (a >= 2)
         {
+            // Today's element in the middle of the strip's window, the strip never pulled past its ends.
             var p = content.AnchoredPosition;
-            content.AnchoredPosition = new Vector2(-(w * (a - 1) + w * 0.5f + 22.5f), p.Y);
+            float window = content.ParentRect?.Rect.Width ?? w;
+            float x = window * 0.5f - w * (a + 0.5f);
+            x = Math.Clamp(x, Math.Min(0f, window - w * days.ChildCount), 0f);
+            content.AnchoredPosition = new Vector2(x, p.Y);
         }
     }
 
