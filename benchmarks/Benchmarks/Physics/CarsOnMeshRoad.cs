@@ -126,10 +126,11 @@ public class CarsOnMeshRoad
             var wc = w.AddComponent<WheelCollider>();
             wc.Radius = 0.34f;
             wc.Mass = 20f;
-            wc.WheelDampingRate = 1f;
+            wc.WheelDampingRate = 0.05f;
             wc.SuspensionDistance = 0.2f;
             wc.SuspensionSpring = new SuspensionSpring(35000f, 4500f, 0.5f);
-            wc.ForwardFriction = wc.SidewaysFriction = new WheelFrictionCurve(1f, 1f, 2f, 0.5f, 1f);
+            wc.ForwardFriction = WheelFrictionCurve.DefaultForward;
+            wc.SidewaysFriction = WheelFrictionCurve.DefaultSideways;
             wc.ConfigureVehicleSubsteps(40f, 13, 8);
             wc.MotorTorque = 150f;
             if (i < 2) wc.SteerAngle = 20f;

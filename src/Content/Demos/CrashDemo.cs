@@ -108,8 +108,8 @@ public static class CrashDemo
             collider.SuspensionDistance = 0.2f;
             collider.ForceAppPointDistance = 0f;
             collider.SuspensionSpring = new SuspensionSpring(35000f, 4500f, 0.5f);
-            collider.ForwardFriction = new WheelFrictionCurve(1f, 1f, 2f, 0.5f, 1f);
-            collider.SidewaysFriction = new WheelFrictionCurve(1f, 1f, 2f, 0.5f, 1f);
+            collider.ForwardFriction = WheelFrictionCurve.DefaultForward;
+            collider.SidewaysFriction = WheelFrictionCurve.DefaultSideways;
             var wheel = holder.AddComponent<Wheel>();
             wheel.SteerPercent = front ? 1f : 0f;
             wheel.DriveWheel = !front;

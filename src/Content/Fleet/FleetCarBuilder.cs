@@ -71,7 +71,8 @@ public sealed class FleetCarBuilder
         // 0: rigid body, 1: car controller, 2: mode data, 3..6: wheel set-ups, 7 and 8: the tunes, 9: the marker, 10: air drag.
         var body = root.AddComponent<Rigidbody>();
         body.Mass = mass;
-        body.Drag = h.BodyDrag;
+        // Air drag (the AeroDrag component) and the tyres' rolling resistance are what slow the car, not damping.
+        body.Drag = 0f;
         body.AngularDrag = 0.05f;
         var car = root.AddComponent<CarController>();
         var modes = root.AddComponent<CarModeData>();
@@ -139,6 +140,7 @@ public sealed class FleetCarBuilder
     static Wheel[] BuildWheels(SceneObject root, CarModelDescription d, CarModeDataWheel front, CarModeDataWheel rear, float mass)
     {
         var group = root.Transform.GetChild(FleetLayout.WheelsChild);
+        var h = FleetHandling.For(d.Class);
         var wheels = new Wheel[group.ChildCount];
         for (int i = 0; i < wheels.Length; i++)
         {
@@ -149,6 +151,10 @@ public sealed class FleetCarBuilder
             collider.Radius = d.WheelRadius;
             var wheel = holder.AddComponent<Wheel>();
             FleetHandling.Apply(setUp, collider, wheel);
+            collider.RollingResistance = h.RollingResistance;
+            collider.BrakeSlipLimit = FleetHandling.ForwardPeakSlip;
+            collider.DriveSlipLimit = FleetHandling.ForwardPeakSlip * h.TractionSlip;
+            collider.AntiRollStiffness = FleetHandling.AntiRollStiffness(d, isFront, mass);
             // The holder is where the wheel centre is with the car at rest, so the collider's fully compressed
             // centre is the rest compression's distance short of the full travel above it.
             float rest = FleetHandling.WheelLoad(d, isFront, mass) / setUp.spring;
@@ -163,6 +169,20 @@ public sealed class FleetCarBuilder
             wheel.BrakeSupport = hub;
             wheel.Health = 100f;
             wheels[i] = wheel;
+        }
+        // Each axle's two wheels share an anti-roll bar.
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            int partner = i switch
+            {
+                FleetLayout.FrontRight => FleetLayout.FrontLeft,
+                FleetLayout.FrontLeft => FleetLayout.FrontRight,
+                FleetLayout.RearRight => FleetLayout.RearLeft,
+                FleetLayout.RearLeft => FleetLayout.RearRight,
+                FleetLayout.SecondRearRight => FleetLayout.SecondRearLeft,
+                _ => FleetLayout.SecondRearRight,
+            };
+            wheels[i].GetComponent<WheelCollider>()!.AntiRollPartner = wheels[partner].GetComponent<WheelCollider>();
         }
         return wheels;
     }

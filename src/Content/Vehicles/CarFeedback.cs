@@ -85,8 +85,10 @@ public static class CarFeedback
         sfx.FrictionEffectSourceRef = Source(SoundSynth.Scrape(), true);
         sfx.DefaultFrictionClip = sfx.FrictionEffectSourceRef.Clip;
         sfx.DefaultCollisionClip = SoundSynth.Crash();
-        // A light knock for slow bumps; the full crash from 4 m/s on.
-        sfx.CollisionEvents.Add(new ColissionEvent(SoundSynth.Crash(0.5f, 5), Physics.AllLayers, 0f, 4f));
+        // A light knock for slow bumps; the full crash from 4 m/s on. Each band is at full volume at its top speed, so
+        // the knock is made as loud at 4 m/s as the crash is there (4/20 of its full volume): loudness rises with the
+        // speed of the hit across both bands instead of dropping where the crash takes over.
+        sfx.CollisionEvents.Add(new ColissionEvent(SoundSynth.Crash(0.5f, 5, gain: 4f / sfx.DefaultMagnitudeDivider), Physics.AllLayers, 0f, 4f));
         sfx.TurboSource = Source(SoundSynth.TurboWhistle(), true);
         sfx.TurboBlowOffClip = SoundSynth.BlowOff();
         sfx.BoostSource = Source(SoundSynth.Boost(), true);
