@@ -5,7 +5,11 @@ static class SessionGlobals
 {
     public static void Reset()
     {
-        StaticVar.mode = StaticVar.lvl = StaticVar.lang = 0;
+        StaticVar.mode = StaticVar.lvl = 0;
+        // English, as if chosen earlier in this process, so scene tests find the texts they look for whatever the
+        // machine's language is.
+        StaticVar.lang = 1;
+        LangControl.twoStartSession = true;
         StaticVar.day = false;
         StaticVar.Sound = true;
         StaticVar.insAuto = null;

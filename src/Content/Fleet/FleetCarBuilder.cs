@@ -46,6 +46,7 @@ public sealed class FleetCarBuilder
         var marker = root.AddComponent<FleetCar>();
         marker.Index = index;
         marker.Class = CarFleet.Get(index).Class;
+        FleetPlates.Fit(root, index);
         return root;
     }
 
@@ -130,6 +131,7 @@ public sealed class FleetCarBuilder
         // Sounds, effects, lamps and damage come after the layout's fixed component positions.
         Vehicles.CarFeedback.AddFeedback(root, CylindersOf(d.Class));
         Vehicles.CarDamage.AddDamage(root, model);
+        FleetPlates.Fit(root, index);
         return root;
     }
 

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
 using Torq.Content.Fleet;
+using Torq.Content.Lang;
 using Torq.Content.Menus;
 using Torq.Content.Models;
 
@@ -25,9 +26,11 @@ public static class GarageScene
         public static readonly Vector2 Previous = new(-560, -430), Next = new(560, -430);
         public static readonly Vector2 Buy = new(0, -430), Select = new(-170, -430), Tuning = new(170, -430), Start = new(780, -450);
         public static readonly Vector2 Download = new(0, -430);
-        public static readonly Vector2 Settings = new(620, 490), Quit = new(860, 490), Status = new(0, -255);
+        public static readonly Vector2 Russian = new(-860, -490), English = new(-770, -490), Turkish = new(-680, -490);
+        public static readonly Vector2 Rewards = new(380, 490), Settings = new(620, 490), Quit = new(860, 490), Status = new(0, -255);
         // Tuning menu, a column on the right.
-        public static readonly Vector2 Paint = new(780, 300), Interior = new(780, 200), Tint = new(780, 100), Wheels = new(780, 0), Height = new(780, -100), TuningBack = new(780, -200);
+        public static readonly Vector2 Paint = new(780, 300), Interior = new(780, 200), Tint = new(780, 100), Wheels = new(780, 0), Height = new(780, -100),
+            Stickers = new(780, -200), Plate = new(780, -300), TuningBack = new(780, -400);
         // Inside a tuning panel.
         public static readonly Vector2 PanelBuy = new(-700, -300), PanelBack = new(-700, -400);
         public static readonly Vector2 Picker = new(-700, 150);
@@ -44,6 +47,9 @@ public static class GarageScene
         // The profile first: everything below reads it.
         if (SaveManager.instance == null || SaveManager.instance.IsDestroyed)
             runtime.CreateObject("SaveManager").AddComponent<SaveManager>();
+
+        // The language next: every text below is written in it.
+        var lang = runtime.CreateObject("LangControl").AddComponent<LangControl>();
 
         var keyLight = BuildRoom(runtime);
         var (mainCam, sideCam, diskCam, salonCam) = BuildCameras(runtime);
@@ -110,7 +116,7 @@ public static class GarageScene
         var choose = Button(browse, "SELECT", Layout.Select, 260, () =>
         {
             select.selectCar();
-            statusText.Show(CarFleet.Get(SelectCar.i).Name + " is your car: START takes it to a drive");
+            statusText.Show(UiTexts.F("{0} is your car: START takes it to a drive", CarFleet.Get(SelectCar.i).Name));
         });
         var tuning = Button(browse, "TUNING", Layout.Tuning, 260, () => { });
         ModeMenu.Built? modes = null;
@@ -128,6 +134,12 @@ public static class GarageScene
         var settingsPanel = SettingsPanel.Build(runtime, settings, ToBrowse);
         Button(browse, "SETTINGS", Layout.Settings, 220, () => { browse.SceneObject.SetActive(false); settingsPanel.Open(); });
         Button(browse, "QUIT", Layout.Quit, 160, runtime.Quit);
+        var rewards = RewardPanels.Build(runtime, canvas, browse.SceneObject, money, diamonds, statusText, ToBrowse);
+        lang.img0 = LanguageButton(browse, "RU", Layout.Russian, () => lang.changeLang(0));
+        lang.img1 = LanguageButton(browse, "EN", Layout.English, () => lang.changeLang(1));
+        lang.img2 = LanguageButton(browse, "TR", Layout.Turkish, () => lang.changeLang(2));
+        lang.Highlight();
+        Button(browse, "REWARDS", Layout.Rewards, 220, () => { browse.SceneObject.SetActive(false); rewards.Panel.SetActive(true); });
         var titles = TitlePanels.Build(runtime, canvas, browse.SceneObject, ToBrowse);
         MenuKit.Group(browse.SceneObject, 0, null, start.GetComponent<Button>());
         settingsObject.SetActive(true);
@@ -164,6 +176,8 @@ public static class GarageScene
         nameShower.Label = carName.Label;
         controllerObject.AddComponent<GarageFrameTimes>();
         TitlePanels.ShowGainSinceLastVisit(titles, browse.SceneObject);
+        lang.title = runtime.FindFirst<SystemTitlesUI>(includeInactive: true);
+        controllerObject.AddComponent<Localizer>().control = lang;
     }
 
     static void FillTable(Runtime runtime, FleetCarBuilder builder, DataAsset data, WheelChange wheels, Transform stand, int n)
@@ -212,6 +226,10 @@ public static class GarageScene
                 wheels.stockRR2[k] = Mesh(FleetLayout.SecondRearRight);
                 wheels.stockRL2[k] = Mesh(FleetLayout.SecondRearLeft);
             }
+            FleetPlates.Fit(car, k);
+            // The stand car's sticker and flag layers; the driving scenes show neither.
+            if (data.isSticker[k]) data.HoodMeshRend[k] = StickerDecals.Hood(car);
+            if (data.isFlag[k]) data.GlassMeshRend[k] = StickerDecals.Window(car);
             car.SetActive(false);
             data.cars[k] = car;
         }
@@ -234,7 +252,7 @@ public static class GarageScene
             {
                 case "Body": data.ColorAutoMat[k] = own; break;
                 case "Body2": data.ColorAutoMat2[k] = own; break;
-                case "Glass": data.ColorClassMat[k] = own; data.GlassMeshRend[k] ??= r; break;
+                case "Glass": data.ColorClassMat[k] = own; break;
                 case "Interior": data.ColorSalonMat[k] = own; break;
                 case "Rim": wheels.StockColorDisk[k] = own; break;
             }
@@ -242,17 +260,20 @@ public static class GarageScene
     }
 
     /// <summary>
-    /// Runs a purchase; when it did not go through (no money paid and its BUY button still there: the money does not
-    /// cover the price), says so and how money is earned.
+    /// Runs a purchase; when it did not go through (nothing paid and its BUY button still there: the money, or the
+    /// diamonds, do not cover the price), says so and how they are earned.
     /// </summary>
-    static void Buying(GarageStatus status, Action buy, string what, Func<SceneObject?> button)
+    static void Buying(GarageStatus status, Action buy, string what, Func<SceneObject?> button, bool diamonds = false)
     {
         var p = SaveManager.instance;
-        int before = p?.money ?? 0;
+        int Held() => p == null ? 0 : diamonds ? p.diamond : p.money;
+        int before = Held();
         buy();
-        if (p == null || p.money != before || button() is not { ActiveInHierarchy: true }) return;
-        status.Show($"Not enough money for {what}: you have $ {before.ToString(System.Globalization.CultureInfo.InvariantCulture)}. " +
-                    "Earn money by drifting: START, then Free drive or Drift pad");
+        if (p == null || Held() != before || button() is not { ActiveInHierarchy: true }) return;
+        string held = before.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        status.Show(diamonds
+            ? UiTexts.F("Not enough diamonds for {0}: you have D {1}. Diamonds come with the daily reward", UiTexts.T(what), held)
+            : UiTexts.F("Not enough money for {0}: you have $ {1}. Earn money by drifting: START, then Free drive or Drift pad", UiTexts.T(what), held));
     }
 
     static (Label label, SceneObject box) BuildStatus(Canvas canvas)
@@ -345,7 +366,6 @@ public static class GarageScene
         var tintPan = Ui.Object(canvas, "tunTonirovkaPan", 1920, 1080).Stretch().SceneObject;
         var wheelPan = Ui.Object(canvas, "tunWheelPan", 1920, 1080).Stretch().SceneObject;
         var heightPan = Ui.Object(canvas, "tunPodveskaPan", 1920, 1080).Stretch().SceneObject;
-        turntable.HoldStill = [tunPan.SceneObject, paintPan, tintPan, wheelPan, heightPan];
 
         void Open(SceneObject pan)
         {
@@ -370,11 +390,20 @@ public static class GarageScene
             browse.SetActive(false);
             tunPan.SceneObject.SetActive(true);
         });
-        Button(tunPan, "PAINT", Layout.Paint, 300, () => { Open(paintPan); paint.OnColorPicker(0); });
-        Button(tunPan, "INTERIOR", Layout.Interior, 300, () => { Open(paintPan); paint.OnColorPicker(1); });
-        Button(tunPan, "TINT", Layout.Tint, 300, () => Open(tintPan));
-        Button(tunPan, "WHEELS", Layout.Wheels, 300, () => { Open(wheelPan); wheels.OnOffDiskTunMode(true); });
-        Button(tunPan, "HEIGHT", Layout.Height, 300, () => { Open(heightPan); select.OpenTunPodveksa(); height.OnOffDiskTunMode(true); });
+        var decor = DecorPanels.Build(runtime, canvas, ui, tunPan.SceneObject, data, (buy, what, button, diamonds) => Buying(status, buy, what, button, diamonds), Back);
+        select.tunSticker = decor.Stickers;
+        // In the order the menu's entries are known by: 4 is stickers and flags, shown only for cars that take one.
+        var entries = tunPan.SceneObject.AddComponent<SetTun>();
+        entries.tun =
+        [
+            Button(tunPan, "PAINT", Layout.Paint, 300, () => { Open(paintPan); paint.OnColorPicker(0); }),
+            Button(tunPan, "INTERIOR", Layout.Interior, 300, () => { Open(paintPan); paint.OnColorPicker(1); }),
+            Button(tunPan, "TINT", Layout.Tint, 300, () => Open(tintPan)),
+            Button(tunPan, "WHEELS", Layout.Wheels, 300, () => { Open(wheelPan); wheels.OnOffDiskTunMode(true); }),
+            Button(tunPan, "STICKERS", Layout.Stickers, 300, () => { Open(decor.StickerPanel); decor.Stickers.OnStick(); }),
+            Button(tunPan, "HEIGHT", Layout.Height, 300, () => { Open(heightPan); select.OpenTunPodveksa(); height.OnOffDiskTunMode(true); }),
+            Button(tunPan, "PLATE", Layout.Plate, 300, () => Open(decor.PlatePanel)),
+        ];
         void LeaveTuning()
         {
             tunPan.SceneObject.SetActive(false);
@@ -465,7 +494,9 @@ public static class GarageScene
         foreach (var pan in new[] { tunPan.SceneObject, paintPan, tintPan, wheelPan, heightPan }) pan.SetActive(false);
         ui.AddComponent<GarageDevKeys>().Height = height;
         ui.SetActive(true);
-        return [tunPan.SceneObject, paintPan, tintPan, wheelPan, heightPan];
+        SceneObject?[] holds = [tunPan.SceneObject, paintPan, tintPan, wheelPan, heightPan, decor.StickerPanel, decor.PlatePanel];
+        turntable.HoldStill = holds;
+        return holds;
     }
 
     static UiLabelText Counter(Component parent, string caption, string sign, Vector2 at, Vector4 colour)
@@ -489,6 +520,16 @@ public static class GarageScene
         label.RectTransform.Place(new Vector2(0.5f, 0.5f), at, new Vector2(width, size * 1.4f));
         label.Color = colour;
         return new UiLabelText(label);
+    }
+
+    /// <summary>A language button; the bar under its letters is what the language choice lights up.</summary>
+    static Image LanguageButton(Component parent, string text, Vector2 at, Action onClick)
+    {
+        var b = Button(parent, text, at, 80, onClick);
+        var bar = Ui.Panel(b.GetComponent<RectTransform>()!, "Chosen", 56, 6, UiColors.White);
+        bar.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(56, 6));
+        bar.RaycastTarget = false;
+        return bar;
     }
 
     static SceneObject Button(Component parent, string text, Vector2 at, float width, Action onClick)

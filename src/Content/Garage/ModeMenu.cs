@@ -59,7 +59,7 @@ public static class ModeMenu
         {
             var e = Entries[k];
             var at = new Vector2(-420f + (k % 3) * 420f, 140f - (k / 3) * 100f);
-            buttons[k] = MenuKit.Button(mode, e.Playable ? e.Name : e.Name + " (coming)", at, new Vector2(400f, 80f), () => StartMode(runtime, select, e.Mode));
+            buttons[k] = MenuKit.Button(mode, e.Playable ? e.Name : Lang.UiTexts.T(e.Name) + Lang.UiTexts.T(" (coming)"), at, new Vector2(400f, 80f), () => StartMode(runtime, select, e.Mode));
             buttons[k].Interactable = e.Playable;
         }
         var levels = MenuKit.Button(mode, "LEVELS", new Vector2(-160f, -340f), new Vector2(280f, 76f), () => { });

@@ -43,6 +43,8 @@ public sealed class DrivingScene
     public static DrivingScene Build(Runtime runtime, bool night, Vector3[] positions, float heading, SceneObject?[] groups, int[] modeIndex,
         bool driftCheck, int driftRecordMode)
     {
+        // A drive started without the garage (from the command line) still takes the stored language.
+        runtime.CreateObject("LangControl").AddComponent<LangControl>();
         if (SaveManager.instance == null || SaveManager.instance.IsDestroyed)
             runtime.CreateObject("SaveManager").AddComponent<SaveManager>();
 
@@ -185,6 +187,8 @@ public sealed class DrivingScene
         var menu = runtime.CreateObject("Menu");
         menu.SetActive(false);
         menu.AddComponent<Menu>().HelpUIParent = hud.HelpPanel;
+        // Once the scene is complete, its fixed texts are written in the player's language.
+        menu.AddComponent<Lang.Localizer>();
         menu.SetActive(true);
 
         return new DrivingScene
@@ -200,7 +204,7 @@ public sealed class DrivingScene
         var canvas = Ui.Canvas(runtime, "Start hint", 1280, 720);
         // Under the HUD's canvas, so the pause menu covers it.
         canvas.SortOrder = -1;
-        string text = MobileUI.IsTouchMode ? "Hold GAS to drive; More has repair and the next car" : "F1 shows the controls";
+        string text = Lang.UiTexts.T(MobileUI.IsTouchMode ? "Hold GAS to drive; More has repair and the next car" : "F1 shows the controls");
         // The backing sits on the label's object, so it goes when the faded label does.
         var backing = Ui.Panel(canvas, "Start hint", 720, 44, MenuKit.Backing);
         backing.RaycastTarget = false;

@@ -19,7 +19,7 @@ public sealed class ProfileLine : Component
         if (Money != null && p.money != shownMoney)
         {
             shownMoney = p.money;
-            Money.text = "Garage money $ " + p.money.ToString(CultureInfo.InvariantCulture);
+            Money.text = Lang.UiTexts.T("Garage money $ ") + p.money.ToString(CultureInfo.InvariantCulture);
         }
         if (Title != null && (p.title != shownTitle || p.titleExp != shownExp))
         {

@@ -33,6 +33,12 @@ public sealed class Label : UiElement
     /// <summary>Extra space between characters, canvas units.</summary>
     public float CharacterSpacing;
 
+    /// <summary>
+    /// Draw smaller than <see cref="FontSize"/> when the text would not fit its rectangle (the longest line wider, or
+    /// several lines taller), so a longer translation never runs out of its box.
+    /// </summary>
+    public bool ShrinkToFit;
+
     /// <summary>Index before which a text field's caret is drawn (-1 for none).</summary>
     internal int caretIndex = -1;
 
@@ -148,7 +154,9 @@ public sealed class Label : UiElement
         var rect = RectTransform.Rect;
         var color = DrawColor;
         var m = UiFont.Metrics;
-        float lineHeight = fontSize * LineSpacing;
+        float fit = ShrinkToFit ? FitScale(rect) : 1f;
+        float size = fontSize * fit;
+        float lineHeight = size * LineSpacing;
         float total = lines.Count * lineHeight;
         int col = (int)Alignment % 3, row = (int)Alignment / 3;
         float top = row switch
@@ -157,18 +165,19 @@ public sealed class Label : UiElement
             1 => rect.Y + (rect.Height + total) * 0.5f,
             _ => rect.Y + total,
         };
-        float pixel = fontSize * ctx.ElementScale;
+        float pixel = size * ctx.ElementScale;
         var text = Chars;
         for (int li = 0; li < lines.Count; li++)
         {
             var (start, length, width) = lines[li];
+            width *= fit;
             float x = col switch
             {
                 0 => rect.X,
                 1 => rect.X + (rect.Width - width) * 0.5f,
                 _ => rect.X + rect.Width - width,
             };
-            float y = top - li * lineHeight - (lineHeight - fontSize) * 0.5f;
+            float y = top - li * lineHeight - (lineHeight - size) * 0.5f;
             for (int i = start; i < start + length; i++)
             {
                 if (i == caretIndex) DrawCaret(ctx, x, y, color);
@@ -180,11 +189,24 @@ public sealed class Label : UiElement
                 }
                 if (!m.Has(cp)) cp = '?';
                 if (cp != ' ') ctx.Painter.Glyph(cp, ctx.ToScreen(new Vector2(x, y)), pixel, color);
-                x += m.Advance(cp) * fontSize + CharacterSpacing;
+                x += m.Advance(cp) * size + CharacterSpacing;
             }
             if (caretIndex == start + length) DrawCaret(ctx, x, y, color);
         }
         if (lines.Count == 0 && caretIndex == 0) DrawCaret(ctx, rect.X, top, color);
+    }
+
+    /// <summary>The share of <see cref="FontSize"/> at which the laid-out lines fit <paramref name="rect"/> (at most 1).</summary>
+    public float FitScale(UiRect rect)
+    {
+        LayOut();
+        float widest = 0f;
+        foreach (var line in lines) widest = MathF.Max(widest, line.width);
+        float tall = lines.Count * fontSize * LineSpacing;
+        float fit = 1f;
+        if (widest > rect.Width && widest > 0f) fit = rect.Width / widest;
+        if (lines.Count > 1 && tall > rect.Height && tall > 0f) fit = MathF.Min(fit, rect.Height / tall);
+        return MathF.Max(0.05f, fit);
     }
 
     void DrawCaret(UiDrawContext ctx, float x, float top, Vector4 color) =>
