@@ -1,0 +1,45 @@
+namespace Engine.Replay;
+
+/// <summary>The layout of a replay file, shared by the writer and the reader.</summary>
+/// <remarks>
+/// A file is a header (<see cref="Magic"/>, <see cref="Version"/>, the payload's length unpacked and packed, the
+/// SHA-256 of the packed payload) and the payload packed with Brotli. The payload: the step length (seconds), the
+/// drive's facts as name and value pairs, the number of steps, then the steps. A step starts with a flags byte:
+/// <see cref="KeyStep"/> (every pose written whole, with which tracks are present), <see cref="NewTracks"/>
+/// (tracks added: key and parent + 1), <see cref="Presence"/> (tracks shown or hidden: id × 2 + shown),
+/// <see cref="PlayerChanged"/> (the player's track + 1). Other steps write a bit field of the tracks whose pose
+/// changed, and for each of them its seven integers less the previous ones. Key steps come every
+/// <see cref="KeyInterval"/> steps so that a seek decodes at most that many.
+/// </remarks>
+public static class ReplayFile
+{
+    public static ReadOnlySpan<byte> Magic => "TQREPLAY"u8;
+
+    public const byte Version = 1;
+
+    /// <summary>Magic, version, two lengths and the checksum.</summary>
+    public const int HeaderBytes = 8 + 1 + 4 + 4 + 32;
+
+    /// <summary>A key step every second at 50 steps a second.</summary>
+    public const int KeyInterval = 50;
+
+    /// <summary>Largest unpacked payload written or read: hours of driving in a busy scene.</summary>
+    public const int MaxPayloadBytes = 48 << 20;
+
+    /// <summary>Largest file read.</summary>
+    public const int MaxFileBytes = 16 << 20;
+
+    /// <summary>Longest track key or fact, bytes of UTF-8.</summary>
+    public const int MaxTextBytes = 1024;
+
+    /// <summary>Most tracks in one replay.</summary>
+    public const int MaxTracks = 65_536;
+
+    /// <summary>Most facts in one replay.</summary>
+    public const int MaxFacts = 64;
+
+    public const byte KeyStep = 1, NewTracks = 2, Presence = 4, PlayerChanged = 8;
+
+    /// <summary>The usual ending of a replay file's name.</summary>
+    public const string Extension = ".tqreplay";
+}
