@@ -17,4 +17,5 @@ public sealed record GameOptions
     public int? Mode { get; init; }
     public bool Touch { get; init; }
     public bool Dev { get; init; }
+    public string? ReplayPath { get; init; }
 }

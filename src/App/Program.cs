@@ -29,10 +29,11 @@ public static class Program
         }
 
         InputScript? script;
+        Engine.Replay.Replay? replay;
         Runtime runtime;
         try
         {
-            script = LaunchChecks.Run(options);
+            script = LaunchChecks.Run(options, out replay);
             runtime = new Runtime(new RuntimeOptions { DataDirectory = options.DataDir, Headless = options.Headless, RandomSeed = options.Seed });
         }
         catch (OutsideInputException e)
@@ -52,11 +53,16 @@ public static class Program
             if (options.Mode is int mode) StaticVar.mode = mode;
             if (options.Touch) MobileUI.ForceTouch = GameController.IsMobilePlatform = true;
             Torq.Content.Garage.GarageDevKeys.Allowed = options.Dev;
-            runtime.Scenes.LoadNow(start.BuildIndex);
-            if (options.TelemetryPath != null)
+            if (options.TelemetryPath != null) telemetry = new StreamWriter(options.TelemetryPath, append: false) { AutoFlush = false };
+            if (replay != null)
             {
-                telemetry = new StreamWriter(options.TelemetryPath, append: false) { AutoFlush = false };
-                PlayerTelemetry.Attach(runtime, telemetry);
+                // The replay's own scene, car and mode; the telemetry file gets the car's recorded positions.
+                ReplayViewer.Watch(runtime, replay, quitAtEnd: options.Headless && options.Seconds == null && options.Frames == null, poseLog: telemetry);
+            }
+            else
+            {
+                runtime.Scenes.LoadNow(start.BuildIndex);
+                if (telemetry != null) PlayerTelemetry.Attach(runtime, telemetry);
             }
             if (options.Headless)
             {

@@ -12,6 +12,7 @@ public sealed class ReplayCursor
     readonly byte[] payload;
     readonly Replay? replay;
     int[] q;
+    int[] velocity;
     bool[] present;
     internal int offset;
 
@@ -26,6 +27,7 @@ public sealed class ReplayCursor
         this.payload = payload;
         offset = stepsStart;
         q = new int[16 * PoseCodec.Parts];
+        velocity = new int[16 * PoseCodec.Parts];
         present = new bool[16];
     }
 
@@ -93,11 +95,16 @@ public sealed class ReplayCursor
                 int id = TrackCount;
                 string? keyText = null;
                 if (collect != null) keyText = r.Text(ReplayFile.MaxTextBytes);
-                else r.Position += r.Below(ReplayFile.MaxTextBytes + 1, "a name");
+                else
+                {
+                    int length = r.Below(ReplayFile.MaxTextBytes + 1, "a name");
+                    r.Position += length;
+                }
                 int parent = r.Below(id + 1, "a track's parent") - 1;
                 collect?.Add(new ReplayTrack(keyText!, parent));
                 present[id] = true;
                 q.AsSpan(id * PoseCodec.Parts, PoseCodec.Parts).Clear();
+                velocity.AsSpan(id * PoseCodec.Parts, PoseCodec.Parts).Clear();
                 q[id * PoseCodec.Parts + 6] = (int)PoseCodec.RotationScale;
                 TrackCount++;
             }
@@ -126,20 +133,39 @@ public sealed class ReplayCursor
                 if (bit) throw ReplayByteReader.Damaged("a step moves a track that does not exist");
                 continue;
             }
-            if (key) present[i] = bit;
-            if (!bit) continue;
-            if (!present[i]) throw ReplayByteReader.Damaged("a step moves a hidden track");
             int at = i * PoseCodec.Parts;
+            if (key)
+            {
+                present[i] = bit;
+                for (int k = 0; k < PoseCodec.Parts; k++)
+                {
+                    q[at + k] = InRange(r.Signed(), k);
+                    velocity[at + k] = r.Signed();
+                }
+                continue;
+            }
+            if (!bit)
+            {
+                velocity.AsSpan(at, PoseCodec.Parts).Clear();
+                continue;
+            }
+            if (!present[i]) throw ReplayByteReader.Damaged("a step moves a hidden track");
             for (int k = 0; k < PoseCodec.Parts; k++)
             {
-                long v = key ? r.Signed() : (long)q[at + k] + r.Signed();
-                long limit = k < 3 ? (long)(PoseCodec.MaxCoordinate * PoseCodec.PositionScale) : (long)PoseCodec.RotationScale;
-                if (v < -limit || v > limit) throw ReplayByteReader.Damaged("a pose in it is out of range");
-                q[at + k] = (int)v;
+                long change = (long)velocity[at + k] + r.Signed();
+                q[at + k] = InRange(q[at + k] + change, k);
+                velocity[at + k] = (int)change;
             }
         }
         offset = r.Position;
         Step++;
+    }
+
+    static int InRange(long v, int part)
+    {
+        long limit = part < 3 ? (long)(PoseCodec.MaxCoordinate * PoseCodec.PositionScale) : (long)PoseCodec.RotationScale;
+        if (v < -limit || v > limit) throw ReplayByteReader.Damaged("a pose in it is out of range");
+        return (int)v;
     }
 
     void Grow(int tracks)
@@ -148,5 +174,6 @@ public sealed class ReplayCursor
         int n = Math.Max(tracks, present.Length * 2);
         Array.Resize(ref present, n);
         Array.Resize(ref q, n * PoseCodec.Parts);
+        Array.Resize(ref velocity, n * PoseCodec.Parts);
     }
 }

@@ -7,9 +7,11 @@ namespace Engine.Replay;
 /// drive's facts as name and value pairs, the number of steps, then the steps. A step starts with a flags byte:
 /// <see cref="KeyStep"/> (every pose written whole, with which tracks are present), <see cref="NewTracks"/>
 /// (tracks added: key and parent + 1), <see cref="Presence"/> (tracks shown or hidden: id × 2 + shown),
-/// <see cref="PlayerChanged"/> (the player's track + 1). Other steps write a bit field of the tracks whose pose
-/// changed, and for each of them its seven integers less the previous ones. Key steps come every
-/// <see cref="KeyInterval"/> steps so that a seek decodes at most that many.
+/// <see cref="PlayerChanged"/> (the player's track + 1), then a bit field over the tracks. A key step's bits are the
+/// tracks shown, followed for every track by its seven integers and their change in the last step. Other steps' bits
+/// are the tracks whose pose changed, each followed by how much its seven changes differ from the last step's (a
+/// track that did not change has a change of 0 for the next step). Key steps come every <see cref="KeyInterval"/>
+/// steps so that a seek decodes at most that many.
 /// </remarks>
 public static class ReplayFile
 {

@@ -18,6 +18,7 @@ public sealed class ReplayWriter
     readonly Dictionary<string, string> facts = new(StringComparer.Ordinal);
     int[] current = new int[64 * PoseCodec.Parts];
     int[] written = new int[64 * PoseCodec.Parts];
+    int[] velocity = new int[64 * PoseCodec.Parts];
     bool[] present = new bool[64];
     bool[] presentWritten = new bool[64];
     int newTracksFrom;
@@ -68,10 +69,12 @@ public sealed class ReplayWriter
             Array.Resize(ref presentWritten, n);
             Array.Resize(ref current, n * PoseCodec.Parts);
             Array.Resize(ref written, n * PoseCodec.Parts);
+            Array.Resize(ref velocity, n * PoseCodec.Parts);
         }
         present[id] = presentWritten[id] = true;
         PoseCodec.Quantise(Vector3.Zero, Quaternion.Identity, current.AsSpan(id * PoseCodec.Parts, PoseCodec.Parts));
         PoseCodec.Quantise(Vector3.Zero, Quaternion.Identity, written.AsSpan(id * PoseCodec.Parts, PoseCodec.Parts));
+        velocity.AsSpan(id * PoseCodec.Parts, PoseCodec.Parts).Clear();
         return id;
     }
 
@@ -79,7 +82,13 @@ public sealed class ReplayWriter
     public void SetPose(int track, Vector3 position, Quaternion rotation)
     {
         if ((uint)track >= (uint)tracks.Count) return;
-        PoseCodec.Quantise(position, rotation, current.AsSpan(track * PoseCodec.Parts, PoseCodec.Parts));
+        var q = current.AsSpan(track * PoseCodec.Parts, PoseCodec.Parts);
+        PoseCodec.Quantise(position, rotation, q);
+        // q and -q are the same turn: the one nearer the last written keeps the parts changing smoothly (a spinning
+        // wheel would otherwise jump whenever w crossed zero).
+        var w = written.AsSpan(track * PoseCodec.Parts, PoseCodec.Parts);
+        if ((long)q[3] * w[3] + (long)q[4] * w[4] + (long)q[5] * w[5] + (long)q[6] * w[6] < 0)
+            for (int k = 3; k < PoseCodec.Parts; k++) q[k] = -q[k];
     }
 
     /// <summary>Shows or hides a track's object from this step on (a car taken back into a pool, a car replaced).</summary>
@@ -129,20 +138,32 @@ public sealed class ReplayWriter
             presentWritten[i] = present[i];
             if (key)
             {
-                if (!present[i]) continue;
-                steps.Or(bits + i / 8, (byte)(1 << (i % 8)));
+                // Whole values and the last step's change of every track, shown or not, so a reader can start here
+                // and predict the next step as the writer does.
+                if (present[i]) steps.Or(bits + i / 8, (byte)(1 << (i % 8)));
                 for (int k = i * PoseCodec.Parts, end = k + PoseCodec.Parts; k < end; k++)
                 {
+                    int change = present[i] ? current[k] - written[k] : 0;
                     steps.Signed(current[k]);
+                    steps.Signed(change);
+                    velocity[k] = change;
                     written[k] = current[k];
                 }
                 continue;
             }
-            if (!present[i] || current.AsSpan(i * PoseCodec.Parts, PoseCodec.Parts).SequenceEqual(written.AsSpan(i * PoseCodec.Parts, PoseCodec.Parts))) continue;
+            if (!present[i] || current.AsSpan(i * PoseCodec.Parts, PoseCodec.Parts).SequenceEqual(written.AsSpan(i * PoseCodec.Parts, PoseCodec.Parts)))
+            {
+                velocity.AsSpan(i * PoseCodec.Parts, PoseCodec.Parts).Clear();
+                continue;
+            }
             steps.Or(bits + i / 8, (byte)(1 << (i % 8)));
+            // Each part moves on as it did in the last step; only the difference from that is written, which for a
+            // car in steady motion is a handful of zeros and ones.
             for (int k = i * PoseCodec.Parts, end = k + PoseCodec.Parts; k < end; k++)
             {
-                steps.Signed(current[k] - written[k]);
+                int change = current[k] - written[k];
+                steps.Signed(change - velocity[k]);
+                velocity[k] = change;
                 written[k] = current[k];
             }
         }
