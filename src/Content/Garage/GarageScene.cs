@@ -3,13 +3,16 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
 using Torq.Content.Fleet;
+using Torq.Content.Menus;
 using Torq.Content.Models;
 
 namespace Torq.Content.Garage;
 
 /// <summary>
 /// Scene 0, the menu and garage: the profile and its counters, the forty cars on a turntable under a garage camera,
-/// browsing, buying and selecting, the paint, tint, wheel and ride-height panels, and the start button.
+/// browsing, buying and selecting, the paint, tint, wheel and ride-height panels, the titles, the settings, the
+/// mode menu that START opens (day or night, the modes, the level list) and the quit button. Every panel can be
+/// worked with the keyboard and the game pad as well as the pointer.
 /// </summary>
 public static class GarageScene
 {
@@ -22,6 +25,7 @@ public static class GarageScene
         public static readonly Vector2 Previous = new(-560, -430), Next = new(560, -430);
         public static readonly Vector2 Buy = new(0, -430), Select = new(-170, -430), Tuning = new(170, -430), Start = new(780, -450);
         public static readonly Vector2 Download = new(0, -430);
+        public static readonly Vector2 Settings = new(620, 490), Quit = new(860, 490), Status = new(0, -255);
         // Tuning menu, a column on the right.
         public static readonly Vector2 Paint = new(780, 300), Interior = new(780, 200), Tint = new(780, 100), Wheels = new(780, 0), Height = new(780, -100), TuningBack = new(780, -200);
         // Inside a tuning panel.
@@ -40,12 +44,12 @@ public static class GarageScene
         if (SaveManager.instance == null || SaveManager.instance.IsDestroyed)
             runtime.CreateObject("SaveManager").AddComponent<SaveManager>();
 
-        BuildRoom(runtime);
+        var keyLight = BuildRoom(runtime);
         var (mainCam, sideCam, diskCam, salonCam) = BuildCameras(runtime);
 
         var canvas = Ui.Canvas(runtime, "Garage UI");
-        var money = Counter(canvas, "$", new Vector2(-800, 490), new Vector4(0.5f, 1f, 0.5f, 1f));
-        var diamonds = Counter(canvas, "D", new Vector2(-560, 490), new Vector4(0.5f, 0.85f, 1f, 1f));
+        var money = Counter(canvas, "MONEY", "$", new Vector2(-800, 490), new Vector4(0.5f, 1f, 0.5f, 1f));
+        var diamonds = Counter(canvas, "DIAMONDS", "D", new Vector2(-560, 490), new Vector4(0.5f, 0.85f, 1f, 1f));
 
         var loader = runtime.CreateObject("LoadDataStatic");
         loader.SetActive(false);
@@ -53,6 +57,12 @@ public static class GarageScene
         lds.textMoney = money;
         lds.textDiamond = diamonds;
         loader.SetActive(true);
+
+        // The settings, applied as the garage opens: the stored volume, shadows on the key light and the quality.
+        var settingsObject = runtime.CreateObject("ControlGame");
+        settingsObject.SetActive(false);
+        var settings = settingsObject.AddComponent<ControlGame>();
+        settings.directionalLight = keyLight;
 
         // The stand and its cars.
         var stand = runtime.CreateObject("Turntable");
@@ -89,19 +99,40 @@ public static class GarageScene
 
         var browse = Ui.Object(canvas, "Browse", 1920, 1080);
         browse.Stretch();
+        var status = BuildStatus(canvas);
+        var statusText = controllerObject.AddComponent<GarageStatus>();
+        statusText.Label = status.label;
+        statusText.Box = status.box;
         Button(browse, "<", Layout.Previous, 140, () => select.nextCar(false));
         Button(browse, ">", Layout.Next, 140, () => select.nextCar(true));
-        var buy = Button(browse, "BUY", Layout.Buy, 260, select.BuyResult);
-        var choose = Button(browse, "SELECT", Layout.Select, 260, select.selectCar);
+        var buy = Button(browse, "BUY", Layout.Buy, 260, () => Buying(statusText, select.BuyResult, "this car", () => select.Buy));
+        var choose = Button(browse, "SELECT", Layout.Select, 260, () =>
+        {
+            select.selectCar();
+            statusText.Show(CarFleet.Get(SelectCar.i).Name + " is your car: START takes it to a drive");
+        });
         var tuning = Button(browse, "TUNING", Layout.Tuning, 260, () => { });
+        ModeMenu.Built? modes = null;
         var start = Button(browse, "START", Layout.Start, 280, () =>
         {
-            StaticVar.mode = 0;
-            select.StartGame(1);
+            browse.SceneObject.SetActive(false);
+            modes!.ModeOn.OnModePanel();
         });
         data.ButtonPlay = start;
+        var drives = Text(start.GetComponent<RectTransform>()!, "", new Vector2(-120, 80), 560, 28, MenuKit.Gold);
+        drives.Label.Alignment = TextAlignment.MiddleRight;
+        browse.SceneObject.AddComponent<DrivesCaption>().Label = drives.Label;
+        void ToBrowse() => browse.SceneObject.SetActive(true);
+        modes = ModeMenu.Build(runtime, canvas, select, () => { modes!.ModePanel.SetActive(false); ToBrowse(); });
+        var settingsPanel = SettingsPanel.Build(runtime, settings, ToBrowse);
+        Button(browse, "SETTINGS", Layout.Settings, 220, () => { browse.SceneObject.SetActive(false); settingsPanel.Open(); });
+        Button(browse, "QUIT", Layout.Quit, 160, runtime.Quit);
+        var titles = TitlePanels.Build(runtime, canvas, browse.SceneObject, ToBrowse);
+        MenuKit.Group(browse.SceneObject, 0, null, start.GetComponent<Button>());
+        settingsObject.SetActive(true);
         // Under the buy button, so it goes when the button does.
         var price = Text(buy.GetComponent<RectTransform>()!, "", new Vector2(0, 80), 420, 44, new Vector4(1f, 0.9f, 0.4f, 1f));
+        Text(buy.GetComponent<RectTransform>()!, "PRICE $", new Vector2(0, 122), 300, 22, MenuKit.Grey);
         select.Buy = buy;
         select.Select = choose;
         select.Tuning = tuning;
@@ -119,7 +150,11 @@ public static class GarageScene
         select.AutoDemo = picture;
         var carName = Text(browse, "", new Vector2(0, 470), 900, 56, UiColors.White);
 
-        BuildTuning(runtime, canvas, browse.SceneObject, tuning, select, data, wheels, turntable, mainCam, sideCam, salonCam);
+        var holds = BuildTuning(runtime, canvas, browse.SceneObject, tuning, select, data, wheels, turntable, mainCam, sideCam, salonCam, statusText);
+        var framing = mainCam.SceneObject.AddComponent<StandFraming>();
+        framing.Camera = mainCam;
+        framing.Data = data;
+        framing.Hold = holds;
 
         dataObject.SetActive(true);
         wheelObject.SetActive(true);
@@ -127,6 +162,7 @@ public static class GarageScene
         var nameShower = controllerObject.AddComponent<StandCarName>();
         nameShower.Label = carName.Label;
         controllerObject.AddComponent<GarageFrameTimes>();
+        TitlePanels.ShowGainSinceLastVisit(titles, browse.SceneObject);
     }
 
     static void FillTable(Runtime runtime, FleetCarBuilder builder, DataAsset data, WheelChange wheels, Transform stand, int n)
@@ -204,7 +240,33 @@ public static class GarageScene
         }
     }
 
-    static void BuildRoom(Runtime runtime)
+    /// <summary>
+    /// Runs a purchase; when it did not go through (no money paid and its BUY button still there: the money does not
+    /// cover the price), says so and how money is earned.
+    /// </summary>
+    static void Buying(GarageStatus status, Action buy, string what, Func<SceneObject?> button)
+    {
+        var p = SaveManager.instance;
+        int before = p?.money ?? 0;
+        buy();
+        if (p == null || p.money != before || button() is not { ActiveInHierarchy: true }) return;
+        status.Show($"Not enough money for {what}: you have $ {before.ToString(System.Globalization.CultureInfo.InvariantCulture)}. " +
+                    "Earn money by drifting: START, then Free drive or Drift pad");
+    }
+
+    static (Label label, SceneObject box) BuildStatus(Canvas canvas)
+    {
+        var box = Ui.Panel(canvas, "Status", 1500, 64, MenuKit.Backing);
+        box.RectTransform.Place(new Vector2(0.5f, 0.5f), Layout.Status, new Vector2(1500, 64));
+        box.RaycastTarget = false;
+        var label = Ui.Label(box, "", 30, 1460, 64);
+        label.RectTransform.Stretch(20, 0, 20, 0);
+        label.Color = MenuKit.Gold;
+        box.SceneObject.SetActive(false);
+        return (label, box.SceneObject);
+    }
+
+    static Light BuildRoom(Runtime runtime)
     {
         var floor = runtime.CreateObject("Floor");
         var fr = floor.AddComponent<MeshRenderer>();
@@ -237,6 +299,7 @@ public static class GarageScene
         spot.Range = 12f;
         spot.Intensity = 1.6f;
         spot.Shadows = false;
+        return key;
     }
 
     static (Camera main, Camera side, Camera disk, Camera salon) BuildCameras(Runtime runtime)
@@ -264,8 +327,9 @@ public static class GarageScene
         return (main, side, disk, salon);
     }
 
-    static void BuildTuning(Runtime runtime, Canvas canvas, SceneObject browse, SceneObject tuningButton, SelectCar select, DataAsset data,
-        WheelChange wheels, Turntable turntable, Camera mainCam, Camera sideCam, Camera salonCam)
+    /// <summary>Builds the tuning menu and its panels; returns the panels, during which the stand camera is the tuning's.</summary>
+    static SceneObject?[] BuildTuning(Runtime runtime, Canvas canvas, SceneObject browse, SceneObject tuningButton, SelectCar select, DataAsset data,
+        WheelChange wheels, Turntable turntable, Camera mainCam, Camera sideCam, Camera salonCam, GarageStatus status)
     {
         var ui = runtime.CreateObject("Tuning panels");
         ui.SetActive(false);
@@ -310,11 +374,13 @@ public static class GarageScene
         Button(tunPan, "TINT", Layout.Tint, 300, () => Open(tintPan));
         Button(tunPan, "WHEELS", Layout.Wheels, 300, () => { Open(wheelPan); wheels.OnOffDiskTunMode(true); });
         Button(tunPan, "HEIGHT", Layout.Height, 300, () => { Open(heightPan); select.OpenTunPodveksa(); height.OnOffDiskTunMode(true); });
-        Button(tunPan, "BACK", Layout.TuningBack, 300, () =>
+        void LeaveTuning()
         {
             tunPan.SceneObject.SetActive(false);
             browse.SetActive(true);
-        });
+        }
+        Button(tunPan, "BACK", Layout.TuningBack, 300, LeaveTuning);
+        MenuKit.Group(tunPan.SceneObject, 1, LeaveTuning);
 
         // Paint: body colour pickers, smoothness, interior.
         var picker = Ui.ColorPicker(paintPan.GetComponent<RectTransform>()!, 380, 300);
@@ -323,6 +389,7 @@ public static class GarageScene
         picker2.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Layout.Picker + new Vector2(330, 60), new Vector2(220, 180));
         var smooth = Ui.Slider(paintPan.GetComponent<RectTransform>()!, 380, 32);
         smooth.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Layout.SmoothSlider, new Vector2(380, 32));
+        Text(paintPan.GetComponent<RectTransform>()!, "SHINE: matt to gloss", Layout.SmoothSlider + new Vector2(0, 44), 380, 28, MenuKit.Grey);
         var swatch = Ui.Panel(paintPan.GetComponent<RectTransform>()!, "Smoothness swatch", 60, 60, UiColors.White);
         swatch.RectTransform.Place(new Vector2(0.5f, 0.5f), Layout.SmoothSlider + new Vector2(240, 0), new Vector2(60, 60));
         paint.colorPicker = picker;
@@ -335,13 +402,15 @@ public static class GarageScene
         paint.TunPan = tunPan.SceneObject;
         paint.tunColorPan = paintPan;
         paint.priceText = Text(paintPan.GetComponent<RectTransform>()!, "", Layout.PanelBuy + new Vector2(0, 80), 300, 40, new Vector4(1f, 0.9f, 0.4f, 1f));
-        paint.ButBuy = Button(paintPan.GetComponent<RectTransform>()!, "BUY", Layout.PanelBuy, 260, paint.BuyResult);
+        paint.ButBuy = Button(paintPan.GetComponent<RectTransform>()!, "BUY", Layout.PanelBuy, 260, () => Buying(status, paint.BuyResult, "this paint", () => paint.ButBuy));
         paint.ButBuy.SetActive(false);
         Button(paintPan.GetComponent<RectTransform>()!, "BACK", Layout.PanelBack, 260, () => { paint.ButBuy.SetActive(false); Back(paintPan); });
+        MenuKit.Group(paintPan, 2, () => { paint.ButBuy.SetActive(false); Back(paintPan); });
 
         // Tint.
         var tintSlider = Ui.Slider(tintPan.GetComponent<RectTransform>()!, 380, 32);
         tintSlider.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Layout.TintSlider, new Vector2(380, 32));
+        Text(tintPan.GetComponent<RectTransform>()!, "WINDOW TINT: clear to dark", Layout.TintSlider + new Vector2(0, -44), 420, 28, MenuKit.Grey);
         var circle = Ui.Image(tintPan.GetComponent<RectTransform>()!, "Tint circle", 120, 120, ProceduralSprites.Disc, new Vector4(0, 0, 0, 0.5f));
         circle.RectTransform.Place(new Vector2(0.5f, 0.5f), Layout.TintSlider + new Vector2(0, 130), new Vector2(120, 120));
         tint.Data = data;
@@ -349,9 +418,10 @@ public static class GarageScene
         tint.TunPan = tunPan.SceneObject;
         tint.tunTonirovkaPan = tintPan;
         Text(tintPan.GetComponent<RectTransform>()!, tint.price.ToString(), Layout.PanelBuy + new Vector2(0, 80), 300, 40, new Vector4(1f, 0.9f, 0.4f, 1f));
-        tint.ButBuy = Button(tintPan.GetComponent<RectTransform>()!, "BUY", Layout.PanelBuy, 260, tint.BuyResult);
+        tint.ButBuy = Button(tintPan.GetComponent<RectTransform>()!, "BUY", Layout.PanelBuy, 260, () => Buying(status, tint.BuyResult, "this tint", () => tint.ButBuy));
         tint.ButBuy.SetActive(false);
         Button(tintPan.GetComponent<RectTransform>()!, "BACK", Layout.PanelBack, 260, () => { tint.ButBuy.SetActive(false); Back(tintPan); });
+        MenuKit.Group(tintPan, 2, () => { tint.ButBuy.SetActive(false); Back(tintPan); });
         var tintUi = tintPan.AddComponent<UIUpdateTonirovka>();
         tintUi.Ton = tint;
         tintUi.Slider = tintSlider;
@@ -372,9 +442,10 @@ public static class GarageScene
         wheels.TunPan = tunPan.SceneObject;
         wheels.tunPodveskaPan = wheelPan;
         wheels.priceText = Text(wheelPan.GetComponent<RectTransform>()!, "", Layout.PanelBuy + new Vector2(0, 80), 300, 40, new Vector4(1f, 0.9f, 0.4f, 1f));
-        wheels.ButBuy = Button(wheelPan.GetComponent<RectTransform>()!, "BUY", Layout.PanelBuy, 260, wheels.BuyResult);
+        wheels.ButBuy = Button(wheelPan.GetComponent<RectTransform>()!, "BUY", Layout.PanelBuy, 260, () => Buying(status, wheels.BuyResult, "these wheels", () => wheels.ButBuy));
         wheels.ButBuy.SetActive(false);
         Button(wheelPan.GetComponent<RectTransform>()!, "BACK", Layout.PanelBack, 260, () => { wheels.ButBuy.SetActive(false); Back(wheelPan); });
+        MenuKit.Group(wheelPan, 2, () => { wheels.ButBuy.SetActive(false); Back(wheelPan); });
 
         // Ride height.
         height.main = mainCam;
@@ -385,19 +456,24 @@ public static class GarageScene
         Button(heightPan.GetComponent<RectTransform>()!, "DOWN", Layout.HeightDown, 140, () => height.UoDownBody(false));
         Button(heightPan.GetComponent<RectTransform>()!, "STOCK", Layout.HeightStock, 300, height.SetStock);
         Text(heightPan.GetComponent<RectTransform>()!, height.price.ToString(), Layout.PanelBuy + new Vector2(0, 80), 300, 40, new Vector4(1f, 0.9f, 0.4f, 1f));
-        height.ButBuy = Button(heightPan.GetComponent<RectTransform>()!, "BUY", Layout.PanelBuy, 260, height.BuyResult);
+        height.ButBuy = Button(heightPan.GetComponent<RectTransform>()!, "BUY", Layout.PanelBuy, 260, () => Buying(status, height.BuyResult, "this ride height", () => height.ButBuy));
         height.ButBuy.SetActive(false);
         Button(heightPan.GetComponent<RectTransform>()!, "BACK", Layout.PanelBack, 260, () => { height.ButBuy.SetActive(false); Back(heightPan); });
+        MenuKit.Group(heightPan, 2, () => { height.ButBuy.SetActive(false); Back(heightPan); });
 
         foreach (var pan in new[] { tunPan.SceneObject, paintPan, tintPan, wheelPan, heightPan }) pan.SetActive(false);
         ui.AddComponent<GarageDevKeys>().Height = height;
         ui.SetActive(true);
+        return [tunPan.SceneObject, paintPan, tintPan, wheelPan, heightPan];
     }
 
-    static UiLabelText Counter(Component parent, string sign, Vector2 at, Vector4 colour)
+    static UiLabelText Counter(Component parent, string caption, string sign, Vector2 at, Vector4 colour)
     {
         var box = Ui.Panel(parent, "Counter", 220, 64);
         box.RectTransform.Place(new Vector2(0.5f, 0.5f), at, new Vector2(220, 64));
+        var title = Ui.Label(box, caption, 18, 220, 24, TextAlignment.MiddleLeft);
+        title.RectTransform.Place(new Vector2(0f, 0f), new Vector2(10, -26), new Vector2(220, 24));
+        title.Color = colour;
         var s = Ui.Label(box, sign, 36, 50, 64);
         s.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(50, 64));
         s.Color = colour;

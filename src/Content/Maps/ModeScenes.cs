@@ -48,13 +48,15 @@ public static class ModeScenes
         score.allWayNum = (int)((StraightLength - ScoreUI.StartZ) / 5f);
         var freeHint = free.AddComponent<ModeHint>();
         freeHint.Hint = "Drive the straight: the score counts from the 800 m line";
-        freeHint.Instruction = "W/S drive  A/D steer  Space hand brake  Esc pause  G garage";
+        freeHint.Instruction = "W/S drive  A/D steer  Space hand brake  Esc pause  G garage  F1 help";
+        freeHint.Caption = "Distance score: a point every 5 m past the 800 m line";
+        freeHint.FirstScore = "0/" + score.allWay;
 
         var drift = runtime.CreateObject("Mode drift");
         drift.SetActive(false);
         var driftHint = drift.AddComponent<ModeHint>();
         driftHint.Hint = "Slide on the pad: points bank when the slide ends";
-        driftHint.Instruction = "Space hand brake to start a slide  Esc pause  G garage";
+        driftHint.Instruction = "Space hand brake to start a slide  Esc pause  G garage  F1 help";
 
         var positions = new Vector3[ModeMap.ModeCount + 1];
         Array.Fill(positions, Start);
@@ -63,6 +65,7 @@ public static class ModeScenes
         modeIndex[ModeMap.Drift] = 1;
 
         var scene = DrivingScene.Build(runtime, night, positions, 0f, [free, drift], modeIndex, driftCheck: true, driftRecordMode: 1);
+        freeHint.ScoreCaption = driftHint.ScoreCaption = scene.Hud.ScoreCaption;
         BuildMap(scene);
         return scene;
     }

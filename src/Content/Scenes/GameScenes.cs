@@ -25,11 +25,18 @@ public static class GameScenes
         return registry;
     }
 
-    /// <summary>The test track with the player in the test car behind the chase camera.</summary>
+    /// <summary>
+    /// The test track with the player in the test car behind the chase camera, with the car's sounds and effects, the
+    /// surfaces' tyre sounds, smoke and dust, the dashboard and the touch controls, as in every driving scene.
+    /// </summary>
     static void BuildTestTrack(Runtime runtime)
     {
-        TestTrack.Build(runtime);
+        // The feedback goes on the template, so a repaired car has its lamps and sounds too.
+        TestTrack.Build(runtime, template => Vehicles.CarFeedback.AddFeedback(template));
+        var asphalt = TestTrack.FitSurfaceFeedback(runtime);
         PlayerTemplates.AddToScene(runtime);
+        Maps.PlayerFeedback.DefaultSurface(runtime, asphalt);
+        Maps.PlayerFeedback.Fit(runtime);
     }
 
     static void BuildMenu(Runtime runtime) => Garage.GarageScene.Build(runtime);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.UI;
 
@@ -9,9 +10,10 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Label : UiElement
 {
-    string text = "";
-    float fontSize = 32f;
-    bool wordWrap;
+    // Copied with the label, so a copy of a UI template keeps its texts.
+    [Copied] string text = "";
+    [Copied] float fontSize = 32f;
+    [Copied] bool wordWrap;
     readonly List<(int start, int length, float width)> lines = new();
     string? laidText;
     float laidSize, laidWidth;

@@ -34,18 +34,7 @@ sealed class MapWorld : IDisposable
         for (int i = 0; i < (int)(seconds * 60f); i++) Runtime.Tick(1.0 / 60.0);
     }
 
-    static void Clean()
-    {
-        StaticVar.mode = StaticVar.lvl = StaticVar.lang = 0;
-        StaticVar.insAuto = null;
-        StaticVar.ScoreText = StaticVar.HintText = StaticVar.InstructionManual = StaticVar.Score = StaticVar.ScoreRecord = null;
-        StaticVar.WinPanel = StaticVar.LosePanel = null;
-        BAS_StaticVar.selectCar = 0;
-        BAS_StaticVar.DriftText = null;
-        BAS_StaticVar.DriftPoints = BAS_StaticVar.DriftPointsTotal = BAS_StaticVar.DriftMoney = BAS_StaticVar.DriftTextX = null;
-        DriftCheck.instance = null;
-        DriftCheck.money = DriftCheck.totalPoints = 0;
-    }
+    static void Clean() => SessionGlobals.Reset();
 
     public void Dispose()
     {

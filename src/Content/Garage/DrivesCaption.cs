@@ -1,0 +1,24 @@
+using Engine.Core;
+using Engine.UI;
+using Torq.Content.Models;
+
+namespace Torq.Content.Garage;
+
+/// <summary>Says what a start will drive: the car on the stand and the time of day; rewritten only when either changes.</summary>
+public sealed class DrivesCaption : Component
+{
+    public Label? Label;
+    public string Prefix = "Drives: ";
+
+    int shownCar = -1;
+    int shownDay = -1;
+
+    protected override void OnFrame()
+    {
+        int car = SelectCar.i, day = StaticVar.day ? 1 : 0;
+        if (Label == null || (car == shownCar && day == shownDay) || (uint)car >= CarFleet.Count) return;
+        shownCar = car;
+        shownDay = day;
+        Label.Text = Prefix + CarFleet.Get(car).Name + (day == 1 ? ", by day" : ", by night");
+    }
+}

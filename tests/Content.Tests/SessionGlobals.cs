@@ -1,0 +1,25 @@
+namespace Torq.Content.Tests;
+
+/// <summary>Puts the session globals and singletons back as a fresh process has them, before and after a scene test.</summary>
+static class SessionGlobals
+{
+    public static void Reset()
+    {
+        StaticVar.mode = StaticVar.lvl = StaticVar.lang = 0;
+        StaticVar.day = false;
+        StaticVar.Sound = true;
+        StaticVar.insAuto = null;
+        StaticVar.ScoreText = StaticVar.HintText = StaticVar.InstructionManual = StaticVar.Score = StaticVar.ScoreRecord = null;
+        StaticVar.WinPanel = StaticVar.LosePanel = null;
+        BAS_StaticVar.selectCar = 0;
+        BAS_StaticVar.DriftText = null;
+        BAS_StaticVar.DriftPoints = BAS_StaticVar.DriftPointsTotal = BAS_StaticVar.DriftMoney = BAS_StaticVar.DriftTextX = null;
+        SelectCar.i = SelectCar.iOrder = 0;
+        DriftCheck.instance = null;
+        DriftCheck.money = DriftCheck.totalPoints = 0;
+        MobileUI.ForceTouch = GameController.IsMobilePlatform = false;
+        Singleton<GameController>.ResetInstance();
+        Singleton<MobileUI>.ResetInstance();
+        Singleton<GroundDetection>.ResetInstance();
+    }
+}
