@@ -25,7 +25,7 @@ public static class GarageScene
         public static readonly Vector2 Previous = new(-560, -430), Next = new(560, -430);
         public static readonly Vector2 Buy = new(0, -430), Select = new(-170, -430), Tuning = new(170, -430), Start = new(780, -450);
         public static readonly Vector2 Download = new(0, -430);
-        public static readonly Vector2 Settings = new(620, 490), Quit = new(860, 490), Status = new(0, -255);
+        public static readonly Vector2 Replay = new(380, 490), Settings = new(620, 490), Quit = new(860, 490), Status = new(0, -255);
         // Tuning menu, a column on the right.
         public static readonly Vector2 Paint = new(780, 300), Interior = new(780, 200), Tint = new(780, 100), Wheels = new(780, 0), Height = new(780, -100), TuningBack = new(780, -200);
         // Inside a tuning panel.
@@ -127,6 +127,10 @@ public static class GarageScene
         var settingsPanel = SettingsPanel.Build(runtime, settings, ToBrowse);
         Button(browse, "SETTINGS", Layout.Settings, 220, () => { browse.SceneObject.SetActive(false); settingsPanel.Open(); });
         Button(browse, "QUIT", Layout.Quit, 160, runtime.Quit);
+        Button(browse, "REPLAY", Layout.Replay, 220, () =>
+        {
+            if (ReplayViewer.WatchNewest(runtime) is { } refused) statusText.Show(refused);
+        });
         var titles = TitlePanels.Build(runtime, canvas, browse.SceneObject, ToBrowse);
         MenuKit.Group(browse.SceneObject, 0, null, start.GetComponent<Button>());
         settingsObject.SetActive(true);

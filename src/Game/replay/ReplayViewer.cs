@@ -13,8 +13,9 @@ namespace Torq;
 /// Shows a recorded drive again: builds the drive's scene, stops everything the game runs in it (its clock, its
 /// components, its HUD), and puts every recorded object where the replay has it, between steps smoothly. The player
 /// pauses, changes the speed (×0.25 to ×4), seeks, and switches between a chase camera behind the player's car and a
-/// free camera. Keys: Space pause, Left/Right 5 s back or on, Down/Up slower or faster, Home from the start, C the
-/// camera (free camera: W/A/S/D, Q/E down and up, right mouse button to look), Esc back to the garage.
+/// free camera. Its bar of buttons works by mouse, keyboard and game pad (arrows or D-pad, Enter or A, Esc or B back
+/// to the garage); keys besides: Space pause, comma and period 5 s back or on, minus and equals slower or faster,
+/// Home from the start, C the camera (free camera: W/A/S/D, Q/E down and up, right mouse button to look).
 /// </summary>
 public sealed class ReplayViewer : Component
 {
@@ -85,6 +86,38 @@ public sealed class ReplayViewer : Component
         runtime.Scenes.SceneLoaded += v.OnSceneLoaded;
         runtime.Scenes.Load(v.sceneIndex);
         return v;
+    }
+
+    /// <summary>
+    /// Ends the recording of the drive in progress and watches it: <paramref name="leave"/> first leaves the scene as
+    /// its menu would (records and profile kept). False, and nothing done, when the drive is too short to show.
+    /// </summary>
+    public static bool WatchThisDrive(Runtime runtime, Action? leave = null)
+    {
+        var recorder = runtime.FindFirst<ReplayRecorder>();
+        if (recorder?.Writer == null || recorder.Writer.Duration < ReplayRecorder.MinSeconds) return false;
+        var file = recorder.Finish();
+        if (file == null) return false;
+        leave?.Invoke();
+        Watch(runtime, Engine.Replay.Replay.Parse(file));
+        return true;
+    }
+
+    /// <summary>
+    /// Watches the newest saved replay (the last drive, from the garage). Returns null when it plays, else what the
+    /// player is told: there is none, or the file is refused and why.
+    /// </summary>
+    public static string? WatchNewest(Runtime runtime)
+    {
+        var path = ReplayStore.Newest(runtime);
+        if (path == null) return "No replay yet: drive, and your last drive can be watched here";
+        try { Watch(runtime, Engine.Replay.Replay.Load(path)); }
+        catch (ReplayFormatException e)
+        {
+            runtime.Log.Warning($"Replay refused: {e.Message}");
+            return "The last replay cannot be played: " + e.Message;
+        }
+        return null;
     }
 
     bool sceneReady;
@@ -188,13 +221,12 @@ public sealed class ReplayViewer : Component
     void ReadKeys()
     {
         if (Input.GetKeyDown(Key.Space)) TogglePause();
-        if (Input.GetKeyDown(Key.LeftArrow)) Seek(PlayTime - SeekSeconds);
-        if (Input.GetKeyDown(Key.RightArrow)) Seek(PlayTime + SeekSeconds);
-        if (Input.GetKeyDown(Key.DownArrow)) SetSpeedIndex(SpeedIndex - 1);
-        if (Input.GetKeyDown(Key.UpArrow)) SetSpeedIndex(SpeedIndex + 1);
+        if (Input.GetKeyDown(Key.Comma)) Seek(PlayTime - SeekSeconds);
+        if (Input.GetKeyDown(Key.Period)) Seek(PlayTime + SeekSeconds);
+        if (Input.GetKeyDown(Key.Minus)) SetSpeedIndex(SpeedIndex - 1);
+        if (Input.GetKeyDown(Key.Equals)) SetSpeedIndex(SpeedIndex + 1);
         if (Input.GetKeyDown(Key.Home)) Seek(0f);
         if (Input.GetKeyDown(Key.C)) ToggleCamera();
-        if (Input.GetKeyDown(Key.Escape)) Exit();
     }
 
     void TogglePause()
@@ -322,19 +354,20 @@ public sealed class ReplayViewer : Component
 
         var bar = Ui.Panel(canvas, "Replay bar", 1240, 118);
         bar.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(1240f, 118f));
-        seekBar = Ui.Slider(bar, 1000, 24);
-        seekBar.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(-90f, -22f), new Vector2(1020f, 24f));
+        // Places are of the edge on the anchor's side: the bar's top row is the seek bar and the clock, its bottom the buttons.
+        seekBar = Ui.Slider(bar, 960, 24);
+        seekBar.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(-120f, -18f), new Vector2(960f, 24f));
         seekBar.MinValue = 0f;
         seekBar.MaxValue = Math.Max(replay!.Duration, 0.01f);
         seekBar.OnValueChanged.AddListener(Seek);
         timeLabel = Ui.Label(bar, "", 22, 190, 30, TextAlignment.MiddleRight);
-        timeLabel.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-100f, -22f), new Vector2(190f, 30f));
+        timeLabel.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-20f, -15f), new Vector2(190f, 30f));
 
         float x = -540f;
         Button Add(string text, float width, Action click)
         {
             var b = Ui.Button(bar, text, width, 48);
-            b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(x + width / 2f, 36f), new Vector2(width, 48f));
+            b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(x + width / 2f, 14f), new Vector2(width, 48f));
             b.OnClick.AddListener(() => click());
             x += width + 12f;
             return b;
@@ -344,11 +377,15 @@ public sealed class ReplayViewer : Component
         Add("+5 s", 110, () => Seek(PlayTime + SeekSeconds));
         Add("SLOWER", 140, () => SetSpeedIndex(SpeedIndex - 1));
         speedLabel = Ui.Label(bar, "", 26, 90, 48);
-        speedLabel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(x + 45f, 36f), new Vector2(90f, 48f));
+        speedLabel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(x + 45f, 14f), new Vector2(90f, 48f));
         x += 102f;
         Add("FASTER", 140, () => SetSpeedIndex(SpeedIndex + 1));
         cameraButton = Add("FREE CAMERA", 200, ToggleCamera);
         Add("EXIT", 130, Exit);
+        var group = bar.SceneObject.AddComponent<FocusGroup>();
+        group.Priority = 5;
+        group.First = playButton;
+        group.OnBack.AddListener(Exit);
         playLabel = playButton.GetComponentInChildren<Label>();
         cameraLabel = cameraButton.GetComponentInChildren<Label>();
     }
