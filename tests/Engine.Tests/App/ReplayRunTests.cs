@@ -6,6 +6,7 @@ using Torq.App;
 namespace Torq.Engine.Tests.App;
 
 /// <summary>The game as the player runs it: a drive recorded, then watched with --replay in another runtime.</summary>
+[Collection("Whole game runs")]
 public class ReplayRunTests
 {
     static Dictionary<double, Vector3> Positions(string telemetry)
