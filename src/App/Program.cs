@@ -102,7 +102,9 @@ public static class Program
     /// <summary>The engine services every run has; the window host adds drawing on top.</summary>
     static void AddSystems(Runtime runtime, InputScript? script)
     {
-        runtime.AddSystem(new InputSystem(script));
+        var input = runtime.AddSystem(new InputSystem(script));
+        // The player's own bindings and stick shaping over the default table.
+        Torq.Content.Menus.ControlsMenu.For(input.Map, runtime.Preferences).Load();
         runtime.AddSystem(new PhysicsSystem());
         runtime.AddSystem(new UiSystem());
         runtime.AddSystem(new AudioSystem());
