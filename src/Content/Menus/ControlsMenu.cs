@@ -177,7 +177,8 @@ public sealed class ControlsMenu : Component
         var panel = MenuKit.Panel(canvas, "Controls", Vector2.Zero, new Vector2(1240f, 690f), new Vector4(0.08f, 0.1f, 0.14f, 0.97f));
         panel.SceneObject.SetActive(false);
         var menu = panel.SceneObject.AddComponent<ControlsMenu>();
-        menu.Bindings = For(runtime.GetSystem<InputSystem>()!.Map, runtime.Preferences);
+        // A runtime without input (a test of the garage alone) still gets the menu, over the default table.
+        menu.Bindings = For(runtime.GetSystem<InputSystem>()?.Map ?? InputMap.CreateDefault(), runtime.Preferences);
         MenuKit.Text(panel, "Controls", new Vector2(-200f, 310f), new Vector2(400f, 46f), 34f);
 
         // The table: name, key +, key -, pad +, pad -.
