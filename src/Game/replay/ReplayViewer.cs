@@ -390,11 +390,22 @@ public sealed class ReplayViewer : Component
         cameraLabel = cameraButton.GetComponentInChildren<Label>();
     }
 
+    int shownTenths = -1, shownState = -1;
+
+    /// <summary>The bar's texts, rebuilt only when what they show changes (the clock ten times a second).</summary>
     void UpdateBar()
     {
         if (timeLabel == null || replay == null) return;
         seekBar!.SetValueWithoutNotify(PlayTime);
-        timeLabel.Text = $"{Clock(PlayTime)} / {Clock(replay.Duration)}";
+        int tenths = (int)(PlayTime * 10f);
+        if (tenths != shownTenths)
+        {
+            shownTenths = tenths;
+            timeLabel.Text = $"{Clock(PlayTime)} / {Clock(replay.Duration)}";
+        }
+        int state = SpeedIndex * 4 + (Paused ? 2 : 0) + (int)CameraMode;
+        if (state == shownState) return;
+        shownState = state;
         speedLabel!.Text = Speed switch { 0.25f => "x0.25", 0.5f => "x0.5", 1f => "x1", 2f => "x2", _ => "x4" };
         stateLabel!.Text = Paused ? "PAUSED" : CameraMode == ReplayCameraMode.Chase ? "CHASE CAMERA" : "FREE CAMERA  W A S D  Q E";
         if (playLabel != null) playLabel.Text = Paused ? "PLAY" : "PAUSE";
