@@ -57,7 +57,12 @@ public static class Program
             if (replay != null)
             {
                 // The replay's own scene, car and mode; the telemetry file gets the car's recorded positions.
-                ReplayViewer.Watch(runtime, replay, quitAtEnd: options.Headless && options.Seconds == null && options.Frames == null, poseLog: telemetry);
+                try { ReplayViewer.Watch(runtime, replay, quitAtEnd: options.Headless && options.Seconds == null && options.Frames == null, poseLog: telemetry); }
+                catch (Engine.Replay.ReplayFormatException e)
+                {
+                    error.WriteLine($"{options.ReplayPath}: {e.Message}");
+                    return CommandLine.UsageError;
+                }
             }
             else
             {

@@ -25,11 +25,11 @@ public static class ReplayFile
     /// <summary>A key step every second at 50 steps a second.</summary>
     public const int KeyInterval = 50;
 
-    /// <summary>Largest unpacked payload written or read: hours of driving in a busy scene.</summary>
-    public const int MaxPayloadBytes = 48 << 20;
+    /// <summary>Largest unpacked payload written or read: about an hour and a half of driving with a few cars about.</summary>
+    public const int MaxPayloadBytes = 16 << 20;
 
-    /// <summary>Largest file read.</summary>
-    public const int MaxFileBytes = 16 << 20;
+    /// <summary>Largest file read: a packed payload is never much larger than the unpacked one, so every file written can be read.</summary>
+    public const int MaxFileBytes = MaxPayloadBytes + (64 << 10);
 
     /// <summary>Longest track key or fact, bytes of UTF-8.</summary>
     public const int MaxTextBytes = 1024;

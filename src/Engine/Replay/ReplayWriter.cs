@@ -30,7 +30,7 @@ public sealed class ReplayWriter
     {
         if (!(stepSeconds > 0f && float.IsFinite(stepSeconds))) throw new ArgumentOutOfRangeException(nameof(stepSeconds));
         StepSeconds = stepSeconds;
-        MaxPayloadBytes = Math.Clamp(maxPayloadBytes, 1024, ReplayFile.MaxPayloadBytes);
+        MaxPayloadBytes = Math.Clamp(maxPayloadBytes, 512 << 10, ReplayFile.MaxPayloadBytes);
     }
 
     public float StepSeconds { get; }
@@ -168,7 +168,8 @@ public sealed class ReplayWriter
             }
         }
         StepCount++;
-        if (steps.Length > MaxPayloadBytes - 4096) Full = true;
+        // Room is kept for the facts written before the steps.
+        if (steps.Length > MaxPayloadBytes - (256 << 10)) Full = true;
     }
 
     /// <summary>The whole replay file as it stands.</summary>

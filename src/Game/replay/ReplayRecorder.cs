@@ -19,9 +19,6 @@ public sealed class ReplayRecorder : Component
     /// <summary>A drive shorter than this (a scene opened and left) is not saved, seconds.</summary>
     public const float MinSeconds = 2f;
 
-    /// <summary>Limit of the recorded steps before packing; null for the file format's own limit.</summary>
-    [NonSerialized] public int? MaxStepBytes;
-
     struct Tracked
     {
         public Rigidbody Body;
@@ -50,7 +47,7 @@ public sealed class ReplayRecorder : Component
         {
             physics = Runtime.GetSystem<PhysicsSystem>();
             if (physics == null) return;
-            writer = new ReplayWriter(Time.FixedDeltaTime, MaxStepBytes ?? ReplayFile.MaxPayloadBytes);
+            writer = new ReplayWriter(Time.FixedDeltaTime);
             var inv = CultureInfo.InvariantCulture;
             writer.SetFact(FactScene, Runtime.Scenes.ActiveScene.BuildIndex.ToString(inv));
             writer.SetFact(FactCar, BAS_StaticVar.selectCar.ToString(inv));

@@ -67,8 +67,12 @@ public sealed class ReplayViewer : Component
     /// ends (a headless run); <paramref name="poseLog"/> gets the player's car position at every recorded step, with
     /// the game time the drive had there.
     /// </summary>
+    /// <exception cref="ReplayFormatException">The replay is of a scene this game does not have.</exception>
     public static ReplayViewer Watch(Runtime runtime, Replay replay, bool quitAtEnd = false, TextWriter? poseLog = null)
     {
+        int scene = replay.IntFact(ReplayRecorder.FactScene) ?? -1;
+        if (runtime.Scenes.Registry.Get(scene) == null || scene == ModeMap.MenuScene)
+            throw new ReplayFormatException($"The replay is of a scene this game does not have ({replay.Facts.GetValueOrDefault(ReplayRecorder.FactScene, "none")}).");
         var o = runtime.CreateObject("Replay viewer");
         o.KeepAcrossLoads();
         var v = o.AddComponent<ReplayViewer>();
@@ -79,7 +83,7 @@ public sealed class ReplayViewer : Component
         v.next = replay.CreateCursor();
         v.logCursor = replay.CreateCursor();
         v.startTime = replay.Facts.TryGetValue(ReplayRecorder.FactStart, out var start) && float.TryParse(start, NumberStyles.Float, CultureInfo.InvariantCulture, out float s0) && float.IsFinite(s0) ? s0 : 0f;
-        v.sceneIndex = replay.IntFact(ReplayRecorder.FactScene) ?? ModeMap.MenuScene;
+        v.sceneIndex = scene;
         if (replay.IntFact(ReplayRecorder.FactCar) is int car && car is >= 0 and < 40) BAS_StaticVar.selectCar = car;
         if (replay.IntFact(ReplayRecorder.FactMode) is int mode && mode >= 0 && mode <= ModeMap.ModeCount) StaticVar.mode = mode;
         if (replay.IntFact(ReplayRecorder.FactDay) is int day) StaticVar.day = day != 0;

@@ -60,7 +60,17 @@ public class ReplayRunTests
     {
         { "text", "not a replay"u8.ToArray(), "This is not a replay file." },
         { "cut", [.. "TQREPLAY"u8.ToArray(), 1, 0, 0], "cut short" },
+        { "unknown scene", OfScene("12345"), "a scene this game does not have (12345)" },
     };
+
+    static byte[] OfScene(string scene)
+    {
+        var w = new global::Engine.Replay.ReplayWriter(0.02f);
+        w.SetFact("scene", scene);
+        w.AddTrack("Car#0");
+        for (int i = 0; i < 200; i++) w.EndStep();
+        return w.ToFile();
+    }
 
     [Theory]
     [MemberData(nameof(BadReplays))]
@@ -81,8 +91,9 @@ public class ReplayRunTests
             Assert.Equal(CommandLine.UsageError, code);
             Assert.Contains(message, error.ToString());
             Assert.Contains(file, error.ToString());
-            Assert.Equal(before.Keys.Order(), Directory.GetFiles(data).Order());
+            // Nothing that was there is changed (a refusal after the start may add its log and lock).
             foreach (var (f, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(f));
+            Assert.DoesNotContain(Directory.GetFiles(data), f => f.Contains("damaged") || f.Contains("unreadable") || f.EndsWith(".bak"));
         }
         finally { Directory.Delete(dir, true); }
     }

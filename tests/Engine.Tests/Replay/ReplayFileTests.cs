@@ -115,18 +115,20 @@ public class ReplayFileTests
     [Fact]
     public void AFullRecordingKeepsItsStartAndStaysReadable()
     {
-        var w = new ReplayWriter(Step, maxPayloadBytes: 8192);
+        var w = new ReplayWriter(Step, maxPayloadBytes: 600 << 10);
         int t = w.AddTrack("Car#0");
-        for (int s = 0; s < 5000; s++)
+        for (int s = 0; s < 200_000; s++)
         {
             w.SetPose(t, new Vector3(s * 37.1f, s % 7, -s * 11.3f), Quaternion.CreateFromYawPitchRoll(s, s * 0.3f, 0f));
             w.EndStep();
         }
         Assert.True(w.Full);
-        Assert.InRange(w.StepBytes, 1, 8192);
-        var replay = ReplayData.Parse(w.ToFile());
+        Assert.InRange(w.StepBytes, 1, 600 << 10);
+        var file = w.ToFile();
+        Assert.InRange(file.Length, 1, ReplayFile.MaxFileBytes);
+        var replay = ReplayData.Parse(file);
         Assert.Equal(w.StepCount, replay.StepCount);
-        Assert.InRange(replay.StepCount, 100, 4999);
+        Assert.InRange(replay.StepCount, 1000, 199_999);
     }
 
     public static TheoryData<string, Func<byte[], byte[]>, string> BadFiles => new()
