@@ -24,7 +24,7 @@ public sealed class ControlsMenu : Component
     ];
 
     /// <summary>The bindings of the inputs this menu lists.</summary>
-    public static ControlBindings For(InputMap map, Preferences preferences) => new(map, preferences, Rows.Select(r => r.input));
+    public static ControlBindings For(InputMap map, Preferences preferences) => new(map, preferences, Rows.Select(r => r.input), "Horizontal");
 
     static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.None).ToArray();

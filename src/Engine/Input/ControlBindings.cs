@@ -13,21 +13,23 @@ public sealed class ControlBindings
 {
     public const string DeadZoneKey = "Stick.DeadZone", LinearityKey = "Stick.Linearity", SensitivityKey = "Stick.Sensitivity";
 
-    /// <summary>The axis the stick shaping applies to.</summary>
-    public const string SteeringAxis = "Horizontal";
-
     readonly InputMap map;
     readonly Preferences preferences;
     readonly InputMap defaults = InputMap.CreateDefault();
     readonly string[] names;
 
     /// <param name="names">The inputs the player may rebind (the driving ones; the menus' own inputs stay as they are).</param>
-    public ControlBindings(InputMap map, Preferences preferences, IEnumerable<string> names)
+    /// <param name="steeringAxis">The axis whose stick the shaping applies to.</param>
+    public ControlBindings(InputMap map, Preferences preferences, IEnumerable<string> names, string steeringAxis)
     {
         this.map = map;
         this.preferences = preferences;
         this.names = names.ToArray();
+        SteeringAxis = steeringAxis;
     }
+
+    /// <summary>The axis the stick shaping applies to.</summary>
+    public string SteeringAxis { get; }
 
     /// <summary>Every rebindable control, in the order of the names given: per input its key(s), then its pad control(s).</summary>
     public IEnumerable<ControlSlot> Slots

@@ -31,7 +31,7 @@ public class ControlBindingsTests
     {
         using var temp = new TempDir();
         var map = InputMap.CreateDefault();
-        var controls = new ControlBindings(map, NewPreferences(temp.Path), Driving);
+        var controls = new ControlBindings(map, NewPreferences(temp.Path), Driving, "Horizontal");
         Assert.Empty(controls.Conflicts());
 
         var boostKey = new ControlSlot("Boost", false, false);
@@ -62,7 +62,7 @@ public class ControlBindingsTests
     public void AKeyOfTheWrongKindIsRefused(string input, bool pad, bool negative, Key key)
     {
         using var temp = new TempDir();
-        var controls = new ControlBindings(InputMap.CreateDefault(), NewPreferences(temp.Path), Driving);
+        var controls = new ControlBindings(InputMap.CreateDefault(), NewPreferences(temp.Path), Driving, "Horizontal");
         Assert.True(controls.Fits(new ControlSlot(input, pad, negative), key));
         Assert.False(controls.Fits(new ControlSlot(input, true, negative), key));
         Assert.Throws<ArgumentException>(() => controls.Set(new ControlSlot(input, true, negative), key));
@@ -75,7 +75,7 @@ public class ControlBindingsTests
         using (var first = new Runtime(new RuntimeOptions { Headless = true, DataDirectory = temp.Path, LogToConsole = false }))
         {
             var input = first.AddSystem(new InputSystem());
-            var controls = new ControlBindings(input.Map, first.Preferences, Driving);
+            var controls = new ControlBindings(input.Map, first.Preferences, Driving, "Horizontal");
             controls.Set(new ControlSlot("HandBrake", false, false), Key.J);
             controls.Set(new ControlSlot("Horizontal", false, true), Key.Q);
             controls.Set(new ControlSlot("Boost", true, false), GamepadButton.LeftStick);
@@ -86,7 +86,7 @@ public class ControlBindingsTests
 
         using var second = new Runtime(new RuntimeOptions { Headless = true, DataDirectory = temp.Path, LogToConsole = false });
         var again = second.AddSystem(new InputSystem());
-        var loaded = new ControlBindings(again.Map, second.Preferences, Driving);
+        var loaded = new ControlBindings(again.Map, second.Preferences, Driving, "Horizontal");
         Assert.Equal(Key.Space, loaded.Get(new ControlSlot("HandBrake", false, false)));
         loaded.Load();
         Assert.Equal(Key.J, loaded.Get(new ControlSlot("HandBrake", false, false)));
@@ -116,7 +116,7 @@ public class ControlBindingsTests
         prefs.SetString("Bind.Vertical.Pad+", "garbage");
         prefs.SetFloat(ControlBindings.DeadZoneKey, 5f);
         prefs.SetString(ControlBindings.LinearityKey, "steep");
-        var controls = new ControlBindings(InputMap.CreateDefault(), prefs, Driving);
+        var controls = new ControlBindings(InputMap.CreateDefault(), prefs, Driving, "Horizontal");
         controls.Load();
         Assert.Equal(Key.Space, controls.Get(new ControlSlot("HandBrake", false, false)));
         Assert.Equal(Key.B, controls.Get(new ControlSlot("Boost", false, false)));
