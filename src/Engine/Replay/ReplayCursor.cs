@@ -13,6 +13,7 @@ public sealed class ReplayCursor
     readonly Replay? replay;
     int[] q;
     int[] velocity;
+    uint[] state;
     bool[] present;
     internal int offset;
 
@@ -28,6 +29,7 @@ public sealed class ReplayCursor
         offset = stepsStart;
         q = new int[16 * PoseCodec.Parts];
         velocity = new int[16 * PoseCodec.Parts];
+        state = new uint[16];
         present = new bool[16];
     }
 
@@ -41,6 +43,9 @@ public sealed class ReplayCursor
     public int Player { get; private set; } = -1;
 
     public bool IsPresent(int track) => (uint)track < (uint)TrackCount && present[track];
+
+    /// <summary>The track's visual state bits at this step (0 until the recording gave some).</summary>
+    public uint State(int track) => (uint)track < (uint)TrackCount ? state[track] : 0u;
 
     /// <summary>The track's pose as stored: in the world, or relative to its parent.</summary>
     public Vector3 LocalPosition(int track) => PoseCodec.Position(q.AsSpan(track * PoseCodec.Parts, PoseCodec.Parts));
@@ -83,7 +88,7 @@ public sealed class ReplayCursor
     {
         var r = new ReplayByteReader(payload) { Position = offset };
         byte flags = r.Byte();
-        if (flags > 15) throw ReplayByteReader.Damaged("a step has unknown flags");
+        if (flags > 31) throw ReplayByteReader.Damaged("a step has unknown flags");
         bool key = (flags & ReplayFile.KeyStep) != 0;
         if (key != keyExpected) throw ReplayByteReader.Damaged("its key steps are out of place");
         if ((flags & ReplayFile.NewTracks) != 0)
@@ -105,6 +110,7 @@ public sealed class ReplayCursor
                 present[id] = true;
                 q.AsSpan(id * PoseCodec.Parts, PoseCodec.Parts).Clear();
                 velocity.AsSpan(id * PoseCodec.Parts, PoseCodec.Parts).Clear();
+                state[id] = 0;
                 q[id * PoseCodec.Parts + 6] = (int)PoseCodec.RotationScale;
                 TrackCount++;
             }
@@ -120,6 +126,16 @@ public sealed class ReplayCursor
         }
         if ((flags & ReplayFile.PlayerChanged) != 0) Player = r.Below(TrackCount + 1, "the player's track") - 1;
         else if (key) throw ReplayByteReader.Damaged("a key step does not name the player");
+        if ((flags & ReplayFile.StateChanged) != 0)
+        {
+            if (key) throw ReplayByteReader.Damaged("a key step lists state changes");
+            int n = r.Below(TrackCount + 1, "the number of state changes");
+            for (int i = 0; i < n; i++)
+            {
+                int id = r.Below(TrackCount, "a track whose state changed");
+                state[id] = r.Unsigned();
+            }
+        }
 
         int bitsAt = r.Position;
         int bitBytes = (TrackCount + 7) / 8;
@@ -157,6 +173,8 @@ public sealed class ReplayCursor
                 velocity[at + k] = (int)change;
             }
         }
+        if (key)
+            for (int i = 0; i < TrackCount; i++) state[i] = r.Unsigned();
         offset = r.Position;
         Step++;
     }
@@ -173,6 +191,7 @@ public sealed class ReplayCursor
         if (present.Length >= tracks) return;
         int n = Math.Max(tracks, present.Length * 2);
         Array.Resize(ref present, n);
+        Array.Resize(ref state, n);
         Array.Resize(ref q, n * PoseCodec.Parts);
         Array.Resize(ref velocity, n * PoseCodec.Parts);
     }

@@ -7,8 +7,10 @@ namespace Engine.Replay;
 /// drive's facts as name and value pairs, the number of steps, then the steps. A step starts with a flags byte:
 /// <see cref="KeyStep"/> (every pose written whole, with which tracks are present), <see cref="NewTracks"/>
 /// (tracks added: key and parent + 1), <see cref="Presence"/> (tracks shown or hidden: id × 2 + shown),
-/// <see cref="PlayerChanged"/> (the player's track + 1), then a bit field over the tracks. A key step's bits are the
-/// tracks shown, followed for every track by its seven integers and their change in the last step. Other steps' bits
+/// <see cref="PlayerChanged"/> (the player's track + 1), <see cref="StateChanged"/> (tracks whose visual state, a
+/// set of bits such as a car's lit lamps, changed: id and state), then a bit field over the tracks. A key step's bits
+/// are the tracks shown, followed for every track by its seven integers and their change in the last step, and then
+/// by every track's state. Other steps' bits
 /// are the tracks whose pose changed, each followed by how much its seven changes differ from the last step's (a
 /// track that did not change has a change of 0 for the next step). Key steps come every <see cref="KeyInterval"/>
 /// steps so that a seek decodes at most that many.
@@ -40,7 +42,7 @@ public static class ReplayFile
     /// <summary>Most facts in one replay.</summary>
     public const int MaxFacts = 64;
 
-    public const byte KeyStep = 1, NewTracks = 2, Presence = 4, PlayerChanged = 8;
+    public const byte KeyStep = 1, NewTracks = 2, Presence = 4, PlayerChanged = 8, StateChanged = 16;
 
     /// <summary>The usual ending of a replay file's name.</summary>
     public const string Extension = ".tqreplay";

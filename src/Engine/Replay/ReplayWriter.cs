@@ -15,10 +15,13 @@ public sealed class ReplayWriter
     readonly ReplayByteWriter steps = new();
     readonly List<ReplayTrack> tracks = new();
     readonly List<int> presenceChanges = new();
+    readonly List<int> stateChanges = new();
     readonly Dictionary<string, string> facts = new(StringComparer.Ordinal);
     int[] current = new int[64 * PoseCodec.Parts];
     int[] written = new int[64 * PoseCodec.Parts];
     int[] velocity = new int[64 * PoseCodec.Parts];
+    uint[] state = new uint[64];
+    uint[] stateWritten = new uint[64];
     bool[] present = new bool[64];
     bool[] presentWritten = new bool[64];
     int newTracksFrom;
@@ -67,6 +70,8 @@ public sealed class ReplayWriter
             int n = present.Length * 2;
             Array.Resize(ref present, n);
             Array.Resize(ref presentWritten, n);
+            Array.Resize(ref state, n);
+            Array.Resize(ref stateWritten, n);
             Array.Resize(ref current, n * PoseCodec.Parts);
             Array.Resize(ref written, n * PoseCodec.Parts);
             Array.Resize(ref velocity, n * PoseCodec.Parts);
@@ -91,6 +96,12 @@ public sealed class ReplayWriter
             for (int k = 3; k < PoseCodec.Parts; k++) q[k] = -q[k];
     }
 
+    /// <summary>The track's visual state from this step on: bits the game gives a meaning to (a car's lit lamps).</summary>
+    public void SetState(int track, uint bits)
+    {
+        if ((uint)track < (uint)tracks.Count) state[track] = bits;
+    }
+
     /// <summary>Shows or hides a track's object from this step on (a car taken back into a pool, a car replaced).</summary>
     public void SetPresent(int track, bool shown)
     {
@@ -112,6 +123,11 @@ public sealed class ReplayWriter
                 if (present[i] != presentWritten[i]) presenceChanges.Add(i);
         if (newTracksFrom < tracks.Count) flags |= ReplayFile.NewTracks;
         if (presenceChanges.Count > 0) flags |= ReplayFile.Presence;
+        stateChanges.Clear();
+        if (!key)
+            for (int i = 0; i < tracks.Count; i++)
+                if (state[i] != stateWritten[i]) stateChanges.Add(i);
+        if (stateChanges.Count > 0) flags |= ReplayFile.StateChanged;
         if (key || player != playerWritten) flags |= ReplayFile.PlayerChanged;
         steps.Byte(flags);
         if (newTracksFrom < tracks.Count)
@@ -131,6 +147,16 @@ public sealed class ReplayWriter
         }
         if ((flags & ReplayFile.PlayerChanged) != 0) steps.Unsigned((uint)(player + 1));
         playerWritten = player;
+        if (stateChanges.Count > 0)
+        {
+            steps.Unsigned((uint)stateChanges.Count);
+            foreach (int i in stateChanges)
+            {
+                steps.Unsigned((uint)i);
+                steps.Unsigned(state[i]);
+                stateWritten[i] = state[i];
+            }
+        }
         int n = tracks.Count;
         int bits = steps.Reserve((n + 7) / 8);
         for (int i = 0; i < n; i++)
@@ -167,6 +193,12 @@ public sealed class ReplayWriter
                 written[k] = current[k];
             }
         }
+        if (key)
+            for (int i = 0; i < n; i++)
+            {
+                steps.Unsigned(state[i]);
+                stateWritten[i] = state[i];
+            }
         StepCount++;
         // Room is kept for the facts written before the steps.
         if (steps.Length > MaxPayloadBytes - (256 << 10)) Full = true;

@@ -8,8 +8,8 @@ namespace Torq;
 
 /// <summary>
 /// Records the drive of its scene for a replay: every fixed step, the pose of every rigid body (the cars, traffic,
-/// loose panels, props) and of every car's wheels relative to their car, which bodies are shown, and which one is the
-/// player's car. The drive is saved in the data folder when the scene ends (<see cref="ReplayStore"/>), or when the
+/// loose panels, props) and of every car's wheels relative to their car, which of its lamps each car has lit, which
+/// bodies are shown, and which one is the player's car. The drive is saved in the data folder when the scene ends (<see cref="ReplayStore"/>), or when the
 /// player asks to watch it (<see cref="Finish"/>). Drives shorter than <see cref="MinSeconds"/> are not kept.
 /// </summary>
 public sealed class ReplayRecorder : Component
@@ -25,6 +25,14 @@ public sealed class ReplayRecorder : Component
         public int Id;
         public Wheel[]? Wheels;
         public int[]? WheelIds;
+        public LightObject[]? Lamps;
+    }
+
+    /// <summary>A car's lamps in the order their lit states are bits of its track's state (at most 32).</summary>
+    public static LightObject[] LampsOf(SceneObject car)
+    {
+        var lamps = car.GetComponentsInChildren<LightObject>(includeInactive: true);
+        return lamps.Length > 32 ? lamps[..32] : lamps;
     }
 
     readonly Dictionary<Rigidbody, int> trackOf = new();
@@ -77,6 +85,13 @@ public sealed class ReplayRecorder : Component
             var pos = tr.Position;
             var rot = tr.Rotation;
             writer.SetPose(t.Id, pos, rot);
+            if (t.Lamps != null)
+            {
+                uint lit = 0;
+                for (int k = 0; k < t.Lamps.Length; k++)
+                    if (t.Lamps[k].LightIsOn) lit |= 1u << k;
+                writer.SetState(t.Id, lit);
+            }
             if (t.Wheels == null) continue;
             var toCar = Quaternion.Conjugate(rot);
             for (int k = 0; k < t.Wheels.Length; k++)
@@ -123,6 +138,8 @@ public sealed class ReplayRecorder : Component
                 }
                 t.Wheels = wheels.ToArray();
                 t.WheelIds = ids.ToArray();
+                var lamps = LampsOf(body.SceneObject);
+                if (lamps.Length > 0) t.Lamps = lamps;
             }
             tracked.Add(t);
         }

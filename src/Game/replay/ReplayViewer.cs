@@ -34,6 +34,8 @@ public sealed class ReplayViewer : Component
     readonly char[] line = new char[160];
 
     SceneObject?[] objects = Array.Empty<SceneObject?>();
+    LightObject[]?[] lamps = Array.Empty<LightObject[]?>();
+    uint[] lampsShown = Array.Empty<uint>();
     Camera? camera;
     Vector3 chasePosition;
     bool chasePlaced;
@@ -190,6 +192,14 @@ public sealed class ReplayViewer : Component
             string key = replay.Tracks[i].Key;
             objects[i] = index.TryGetValue(key, out var o) ? o : index.GetValueOrDefault(ObjectPath.FirstOfItsNames(key));
         }
+        lamps = new LightObject[]?[objects.Length];
+        lampsShown = new uint[objects.Length];
+        for (int i = 0; i < objects.Length; i++)
+            if (objects[i] is { } o && replay.Tracks[i].Parent < 0 && o.GetComponent<VehicleController>() != null)
+            {
+                lamps[i] = ReplayRecorder.LampsOf(o);
+                lampsShown[i] = uint.MaxValue;
+            }
         BuildBar();
         Show();
         LogPoses();
@@ -281,6 +291,12 @@ public sealed class ReplayViewer : Component
             if (!o.ActiveSelf) o.SetActive(true);
             Pose(i, out var p, out var r);
             o.Transform.SetPositionAndRotation(p, r);
+            if (lamps[i] is { } carLamps && at.State(i) != lampsShown[i])
+            {
+                uint lit = lampsShown[i] = at.State(i);
+                // At once: the lamps' own fading is stopped with the rest of the game.
+                for (int k = 0; k < carLamps.Length; k++) carLamps[k].Switch((lit & (1u << k)) != 0, true);
+            }
         }
     }
 

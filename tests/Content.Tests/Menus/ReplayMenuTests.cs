@@ -85,6 +85,32 @@ public class ReplayMenuTests
     }
 
     [Fact]
+    public void TheLampsLitInTheDriveAreLitInItsReplay()
+    {
+        using var game = new GameRun();
+        game.Start(2);
+        game.Hold(Key.W, true);
+        game.Run(3f);
+        game.Hold(Key.W, false);
+        game.Hold(Key.S, true);
+        game.Run(0.5f);
+        var lit = ReplayRecorder.LampsOf(GameController.Instance!.PlayerCar1!.SceneObject).Select(l => l.LightIsOn).ToArray();
+        Assert.Contains(true, lit);
+        game.Key(Key.Escape);
+        game.Hold(Key.S, false);
+        game.Click("Replay");
+        game.Frames(3);
+        var viewer = Viewer(game);
+        var shown = ReplayRecorder.LampsOf(GameController.Instance!.PlayerCar1!.SceneObject);
+        // At the start the night's head lamps were not on yet.
+        Assert.NotEqual(lit, shown.Select(l => l.LightIsOn).ToArray());
+        viewer.Seek(viewer.Replay!.Duration);
+        game.Frames(2);
+        Assert.Equal(lit, shown.Select(l => l.LightIsOn).ToArray());
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void TheGarageReplayButtonSaysWhenThereIsNoneOrItIsRefused()
     {
         using var game = new GameRun();

@@ -21,6 +21,8 @@ public class ReplayFileTests
     static Vector3 CrateAt(int s) => new(10f, 5f - 0.5f * 9.81f * MathF.Pow((s - 70) * Step, 2), -4f);
     static bool CrateShown(int s) => s >= 70 && !(s >= 120 && s < 160);
     static int PlayerAt(int s) => s < 200 ? 0 : 2;
+    // The car's lamps: off, then the head lamps from step 30, the brake lamps too from 90 to 130.
+    static uint LampsAt(int s) => (s >= 30 ? 1u : 0u) | (s >= 90 && s < 130 ? 2u : 0u);
 
     static byte[] Record(out ReplayWriter writer)
     {
@@ -33,6 +35,7 @@ public class ReplayFileTests
         {
             if (s == 70) crate = writer.AddTrack("Crate#0");
             writer.SetPose(car, CarAt(s), CarTurn(s));
+            writer.SetState(car, LampsAt(s));
             writer.SetPose(wheel, new Vector3(0.8f, -0.2f, 1.3f), WheelTurn(s));
             if (crate >= 0)
             {
@@ -64,6 +67,8 @@ public class ReplayFileTests
             if (CrateShown(s)) Assert.InRange(Vector3.Distance(CrateAt(s), c.LocalPosition(2)), 0f, 0.001f);
         }
         Assert.Equal(PlayerAt(s), c.Player);
+        Assert.Equal(LampsAt(s), c.State(0));
+        Assert.Equal(0u, c.State(1));
     }
 
     public static TheoryData<int[]> SeekOrders => new()
@@ -71,6 +76,7 @@ public class ReplayFileTests
         Enumerable.Range(0, Steps).ToArray(),
         new[] { 229, 0, 120, 119, 160, 49, 50, 51, 100, 99, 200, 199 },
         new[] { 10, 75, 140, 141, 142, 210, 5 },
+        new[] { 29, 30, 31, 89, 90, 129, 130, 101, 100, 99, 49, 50 },
     };
 
     [Theory]
