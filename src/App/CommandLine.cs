@@ -31,6 +31,7 @@ public static class CommandLine
         var dev = new Option<bool>("--dev") { Description = "Developer shortcuts (F9 fills the garage's money)" };
         var autopilot = new Option<bool>("--autopilot") { Description = "The player's car is driven by the race AI along the scene's path" };
         var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run (AI cars' laps, lap times, off-road time, stuck counts, collisions; a mode's results) to this file at the end" };
+        var replay = new Option<string?>("--replay") { Description = "Watch a saved replay file (its scene, car and mode; with --headless it plays through once)" };
         var touch = new Option<bool>("--touch") { Description = "Play with the on-screen touch controls (the mouse is the finger)" };
         car.Validators.Add(r => { if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out var c) && (c < 0 || c > 39)) r.AddError("--car must be a car index from 0 to 39."); });
         // Validators also run on values that failed to parse, so they look at the token text.
@@ -39,13 +40,15 @@ public static class CommandLine
         frames.Validators.Add(r => { if (r.Tokens.Count > 0 && long.TryParse(r.Tokens[0].Value, out var f) && (f <= 0 || f > MaxFrames)) r.AddError($"--frames must be more than 0 and at most {MaxFrames}."); });
         mode.Validators.Add(r => { if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out var m) && (m < 0 || m > ModeMap.ModeCount)) r.AddError($"--mode must be a mode number from 0 to {ModeMap.ModeCount}."); });
 
-        var root = new RootCommand("Torq: a car-driving game") { scene, dataDir, input, headless, seconds, frames, stats, screenshot, seed, telemetry, car, mode, touch, dev, autopilot, report };
+        var root = new RootCommand("Torq: a car-driving game") { scene, dataDir, input, headless, seconds, frames, stats, screenshot, seed, telemetry, car, mode, touch, dev, autopilot, report, replay };
         root.Validators.Add(r =>
         {
             if (r.GetValue(screenshot) != null && r.GetValue(seconds) == null && r.GetValue(frames) == null)
                 r.AddError("--screenshot needs --seconds or --frames.");
             if (r.GetValue(screenshot) != null && r.GetValue(headless))
                 r.AddError("--screenshot needs a window; it cannot be used with --headless.");
+            if (r.GetValue(replay) != null && r.GetValue(input) != null)
+                r.AddError("--replay shows a recorded drive; it cannot be used with --input.");
         });
 
         GameOptions? parsed = null;
@@ -69,6 +72,7 @@ public static class CommandLine
                 Dev = r.GetValue(dev),
                 Autopilot = r.GetValue(autopilot),
                 ReportPath = r.GetValue(report),
+                ReplayPath = r.GetValue(replay),
             };
             return 0;
         });

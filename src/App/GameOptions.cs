@@ -19,4 +19,5 @@ public sealed record GameOptions
     public bool Dev { get; init; }
     public bool Autopilot { get; init; }
     public string? ReportPath { get; init; }
+    public string? ReplayPath { get; init; }
 }

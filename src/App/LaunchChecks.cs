@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Input;
+using Engine.Replay;
 
 namespace Torq.App;
 
@@ -14,8 +15,17 @@ public static class LaunchChecks
     public const int MaxInputScriptBytes = 8 << 20;
 
     /// <summary>The input script, when one was given; throws <see cref="OutsideInputException"/> for any problem.</summary>
-    public static InputScript? Run(GameOptions options)
+    public static InputScript? Run(GameOptions options) => Run(options, out _);
+
+    /// <summary><see cref="Run(GameOptions)"/>, and the replay to watch when --replay named one (read and checked whole).</summary>
+    public static InputScript? Run(GameOptions options, out Replay? replay)
     {
+        replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try { replay = Replay.Load(replayPath); }
+            catch (ReplayFormatException e) { throw new OutsideInputException(e.Message); }
+        }
         InputScript? script = null;
         if (options.InputScript is { } input)
         {
@@ -26,6 +36,7 @@ public static class LaunchChecks
         if (options.StatsPath is { } stats) OutsideInput.CheckOutputFile(stats, "--stats file");
         if (options.TelemetryPath is { } telemetry) OutsideInput.CheckOutputFile(telemetry, "--telemetry file");
         if (options.ScreenshotPath is { } shot) OutsideInput.CheckOutputFile(shot, "--screenshot file");
+        if (options.ReportPath is { } report) OutsideInput.CheckOutputFile(report, "--report file");
         return script;
     }
 }

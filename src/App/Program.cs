@@ -34,10 +34,11 @@ public static class Program
         }
 
         InputScript? script;
+        Engine.Replay.Replay? replay;
         Runtime runtime;
         try
         {
-            script = LaunchChecks.Run(options);
+            script = LaunchChecks.Run(options, out replay);
             runtime = new Runtime(new RuntimeOptions { DataDirectory = options.DataDir, Headless = options.Headless, RandomSeed = options.Seed });
         }
         catch (OutsideInputException e)
@@ -57,15 +58,26 @@ public static class Program
             if (options.Mode is int mode) StaticVar.mode = mode;
             if (options.Touch) MobileUI.ForceTouch = GameController.IsMobilePlatform = true;
             Torq.Content.Garage.GarageDevKeys.Allowed = options.Dev;
-            runtime.Scenes.LoadNow(start.BuildIndex);
-            if (options.Autopilot) AIAutopilot.Attach(runtime);
-            var report = options.ReportPath != null ? RunReport.Attach(runtime) : null;
-            int result = 0;
-            if (options.TelemetryPath != null)
+            if (options.TelemetryPath != null) telemetry = new StreamWriter(options.TelemetryPath, append: false) { AutoFlush = false };
+            RunReport? report = null;
+            if (replay != null)
             {
-                telemetry = new StreamWriter(options.TelemetryPath, append: false) { AutoFlush = false };
-                PlayerTelemetry.Attach(runtime, telemetry);
+                // The replay's own scene, car and mode; the telemetry file gets the car's recorded positions.
+                try { ReplayViewer.Watch(runtime, replay, quitAtEnd: options.Headless && options.Seconds == null && options.Frames == null, poseLog: telemetry); }
+                catch (Engine.Replay.ReplayFormatException e)
+                {
+                    error.WriteLine($"{options.ReplayPath}: {e.Message}");
+                    return CommandLine.UsageError;
+                }
             }
+            else
+            {
+                runtime.Scenes.LoadNow(start.BuildIndex);
+                if (options.Autopilot) AIAutopilot.Attach(runtime);
+                if (options.ReportPath != null) report = RunReport.Attach(runtime);
+                if (telemetry != null) PlayerTelemetry.Attach(runtime, telemetry);
+            }
+            int result = 0;
             if (options.Headless)
             {
                 long frames = HeadlessHost.Run(runtime, new HeadlessOptions
@@ -106,7 +118,9 @@ public static class Program
     /// <summary>The engine services every run has; the window host adds drawing on top.</summary>
     static void AddSystems(Runtime runtime, InputScript? script)
     {
-        runtime.AddSystem(new InputSystem(script));
+        var input = runtime.AddSystem(new InputSystem(script));
+        // The player's own bindings and stick shaping over the default table.
+        Torq.Content.Menus.ControlsMenu.For(input.Map, runtime.Preferences).Load();
         runtime.AddSystem(new PhysicsSystem());
         runtime.AddSystem(new UiSystem());
         runtime.AddSystem(new AudioSystem());

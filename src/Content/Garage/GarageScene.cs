@@ -28,6 +28,8 @@ public static class GarageScene
         public static readonly Vector2 Download = new(0, -430);
         public static readonly Vector2 Russian = new(-860, -490), English = new(-770, -490), Turkish = new(-680, -490);
         public static readonly Vector2 Rewards = new(380, 490), Settings = new(620, 490), Quit = new(860, 490), Status = new(0, -255);
+        // Beside the language buttons, clear of the browsing row.
+        public static readonly Vector2 Replay = new(-800, -395);
         // Tuning menu, a column on the right.
         public static readonly Vector2 Paint = new(780, 300), Interior = new(780, 200), Tint = new(780, 100), Wheels = new(780, 0), Height = new(780, -100),
             Stickers = new(780, -200), Plate = new(780, -300), TuningBack = new(780, -400);
@@ -140,6 +142,10 @@ public static class GarageScene
         lang.img2 = LanguageButton(browse, "TR", Layout.Turkish, () => lang.changeLang(2));
         lang.Highlight();
         Button(browse, "REWARDS", Layout.Rewards, 220, () => { browse.SceneObject.SetActive(false); rewards.Panel.SetActive(true); });
+        Button(browse, "REPLAY", Layout.Replay, 220, () =>
+        {
+            if (ReplayViewer.WatchNewest(runtime) is { } refused) statusText.Show(refused);
+        });
         var titles = TitlePanels.Build(runtime, canvas, browse.SceneObject, ToBrowse);
         MenuKit.Group(browse.SceneObject, 0, null, start.GetComponent<Button>());
         settingsObject.SetActive(true);

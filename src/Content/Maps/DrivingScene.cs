@@ -182,6 +182,10 @@ public sealed class DrivingScene
         hud.LoseRestart.OnClick.AddListener(() => pause.loadScene(here));
         hud.LoseMenu.OnClick.AddListener(() => start.loadScene(ModeMap.MenuScene));
         hud.WinMenu.OnClick.AddListener(() => start.loadScene(ModeMap.MenuScene));
+        // Watching the drive leaves the scene as the pause menu or the end panel's menu button would.
+        hud.PauseReplay.OnClick.AddListener(() => ReplayViewer.WatchThisDrive(runtime, () => pause.loadScene(here)));
+        hud.WinReplay.OnClick.AddListener(() => ReplayViewer.WatchThisDrive(runtime, () => start.loadScene(here)));
+        hud.LoseReplay.OnClick.AddListener(() => ReplayViewer.WatchThisDrive(runtime, () => start.loadScene(here)));
         pauseObject.SetActive(true);
 
         var menu = runtime.CreateObject("Menu");

@@ -26,6 +26,8 @@ public sealed class MapHud
     /// <summary>One button per driving mode of the car (0 stock, 1 street, 2 race, 3 the fourth set).</summary>
     public required Button[] DriveModeButtons;
     public required Button PauseButton, Resume, Settings, Garage, Restart, WinNext, WinMenu, LoseRestart, LoseMenu;
+    /// <summary>Watch this drive again: in the pause menu and on the win and lose panels.</summary>
+    public required Button PauseReplay, WinReplay, LoseReplay;
     public required Label WinText, LoseText, WinDetail, LoseDetail;
 
     static readonly Vector4 Dim = new(0.05f, 0.06f, 0.08f, 0.6f);
@@ -134,15 +136,19 @@ public sealed class MapHud
             levels[k].SceneObject.Name = "Level " + (k + 1);
             levels[k].GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2((k - 1) * 150f, -312f), new Vector2(140f, 48f));
         }
-        var restart = Ui.Button(pause, "Restart", 170, 56);
-        restart.SceneObject.Name = "Restart";
-        restart.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(-95f, 24f), new Vector2(170f, 56f));
-        var garage = Ui.Button(pause, "Garage", 170, 56);
-        garage.SceneObject.Name = "Garage";
-        garage.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(95f, 24f), new Vector2(170f, 56f));
+        Button Bottom(string text, float x)
+        {
+            var b = Ui.Button(pause, text, 140, 56);
+            b.SceneObject.Name = text;
+            b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(x, 24f), new Vector2(140f, 56f));
+            return b;
+        }
+        var restart = Bottom("Restart", -150f);
+        var pauseReplay = Bottom("Replay", 0f);
+        var garage = Bottom("Garage", 150f);
         pause.SceneObject.SetActive(false);
 
-        (SceneObject panel, Label text, Label detail, Button first, Button second) EndPanel(string name, string caption, string firstText, string secondText, Vector4 colour)
+        (SceneObject panel, Label text, Label detail, Button first, Button second, Button replay) EndPanel(string name, string caption, string firstText, string secondText, Vector4 colour)
         {
             var p = Ui.Panel(canvas, name, 560, 300, colour);
             p.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 130f), new Vector2(560f, 300f));
@@ -150,16 +156,20 @@ public sealed class MapHud
             t.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(520f, 64f));
             var d = Ui.Label(p, "", 24, 520, 80);
             d.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(520f, 80f));
-            var a = Ui.Button(p, firstText, 200, 60);
-            a.SceneObject.Name = firstText;
-            a.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(-110f, 30f), new Vector2(200f, 60f));
-            var b = Ui.Button(p, secondText, 200, 60);
-            b.SceneObject.Name = secondText;
-            b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(110f, 30f), new Vector2(200f, 60f));
+            Button End(string text, float x)
+            {
+                var b = Ui.Button(p, text, 160, 60);
+                b.SceneObject.Name = text;
+                b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(x, 30f), new Vector2(160f, 60f));
+                return b;
+            }
+            var a = End(firstText, -175f);
+            var r = End("Replay", 0f);
+            var b = End(secondText, 175f);
             p.SceneObject.SetActive(false);
             p.SceneObject.AddComponent<OnloseWinPanel>();
             MenuKit.Group(p.SceneObject, 2, null, a);
-            return (p.SceneObject, t, d, a, b);
+            return (p.SceneObject, t, d, a, b, r);
         }
 
         var win = EndPanel("Win", "You win!", "Next", "Menu", new Vector4(0.08f, 0.3f, 0.12f, 0.94f));
@@ -182,6 +192,7 @@ public sealed class MapHud
             DriveModePanel = driveModes.SceneObject, DriveModeButtons = driveButtons,
             PauseButton = pauseButton, Resume = resume, Settings = settings, Garage = garage, Restart = restart,
             WinNext = win.first, WinMenu = win.second, LoseRestart = lose.first, LoseMenu = lose.second,
+            PauseReplay = pauseReplay, WinReplay = win.replay, LoseReplay = lose.replay,
             WinText = win.text, LoseText = lose.text, WinDetail = win.detail, LoseDetail = lose.detail, LevelButtons = levels, ModeButtons = modes,
         };
     }

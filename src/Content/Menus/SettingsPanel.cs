@@ -8,7 +8,8 @@ namespace Torq.Content.Menus;
 
 /// <summary>
 /// The settings panel of the garage and the pause menu, on a canvas of its own over the scene's UI: the volume
-/// slider, the sound on/off button, the car damage switch, the quality level, hard shadows and the drift counter. The volume and damage
+/// slider, the sound on/off button, the car damage switch, the quality level, hard shadows, the drift counter and the
+/// way to the controls menu (<see cref="ControlsMenu"/>). The volume and damage
 /// widgets keep their own settings; the quality, shadow and counter widgets are the given <see cref="ControlGame"/>'s.
 /// </summary>
 public sealed class SettingsPanel
@@ -50,7 +51,13 @@ public sealed class SettingsPanel
             panel.SceneObject.SetActive(false);
             afterBack?.Invoke();
         }
-        MenuKit.Button(panel, "BACK", new Vector2(0f, -210f), new Vector2(240f, 60f), Close);
+        var controls = ControlsMenu.Build(runtime, () => panel.SceneObject.SetActive(true));
+        MenuKit.Button(panel, "CONTROLS", new Vector2(-130f, -210f), new Vector2(240f, 60f), () =>
+        {
+            panel.SceneObject.SetActive(false);
+            controls.SceneObject.SetActive(true);
+        });
+        MenuKit.Button(panel, "BACK", new Vector2(130f, -210f), new Vector2(240f, 60f), Close);
         MenuKit.Group(panel.SceneObject, 5, Close, slider);
 
         control.butNextQuality = up.SceneObject;

@@ -9,9 +9,9 @@ namespace Engine.Input;
 /// negative control is held the value moves towards +1 or -1 by <see cref="Sensitivity"/> units per second; once
 /// released it falls back towards 0 by <see cref="Gravity"/> units per second; with <see cref="Snap"/> a value of the
 /// opposite sign first jumps to 0. Stick bindings take the device value after the dead zone (rescaled so the value
-/// still reaches 1) times the sensitivity; mouse bindings take the pixels moved this frame times the sensitivity.
+/// still reaches 1), curved by the linearity, times the sensitivity; mouse bindings take the pixels moved this frame times the sensitivity.
 /// </remarks>
-public sealed class InputBinding
+public sealed record InputBinding
 {
     public InputKind Kind { get; init; } = InputKind.KeyOrButton;
 
@@ -35,6 +35,8 @@ public sealed class InputBinding
     public float Sensitivity { get; init; } = 3f;
     /// <summary>Device values below this magnitude read 0 (stick bindings).</summary>
     public float DeadZone { get; init; } = 0.001f;
+    /// <summary>Curve of a stick beyond its dead zone: 1 straight, above 1 finer near the centre (<see cref="StickShaping"/>).</summary>
+    public float Linearity { get; init; } = 1f;
     /// <summary>Pressing the opposite direction jumps the value to 0 before it moves on.</summary>
     public bool Snap { get; init; }
     public bool Invert { get; init; }

@@ -53,6 +53,8 @@ public sealed partial class InputSystem
 
     static float DeviceWheel() => Raylib.GetMouseWheelMove();
 
+    static bool DevicePadAvailable(int pad) => Raylib.IsGamepadAvailable(pad);
+
     static bool DevicePadButton(int pad, int button) => Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonDown(pad, (Raylib_cs.GamepadButton)button);
 
     static float DevicePadAxis(int pad, int axis) => Raylib.IsGamepadAvailable(pad) ? Raylib.GetGamepadAxisMovement(pad, (Raylib_cs.GamepadAxis)axis) : 0f;

@@ -76,6 +76,7 @@ public sealed partial class InputSystem : EngineSystem
     {
         deviceReadable = !Runtime.Headless && DeviceReady();
         if (deviceReadable) ScreenHeight = DeviceScreenHeight();
+        FindFirstPad();
         ApplyCursorState();
         ApplyDueScriptEvents();
 
@@ -242,9 +243,7 @@ public sealed partial class InputSystem : EngineSystem
                 default:
                 {
                     float v = PadAxis(b.GamepadIndex, b.Axis) - PadAxis(b.GamepadIndex, b.NegativeAxis);
-                    float a = MathF.Abs(v);
-                    v = a < b.DeadZone ? 0f : MathF.Sign(v) * (a - b.DeadZone) / (1f - b.DeadZone);
-                    raw = Math.Clamp(v * b.Sensitivity, -1f, 1f);
+                    raw = StickShaping.Shape(v, b.DeadZone, b.Linearity, b.Sensitivity);
                     b.value = raw;
                     break;
                 }
@@ -292,12 +291,40 @@ public sealed partial class InputSystem : EngineSystem
 
     bool KeyHeld(Key k) => k != Key.None && keyDown[(int)k];
 
-    bool PadButton(int pad, GamepadButton b) => b != GamepadButton.None && deviceReadable && DevicePadButton(pad, (int)b);
+    bool PadButton(int pad, GamepadButton b) => b != GamepadButton.None && deviceReadable && DevicePadButton(PadFor(pad), (int)b);
+
+    /// <summary>Pads looked for; a binding of pad 0 reads the first of them that is connected.</summary>
+    public const int MaxPads = 4;
+
+    int firstPad = -1;
+
+    /// <summary>The connected pad that bindings of pad 0 read (-1: none), found again every frame, so a pad plugged in or out while playing is picked up.</summary>
+    public int FirstPad => firstPad;
+
+    void FindFirstPad()
+    {
+        int found = -1;
+        if (deviceReadable)
+            for (int i = 0; i < MaxPads && found < 0; i++)
+                if (DevicePadAvailable(i)) found = i;
+        if (found == firstPad) return;
+        if (found >= 0) Runtime.Log.Info($"Game pad {found} connected");
+        else Runtime.Log.Info($"Game pad {firstPad} disconnected");
+        firstPad = found;
+    }
+
+    int PadFor(int bindingPad) => bindingPad == 0 && firstPad > 0 ? firstPad : bindingPad;
+
+    /// <summary>Whether a button of the first connected pad is held (for menus that wait for a control to bind).</summary>
+    public bool GetPadButton(GamepadButton b) => firstPad >= 0 && PadButton(0, b);
+
+    /// <summary>A stick or trigger of the first connected pad (triggers 0..1).</summary>
+    public float GetPadAxis(GamepadAxis a) => firstPad >= 0 ? PadAxis(0, a) : 0f;
 
     float PadAxis(int pad, GamepadAxis axis)
     {
         if (axis == GamepadAxis.None || !deviceReadable) return 0f;
-        float v = DevicePadAxis(pad, (int)axis);
+        float v = DevicePadAxis(PadFor(pad), (int)axis);
         // Triggers rest at -1 on the device; read them as 0 (released) to 1 (pressed).
         if (axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger) v = (v + 1f) * 0.5f;
         return v;

@@ -93,6 +93,9 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     public int BodyCount => bodies.Count;
 
+    /// <summary>Every body in the world, in the order they were added.</summary>
+    public IReadOnlyList<Rigidbody> Bodies => bodies;
+
     // ---- Layers ----
 
     /// <summary>Stops (or restarts) collisions between two layers, both ways.</summary>

@@ -19,9 +19,9 @@ public class DriveAllocationTests
     /// <summary>
     /// Once under way no frame allocates, except the frames that bank a slide (the profile file is written) and a few
     /// one-off growths of buffers the first time something happens (the first grass under a wheel, the first slide
-    /// label, one frame of 26 KB once the car has run for a while), and the frames in which the car hits something (a
-    /// crash is an event: its sound is a one-shot voice of its own): anything that allocates per step or per frame shows
-    /// in hundreds of frames.
+    /// label, one frame of 26 KB once the car has run for a while), the frames in which the car hits something (a
+    /// crash is an event: its sound is a one-shot voice of its own) and those in which the replay's buffer doubles (the
+    /// recording is kept, not garbage): anything that allocates per step or per frame shows in hundreds of frames.
     /// </summary>
     [Fact]
     public void A_minute_of_driving_and_sliding_in_the_day_scene_allocates_nothing_once_under_way()
@@ -40,6 +40,8 @@ public class DriveAllocationTests
         for (int frame = 0; frame < 60 * 60; frame++)
         {
             int banked = DriftCheck.totalPoints, hitsBefore = hits;
+            var recorder = runtime.FindFirst<ReplayRecorder>()?.Writer;
+            int reserved = recorder?.StepCapacity ?? 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             runtime.Tick(1.0 / 60.0);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -47,7 +49,7 @@ public class DriveAllocationTests
             // A finished slide pays its money into the profile, which is written to its file then.
             bool bankedNow = DriftCheck.totalPoints != banked;
             if (bankedNow) banks++;
-            if (runtime.Time.FrameTime > 10 && bytes > 0 && !bankedNow && hits == hitsBefore) allocating.Add($"{runtime.Time.FrameTime:0.00} s: {bytes} B");
+            if (runtime.Time.FrameTime > 10 && bytes > 0 && !bankedNow && hits == hitsBefore && (recorder?.StepCapacity ?? 0) == reserved) allocating.Add($"{runtime.Time.FrameTime:0.00} s: {bytes} B");
         }
         Assert.Empty(world.Errors);
         Assert.True(slidingFrames > 600, $"The car slid for only {slidingFrames} frames.");

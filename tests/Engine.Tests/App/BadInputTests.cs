@@ -36,6 +36,7 @@ public class BadInputTests
         { "--telemetry a folder", new(d => Headless(d, "--telemetry", d), 2, "is a folder, not a file") },
         { "--telemetry under a file", new(d => Headless(d, "--telemetry", Path.Combine(d, "f", "t.jsonl")), 2, "is a file, not a folder", d => File.WriteAllText(Path.Combine(d, "f"), "x")) },
         { "--telemetry in a missing folder", new(d => Headless(d, "--telemetry", Path.Combine(d, "new", "t.jsonl")), 0, "") },
+        { "--report a folder", new(d => Headless(d, "--report", d), 2, "is a folder, not a file") },
         { "--screenshot under a file", new(d => ["--scene", "empty", "--frames", "1", "--data-dir", d, "--screenshot", Path.Combine(d, "f", "s.png")], 2, "is a file, not a folder", d => File.WriteAllText(Path.Combine(d, "f"), "x")) },
         { "--input missing", new(d => Headless(d, "--input", Path.Combine(d, "none.txt")), 2, "does not exist") },
         { "--input a folder", new(d => Headless(d, "--input", d), 2, "is a folder, not a file") },

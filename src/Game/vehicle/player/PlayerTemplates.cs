@@ -35,7 +35,8 @@ public static class PlayerTemplates
     /// <summary>
     /// Adds the player set-up to the scene being built: installs the templates and creates the scene's
     /// <see cref="GameController"/> with a time-scale label. The game controller binds the player to the first car
-    /// of the scene (or one made from the available vehicles) when the scene starts.
+    /// of the scene (or one made from the available vehicles) when the scene starts. The drive is recorded for its
+    /// replay on the same object.
     /// </summary>
     public static GameController AddToScene(Runtime runtime, SceneObject? startPosition = null, int obstacleMask = Physics.AllLayers)
     {
@@ -50,6 +51,7 @@ public static class PlayerTemplates
         var controller = obj.AddComponent<GameController>();
         controller.TimeScaleText = label;
         if (startPosition != null) controller.StartPositions = new[] { startPosition };
+        obj.AddComponent<ReplayRecorder>();
         obj.SetActive(true);
         return controller;
     }

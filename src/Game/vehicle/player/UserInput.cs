@@ -15,7 +15,15 @@ public class UserInput : InitializePlayer, ICarControl
     public static readonly List<UserInput> Inputs = new();
 
     /// <summary>How fast <see cref="Horizontal"/> follows the steering input, units per second.</summary>
-    public float HorizontalChangeSpeed = 10f;
+    public float HorizontalChangeSpeed = DefaultSteerKeySpeed;
+
+    public const float DefaultSteerKeySpeed = 10f;
+
+    /// <summary>Preference holding the player's own <see cref="HorizontalChangeSpeed"/> (the controls menu sets it).</summary>
+    public const string SteerKeySpeedKey = "SteerKeySpeed";
+
+    /// <summary>Range of the stored steering speed, units per second.</summary>
+    public const float MinSteerKeySpeed = 2f, MaxSteerKeySpeed = 30f;
     /// <summary>Factor on the pointer movement for camera rotation.</summary>
     public float CameraRotateSensitivity = 1f;
     /// <summary>Steering input before smoothing.</summary>
@@ -56,6 +64,11 @@ public class UserInput : InitializePlayer, ICarControl
 
     protected override void OnCreated()
     {
+        if (Runtime.Preferences.HasKey(SteerKeySpeedKey))
+        {
+            float speed = Runtime.Preferences.GetFloat(SteerKeySpeedKey, HorizontalChangeSpeed);
+            if (float.IsFinite(speed)) HorizontalChangeSpeed = Math.Clamp(speed, MinSteerKeySpeed, MaxSteerKeySpeed);
+        }
         // Game modes 7 and 8 are full-throttle runs: the pedal and boost inputs are never read there.
         if (StaticVar.mode == 7 || StaticVar.mode == 8)
         {
