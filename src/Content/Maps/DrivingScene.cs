@@ -43,7 +43,7 @@ public sealed class DrivingScene
         var spawner = new ModelSpawner();
         var settings = RenderWorld.Of(runtime).Settings;
         settings.Sky = night ? SkyKind.Night : SkyKind.Day;
-        settings.AmbientColor = night ? new Color(0.08f, 0.09f, 0.14f) : new Color(0.36f, 0.39f, 0.46f);
+        settings.AmbientColor = night ? new Color(0.12f, 0.13f, 0.2f) : new Color(0.36f, 0.39f, 0.46f);
         settings.Fog = true;
         settings.FogColor = night ? new Color(0.03f, 0.035f, 0.07f) : new Color(0.72f, 0.8f, 0.88f);
         settings.FogStart = night ? 50f : 150f;
@@ -54,7 +54,7 @@ public sealed class DrivingScene
         var sun = sunObject.AddComponent<Light>();
         sun.Type = LightType.Directional;
         sun.Color = night ? new Color(0.55f, 0.65f, 1f) : new Color(1f, 0.96f, 0.9f);
-        sun.Intensity = night ? 0.25f : 1.15f;
+        sun.Intensity = night ? 0.3f : 1.15f;
 
         var detection = runtime.CreateObject("Ground detection");
         detection.SetActive(false);
@@ -241,8 +241,8 @@ public sealed class DrivingScene
         var light = anchor.AddComponent<Light>();
         light.Type = LightType.Point;
         light.Color = new Color(1f, 0.85f, 0.62f);
-        light.Intensity = 2.4f;
-        light.Range = 28f;
+        light.Intensity = 1.5f;
+        light.Range = 24f;
         light.Shadows = false;
     }
 }
