@@ -26,15 +26,19 @@ public static class CustomWheelSets
     static readonly string[] Positions = { "FR", "FL", "RR", "RL", "RR2", "RL2" };
 
     /// <summary>The meshes and materials of one set, shared by all its wheels.</summary>
-    sealed record SetParts(Mesh Tyre, Mesh Rim, Mesh Spoke, int Spokes, Material TyreMaterial, Material RimMaterial);
+    sealed record SetParts(float Radius, Mesh Tyre, Mesh FarTyre, Mesh Rim, Mesh FarRim, Mesh Spoke, int Spokes, Material TyreMaterial, Material RimMaterial);
+
+    const float TyreWidth = 0.24f;
 
     static SetParts Parts(int set, Material tyreMaterial)
     {
         var (radius, rimShare, spokes, colour) = Looks[set - 1];
         var rim = new Material($"Custom rim {set}", colour) { Smoothness = 0.8f, Metallic = 0.9f };
-        return new SetParts(
-            Primitives.Cylinder(radius, 0.24f, 20, $"Custom tyre {set}"),
-            Primitives.Cylinder(radius * rimShare, 0.16f, 20, $"Custom rim {set}"),
+        return new SetParts(radius,
+            Primitives.Cylinder(radius, TyreWidth, Models.CarModelBuilder.WheelSegments, $"Custom tyre {set}"),
+            Primitives.Cylinder(radius, TyreWidth, Models.CarModelBuilder.FarWheelSegments, $"Custom tyre {set} far"),
+            Primitives.Cylinder(radius * rimShare, 0.16f, Models.CarModelBuilder.WheelSegments, $"Custom rim {set}"),
+            Primitives.Cylinder(radius * rimShare, 0.16f, Models.CarModelBuilder.FarWheelSegments, $"Custom rim {set} far"),
             Primitives.Box(new Vector3(0.06f, 0.26f, radius * rimShare * 1.9f), $"Custom spoke {set}"),
             spokes, tyreMaterial, rim);
     }
@@ -85,9 +89,9 @@ public static class CustomWheelSets
     {
         // The primitives stand along y; the axle is x.
         var axle = Part(runtime, wheel, "Axle", Mathx.Euler(0f, 0f, 90f));
-        Draw(axle, parts.Tyre, parts.TyreMaterial);
+        Draw(axle, parts.Tyre, parts.TyreMaterial, parts.FarTyre);
         var disc = Part(runtime, axle.SceneObject, "Rim", Quaternion.Identity);
-        Draw(disc, parts.Rim, parts.RimMaterial);
+        Draw(disc, parts.Rim, parts.RimMaterial, parts.FarRim);
         // Each bar crosses the hub, so it makes two spokes.
         int bars = parts.Spokes / 2 + parts.Spokes % 2;
         for (int s = 0; s < bars; s++)
@@ -95,6 +99,10 @@ public static class CustomWheelSets
             var spoke = Part(runtime, axle.SceneObject, "Spoke", Mathx.Euler(0f, 180f * s / bars, 0f));
             Draw(spoke, parts.Spoke, parts.RimMaterial);
         }
+        var fit = wheel.AddComponent<WheelSizeFit>();
+        fit.Axle = axle;
+        fit.Radius = parts.Radius;
+        fit.Width = TyreWidth;
     }
 
     static Transform Part(Runtime runtime, SceneObject parent, string name, Quaternion rotation)
@@ -105,10 +113,12 @@ public static class CustomWheelSets
         return o.Transform;
     }
 
-    static void Draw(Transform t, Mesh mesh, Material material)
+    static void Draw(Transform t, Mesh mesh, Material material, Mesh? far = null)
     {
         var r = t.SceneObject.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
+        r.FarMesh = far;
+        r.FarDistance = Rendering.ModelSpawner.FarDetailDistance;
         r.SharedMaterial = material;
     }
 }

@@ -12,6 +12,9 @@ namespace Torq.Content.Rendering;
 /// </summary>
 public sealed class ModelSpawner
 {
+    /// <summary>Metres from the camera beyond which parts with a coarse version draw it.</summary>
+    public const float FarDetailDistance = 18f;
+
     readonly Dictionary<MeshData, Mesh> meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<MaterialLook, Material> materials = new();
 
@@ -26,6 +29,11 @@ public sealed class ModelSpawner
         {
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = MeshOf(part.Mesh);
+            if (part.FarMesh is { TriangleCount: > 0 } far)
+            {
+                r.FarMesh = MeshOf(far);
+                r.FarDistance = FarDetailDistance;
+            }
             r.SharedMaterial = MaterialOf(part.Material ?? new MaterialLook("Default", Rgba32.White));
             r.CastShadows = !(part.Material?.Transparent ?? false);
         }
@@ -56,6 +64,8 @@ public sealed class ModelSpawner
         {
             Smoothness = look.Smoothness,
             Metallic = look.Metallic,
+            MinAlpha = look.MinAlpha,
+            MaxAlpha = look.MaxAlpha,
         };
         if (look.IsEmissive)
         {
