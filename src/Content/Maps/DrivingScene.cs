@@ -45,9 +45,10 @@ public sealed class DrivingScene
         settings.Sky = night ? SkyKind.Night : SkyKind.Day;
         settings.AmbientColor = night ? new Color(0.12f, 0.13f, 0.2f) : new Color(0.36f, 0.39f, 0.46f);
         settings.Fog = true;
-        settings.FogColor = night ? new Color(0.03f, 0.035f, 0.07f) : new Color(0.72f, 0.8f, 0.88f);
-        settings.FogStart = night ? 50f : 150f;
-        settings.FogEnd = night ? 260f : 700f;
+        // The fog takes the horizon's colour, so the land fades into the sky where the view ends.
+        settings.FogColor = settings.SkyHorizon;
+        settings.FogStart = night ? 60f : 180f;
+        settings.FogEnd = night ? 420f : 950f;
 
         var sunObject = runtime.CreateObject(night ? "Moon" : "Sun");
         sunObject.Transform.Rotation = night ? Mathx.Euler(55f, 140f, 0f) : Mathx.Euler(48f, -30f, 0f);
@@ -200,14 +201,28 @@ public sealed class DrivingScene
         return c;
     }
 
-    /// <summary>The flat ground: one slab with the asphalt grip, drawn as grass; a car falling off its edge comes back to the spawn point.</summary>
+    /// <summary>
+    /// The flat ground: one slab with the asphalt grip, drawn as grass, walled in along its edges (a car that still
+    /// falls off comes back to the spawn point); around it the land rises into wooded hills out to the fog.
+    /// </summary>
     public void Ground(Vector3 center, Vector2 size)
     {
         var slabSize = new Vector3(size.X, 1f, size.Y);
         var slab = Block("Ground", new Vector3(center.X, GroundTop - 0.5f, center.Z), slabSize, Spawner.MaterialOf(KitMaterials.Grass));
         slab.AddComponent<ObjectGroundEntity>().GroundConfig = TestTrack.Asphalt;
         WorldBounds.CatchFalls(Runtime, center, size, GroundTop, SpawnPoint);
+        WorldBounds.WallIn(Runtime, center, size, GroundTop);
+
+        var land = Spawner.Spawn(Runtime, Surroundings.Land(center, size, GroundTop));
+        land.Name = "Surrounding land";
+        var kinds = new[] { PropKit.Tree(TreeStyle.Conifer, 11f, 3), PropKit.Tree(TreeStyle.Broadleaf, 9f, 4), PropKit.Tree(TreeStyle.Conifer, 14f, 5) };
+        var spots = Surroundings.TreeSpots(center, size, GroundTop, SurroundingTrees, seed: 29);
+        var rng = new Random(31);
+        for (int i = 0; i < spots.Count; i++) Prop(kinds[i % kinds.Length], spots[i], rng.NextSingle() * 360f, solid: false);
     }
+
+    /// <summary>Trees scattered over the land around the ground.</summary>
+    public const int SurroundingTrees = 240;
 
     /// <summary>Draws a road piece at <paramref name="at"/>; returns the frame where the next piece joins.</summary>
     public RoadFrame Road(RoadPiece piece, RoadFrame at)

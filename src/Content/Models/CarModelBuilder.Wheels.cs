@@ -5,7 +5,7 @@ namespace Torq.Content.Models;
 public static partial class CarModelBuilder
 {
     /// <summary>Segments around a tyre and rim seen close up, and from beyond the far-detail distance.</summary>
-    public const int WheelSegments = 40, FarWheelSegments = 14;
+    public const int WheelSegments = 32, FarWheelSegments = 12;
 
     /// <summary>
     /// Wheel holders in the order front right, rear right, rear left, front left, then the second rear axle's right and
