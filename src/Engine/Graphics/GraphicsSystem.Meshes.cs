@@ -149,7 +149,7 @@ public sealed unsafe partial class GraphicsSystem
         var rot = sun.Transform.Rotation;
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var fit = ShadowFit.For(cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, cam.Aspect, cam.NearClip,
-            world.Settings.ShadowDistance, rot, shadowMapSize);
+            cam.ShadowDistance > 0f ? cam.ShadowDistance : world.Settings.ShadowDistance, rot, shadowMapSize);
         // About one and a half texels along the normal keeps lit faces clear of their own depth.
         shadowNormalOffset = fit.Texel(shadowMapSize) * 1.5f;
         var view = Camera.CreateView(fit.Centre - forward * (depthRange * 0.5f), rot);

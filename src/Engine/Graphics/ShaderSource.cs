@@ -164,7 +164,8 @@ void main()
     vec3 color = diffuseColor * (ambient + sunColor * (ndl * lit)) + specTint * sunColor * (highlight * lit);
     // Glossy surfaces mirror the sky above the horizon and a dim ground below it, most at grazing angles (Schlick).
     vec3 r = reflect(-v, n);
-    vec3 env = r.y > 0.0 ? mix(skyHorizon, skyTop, sqrt(r.y)) : ambient * 0.45;
+    // The horizon in the reflection is a soft band, not a line (flat panels would show it as a hard edge).
+    vec3 env = mix(ambient * 0.45, mix(skyHorizon, skyTop, sqrt(max(r.y, 0.0))), smoothstep(-0.12, 0.12, r.y));
     vec3 f0 = mix(vec3(0.04), base.rgb, metallic);
     float grazing = pow(1.0 - max(dot(n, v), 0.0), 5.0);
     vec3 reflection = env * (f0 + (1.0 - f0) * grazing) * surface.z;
