@@ -260,11 +260,11 @@ public static class GarageScene
         var disk = Make("Wheel camera", false);
         disk.FieldOfView = 70f;
         disk.NearClip = 0.05f;
-        disk.ShadowDistance = 6f;
+        disk.ShadowDistance = 10f;
         var salon = Make("Interior camera", false);
         salon.FieldOfView = 70f;
         salon.NearClip = 0.05f;
-        salon.ShadowDistance = 6f;
+        salon.ShadowDistance = 10f;
         return (main, side, disk, salon);
     }
 
