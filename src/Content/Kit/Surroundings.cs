@@ -45,7 +45,7 @@ public static class Surroundings
         if (past <= FlatBand) return 0f;
         float t = Math.Clamp((past - FlatBand) / 500f, 0f, 1f);
         float rise = t * t * (3f - 2f * t);
-        return rise * (25f + 70f * Perlin.Noise(x * 0.004f + 1.7f, z * 0.004f + 9.2f)) + rise * 12f * Perlin.Noise(x * 0.02f, z * 0.02f);
+        return rise * (45f + 120f * Perlin.Noise(x * 0.004f + 1.7f, z * 0.004f + 9.2f)) + rise * 15f * Perlin.Noise(x * 0.02f, z * 0.02f);
     }
 
     /// <summary>Tree spots on the land: <paramref name="count"/> points past the flat band, nearer ones more likely, with their heights.</summary>

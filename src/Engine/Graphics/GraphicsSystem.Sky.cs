@@ -127,8 +127,9 @@ public sealed partial class GraphicsSystem
                 var p = Project(vp, camPos + new Vector3(puff.X, puff.Y, puff.Z) * distance, x, y, w, h, out bool inFront);
                 float r = puff.W * pixelsPerRadian;
                 if (!inFront || p.X < x - r || p.X > x + w + r || p.Y < y - r || p.Y > horizonY + r) continue;
-                if (pass == 0) Raylib.DrawCircle((int)p.X, (int)(p.Y + r * 0.25f), r, new RlColor(214, 222, 234, 255));
-                else Raylib.DrawCircle((int)p.X, (int)(p.Y - r * 0.12f), r * 0.86f, new RlColor(250, 251, 253, 255));
+                // Flattened puffs: clouds near the horizon are seen edge on.
+                if (pass == 0) Raylib.DrawEllipse((int)p.X, (int)(p.Y + r * 0.18f), r * 1.25f, r * 0.62f, new RlColor(214, 222, 234, 235));
+                else Raylib.DrawEllipse((int)p.X, (int)(p.Y - r * 0.08f), r * 1.08f, r * 0.52f, new RlColor(250, 251, 253, 240));
             }
     }
 
