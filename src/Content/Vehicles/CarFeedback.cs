@@ -220,8 +220,8 @@ public static class CarFeedback
                 case LampBeam.Brake:
                     // A red glow on the road and on whatever follows, a few metres behind.
                     light.Color = new Color(1f, 0.08f, 0.04f);
-                    light.Intensity = 1.4f;
-                    light.Range = 6f;
+                    light.Intensity = 1.1f;
+                    light.Range = 5f;
                     break;
                 default:
                     light.Color = new Color(0.95f, 0.95f, 1f);
