@@ -7,7 +7,7 @@ namespace Torq.Content.Kit;
 /// <summary>
 /// The land around a driving scene's flat ground, out to where the fog swallows it: a grass band that rises into
 /// rolling hills, so no view from the map ends in open sky, and trees scattered over it. Heights are zero at the
-/// ground's edge and grow with the distance past it; inside the ground the mesh sinks under the slab.
+/// ground's edge and grow with the distance past it; the land has a hole where the ground is.
 /// </summary>
 public static class Surroundings
 {
@@ -30,10 +30,24 @@ public static class Surroundings
         {
             float x = xs[c], z = zs[r];
             float d = MathF.Max(MathF.Max(x0 - x, x - x1), MathF.Max(z0 - z, z - z1));
-            // Inside the ground the land hides a little under the slab; past its edge it rises.
-            float y = d < 0f ? groundTop - 1f : groundTop - 0.06f + HeightPast(x, z, d);
+            // Just under the ground's top along its edge; past the edge it rises.
+            float y = groundTop - 0.06f + HeightPast(x, z, MathF.Max(d, 0f));
             return new Vector3(x, y, z);
         }, (r, c) => new Vector2(xs[c] / 8f, zs[r] / 8f));
+        // Triangles under the ground would all be drawn and then hidden by it: the land keeps only those past its edge.
+        var kept = new List<int>(m.Indices.Count);
+        for (int t = 0; t < m.Indices.Count; t += 3)
+        {
+            bool under = true;
+            for (int k = 0; k < 3; k++)
+            {
+                var p = m.Positions[m.Indices[t + k]];
+                if (p.X < x0 - 0.01f || p.X > x1 + 0.01f || p.Z < z0 - 0.01f || p.Z > z1 + 0.01f) under = false;
+            }
+            if (!under) kept.AddRange([m.Indices[t], m.Indices[t + 1], m.Indices[t + 2]]);
+        }
+        m.Indices.Clear();
+        m.Indices.AddRange(kept);
         m.RecalculateNormals();
         m.SetColors(p => Rgba32.White.Scaled(0.82f + 0.18f * Perlin.Noise(p.X * 0.01f + 5.1f, p.Z * 0.01f - 3.3f)));
         return new ModelPart("Surrounding land", PartRole.Mesh) { Mesh = m, Material = KitMaterials.Grass };
@@ -56,7 +70,7 @@ public static class Surroundings
         float hx = size.X * 0.5f, hz = size.Y * 0.5f;
         for (int i = 0; i < count; i++)
         {
-            float past = FlatBand * 0.5f + 650f * rng.NextSingle() * rng.NextSingle();
+            float past = FlatBand * 0.5f + 420f * rng.NextSingle() * rng.NextSingle();
             // A random point on the rectangle's rim, pushed out by the distance.
             float perimeter = 4f * (hx + hz), s = rng.NextSingle() * perimeter;
             Vector2 p;

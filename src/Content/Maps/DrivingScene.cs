@@ -213,16 +213,21 @@ public sealed class DrivingScene
         WorldBounds.CatchFalls(Runtime, center, size, GroundTop, SpawnPoint);
         WorldBounds.WallIn(Runtime, center, size, GroundTop);
 
+        // All of it lies past the reach of the sun's shadows: it neither casts nor samples them.
         var land = Spawner.Spawn(Runtime, Surroundings.Land(center, size, GroundTop));
         land.Name = "Surrounding land";
         var kinds = new[] { PropKit.Tree(TreeStyle.Conifer, 11f, 3), PropKit.Tree(TreeStyle.Broadleaf, 9f, 4), PropKit.Tree(TreeStyle.Conifer, 14f, 5) };
         var spots = Surroundings.TreeSpots(center, size, GroundTop, SurroundingTrees, seed: 29);
         var rng = new Random(31);
-        for (int i = 0; i < spots.Count; i++) Prop(kinds[i % kinds.Length], spots[i], rng.NextSingle() * 360f, solid: false);
+        var far = new List<SceneObject> { land };
+        for (int i = 0; i < spots.Count; i++) far.Add(Prop(kinds[i % kinds.Length], spots[i], rng.NextSingle() * 360f, solid: false));
+        foreach (var o in far)
+            foreach (var r in o.GetComponentsInChildren<MeshRenderer>())
+                r.CastShadows = r.ReceiveShadows = false;
     }
 
     /// <summary>Trees scattered over the land around the ground.</summary>
-    public const int SurroundingTrees = 240;
+    public const int SurroundingTrees = 160;
 
     /// <summary>Draws a road piece at <paramref name="at"/>; returns the frame where the next piece joins.</summary>
     public RoadFrame Road(RoadPiece piece, RoadFrame at)

@@ -10,17 +10,21 @@ public class SurroundingsTests
     const float Top = -0.03f;
 
     [Fact]
-    public void TheLandHidesUnderTheGroundAndRisesIntoHillsPastItsEdge()
+    public void TheLandStartsAtTheGroundsEdgeAndRisesIntoHills()
     {
         var land = Surroundings.Land(Centre, Size, Top).Mesh!;
         float hx = Size.X / 2f, hz = Size.Y / 2f;
         int rim = 0;
+        float Past(Vector3 p) => MathF.Max(MathF.Abs(p.X - Centre.X) - hx, MathF.Abs(p.Z - Centre.Z) - hz);
+        // Nothing of it lies under the ground (it would be drawn there for nothing).
+        for (int t = 0; t < land.Indices.Count; t += 3)
+            Assert.True(Past(land.Positions[land.Indices[t]]) > 0.01f || Past(land.Positions[land.Indices[t + 1]]) > 0.01f
+                        || Past(land.Positions[land.Indices[t + 2]]) > 0.01f, $"triangle {t / 3} lies under the ground");
         foreach (var p in land.Positions)
         {
-            float past = MathF.Max(MathF.Abs(p.X - Centre.X) - hx, MathF.Abs(p.Z - Centre.Z) - hz);
-            // Under the slab inside, level with it along the edge (no step a car could see), high at the far rim.
-            if (past < 0f) Assert.True(p.Y < Top, $"{p} pokes through the ground");
-            else if (past <= Surroundings.FlatBand) Assert.InRange(p.Y, Top - 0.1f, Top);
+            float past = Past(p);
+            // Level with the ground along its edge (no step a car could see), high at the far rim.
+            if (past <= Surroundings.FlatBand) Assert.InRange(p.Y, Top - 0.1f, Top);
             if (past >= Surroundings.Reach - 1f)
             {
                 rim++;
