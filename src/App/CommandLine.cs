@@ -22,13 +22,15 @@ public static class CommandLine
         var headless = new Option<bool>("--headless") { Description = "No window and no audio; a simulated clock of 1/60 s a frame" };
         var seconds = new Option<double?>("--seconds") { Description = "Exit after this many seconds on the unscaled clock (game time at time scale 1)" };
         var frames = new Option<long?>("--frames") { Description = "Exit after this many frames" };
-        var stats = new Option<string?>("--stats") { Description = "Write per-frame statistics as JSON lines to this file" };
+        var stats = new Option<string?>("--stats") { Description = "Write per-frame statistics (real frame time by stage, physics steps, bytes allocated) as JSON lines to this file" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG to this file and exit (with --seconds or --frames)" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random draws" };
         var telemetry = new Option<string?>("--telemetry") { Description = "Write the player's car state as JSON lines, one per physics step, to this file" };
         var car = new Option<int?>("--car") { Description = "Car index 0..39 to drive in this run" };
         var mode = new Option<int?>("--mode") { Description = "Game mode number of this run" };
         var dev = new Option<bool>("--dev") { Description = "Developer shortcuts (F9 fills the garage's money)" };
+        var autopilot = new Option<bool>("--autopilot") { Description = "The player's car is driven by the race AI along the scene's path" };
+        var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run (AI cars' laps, lap times, off-road time, stuck counts, collisions; a mode's results) to this file at the end" };
         var touch = new Option<bool>("--touch") { Description = "Play with the on-screen touch controls (the mouse is the finger)" };
         car.Validators.Add(r => { if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out var c) && (c < 0 || c > 39)) r.AddError("--car must be a car index from 0 to 39."); });
         // Validators also run on values that failed to parse, so they look at the token text.
@@ -37,7 +39,7 @@ public static class CommandLine
         frames.Validators.Add(r => { if (r.Tokens.Count > 0 && long.TryParse(r.Tokens[0].Value, out var f) && (f <= 0 || f > MaxFrames)) r.AddError($"--frames must be more than 0 and at most {MaxFrames}."); });
         mode.Validators.Add(r => { if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out var m) && (m < 0 || m > ModeMap.ModeCount)) r.AddError($"--mode must be a mode number from 0 to {ModeMap.ModeCount}."); });
 
-        var root = new RootCommand("Torq: a car-driving game") { scene, dataDir, input, headless, seconds, frames, stats, screenshot, seed, telemetry, car, mode, touch, dev };
+        var root = new RootCommand("Torq: a car-driving game") { scene, dataDir, input, headless, seconds, frames, stats, screenshot, seed, telemetry, car, mode, touch, dev, autopilot, report };
         root.Validators.Add(r =>
         {
             if (r.GetValue(screenshot) != null && r.GetValue(seconds) == null && r.GetValue(frames) == null)
@@ -65,6 +67,8 @@ public static class CommandLine
                 Mode = r.GetValue(mode),
                 Touch = r.GetValue(touch),
                 Dev = r.GetValue(dev),
+                Autopilot = r.GetValue(autopilot),
+                ReportPath = r.GetValue(report),
             };
             return 0;
         });

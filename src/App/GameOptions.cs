@@ -17,4 +17,6 @@ public sealed record GameOptions
     public int? Mode { get; init; }
     public bool Touch { get; init; }
     public bool Dev { get; init; }
+    public bool Autopilot { get; init; }
+    public string? ReportPath { get; init; }
 }

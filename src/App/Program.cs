@@ -11,7 +11,12 @@ namespace Torq.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // The game's, the engine's and the physics library's code compiled in the background while the scene loads.
+        JitWarmup.Start(typeof(CarController).Assembly, typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly);
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole game run: parse, set up, play, shut down. Returns the process exit code.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, GameScenes.CreateRegistry());
@@ -53,6 +58,9 @@ public static class Program
             if (options.Touch) MobileUI.ForceTouch = GameController.IsMobilePlatform = true;
             Torq.Content.Garage.GarageDevKeys.Allowed = options.Dev;
             runtime.Scenes.LoadNow(start.BuildIndex);
+            if (options.Autopilot) AIAutopilot.Attach(runtime);
+            var report = options.ReportPath != null ? RunReport.Attach(runtime) : null;
+            int result = 0;
             if (options.TelemetryPath != null)
             {
                 telemetry = new StreamWriter(options.TelemetryPath, append: false) { AutoFlush = false };
@@ -64,19 +72,21 @@ public static class Program
                 {
                     Seconds = options.Seconds, Frames = options.Frames, StatsPath = options.StatsPath,
                 });
-                runtime.Log.Info($"Headless run ended after {frames} frames, {runtime.Time.FrameTime:0.###} s of game time");
+                runtime.Log.Info($"Headless run ended after {frames} frames, {runtime.Time.FrameTime:0.###} s of game time, peak memory {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 >> 20} MB");
             }
             else
             {
                 // Multisampling is chosen when the window opens: from the quality the player stored last time.
                 var quality = (QualityLevel)Math.Clamp(runtime.Preferences.GetQuality((int)QualityLevel.High), (int)QualityLevel.Low, (int)QualityLevel.Ultra);
-                return WindowHost.Run(runtime, new WindowHostOptions
+                result = WindowHost.Run(runtime, new WindowHostOptions
                 {
                     Seconds = options.Seconds, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath,
+                    StatsPath = options.StatsPath,
                     Msaa = QualityPreset.For(quality).Msaa,
                 });
             }
-            return 0;
+            if (report != null && !report.IsDestroyed) File.WriteAllText(options.ReportPath!, report.ToJson());
+            return result;
         }
         catch (Exception e)
         {

@@ -10,14 +10,15 @@ using Jitter2.LinearMath;
 namespace Torq.Benchmarks.Physics;
 
 /// <summary>
-/// One physics step of 100 cars (a body and four wheel colliders each) circling on a mesh road, against bare Jitter2
-/// stepping 100 boxes of the same size and mass resting on the same mesh. Sleeping is off in both, so every body is
-/// simulated every step.
+/// One physics step of 10, 50 or 100 cars (a body and four wheel colliders each) circling on a mesh road, against bare
+/// Jitter2 stepping as many boxes of the same size and mass held up by four spring rays each (the baseline), and
+/// resting on the same mesh. Sleeping is off in all, so every body is simulated every step.
 /// </summary>
 [MemoryDiagnoser]
 public class CarsOnMeshRoad
 {
-    const int Cars = 100;
+    [Params(10, 50, 100)]
+    public int Cars;
     const float Step = 0.02f;
     const float RoadSize = 240f;
     const int Cells = 30;
@@ -126,10 +127,11 @@ public class CarsOnMeshRoad
             var wc = w.AddComponent<WheelCollider>();
             wc.Radius = 0.34f;
             wc.Mass = 20f;
-            wc.WheelDampingRate = 1f;
+            wc.WheelDampingRate = 0.05f;
             wc.SuspensionDistance = 0.2f;
             wc.SuspensionSpring = new SuspensionSpring(35000f, 4500f, 0.5f);
-            wc.ForwardFriction = wc.SidewaysFriction = new WheelFrictionCurve(1f, 1f, 2f, 0.5f, 1f);
+            wc.ForwardFriction = WheelFrictionCurve.DefaultForward;
+            wc.SidewaysFriction = WheelFrictionCurve.DefaultSideways;
             wc.ConfigureVehicleSubsteps(40f, 13, 8);
             wc.MotorTorque = 150f;
             if (i < 2) wc.SteerAngle = 20f;
@@ -177,10 +179,10 @@ public class CarsOnMeshRoad
     }
 
     /// <summary>Bare Jitter2 as a ray-cast vehicle: the same boxes on four spring rays each, no tyres.</summary>
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     public void BareJitterHoveringBoxes() => StepHover();
 
     /// <summary>Bare Jitter2: the same number of bodies resting on the same mesh.</summary>
-    [Benchmark(Baseline = true)]
+    [Benchmark]
     public void BareJitterBoxes() => bare.Step(Step, false);
 }

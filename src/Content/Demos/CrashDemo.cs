@@ -84,7 +84,7 @@ public static class CrashDemo
         body.Mass = 1300f;
         body.Drag = 0.02f;
         body.AngularDrag = 0.05f;
-        foreach (var part in model.Children) spawner.Spawn(runtime, part, root.Transform);
+        foreach (var part in model.Children) spawner.Spawn(runtime, part, root.Transform, merge: true);
         var parts = ModelSpawner.Index(root);
 
         var box = model.Get(CarPartNames.Collider);
@@ -108,8 +108,8 @@ public static class CrashDemo
             collider.SuspensionDistance = 0.2f;
             collider.ForceAppPointDistance = 0f;
             collider.SuspensionSpring = new SuspensionSpring(35000f, 4500f, 0.5f);
-            collider.ForwardFriction = new WheelFrictionCurve(1f, 1f, 2f, 0.5f, 1f);
-            collider.SidewaysFriction = new WheelFrictionCurve(1f, 1f, 2f, 0.5f, 1f);
+            collider.ForwardFriction = WheelFrictionCurve.DefaultForward;
+            collider.SidewaysFriction = WheelFrictionCurve.DefaultSideways;
             var wheel = holder.AddComponent<Wheel>();
             wheel.SteerPercent = front ? 1f : 0f;
             wheel.DriveWheel = !front;

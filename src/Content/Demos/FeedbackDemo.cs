@@ -31,7 +31,6 @@ public static class FeedbackDemo
         ShowTouchControlsWhileLoaded(runtime);
         TestTrack.BuildGround(runtime);
         MakeNight(runtime);
-        GiveSurfacesTheirFeedback(runtime);
 
         // The template carries the feedback, so a repaired car has its lamps and sounds too.
         var template = TestCar.CreateTemplate(runtime);
@@ -43,8 +42,8 @@ public static class FeedbackDemo
         Barrier(runtime, new Vector3(0f, 1f, BarrierZ), new Vector3(24f, 2f, 1f));
 
         PlayerTemplates.AddToScene(runtime);
-        CarFeedback.BuildDashboard(runtime);
-        CarFeedback.BuildTouchControls(runtime, trailer.Transform);
+        Maps.PlayerFeedback.DefaultSurface(runtime, TestTrack.FitSurfaceFeedback(runtime));
+        Maps.PlayerFeedback.Fit(runtime, trailer.Transform);
         // Head lamps on as the scene opens: it is night.
         var lighting = car.GetComponent<CarLighting>()!;
         runtime.Scheduler.After(0.05f, car, () => { if (!lighting.MainLightsIsOn) lighting.SwitchMainLights(); });
@@ -89,58 +88,6 @@ public static class FeedbackDemo
             post.Transform.Position = new Vector3(-7.6f, 3.5f, 25f + i * 40f);
             Looks.Box(post, new Vector3(0.2f, 7f, 0.2f), Looks.Steel);
         }
-    }
-
-    // The track's surfaces are shared with other scenes, so this scene's ground gets its own copies with clips and smoke.
-    static void GiveSurfacesTheirFeedback(Runtime runtime)
-    {
-        var smoke = SmokeTemplate(runtime);
-        var dust = DustTemplate(runtime);
-        var asphalt = TestTrack.Asphalt.Clone();
-        asphalt.IdleAudioClip = SoundSynth.TyreRoll();
-        asphalt.SlipAudioClip = SoundSynth.TyreSkid();
-        asphalt.SlipParticles = smoke;
-        asphalt.TemperatureDependent = false;
-        var grass = TestTrack.Grass.Clone();
-        grass.IdleAudioClip = SoundSynth.GravelRoll();
-        grass.SlipAudioClip = SoundSynth.DirtSkid();
-        grass.IdleParticles = dust;
-        grass.SlipParticles = dust;
-        foreach (var entity in runtime.FindAll<ObjectGroundEntity>())
-            entity.GroundConfig = entity.GroundConfig == TestTrack.Grass ? grass : asphalt;
-        var detection = runtime.FindFirst<GroundDetection>(includeInactive: true);
-        if (detection != null) detection.DefaultGroundConfig = asphalt;
-    }
-
-    static SceneObject SmokeTemplate(Runtime runtime)
-    {
-        var o = runtime.CreateTemplate("Tyre smoke");
-        var p = o.AddComponent<ParticleSystem>();
-        p.PlayOnStart = false;
-        p.StartColor = new Color(0.8f, 0.8f, 0.82f, 0.6f);
-        p.EndColor = new Color(1f, 1f, 1f, 0f);
-        p.StartSize = 1.2f;
-        p.EndSizeFactor = 3f;
-        p.StartLifetime = 2.2f;
-        // Wheel puffs start with the tyre's slip speed; a heavy drag lets them hang in the air near the wheel.
-        p.Drag = 8f;
-        p.GravityModifier = -0.25f;
-        p.MaxParticles = 600;
-        return o;
-    }
-
-    static SceneObject DustTemplate(Runtime runtime)
-    {
-        var o = runtime.CreateTemplate("Dust");
-        var p = o.AddComponent<ParticleSystem>();
-        p.PlayOnStart = false;
-        p.StartColor = new Color(0.55f, 0.45f, 0.3f, 0.4f);
-        p.StartSize = 0.8f;
-        p.EndSizeFactor = 2.5f;
-        p.StartLifetime = 1.5f;
-        p.Drag = 8f;
-        p.MaxParticles = 400;
-        return o;
     }
 
     static void Barrier(Runtime runtime, Vector3 center, Vector3 size)

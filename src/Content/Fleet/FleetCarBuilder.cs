@@ -32,13 +32,21 @@ public sealed class FleetCarBuilder
     /// <summary>The car's model tree (built on first use).</summary>
     public ModelPart Model(int index) => models[index] ??= CarModelBuilder.Build(CarFleet.Get(index));
 
+    /// <summary>
+    /// Builds every car's model tree at once, on all cores: a scene that shows the whole fleet (the garage, the
+    /// showroom) is ready sooner. Building a model touches nothing shared; each one lands in its own slot.
+    /// </summary>
+    public void BuildAllModels() =>
+        Parallel.For(0, CarFleet.Count, i => models[i] ??= CarModelBuilder.Build(CarFleet.Get(i)));
+
     /// <summary>The stand model of car <paramref name="index"/> as a template: the model's objects and renderers only.</summary>
     public SceneObject CreateStandModel(Runtime runtime, int index)
     {
-        var root = SpawnerOf(index).Spawn(runtime, Model(index), template: true);
+        var root = SpawnerOf(index).Spawn(runtime, Model(index), template: true, merge: true);
         var marker = root.AddComponent<FleetCar>();
         marker.Index = index;
         marker.Class = CarFleet.Get(index).Class;
+        FleetPlates.Fit(root, index);
         return root;
     }
 
@@ -47,7 +55,7 @@ public sealed class FleetCarBuilder
     {
         var d = CarFleet.Get(index);
         var model = Model(index);
-        var root = SpawnerOf(index).Spawn(runtime, model, template: true);
+        var root = SpawnerOf(index).Spawn(runtime, model, template: true, merge: true);
         AddViews(model, root);
 
         float mass = FleetHandling.MassOf(d);
@@ -70,7 +78,8 @@ public sealed class FleetCarBuilder
         // 0: rigid body, 1: car controller, 2: mode data, 3..6: wheel set-ups, 7 and 8: the tunes, 9: the marker, 10: air drag.
         var body = root.AddComponent<Rigidbody>();
         body.Mass = mass;
-        body.Drag = h.BodyDrag;
+        // Air drag (the AeroDrag component) and the tyres' rolling resistance are what slow the car, not damping.
+        body.Drag = 0f;
         body.AngularDrag = 0.05f;
         var car = root.AddComponent<CarController>();
         var modes = root.AddComponent<CarModeData>();
@@ -122,6 +131,7 @@ public sealed class FleetCarBuilder
         // Sounds, effects, lamps and damage come after the layout's fixed component positions.
         Vehicles.CarFeedback.AddFeedback(root, CylindersOf(d.Class));
         Vehicles.CarDamage.AddDamage(root, model);
+        FleetPlates.Fit(root, index);
         return root;
     }
 
@@ -137,6 +147,7 @@ public sealed class FleetCarBuilder
     static Wheel[] BuildWheels(SceneObject root, CarModelDescription d, CarModeDataWheel front, CarModeDataWheel rear, float mass)
     {
         var group = root.Transform.GetChild(FleetLayout.WheelsChild);
+        var h = FleetHandling.For(d.Class);
         var wheels = new Wheel[group.ChildCount];
         for (int i = 0; i < wheels.Length; i++)
         {
@@ -147,6 +158,10 @@ public sealed class FleetCarBuilder
             collider.Radius = d.WheelRadius;
             var wheel = holder.AddComponent<Wheel>();
             FleetHandling.Apply(setUp, collider, wheel);
+            collider.RollingResistance = h.RollingResistance;
+            collider.BrakeSlipLimit = FleetHandling.ForwardPeakSlip;
+            collider.DriveSlipLimit = FleetHandling.ForwardPeakSlip * h.TractionSlip;
+            collider.AntiRollStiffness = FleetHandling.AntiRollStiffness(d, isFront, mass);
             // The holder is where the wheel centre is with the car at rest, so the collider's fully compressed
             // centre is the rest compression's distance short of the full travel above it.
             float rest = FleetHandling.WheelLoad(d, isFront, mass) / setUp.spring;
@@ -161,6 +176,20 @@ public sealed class FleetCarBuilder
             wheel.BrakeSupport = hub;
             wheel.Health = 100f;
             wheels[i] = wheel;
+        }
+        // Each axle's two wheels share an anti-roll bar.
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            int partner = i switch
+            {
+                FleetLayout.FrontRight => FleetLayout.FrontLeft,
+                FleetLayout.FrontLeft => FleetLayout.FrontRight,
+                FleetLayout.RearRight => FleetLayout.RearLeft,
+                FleetLayout.RearLeft => FleetLayout.RearRight,
+                FleetLayout.SecondRearRight => FleetLayout.SecondRearLeft,
+                _ => FleetLayout.SecondRearRight,
+            };
+            wheels[i].GetComponent<WheelCollider>()!.AntiRollPartner = wheels[partner].GetComponent<WheelCollider>();
         }
         return wheels;
     }

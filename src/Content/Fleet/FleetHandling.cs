@@ -13,88 +13,87 @@ namespace Torq.Content.Fleet;
 public static class FleetHandling
 {
     public const float Gravity = 9.81f;
+    const float DegToRad = MathF.PI / 180f;
 
     static readonly Dictionary<CarClass, ClassHandling> classes = new()
     {
         [CarClass.Hatchback] = new()
         {
-            Mass = 1100f, Torque = 135f, CutOffRPM = 6200f, GearCount = 5, TopGear = 0.78f, Launch = 1.35f, TopSpeed = 175f, DragArea = 0.65f, ShiftTime = 0.3f,
-            FrontDrive = true, RearDrive = false, FrontWeight = 0.62f, ComHeight = 0.28f, Grip = 0.86f, RearGripShare = 1.15f,
-            SlideGripShare = 0.8f, PeakSlip = 1.3f, Travel = 0.2f, DampingRatio = 0.55f, AntiRoll = 0.5f,
-            MaxSteerAngle = 33f, SteerAtSpeed = 0.3f, SteerRate = 120f, CounterSteer = 0.9f, YawHelp = 0.25f,
+            Mass = 1100f, Torque = 135f, CutOffRPM = 6200f, GearCount = 5, TopGear = 0.78f, GearSpread = 4.4f, TopSpeed = 175f, DragArea = 0.65f, ShiftTime = 0.3f,
+            FrontDrive = true, RearDrive = false, FrontWeight = 0.62f, ComHeight = 0.53f, Grip = 0.97f, RearGripShare = 1.05f,
+            SlideGripShare = 0.92f, PeakSlipAngle = 8f, Travel = 0.2f, DampingRatio = 0.55f, RollGradient = 5f,
+            MaxSteerAngle = 33f, SteerAtSpeed = 0.18f, SteerRate = 120f, CounterSteer = 0.9f, YawHelp = 0.25f,
         },
         [CarClass.Sedan] = new()
         {
-            Mass = 1450f, Torque = 250f, CutOffRPM = 6400f, GearCount = 6, TopGear = 0.7f, Launch = 1.35f, TopSpeed = 215f, DragArea = 0.62f,
-            FrontDrive = true, RearDrive = false, FrontWeight = 0.58f, ComHeight = 0.3f, Grip = 0.9f, RearGripShare = 1.12f,
-            SlideGripShare = 0.75f, PeakSlip = 1.2f, DampingRatio = 0.55f, AntiRoll = 0.5f,
-            MaxSteerAngle = 32f, SteerAtSpeed = 0.3f, SteerRate = 130f, CounterSteer = 0.85f, YawHelp = 0.3f,
+            Mass = 1450f, Torque = 250f, CutOffRPM = 6400f, GearCount = 6, TopGear = 0.7f, GearSpread = 5.2f, TopSpeed = 215f, DragArea = 0.62f,
+            FrontDrive = true, RearDrive = false, FrontWeight = 0.58f, ComHeight = 0.54f, Grip = 0.97f, RearGripShare = 1.05f,
+            SlideGripShare = 0.9f, PeakSlipAngle = 7.5f, DampingRatio = 0.55f, RollGradient = 4.8f,
+            MaxSteerAngle = 32f, SteerAtSpeed = 0.18f, SteerRate = 130f, CounterSteer = 0.85f, YawHelp = 0.3f,
         },
         [CarClass.Estate] = new()
         {
-            Mass = 1550f, Torque = 270f, CutOffRPM = 6300f, GearCount = 6, TopGear = 0.7f, Launch = 1.35f, TopSpeed = 205f, DragArea = 0.68f,
-            FrontDrive = true, RearDrive = false, FrontWeight = 0.57f, ComHeight = 0.32f, Grip = 0.9f, RearGripShare = 1.12f,
-            SlideGripShare = 0.75f, PeakSlip = 1.2f, DampingRatio = 0.55f, AntiRoll = 0.5f,
-            MaxSteerAngle = 32f, SteerAtSpeed = 0.3f, SteerRate = 125f, CounterSteer = 0.85f, YawHelp = 0.3f,
+            Mass = 1550f, Torque = 270f, CutOffRPM = 6300f, GearCount = 6, TopGear = 0.7f, GearSpread = 5.2f, TopSpeed = 205f, DragArea = 0.68f,
+            FrontDrive = true, RearDrive = false, FrontWeight = 0.57f, ComHeight = 0.57f, Grip = 0.96f, RearGripShare = 1.05f,
+            SlideGripShare = 0.9f, PeakSlipAngle = 7.5f, DampingRatio = 0.55f, RollGradient = 5f,
+            MaxSteerAngle = 32f, SteerAtSpeed = 0.18f, SteerRate = 125f, CounterSteer = 0.85f, YawHelp = 0.3f,
         },
         [CarClass.Coupe] = new()
         {
-            Mass = 1450f, Torque = 350f, CutOffRPM = 6800f, GearCount = 6, TopGear = 0.73f, Launch = 1.1f, TopSpeed = 240f, DragArea = 0.62f,
-            FrontWeight = 0.53f, ComHeight = 0.28f, Grip = 0.95f, RearGripShare = 1.12f, SlideGripShare = 0.68f, PeakSlip = 1.1f,
-            AntiRoll = 0.45f, MaxSteerAngle = 31f, SteerAtSpeed = 0.33f, SteerRate = 150f,
+            Mass = 1450f, Torque = 350f, CutOffRPM = 6800f, GearCount = 6, TopGear = 0.73f, GearSpread = 4.8f, TopSpeed = 240f, DragArea = 0.62f,
+            FrontWeight = 0.53f, ComHeight = 0.5f, Grip = 0.99f, RearGripShare = 1.06f, SlideGripShare = 0.88f, PeakSlipAngle = 7f,
+            RollGradient = 4.2f, MaxSteerAngle = 31f, SteerAtSpeed = 0.18f, SteerRate = 150f,
             CounterSteer = 0.75f, YawHelp = 0.5f, ShiftTime = 0.2f,
         },
         [CarClass.SportsCar] = new()
         {
-            Mass = 1320f, Torque = 500f, CutOffRPM = 7600f, GearCount = 6, TopGear = 0.8f, Launch = 1.2f, TopSpeed = 270f, DragArea = 0.62f,
-            FrontWeight = 0.5f, ComHeight = 0.26f, Grip = 1.05f, RearGripShare = 1.1f, SlideGripShare = 0.6f, PeakSlip = 1.0f,
-            Travel = 0.16f, DampingRatio = 0.65f, AntiRoll = 0.4f, MaxSteerAngle = 30f, SteerAtSpeed = 0.36f,
+            Mass = 1320f, Torque = 500f, CutOffRPM = 7600f, GearCount = 6, TopGear = 0.8f, GearSpread = 4.3f, TopSpeed = 270f, DragArea = 0.62f,
+            FrontWeight = 0.5f, ComHeight = 0.48f, Grip = 1.02f, RearGripShare = 1.06f, SlideGripShare = 0.87f, PeakSlipAngle = 6.5f,
+            Travel = 0.18f, Sag = 0.5f, DampingRatio = 0.65f, RollGradient = 3.6f, MaxSteerAngle = 30f, SteerAtSpeed = 0.19f,
             SteerRate = 180f, CounterSteer = 0.65f, YawHelp = 0.65f, ShiftTime = 0.16f, Boost = 2f,
         },
         [CarClass.Supercar] = new()
         {
-            Mass = 1450f, Torque = 700f, CutOffRPM = 8200f, GearCount = 7, TopGear = 0.74f, Launch = 1.5f, TopSpeed = 330f, DragArea = 0.7f,
-            FrontDrive = true, FrontWeight = 0.42f, ComHeight = 0.24f, Grip = 1.2f, RearGripShare = 1.0f, SlideGripShare = 0.5f,
-            PeakSlip = 0.85f, Travel = 0.14f, DampingRatio = 0.7f, AntiRoll = 0.35f, MaxSteerAngle = 28f,
-            SteerAtSpeed = 0.4f, SteerRate = 230f, CounterSteer = 0.45f, YawHelp = 0.9f, ShiftTime = 0.1f, Boost = 3f,
-            WheelDamping = 0.2f,
+            Mass = 1450f, Torque = 700f, CutOffRPM = 8200f, GearCount = 7, TopGear = 0.74f, GearSpread = 4.6f, TopSpeed = 330f, DragArea = 0.7f,
+            FrontDrive = true, FrontWeight = 0.42f, ComHeight = 0.46f, Grip = 1.04f, RearGripShare = 1.04f, SlideGripShare = 0.86f,
+            PeakSlipAngle = 6f, Travel = 0.2f, Sag = 0.55f, DampingRatio = 0.7f, RollGradient = 3.4f, MaxSteerAngle = 28f,
+            SteerAtSpeed = 0.2f, SteerRate = 230f, CounterSteer = 0.45f, YawHelp = 0.9f, ShiftTime = 0.1f, Boost = 3f,
         },
         [CarClass.MuscleCar] = new()
         {
-            Mass = 1700f, Torque = 700f, CutOffRPM = 6200f, GearCount = 6, TopGear = 0.65f, Launch = 1.0f, TopSpeed = 285f, DragArea = 0.9f,
-            FrontWeight = 0.55f, ComHeight = 0.32f, Grip = 0.95f, RearGripShare = 1.1f, SlideGripShare = 0.6f, PeakSlip = 1.0f,
-            AntiRoll = 0.4f, MaxSteerAngle = 31f, SteerAtSpeed = 0.33f, SteerRate = 150f,
+            Mass = 1700f, Torque = 700f, CutOffRPM = 6200f, GearCount = 6, TopGear = 0.65f, GearSpread = 4.1f, TopSpeed = 285f, DragArea = 0.9f,
+            FrontWeight = 0.52f, ComHeight = 0.52f, Grip = 0.99f, RearGripShare = 1.15f, SlideGripShare = 0.87f, PeakSlipAngle = 7f,
+            RollGradient = 4.5f, MaxSteerAngle = 31f, SteerAtSpeed = 0.18f, SteerRate = 150f,
             CounterSteer = 0.75f, YawHelp = 0.5f, ShiftTime = 0.22f, Boost = 2.5f,
         },
         [CarClass.Pickup] = new()
         {
-            Mass = 2100f, Torque = 480f, CutOffRPM = 5400f, GearCount = 6, TopGear = 0.69f, Launch = 1.0f, TopSpeed = 180f, DragArea = 1.15f,
-            FrontWeight = 0.56f, ComHeight = 0.34f, Grip = 0.82f, RearGripShare = 1.15f, SlideGripShare = 0.7f, PeakSlip = 1.3f,
-            Travel = 0.26f, Sag = 0.4f, DampingRatio = 0.5f, AntiRoll = 0.55f, MaxSteerAngle = 34f,
-            SteerAtSpeed = 0.28f, SteerRate = 110f, CounterSteer = 0.8f, YawHelp = 0.4f, ShiftTime = 0.3f, WheelMass = 28f,
+            Mass = 2100f, Torque = 480f, CutOffRPM = 5400f, GearCount = 6, TopGear = 0.69f, GearSpread = 5.8f, TopSpeed = 180f, DragArea = 1.15f,
+            FrontWeight = 0.56f, ComHeight = 0.7f, Grip = 0.95f, RearGripShare = 1.06f, SlideGripShare = 0.9f, PeakSlipAngle = 8f,
+            Travel = 0.26f, Sag = 0.4f, DampingRatio = 0.5f, RollGradient = 6f, MaxSteerAngle = 34f,
+            SteerAtSpeed = 0.17f, SteerRate = 110f, CounterSteer = 0.8f, YawHelp = 0.4f, ShiftTime = 0.3f, WheelMass = 28f,
         },
         [CarClass.OffRoader] = new()
         {
-            Mass = 2200f, Torque = 420f, CutOffRPM = 5600f, GearCount = 6, TopGear = 0.69f, Launch = 1.3f, TopSpeed = 185f, DragArea = 1.1f,
-            FrontDrive = true, FrontWeight = 0.53f, ComHeight = 0.34f, Grip = 0.82f, RearGripShare = 1.06f, SlideGripShare = 0.72f,
-            PeakSlip = 1.3f, Travel = 0.28f, Sag = 0.4f, DampingRatio = 0.5f, AntiRoll = 0.55f,
-            MaxSteerAngle = 34f, SteerAtSpeed = 0.28f, SteerRate = 110f, CounterSteer = 0.8f, YawHelp = 0.35f, ShiftTime = 0.3f,
+            Mass = 2200f, Torque = 420f, CutOffRPM = 5600f, GearCount = 6, TopGear = 0.69f, GearSpread = 5.8f, TopSpeed = 185f, DragArea = 1.1f,
+            FrontDrive = true, FrontWeight = 0.53f, ComHeight = 0.72f, Grip = 1.03f, RearGripShare = 1.04f, SlideGripShare = 0.9f,
+            PeakSlipAngle = 8f, Travel = 0.28f, Sag = 0.4f, DampingRatio = 0.5f, RollGradient = 6f,
+            MaxSteerAngle = 34f, SteerAtSpeed = 0.17f, SteerRate = 110f, CounterSteer = 0.8f, YawHelp = 0.35f, ShiftTime = 0.3f,
             WheelMass = 30f,
         },
         [CarClass.Van] = new()
         {
-            Mass = 2300f, Torque = 340f, CutOffRPM = 4800f, GearCount = 5, TopGear = 0.8f, Launch = 1.0f, TopSpeed = 160f, DragArea = 1.6f,
-            FrontWeight = 0.55f, ComHeight = 0.36f, Grip = 0.78f, RearGripShare = 1.12f, SlideGripShare = 0.75f, PeakSlip = 1.3f,
-            Travel = 0.22f, DampingRatio = 0.5f, AntiRoll = 0.6f, MaxSteerAngle = 36f, SteerAtSpeed = 0.26f,
-            SteerRate = 100f, CounterSteer = 0.85f, YawHelp = 0.25f, ShiftTime = 0.35f, WheelMass = 25f, BodyDrag = 0.015f,
+            Mass = 2300f, Torque = 340f, CutOffRPM = 4800f, GearCount = 5, TopGear = 0.8f, GearSpread = 4.8f, TopSpeed = 160f, DragArea = 1.6f,
+            FrontWeight = 0.55f, ComHeight = 0.76f, Grip = 0.95f, RearGripShare = 1.06f, SlideGripShare = 0.9f, PeakSlipAngle = 8f,
+            Travel = 0.22f, DampingRatio = 0.5f, RollGradient = 6.5f, MaxSteerAngle = 36f, SteerAtSpeed = 0.16f,
+            SteerRate = 100f, CounterSteer = 0.85f, YawHelp = 0.25f, ShiftTime = 0.35f, WheelMass = 25f,
         },
         [CarClass.Truck] = new()
         {
-            Mass = 7500f, Torque = 1400f, CutOffRPM = 3000f, GearCount = 6, TopGear = 0.95f, Launch = 1.0f, TopSpeed = 115f, DragArea = 5.5f,
-            FrontWeight = 0.38f, ComHeight = 0.3f, Grip = 0.68f, RearGripShare = 1.1f, SlideGripShare = 0.75f, PeakSlip = 1.4f,
-            Travel = 0.25f, Sag = 0.4f, DampingRatio = 0.5f, AntiRoll = 0.6f, MaxSteerAngle = 38f,
-            SteerAtSpeed = 0.22f, SteerRate = 80f, CounterSteer = 0.85f, YawHelp = 0.15f, ShiftTime = 0.45f, WheelMass = 60f,
-            WheelDamping = 1f, BodyDrag = 0.02f,
+            Mass = 7500f, Torque = 900f, CutOffRPM = 3000f, GearCount = 6, TopGear = 0.95f, GearSpread = 7.5f, TopSpeed = 105f, DragArea = 5.5f,
+            RollingResistance = 0.007f, FrontWeight = 0.38f, ComHeight = 1.1f, Grip = 0.82f, RearGripShare = 1.06f, SlideGripShare = 0.9f,
+            PeakSlipAngle = 8f, Travel = 0.25f, Sag = 0.4f, DampingRatio = 0.5f, RollGradient = 6.5f, MaxSteerAngle = 38f,
+            SteerAtSpeed = 0.15f, SteerRate = 80f, CounterSteer = 0.85f, YawHelp = 0.15f, ShiftTime = 0.45f, WheelMass = 60f,
         },
     };
 
@@ -165,7 +164,7 @@ public static class FleetHandling
             CutOffTime = 0.08f,
             RPMToNextGear = h.CutOffRPM * 0.9f,
             RPMToPrevGearDiff = h.CutOffRPM * 0.2f,
-            RPMEngineToRPMWheelsFast = 10f,
+            RPMEngineToRPMWheelsFast = 15f,
             RPMEngineToRPMWheelsSlow = 5f,
             EnableBoost = h.Boost > 0f,
             BoostAmount = h.Boost,
@@ -174,13 +173,31 @@ public static class FleetHandling
     }
 
     /// <summary>
-    /// Tyre slip (m/s) above which the automatic box holds its gear. Wheelspin of a strong car at launch is a few
-    /// m/s; a tighter block would keep it on the limiter in first gear.
+    /// Drive-wheel slip ratio above which the automatic box holds its gear: wheels spinning half as fast again as the
+    /// road. The traction control keeps a launch well below it.
     /// </summary>
-    public const float ShiftBlockSlip = 4f;
+    public const float ShiftBlockSlip = 0.5f;
 
     /// <summary>Forward grip of every tyre as a share of its sideways grip.</summary>
-    public const float ForwardGripShare = 1.12f;
+    public const float ForwardGripShare = 1.08f;
+
+    /// <summary>Slip ratio of a tyre's peak grip along its tread, and where it has fallen to its locked or spinning grip.</summary>
+    public const float ForwardPeakSlip = 0.1f, ForwardSlideSlip = 0.6f;
+
+    /// <summary>Forward grip of a locked or spinning tyre as a share of its peak.</summary>
+    public const float ForwardSlideShare = 0.75f;
+
+    /// <summary>Slip angle past the peak at which a tyre has fallen to its sliding grip, degrees.</summary>
+    public const float SlideAngleAfterPeak = 8f;
+
+    /// <summary>
+    /// Height above the contact patch at which the tyres push the body, m: about where a road car's suspension puts its
+    /// roll centre.
+    /// </summary>
+    public const float TyreForceHeight = 0.08f;
+
+    /// <summary>Bearing friction of a wheel, N·m per rad/s: small next to rolling resistance.</summary>
+    public const float BearingDamping = 0.05f;
 
     /// <summary>The final drive that puts the limiter in top gear 3 % above the class's top speed on this car's wheels.</summary>
     public static float MainRatioOf(CarModelDescription d)
@@ -190,25 +207,17 @@ public static class FleetHandling
         return h.CutOffRPM / (wheelRpm * h.TopGear);
     }
 
-    /// <summary>
-    /// The forward gears: first gear as short as puts <see cref="ClassHandling.Launch"/> times what the drive tyres can
-    /// take on the road at full throttle and peak torque, then even steps down to the top gear.
-    /// </summary>
+    /// <summary>The forward gears: the class's spread from first to top gear, in even steps.</summary>
     public static float[] GearsOf(CarModelDescription d)
     {
         var h = For(d.Class);
-        float mass = MassOf(d);
-        float share = (h.FrontDrive ? h.FrontWeight : 0f) + (h.RearDrive ? 1f - h.FrontWeight : 0f);
-        float grip = h.Grip * ForwardGripShare * (h.RearDrive && !h.FrontDrive ? h.RearGripShare : 1f);
-        float firstOverall = h.Launch * grip * mass * Gravity * share * d.WheelRadius / TorqueOf(d);
-        float main = MainRatioOf(d);
-        float first = MathF.Max(firstOverall / main, h.TopGear * 1.8f);
+        float first = h.TopGear * h.GearSpread;
         var gears = new float[h.GearCount];
         for (int i = 0; i < gears.Length; i++) gears[i] = first * MathF.Pow(h.TopGear / first, i / (gears.Length - 1f));
         return gears;
     }
 
-    /// <summary>The stock gearbox; the wheelspin block is in m/s of tyre slip, the unit our wheel collider reports.</summary>
+    /// <summary>The stock gearbox; the wheelspin block is a slip ratio, the unit our wheel collider reports.</summary>
     public static GearboxConfig Gearbox(CarModelDescription d)
     {
         var h = For(d.Class);
@@ -230,7 +239,7 @@ public static class FleetHandling
         return new SteerConfig
         {
             MaxSteerAngle = h.MaxSteerAngle,
-            SteerLimitCurve = Curve.Linear((0f, 1f), (10f, 0.4f + 0.6f * MathF.Sqrt(h.SteerAtSpeed)), (30f, h.SteerAtSpeed), (60f, h.SteerAtSpeed * 0.7f)),
+            SteerLimitCurve = Curve.Linear((0f, 1f), (10f, 0.25f + 0.75f * MathF.Sqrt(h.SteerAtSpeed)), (30f, h.SteerAtSpeed), (60f, h.SteerAtSpeed * 0.6f)),
             SteerChangeSpeedToVelocity = Curve.Linear((0f, rate), (45f, rate * 1.35f)),
             SteerChangeSpeedFromVelocity = Curve.Linear((0f, rate * 0.75f), (45f, rate * 0.5f)),
             HelpDriftIntensity = h.CounterSteer,
@@ -249,14 +258,13 @@ public static class FleetHandling
         return mass * Gravity * (front ? h.FrontWeight : 1f - h.FrontWeight) / wheelsOnAxle;
     }
 
-    /// <summary>Where the centre of mass sits in the car's space, from the class's weight balance and height.</summary>
+    /// <summary>Where the centre of mass sits in the car's space (the road at y = 0), from the class's weight balance and height.</summary>
     public static Vector3 CentreOfMass(CarModelDescription d)
     {
         var h = For(d.Class);
         float rear = d.WheelCount == 6 ? (d.RearAxleZ + d.SecondRearAxleZ) * 0.5f : d.RearAxleZ;
         float z = rear + h.FrontWeight * (d.FrontAxleZ - rear);
-        float y = d.RideHeight + h.ComHeight * (d.BeltlineHeight - d.RideHeight);
-        return new Vector3(0f, y, z);
+        return new Vector3(0f, h.ComHeight, z);
     }
 
     /// <summary>
@@ -268,22 +276,25 @@ public static class FleetHandling
     {
         var h = For(d.Class);
         float load = WheelLoad(d, front, mass);
-        float spring = load / (h.Sag * h.Travel) * (sport ? 1.3f : 1f);
+        float spring = SpringOf(d, front, mass) * (sport ? 1.3f : 1f);
         float sprung = load / Gravity;
         w.mass = h.WheelMass * (d.WheelRadius / 0.31f);
-        w.wheelDampingRate = h.WheelDamping;
+        w.wheelDampingRate = BearingDamping;
         w.suspensionDistance = h.Travel;
-        w.forceAppPointDistance = h.AntiRoll * CentreOfMass(d).Y;
+        w.forceAppPointDistance = TyreForceHeight;
         w.spring = spring;
         w.damper = h.DampingRatio * 2f * MathF.Sqrt(spring * sprung);
         w.targetPosition = 0.5f;
         float grip = h.Grip * (front ? 1f : h.RearGripShare) * (sport ? 1.06f : 1f);
-        w.forwardExtremumSlip = w.sidewaysExtremumSlip = h.PeakSlip;
+        float peakAngle = h.PeakSlipAngle * DegToRad;
+        w.forwardExtremumSlip = ForwardPeakSlip;
+        w.sidewaysExtremumSlip = peakAngle;
         // Tyres grip a little more along their tread than across it, as road tyres do.
         w.forwardExtremumValue = grip * ForwardGripShare;
         w.sidewaysExtremumValue = grip;
-        w.forwardAsymptoteSlip = w.sidewaysAsymptoteSlip = h.PeakSlip * 2f;
-        w.forwardAsymptoteValue = grip * ForwardGripShare * h.SlideGripShare;
+        w.forwardAsymptoteSlip = ForwardSlideSlip;
+        w.sidewaysAsymptoteSlip = peakAngle + SlideAngleAfterPeak * DegToRad;
+        w.forwardAsymptoteValue = grip * ForwardGripShare * ForwardSlideShare;
         w.sidewaysAsymptoteValue = grip * h.SlideGripShare;
         w.forwardStiffness = w.sidewaysStiffness = 1f;
         w.SteerPercent = front ? 1f : 0f;
@@ -292,16 +303,38 @@ public static class FleetHandling
         w.HandBrakeWheel = !front;
     }
 
+    /// <summary>Stock spring rate of one wheel of an axle, N/m.</summary>
+    static float SpringOf(CarModelDescription d, bool front, float mass) => WheelLoad(d, front, mass) / (For(d.Class).Sag * For(d.Class).Travel);
+
+    /// <summary>
+    /// Anti-roll bar rate of each axle, N/m of compression difference: what the class's roll gradient needs beyond the
+    /// stock springs, 60 % of it at the front (a front-heavy split keeps the car steady at the limit).
+    /// </summary>
+    public static float AntiRollStiffness(CarModelDescription d, bool front, float mass)
+    {
+        var h = For(d.Class);
+        float track = d.Track;
+        float needed = mass * Gravity * (h.ComHeight - TyreForceHeight) / (h.RollGradient * DegToRad);
+        int rearWheels = d.WheelCount - 2;
+        float springs = (SpringOf(d, true, mass) + SpringOf(d, false, mass) * rearWheels / 2f) * track * track / 2f;
+        float bars = MathF.Max(0f, needed - springs);
+        int rearAxles = rearWheels / 2;
+        float axle = front ? 0.6f * bars : 0.4f * bars / rearAxles;
+        return axle / (track * track);
+    }
+
     /// <summary>
     /// Brake torque of one wheel: <see cref="ClassHandling.BrakeShare"/> of what its tyre can take in a full stop,
-    /// with the load the stop moves onto the front axle, so the brakes are balanced and stop just short of locking.
+    /// with the load the stop moves onto the front axle at the front; the anti-lock keeps every wheel at its grip peak.
     /// </summary>
     public static float BrakeTorque(CarModelDescription d, bool front, float mass, float grip)
     {
         var h = For(d.Class);
         float rear = d.WheelCount == 6 ? (d.RearAxleZ + d.SecondRearAxleZ) * 0.5f : d.RearAxleZ;
-        float transfer = CentreOfMass(d).Y / (d.FrontAxleZ - rear) * grip;
-        float share = front ? h.FrontWeight + transfer : 1f - h.FrontWeight - transfer;
+        float transfer = (CentreOfMass(d).Y - TyreForceHeight) / (d.FrontAxleZ - rear) * grip;
+        // The rear brakes are sized for the rear's load at rest, not in the stop, so that the hand brake locks them;
+        // under the service brake the anti-lock keeps them at their grip peak.
+        float share = front ? h.FrontWeight + transfer : 1f - h.FrontWeight;
         int wheels = front ? 2 : d.WheelCount - 2;
         return h.BrakeShare * grip * mass * Gravity * MathF.Max(share, 0.1f) / wheels * d.WheelRadius;
     }

@@ -2,7 +2,9 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.Physics;
+using Engine.UI;
 using Torq.Content.Kit;
+using Torq.Content.Menus;
 using Torq.Content.Rendering;
 using Torq.Content.Tracks;
 using Torq.Content.Vehicles;
@@ -11,8 +13,10 @@ namespace Torq.Content.Maps;
 
 /// <summary>
 /// What every driving scene has: the profile (made here when the run started in this scene rather than the
-/// garage), sun or moon, ground detection, the HUD, the pause menu, the game start with the car table, the mode
-/// switcher and the game controller.
+/// garage), sun or moon, ground detection, the ground's tyre sounds, smoke and dust, the HUD, the pause menu and the
+/// settings, the game start with the car table, the driving-mode switcher and its buttons, the game controller, the
+/// dashboard and touch controls of the player's car, the controls help (F1) and the hint that fades once the car
+/// leaves its start.
 /// </summary>
 public sealed class DrivingScene
 {
@@ -26,6 +30,8 @@ public sealed class DrivingScene
     public required bool Night;
     /// <summary>Where fallen cars are put back: the start of this run's mode.</summary>
     public required SceneObject SpawnPoint;
+    /// <summary>The ground's surface: asphalt grip with the tyre sounds and smoke of this scene.</summary>
+    public required GroundConfig Surface;
 
     /// <summary>The ground: a slab whose top is 3 cm under the drawn roads, so the wheels meet one flat surface.</summary>
     public const float GroundTop = -0.03f;
@@ -37,6 +43,8 @@ public sealed class DrivingScene
     public static DrivingScene Build(Runtime runtime, bool night, Vector3[] positions, float heading, SceneObject?[] groups, int[] modeIndex,
         bool driftCheck, int driftRecordMode)
     {
+        // A drive started without the garage (from the command line) still takes the stored language.
+        runtime.CreateObject("LangControl").AddComponent<LangControl>();
         if (SaveManager.instance == null || SaveManager.instance.IsDestroyed)
             runtime.CreateObject("SaveManager").AddComponent<SaveManager>();
 
@@ -57,12 +65,13 @@ public sealed class DrivingScene
         sun.Color = night ? new Color(0.55f, 0.65f, 1f) : new Color(1f, 0.96f, 0.9f);
         sun.Intensity = night ? 0.3f : 1.15f;
 
+        var surface = SurfaceFeedback.Asphalt(runtime, TestTrack.Asphalt);
         var detection = runtime.CreateObject("Ground detection");
         detection.SetActive(false);
-        detection.AddComponent<GroundDetection>().DefaultGroundConfig = TestTrack.Asphalt;
+        detection.AddComponent<GroundDetection>().DefaultGroundConfig = surface;
         detection.SetActive(true);
 
-        var hud = MapHud.Build(runtime);
+        var hud = MapHud.Build(runtime, MobileUI.IsTouchMode);
         var spawn = WorldBounds.SpawnPoint(runtime, positions[Math.Clamp(StaticVar.mode, 0, positions.Length - 1)], heading);
 
         // The scene start registers the HUD before anything reads it.
@@ -88,6 +97,15 @@ public sealed class DrivingScene
         change.startMode = startModes;
         var control = switcherObject.AddComponent<ControlChangeMode>();
         control.changeMode = change;
+        control.modeButPanel = hud.DriveModePanel;
+        control.modeButImg = hud.DriveModeButtons.Select(b => b.GetComponent<Image>()).ToArray();
+        control.active = new Vector4(0.85f, 0.55f, 0.1f, 1f);
+        control.deactive = Ui.ControlColor;
+        for (int k = 0; k < hud.DriveModeButtons.Length; k++)
+        {
+            int m = k;
+            hud.DriveModeButtons[k].OnClick.AddListener(() => control.selectMode(m));
+        }
         switcherObject.SetActive(true);
 
         var table = MapCars.Build(runtime, BAS_StaticVar.selectCar);
@@ -117,19 +135,20 @@ public sealed class DrivingScene
         start.DriftText = hud.DriftText;
         start.colorDrift = [new Vector4(1f, 1f, 1f, 1f), new Vector4(1f, 0.8f, 0.2f, 1f)];
         gameObject.SetActive(true);
-        // The dashboard of the player's car, in the lower right corner clear of the hints.
-        CarFeedback.BuildDashboard(runtime, new Vector2(1f, 0f), new Vector2(-16f, 16f));
+        // The dashboard and touch controls of the car the game start built (the car the game controller binds).
+        if (start.Car?.GetComponent<CarController>() is { } driven)
+        {
+            PlayerFeedback.Fit(runtime);
+            StartHint(runtime, driven.Transform.Position);
+        }
 
         var pauseObject = runtime.CreateObject("ControlGame");
         pauseObject.SetActive(false);
         var pause = pauseObject.AddComponent<ControlGame>();
         pause.directionalLight = sun;
         pause.panelPause = hud.PausePanel;
-        pause.butNextQuality = hud.NextQuality;
-        pause.butPrevQuality = hud.PrevQuality;
-        pause.textQuality = hud.Quality;
-        pause.toggleShadow = hud.Shadows;
-        pause.toggleCounter = hud.Counter;
+        var settingsPanel = SettingsPanel.Build(runtime, pause, () => hud.PausePanel.SetActive(true));
+        MenuKit.Group(hud.PausePanel, 1, pause.onLoad, hud.Resume);
         var keys = pauseObject.AddComponent<MapKeys>();
         keys.Pause = pause;
         keys.Start = start;
@@ -158,10 +177,7 @@ public sealed class DrivingScene
         int here = runtime.Scenes.ActiveScene.BuildIndex;
         hud.PauseButton.OnClick.AddListener(pause.onPause);
         hud.Resume.OnClick.AddListener(pause.onLoad);
-        hud.QualityUp.OnClick.AddListener(() => pause.nextQuality(true));
-        hud.QualityDown.OnClick.AddListener(() => pause.nextQuality(false));
-        hud.Shadows.OnValueChanged.AddListener(pause.onShadow);
-        hud.Counter.OnValueChanged.AddListener(pause.onCounter);
+        hud.Settings.OnClick.AddListener(() => { hud.PausePanel.SetActive(false); settingsPanel.Open(); });
         hud.Restart.OnClick.AddListener(() => pause.loadScene(here));
         hud.Garage.OnClick.AddListener(() => start.loadScene(ModeMap.MenuScene));
         hud.LoseRestart.OnClick.AddListener(() => pause.loadScene(here));
@@ -169,7 +185,45 @@ public sealed class DrivingScene
         hud.WinMenu.OnClick.AddListener(() => start.loadScene(ModeMap.MenuScene));
         pauseObject.SetActive(true);
 
-        return new DrivingScene { Runtime = runtime, Spawner = spawner, Hud = hud, Start = start, Pause = pause, SceneStart = sceneStart, Sun = sun, Night = night, SpawnPoint = spawn };
+        var menu = runtime.CreateObject("Menu");
+        menu.SetActive(false);
+        menu.AddComponent<Menu>().HelpUIParent = hud.HelpPanel;
+        // Once the scene is complete, its fixed texts are written in the player's language.
+        menu.AddComponent<Lang.Localizer>();
+        menu.SetActive(true);
+
+        return new DrivingScene
+        {
+            Runtime = runtime, Spawner = spawner, Hud = hud, Start = start, Pause = pause, SceneStart = sceneStart, Sun = sun, Night = night,
+            Surface = surface, SpawnPoint = spawn,
+        };
+    }
+
+    /// <summary>A first hint (F1 for the controls, or the touch buttons) under the score until the car has left its start, then fading.</summary>
+    static void StartHint(Runtime runtime, Vector3 at)
+    {
+        var canvas = Ui.Canvas(runtime, "Start hint", 1280, 720);
+        // Under the HUD's canvas, so the pause menu covers it.
+        canvas.SortOrder = -1;
+        string text = Lang.UiTexts.T(MobileUI.IsTouchMode ? "Hold GAS to drive; More has repair and the next car" : "F1 shows the controls");
+        // The backing sits on the label's object, so it goes when the faded label does.
+        var backing = Ui.Panel(canvas, "Start hint", 720, 44, MenuKit.Backing);
+        backing.RaycastTarget = false;
+        backing.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -196f), new Vector2(720f, 44f));
+        var label = backing.SceneObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = 26;
+        label.Color = MenuKit.Gold;
+        var o = runtime.CreateObject("Start area");
+        o.SetActive(false);
+        o.Transform.Position = at;
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(24f, 6f, 24f);
+        box.isTrigger = true;
+        var fade = o.AddComponent<DisappearingText>();
+        fade.Text = label;
+        fade.Action = DisappearAction.OnExit;
+        o.SetActive(true);
     }
 
     /// <summary>A static box that cars collide with, drawn in <paramref name="material"/>.</summary>
@@ -202,14 +256,15 @@ public sealed class DrivingScene
     }
 
     /// <summary>
-    /// The flat ground: one slab with the asphalt grip, drawn as grass, walled in along its edges (a car that still
-    /// falls off comes back to the spawn point); around it the land rises into wooded hills out to the fog.
+    /// The flat ground: one slab with the asphalt grip and its tyre sounds and smoke, drawn as grass, walled in along
+    /// its edges (a car that still falls off comes back to the spawn point); around it the land rises into wooded hills
+    /// out to the fog.
     /// </summary>
     public void Ground(Vector3 center, Vector2 size)
     {
         var slabSize = new Vector3(size.X, 1f, size.Y);
         var slab = Block("Ground", new Vector3(center.X, GroundTop - 0.5f, center.Z), slabSize, Spawner.MaterialOf(KitMaterials.Grass));
-        slab.AddComponent<ObjectGroundEntity>().GroundConfig = TestTrack.Asphalt;
+        slab.AddComponent<ObjectGroundEntity>().GroundConfig = Surface;
         WorldBounds.CatchFalls(Runtime, center, size, GroundTop, SpawnPoint);
         WorldBounds.WallIn(Runtime, center, size, GroundTop);
 

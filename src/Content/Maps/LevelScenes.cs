@@ -19,6 +19,8 @@ public static class LevelScenes
     public static readonly Vector3 Start = new(0f, 0.3f, 5f);
 
     public const float FinishDistance = 500f, FinishTime = 60f;
+    /// <summary>Distance from the road's centre line at which the finish level's off-road pits begin, metres.</summary>
+    public const float OffRoad = 15f;
     public static readonly Vector3 ParkingBay = new(18f, 0f, 160f);
     public const float ParkingTime = 60f;
     public const float LapRadius = 40f, LapStraight = 250f, LapsTime = 150f;
@@ -30,7 +32,7 @@ public static class LevelScenes
         registry.Add(Laps, "level-laps", runtime => BuildLaps(runtime));
     }
 
-    static DrivingScene Common(Runtime runtime, string hint, float seconds, bool last)
+    static DrivingScene Common(Runtime runtime, string hint, float seconds, bool last, string lossReason = "You are out")
     {
         var group = runtime.CreateObject("Mode level");
         group.SetActive(false);
@@ -50,6 +52,10 @@ public static class LevelScenes
         timer.GameOverPanel = scene.Hud.LosePanel;
         timer.HUDPanel = scene.Hud.HudPanel.SceneObject;
         timerObject.SetActive(true);
+        scene.Hud.ScoreCaption.text = "Time left";
+        scene.Hud.WinText.Text = "Level " + LevelsManagers.LevelNumber(runtime.Scenes.ActiveScene.BuildIndex).ToString(System.Globalization.CultureInfo.InvariantCulture) + " won!";
+        Result(scene.Hud.WinPanel, scene.Hud.WinDetail, timer, win: true, last, "");
+        Result(scene.Hud.LosePanel, scene.Hud.LoseDetail, timer, win: false, last, lossReason);
 
         var loader = scene.Hud.WinPanel.AddComponent<LoadLevel>();
         if (last) scene.Hud.WinNext.OnClick.AddListener(loader.MainMenu);
@@ -57,11 +63,30 @@ public static class LevelScenes
         return scene;
     }
 
+    static void Result(SceneObject panel, Engine.UI.Label detail, Timer timer, bool win, bool last, string reason)
+    {
+        bool was = panel.ActiveSelf;
+        panel.SetActive(false);
+        var text = panel.AddComponent<LevelResultText>();
+        text.Detail = detail;
+        text.Clock = timer;
+        text.Win = win;
+        text.Last = last;
+        text.Reason = reason;
+        panel.SetActive(was);
+    }
+
     public static DrivingScene BuildFinish(Runtime runtime)
     {
         var scene = Common(runtime, "Reach the finish before the time runs out", FinishTime, last: false);
-        scene.Road(RoadKit.Straight(Road, FinishDistance + 60f), RoadFrame.Origin);
-        var finish = scene.Trigger<FinishTrigger>("Finish", new Vector3(0f, 1.5f, FinishDistance), new Vector3(Road.HalfWidth * 2f, 3f, 2f));
+        var road = new RouteBuilder(RoadFrame.Origin).Straight(FinishDistance + 60f, 40f, Road.LaneWidth, 0.5f);
+        road.LayRoad(scene.Road, Road);
+        // The AI's way to the finish, on the right-hand lane: it stops at the road's end.
+        float lane = Road.LaneOffset(1);
+        RouteBuilder.OnRoad(road.Build(runtime, "Finish path", looped: false, RaceScene.RaceConfig(), lateral: lane),
+            Road.HalfWidth + lane, Road.HalfWidth - lane);
+        // Across the whole width between the off-road pits, so a car that crosses the line beside the road still finishes.
+        var finish = scene.Trigger<FinishTrigger>("Finish", new Vector3(0f, 1.5f, FinishDistance), new Vector3(2f * OffRoad, 3f, 2f));
         finish.WinPanel = scene.Hud.WinPanel;
         finish.HUD_Panel = scene.Hud.HudPanel.SceneObject;
         var stripe = runtime.CreateObject("Finish line");
@@ -70,7 +95,7 @@ public static class LevelScenes
         // Off the road on either side a pit sends the car back to the start.
         foreach (float side in new[] { -1f, 1f })
         {
-            var zone = scene.Trigger<RespawnZone>("Off road", new Vector3(side * 40f, 1f, 250f), new Vector3(50f, 4f, 600f));
+            var zone = scene.Trigger<RespawnZone>("Off road", new Vector3(side * (OffRoad + 25f), 1f, 250f), new Vector3(50f, 4f, 600f));
             var point = runtime.CreateObject("Respawn point");
             point.Transform.Position = Start;
             zone.RespawnPoint = point.Transform;
@@ -80,7 +105,7 @@ public static class LevelScenes
 
     public static DrivingScene BuildParking(Runtime runtime)
     {
-        var scene = Common(runtime, "Park in the bay between the cones; do not touch the barriers", ParkingTime, last: false);
+        var scene = Common(runtime, "Park in the bay between the cones; do not touch the barriers", ParkingTime, last: false, "You touched a barrier");
         scene.Road(RoadKit.Straight(Road, 220f), RoadFrame.Origin);
         var cones = runtime.CreateObject("Konus");
         var cone = PropKit.TrafficCone();
@@ -108,10 +133,14 @@ public static class LevelScenes
     public static DrivingScene BuildLaps(Runtime runtime)
     {
         var scene = Common(runtime, "Two laps of the circuit", LapsTime, last: true);
-        var frame = scene.Road(RoadKit.Straight(Road, LapStraight), new RoadFrame(new Vector3(0f, 0f, -20f), 0f));
-        frame = scene.Road(RoadKit.Curve(Road, LapRadius, 180f), frame);
-        frame = scene.Road(RoadKit.Straight(Road, LapStraight), frame);
-        scene.Road(RoadKit.Curve(Road, LapRadius, 180f), frame);
+        var circuit = new RouteBuilder(new RoadFrame(new Vector3(0f, 0f, -20f), 0f))
+            .Straight(LapStraight, 40f, Road.LaneWidth, 0.5f).Arc(LapRadius, 180f, 15f)
+            .Straight(LapStraight, 40f, Road.LaneWidth, 0.5f).Arc(LapRadius, 180f, 15f);
+        circuit.LayRoad(scene.Road, Road);
+        // The AI's way round, on the right-hand lane.
+        float lane = Road.LaneOffset(1);
+        var path = circuit.Build(runtime, "Laps path", looped: true, RaceScene.RaceConfig(), lateral: lane);
+        RouteBuilder.OnRoad(path, Road.HalfWidth + lane, Road.HalfWidth - lane);
 
         var size = new Vector3(Road.HalfWidth * 2f + 4f, 4f, 2f);
         var half = scene.Trigger<RoadTrigger>("Lap half", new Vector3(2f * LapRadius, 2f, LapStraight * 0.5f), size);

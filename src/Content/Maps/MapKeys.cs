@@ -1,15 +1,19 @@
 using Engine.Core;
 using Engine.Input;
+using Engine.UI;
 using Torq;
 
 namespace Torq.Content.Maps;
 
 /// <summary>
-/// Keyboard shortcuts of the driving scenes beside the on-screen buttons: Escape pauses and resumes, Page Up and Page Down
+/// Keyboard shortcuts of the driving scenes beside the on-screen buttons: Escape (or pad Start) pauses and resumes, Page Up and Page Down
 /// step the quality while paused, F6, F7 and F8 start free drive, the drift pad and night while paused, G leaves for the garage (keeping records and experience).
 /// </summary>
 public sealed class MapKeys : Component
 {
+    /// <summary>The pad's Start button in the binding table.</summary>
+    public const string UiMenu = "UiMenu";
+
     public ControlGame? Pause;
     public StartGame? Start;
     public StartModeScene? Modes;
@@ -20,12 +24,18 @@ public sealed class MapKeys : Component
         bool paused = Pause.panelPause != null && Pause.panelPause.ActiveSelf;
         // Each key is read on its own, so several pressed in one frame all take effect in this order (a script's
         // clock stands still while the game is paused, so its keys for the pause menu come in the pausing frame).
-        if (Input.GetKeyDown(Key.Escape))
+        // Escape or pad Start pauses and resumes; while a menu panel is up its own back action has Escape first,
+        // and a win or lose panel is left through its buttons.
+        bool toggle = Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(UiMenu);
+        bool taken = Runtime.GetSystem<UiSystem>()?.BackTakenThisFrame ?? false;
+        bool ended = StaticVar.WinPanel is { ActiveSelf: true } || StaticVar.LosePanel is { ActiveSelf: true };
+        if (toggle && !taken && !ended)
         {
             if (paused) Pause.onLoad();
             else Pause.onPause();
             paused = !paused;
         }
+        else if (taken) paused = Pause.panelPause != null && Pause.panelPause.ActiveSelf;
         if (paused && Input.GetKeyDown(Key.PageUp)) Pause.nextQuality(true);
         if (paused && Input.GetKeyDown(Key.PageDown)) Pause.nextQuality(false);
         if (paused && Input.GetKeyDown(Key.F6)) StartMode(0);

@@ -3,14 +3,15 @@ using Engine.Core;
 using Engine.Graphics;
 using Torq.Content.Kit;
 using Torq.Content.Models;
+using Torq.GameBalance;
 
 namespace Torq.Content.Maps;
 
 /// <summary>
 /// The day (scene 1) and night (scene 2) mode scenes: one map with a 2 km straight along +Z from the start (the
 /// distance score counts from z = 800), a return leg joined to it by two hairpins into a circuit, a drift pad west of
-/// the start ringed with cones, two kickers beside the straight, and a town block inside the circuit with lamps.
-/// Every mode the scene plays starts the free-drive group, except the drift mode, which starts on the pad.
+/// the start ringed with cones, two kickers beside the straight, and a town block inside the circuit with lamps; AI
+/// paths on the circuit, from the start onto it, round the drift pad and round the town block. Every mode the scene plays starts the free-drive group, except the drift mode, which starts on the pad.
 /// </summary>
 public static class ModeScenes
 {
@@ -48,13 +49,15 @@ public static class ModeScenes
         score.allWayNum = (int)((StraightLength - ScoreUI.StartZ) / 5f);
         var freeHint = free.AddComponent<ModeHint>();
         freeHint.Hint = "Drive the straight: the score counts from the 800 m line";
-        freeHint.Instruction = "W/S drive  A/D steer  Space hand brake  Esc pause  G garage";
+        freeHint.Instruction = "W/S drive  A/D steer  Space hand brake  Esc pause  G garage  F1 help";
+        freeHint.Caption = "Distance score: a point every 5 m past the 800 m line";
+        freeHint.FirstScore = "0/" + score.allWay;
 
         var drift = runtime.CreateObject("Mode drift");
         drift.SetActive(false);
         var driftHint = drift.AddComponent<ModeHint>();
         driftHint.Hint = "Slide on the pad: points bank when the slide ends";
-        driftHint.Instruction = "Space hand brake to start a slide  Esc pause  G garage";
+        driftHint.Instruction = "Space hand brake to start a slide  Esc pause  G garage  F1 help";
 
         var positions = new Vector3[ModeMap.ModeCount + 1];
         Array.Fill(positions, Start);
@@ -63,8 +66,53 @@ public static class ModeScenes
         modeIndex[ModeMap.Drift] = 1;
 
         var scene = DrivingScene.Build(runtime, night, positions, 0f, [free, drift], modeIndex, driftCheck: true, driftRecordMode: 1);
+        freeHint.ScoreCaption = driftHint.ScoreCaption = scene.Hud.ScoreCaption;
         BuildMap(scene);
         return scene;
+    }
+
+    /// <summary>
+    /// The circuit from where the return leg joins the straight, with the AI's limits: fast on the legs (overtaking in
+    /// the oncoming lane, which carries no traffic here), slow through the hairpins.
+    /// </summary>
+    public static RouteBuilder Circuit(RoadFrame joint) => new RouteBuilder(joint)
+        .Straight(StraightLength - ReturnStart, 45f, Road.LaneWidth, 0.5f)
+        .Arc(HairpinRadius, 180f, 18f)
+        .Straight(StraightLength - ReturnStart, 45f, Road.LaneWidth, 0.5f)
+        .Arc(HairpinRadius, 180f, 18f);
+
+    /// <summary>The slides of the drift pad: two 60 m straights joined by tight left-hand bends round the pad's side cones.</summary>
+    public static RouteBuilder DriftLoop() => new RouteBuilder(new RoadFrame(DriftPad + new Vector3(-30f, 0f, -15f), 90f))
+        .Straight(60f, 25f).Arc(15f, -180f, 14f).Straight(60f, 25f).Arc(15f, -180f, 14f);
+
+    /// <summary>A slow loop round the town block, clear of the buildings and of the circuit's legs.</summary>
+    public static RouteBuilder TownLoop() => new RouteBuilder(new RoadFrame(Town + new Vector3(-40f, 0f, -50f), 0f))
+        .Straight(100f, 15f).Arc(10f, 90f, 8f).Straight(60f, 15f).Arc(10f, 90f, 8f)
+        .Straight(100f, 15f).Arc(10f, 90f, 8f).Straight(60f, 15f).Arc(10f, 90f, 8f);
+
+    /// <summary>The drift driver's settings on the pad: quick enough to slide the bends, slow enough to hold them.</summary>
+    public static DriftAIConfigAsset DriftConfig() => new()
+    {
+        Name = "Drift pad",
+        AIConfig = new BaseAIConfig { MaxSpeed = 30f, MinSpeed = 6f },
+    };
+
+    /// <summary>
+    /// The map's AI paths: the circuit on its right-hand lane (the first path, so the default of AI cars), the lead-in
+    /// from the start up the straight to where the circuit joins it, the drift pad's loop and the town loop.
+    /// </summary>
+    static void BuildPaths(Runtime runtime, RouteBuilder circuit)
+    {
+        float lane = Road.LaneOffset(1);
+        var race = RaceScene.RaceConfig();
+        var lap = circuit.Build(runtime, "Circuit path", looped: true, race, lateral: lane);
+        RouteBuilder.OnRoad(lap, Road.HalfWidth + lane, Road.HalfWidth - lane);
+        var leadIn = new RouteBuilder(RoadFrame.Origin).Straight(ReturnStart, 45f, Road.LaneWidth, 0.5f)
+            .Build(runtime, "Start lead-in path", looped: false, race, lateral: lane);
+        RouteBuilder.OnRoad(leadIn, Road.HalfWidth + lane, Road.HalfWidth - lane);
+        var drift = DriftLoop().Build(runtime, "Drift pad path", looped: true, DriftConfig());
+        RouteBuilder.OnRoad(drift, 40f, 40f);
+        TownLoop().Build(runtime, "Town path", looped: true, race);
     }
 
     static void BuildMap(DrivingScene scene)
@@ -73,11 +121,12 @@ public static class ModeScenes
         var spawner = scene.Spawner;
         scene.Ground(new Vector3(0f, 0f, 1000f), new Vector2(1400f, 2800f));
 
-        // The circuit: the straight north, a hairpin right, the return leg south, a hairpin right onto the straight.
-        var frame = scene.Road(RoadKit.Straight(Road, StraightLength), RoadFrame.Origin);
-        frame = scene.Road(RoadKit.Curve(Road, HairpinRadius, 180f), frame);
-        frame = scene.Road(RoadKit.Straight(Road, StraightLength - ReturnStart), frame);
-        scene.Road(RoadKit.Curve(Road, HairpinRadius, 180f), frame);
+        // The circuit: the straight north, a hairpin right, the return leg south, a hairpin right onto the straight;
+        // the first stretch of the straight, south of where the return leg joins, leads onto it from the start.
+        var joint = scene.Road(RoadKit.Straight(Road, ReturnStart), RoadFrame.Origin);
+        var circuit = Circuit(joint);
+        circuit.LayRoad(scene.Road, Road);
+        BuildPaths(runtime, circuit);
 
         // The 800 m line where the distance score starts.
         var line = runtime.CreateObject("Score line");

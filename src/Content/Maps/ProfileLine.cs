@@ -4,7 +4,7 @@ using Torq;
 
 namespace Torq.Content.Maps;
 
-/// <summary>Shows the profile's money and title on the HUD, rewriting a label only when its number changes.</summary>
+/// <summary>Shows the profile's money (the garage's, apart from the run's drift money) and title on the HUD, rewriting a label only when its number changes.</summary>
 public sealed class ProfileLine : Component
 {
     public LabelText? Money;
@@ -19,7 +19,7 @@ public sealed class ProfileLine : Component
         if (Money != null && p.money != shownMoney)
         {
             shownMoney = p.money;
-            Money.text = "$ " + p.money.ToString(CultureInfo.InvariantCulture);
+            Money.text = Lang.UiTexts.T("Garage money $ ") + p.money.ToString(CultureInfo.InvariantCulture);
         }
         if (Title != null && (p.title != shownTitle || p.titleExp != shownExp))
         {

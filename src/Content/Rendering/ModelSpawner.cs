@@ -18,10 +18,18 @@ public sealed class ModelSpawner
     readonly Dictionary<MeshData, Mesh> meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<MaterialLook, Material> materials = new();
 
-    /// <summary>Builds the part's tree under <paramref name="parent"/> (or at the scene root) and returns its root object.</summary>
-    public SceneObject Spawn(Runtime runtime, ModelPart part, Transform? parent = null, bool template = false)
+    /// <summary>
+    /// Builds the part's tree under <paramref name="parent"/> (or at the scene root) and returns its root object. With
+    /// <paramref name="merge"/> the tree's meshes are drawn merged per material while they keep still against its root
+    /// (a car: a handful of draws instead of one per part).
+    /// </summary>
+    public SceneObject Spawn(Runtime runtime, ModelPart part, Transform? parent = null, bool template = false, bool merge = false) =>
+        Spawn(runtime, part, parent, template, merge, null);
+
+    SceneObject Spawn(Runtime runtime, ModelPart part, Transform? parent, bool template, bool merge, Transform? root)
     {
         var o = template && parent == null ? runtime.CreateTemplate(part.Name) : new SceneObject(runtime, part.Name);
+        root ??= o.Transform;
         if (parent != null) o.Transform.SetParent(parent, worldPositionStays: false);
         o.Transform.SetLocalPositionAndRotation(part.LocalPosition, part.LocalRotation);
         o.Transform.LocalScale = part.LocalScale;
@@ -36,8 +44,9 @@ public sealed class ModelSpawner
             }
             r.SharedMaterial = MaterialOf(part.Material ?? new MaterialLook("Default", Rgba32.White));
             r.CastShadows = !(part.Material?.Transparent ?? false);
+            if (merge) r.MergeWith = root;
         }
-        foreach (var child in part.Children) Spawn(runtime, child, o.Transform);
+        foreach (var child in part.Children) Spawn(runtime, child, o.Transform, false, merge, root);
         return o;
     }
 

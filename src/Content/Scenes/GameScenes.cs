@@ -22,14 +22,22 @@ public static class GameScenes
         registry.Add(Showroom.ShowroomScene.BuildIndex, Showroom.ShowroomScene.SceneName, runtime => Showroom.ShowroomScene.Build(runtime));
         registry.Add(Demos.FeedbackDemo.BuildIndex, Demos.FeedbackDemo.SceneName, Demos.FeedbackDemo.Build);
         registry.Add(Demos.CrashDemo.BuildIndex, Demos.CrashDemo.SceneName, Demos.CrashDemo.Build);
+        Maps.RaceScene.Register(registry);
         return registry;
     }
 
-    /// <summary>The test track with the player in the test car behind the chase camera.</summary>
+    /// <summary>
+    /// The test track with the player in the test car behind the chase camera, with the car's sounds and effects, the
+    /// surfaces' tyre sounds, smoke and dust, the dashboard and the touch controls, as in every driving scene.
+    /// </summary>
     static void BuildTestTrack(Runtime runtime)
     {
-        TestTrack.Build(runtime);
+        // The feedback goes on the template, so a repaired car has its lamps and sounds too.
+        TestTrack.Build(runtime, template => Vehicles.CarFeedback.AddFeedback(template));
+        var asphalt = TestTrack.FitSurfaceFeedback(runtime);
         PlayerTemplates.AddToScene(runtime);
+        Maps.PlayerFeedback.DefaultSurface(runtime, asphalt);
+        Maps.PlayerFeedback.Fit(runtime);
     }
 
     static void BuildMenu(Runtime runtime) => Garage.GarageScene.Build(runtime);

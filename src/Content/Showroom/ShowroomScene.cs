@@ -31,6 +31,7 @@ public static class ShowroomScene
     {
         var spawner = new ModelSpawner();
         var builder = new FleetCarBuilder();
+        builder.BuildAllModels();
 
         var floor = runtime.CreateObject("Apron");
         var floorSize = new Vector3(400f, 1f, 400f);

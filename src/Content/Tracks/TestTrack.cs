@@ -39,11 +39,12 @@ public static class TestTrack
     /// <summary>Adds the test track to a scene registry under <see cref="BuildIndex"/> and <see cref="SceneName"/>.</summary>
     public static SceneRegistry Register(SceneRegistry registry) => registry.Add(BuildIndex, SceneName, runtime => Build(runtime));
 
-    /// <summary>Builds the track with the test car and trailer; returns the car.</summary>
-    public static CarController Build(Runtime runtime)
+    /// <summary>Builds the track with the test car and trailer; returns the car. <paramref name="dressTemplate"/> fits the car's template (sounds, lamps) before the car is made from it.</summary>
+    public static CarController Build(Runtime runtime, Action<SceneObject>? dressTemplate = null)
     {
         BuildGround(runtime);
         var carTemplate = TestCar.CreateTemplate(runtime);
+        dressTemplate?.Invoke(carTemplate);
         // The scene's player car, so the world's edge brings it back; tagged on the template so a repaired car is too.
         carTemplate.Tag = LevelTrigger.PlayerTag;
         carTemplate.Transform.Find("Body collider")!.SceneObject.Tag = LevelTrigger.PlayerTag;
@@ -54,6 +55,19 @@ public static class TestTrack
         var car = runtime.Instantiate(carTemplate, Start, Quaternion.Identity);
         runtime.Instantiate(trailerTemplate, TrailerPark, Quaternion.Identity);
         return car.GetComponent<CarController>()!;
+    }
+
+    /// <summary>
+    /// Gives this scene's track surfaces their tyre sounds, smoke and dust (copies of the shared grip settings, so other
+    /// scenes keep theirs); returns the asphalt, the surface wheels meet where no ground says otherwise.
+    /// </summary>
+    public static GroundConfig FitSurfaceFeedback(Runtime runtime)
+    {
+        var asphalt = SurfaceFeedback.Asphalt(runtime, Asphalt);
+        var grass = SurfaceFeedback.Dirt(runtime, Grass);
+        foreach (var entity in runtime.FindAll<ObjectGroundEntity>())
+            entity.GroundConfig = entity.GroundConfig == Grass ? grass : asphalt;
+        return asphalt;
     }
 
     /// <summary>The ground, the surfaces and the obstacles, without vehicles.</summary>

@@ -90,8 +90,10 @@ public static class CarFeedback
         sfx.FrictionEffectSourceRef = Source(SoundSynth.Scrape(), true);
         sfx.DefaultFrictionClip = sfx.FrictionEffectSourceRef.Clip;
         sfx.DefaultCollisionClip = SoundSynth.Crash();
-        // A light knock for slow bumps; the full crash from 4 m/s on.
-        sfx.CollisionEvents.Add(new ColissionEvent(SoundSynth.Crash(0.5f, 5), Physics.AllLayers, 0f, 4f));
+        // A light knock for slow bumps; the full crash from 4 m/s on. Each band is at full volume at its top speed, so
+        // the knock is made as loud at 4 m/s as the crash is there (4/20 of its full volume): loudness rises with the
+        // speed of the hit across both bands instead of dropping where the crash takes over.
+        sfx.CollisionEvents.Add(new ColissionEvent(SoundSynth.Crash(0.5f, 5, gain: 4f / sfx.DefaultMagnitudeDivider), Physics.AllLayers, 0f, 4f));
         sfx.TurboSource = Source(SoundSynth.TurboWhistle(), true);
         sfx.TurboBlowOffClip = SoundSynth.BlowOff();
         sfx.BoostSource = Source(SoundSynth.Boost(), true);
@@ -345,7 +347,9 @@ public static class CarFeedback
     /// The on-screen controls: steering on the left, pedals, boost and hand brake on the right, lamp, signal, view and
     /// reset buttons along the top right, and a slide-down panel of trailer, repair, restart and next-car buttons. The
     /// click buttons are hooked by those they act for (the player's input and camera for the car they are bound to,
-    /// the game controller for repair, restart and next car), so they follow every change of car. With a
+    /// the game controller for repair, restart and next car), so they follow every change of car. The rows sit
+    /// clear of the driving scenes' HUD: the top-right row under the drift totals and the pause button, the drawer under
+    /// the profile line. With a
     /// <paramref name="marker"/>, an arrow on the screen edge points to it when it is out of view.
     /// </summary>
     public static MobileUI BuildTouchControls(Runtime runtime, Transform? marker = null)
@@ -372,7 +376,7 @@ public static class CarFeedback
         Button Click(string text, int slot)
         {
             var b = Ui.Button(canvas, text, 130, 76);
-            b.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-40f - slot * 145f, -40f), new Vector2(130f, 76f));
+            b.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-40f - slot * 145f, -150f), new Vector2(130f, 76f));
             return b;
         }
         mobile.LightsButton = Click("Lights", 5);
@@ -383,13 +387,13 @@ public static class CarFeedback
         mobile.ResetCarButton = Click("Reset", 0);
 
         var open = Ui.Button(canvas, "More", 150, 76);
-        open.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(150f, 76f));
+        open.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(40f, -200f), new Vector2(150f, 76f));
         var close = Ui.Button(canvas, "Close", 150, 76);
-        close.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(150f, 76f));
+        close.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(40f, -200f), new Vector2(150f, 76f));
         var drawer = Ui.Panel(canvas, "More buttons", 260, 360, Ui.PanelColor);
         var panel = drawer.SceneObject.AddComponent<MobileButtonsPanel>();
         panel.CloseY = 420f;
-        panel.OpenY = -130f;
+        panel.OpenY = -290f;
         panel.TargetY = panel.CloseY;
         panel.OpenButton = open;
         panel.CloseButton = close;

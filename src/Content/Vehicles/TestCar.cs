@@ -23,7 +23,8 @@ public static class TestCar
         var root = runtime.CreateTemplate(name);
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 1300f;
-        body.Drag = 0.02f;
+        // Air drag and the tyres' rolling resistance slow the car, not body damping.
+        body.Drag = 0f;
         body.AngularDrag = 0.05f;
 
         var model = Model(root, "Body", new Vector3(0f, 0.75f, 0f), new Vector3(1.8f, 0.8f, 4.4f));
@@ -32,7 +33,7 @@ public static class TestCar
         var shell = Child(root, "Body collider", Vector3.Zero).AddComponent<BoxCollider>();
         shell.Center = new Vector3(0f, 0.75f, 0f);
         shell.Size = new Vector3(1.8f, 0.8f, 4.4f);
-        var com = Child(root, "COM", new Vector3(0f, 0.45f, 0.05f));
+        var com = Child(root, "COM", new Vector3(0f, 0.5f, 0.05f));
 
         var engine = Child(root, "Engine", new Vector3(0f, 0.6f, 1.4f)).AddComponent<DamageableObject>();
         engine.Health = 100f;
@@ -47,12 +48,15 @@ public static class TestCar
             var collider = wheelObject.AddComponent<WheelCollider>();
             collider.Radius = WheelRadius;
             collider.Mass = 20f;
-            collider.WheelDampingRate = 1f;
+            collider.WheelDampingRate = 0.05f;
             collider.SuspensionDistance = 0.2f;
-            collider.ForceAppPointDistance = 0f;
+            // The tyres push the body about where the suspension puts the roll centre.
+            collider.ForceAppPointDistance = 0.08f;
+            collider.BrakeSlipLimit = 0.1f;
+            collider.DriveSlipLimit = 0.12f;
             collider.SuspensionSpring = new SuspensionSpring(35000f, 4500f, 0.5f);
-            collider.ForwardFriction = new WheelFrictionCurve(1f, 1f, 2f, 0.5f, 1f);
-            collider.SidewaysFriction = new WheelFrictionCurve(1f, 1f, 2f, 0.5f, 1f);
+            collider.ForwardFriction = WheelFrictionCurve.DefaultForward;
+            collider.SidewaysFriction = WheelFrictionCurve.DefaultSideways;
 
             var view = Child(root, "Wheel " + WheelNames[i] + " model", pos);
             Looks.Wheel(Model(view, "Tyre", Vector3.Zero, new Vector3(0.24f, 2f * WheelRadius, 2f * WheelRadius)), WheelRadius, 0.24f, Looks.Rubber);
@@ -97,6 +101,7 @@ public static class TestCar
         car.SteerWheelMaxAngle = 450f;
         car.TrailerConnectorMask = 1 << TrailerConnectorLayer;
         car.TrailerConnectorPosition = hitch;
+        root.AddComponent<Fleet.AeroDrag>().DragArea = 0.65f;
         return root;
     }
 }

@@ -4,7 +4,7 @@ namespace Torq.Content.Vehicles;
 /// The engine and gearbox the test car drives with: the fixed tune's torque curve, speed range (700..7500 rpm, the
 /// limiter at 7000 pulling to 6600) and eight gears on a 3.3 final drive with quick 0.16 s shifts, at 250 Nm rather
 /// than the tune's 650 (through a 13.9 first gear that would be four times what the rear tyres can put down), and with
-/// the wheelspin block at 1 m/s of tyre slip, the unit our wheel collider reports slip in.
+/// the wheelspin block at a slip ratio of 0.5 (the drive wheels half as fast again as the road).
 /// </summary>
 public static class TestCarTune
 {
@@ -45,14 +45,14 @@ public static class TestCarTune
         ReversGearRatio = 3.1f,
         ChangeUpGearTime = 0.16f,
         ChangeDownGearTime = 0.16f,
-        MaxForwardSlipToBlockChangeGear = 1f,
+        MaxForwardSlipToBlockChangeGear = 0.5f,
     };
 
-    /// <summary>Steering of a light rear-driven car: quick lock at walking pace, a third of it at 50 m/s, strong drift help.</summary>
+    /// <summary>Steering of a light rear-driven car: quick lock at walking pace, a fifth of it at motorway speed (what the tyres can use there), strong drift help.</summary>
     public static SteerConfig Steer() => new()
     {
         MaxSteerAngle = 32f,
-        SteerLimitCurve = Curve.Linear((0f, 1f), (10f, 0.75f), (25f, 0.45f), (50f, 0.3f)),
+        SteerLimitCurve = Curve.Linear((0f, 1f), (10f, 0.6f), (25f, 0.22f), (50f, 0.13f)),
         SteerChangeSpeedToVelocity = Curve.Linear((0f, 160f), (45f, 220f)),
         SteerChangeSpeedFromVelocity = Curve.Linear((0f, 120f), (45f, 80f)),
         // Negative times: the hand-brake yaw push per step; positive times: brake-stand spin rate / 5.

@@ -105,9 +105,9 @@ public static class SoundSynth
 
     /// <summary>
     /// A crash: a hard thump and a crunch of tearing metal in its first tenth of a second, then ringing panels dying
-    /// away. Saturated before it is scaled, so its first moments are dense and loud rather than one thin peak.
+    /// away. Saturated, then scaled to a peak of <paramref name="gain"/> × 0.9, so its first moments are dense and loud rather than one thin peak.
     /// </summary>
-    public static AudioClip Crash(float seconds = 1.2f, int seed = 21)
+    public static AudioClip Crash(float seconds = 1.2f, int seed = 21, float gain = 1f)
     {
         var rng = new Noise(seed);
         var s = new float[Samples(seconds)];
@@ -131,7 +131,7 @@ public static class SoundSynth
             float x = thump * 0.9f + lp * hit * 1.2f + crunch * 2.2f + metal * 0.5f;
             s[i] = MathF.Tanh(1.6f * x);
         }
-        return OneShot("Crash", s);
+        return OneShot("Crash", s, 0.9f * gain);
     }
 
     /// <summary>Metal scraping along something: gritty band noise with a chattering grind. Loops.</summary>
@@ -324,12 +324,12 @@ public static class SoundSynth
         return new AudioClip(name, o);
     }
 
-    static AudioClip OneShot(string name, float[] s)
+    static AudioClip OneShot(string name, float[] s, float peak = 0.9f)
     {
         // A few milliseconds of fade at the end so a clip never stops on a step.
         int tail = Math.Min(s.Length, SampleRate / 200);
         for (int i = 0; i < tail; i++) s[s.Length - 1 - i] *= (float)i / tail;
-        Normalise(s, 0.9f);
+        Normalise(s, peak);
         return new AudioClip(name, s);
     }
 

@@ -40,7 +40,7 @@ public static class HeadlessHost
             runtime.Tick(options.FrameTime);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
-            stats?.Write(runtime.Time, options.FrameTime, allocated);
+            stats?.Write(runtime, allocated);
         }
         if (runtime.Time.TimeScale == 0f)
             runtime.Log.Info($"Headless run stopped with the game's clock frozen (time scale 0) at {runtime.Time.FrameTime:0.###} s of game time");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Diagnostics;
 
 namespace Engine.Core;
 
@@ -67,6 +68,9 @@ public sealed class Runtime : IDisposable
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Real time the last finished frame's work took, by stage (for frame statistics and the log's summary).</summary>
+    public FrameTimings LastFrameTimings { get; private set; }
+
     /// <summary>Components taking each kind of step now (for diagnostics and tests).</summary>
     public (int frame, int physics, int after) StepCounts => (frameSteps.Count, physicsSteps.Count, afterSteps.Count);
 
@@ -99,6 +103,7 @@ public sealed class Runtime : IDisposable
     public void Tick(double realDeltaSeconds)
     {
         current = this;
+        long tickStart = Stopwatch.GetTimestamp();
         var t = Time;
         double real = Math.Max(0, realDeltaSeconds);
         t.RealTime += real;
@@ -111,6 +116,7 @@ public sealed class Runtime : IDisposable
         RunPendingStarts();
 
         // Physics steps first: every step due by the end of this frame runs before its frame steps.
+        long physicsStart = Stopwatch.GetTimestamp();
         t.Accumulator += frame;
         int steps = 0;
         double step = t.FixedDeltaTime;
@@ -130,6 +136,7 @@ public sealed class Runtime : IDisposable
         if (t.Accumulator < 0) t.Accumulator = 0;
         t.StepsThisFrame = steps;
         t.FrameTime += frame;
+        long physicsEnd = Stopwatch.GetTimestamp();
 
         for (int i = 0; i < systems.Count; i++) systems[i].BeforeFrameUpdate();
         RunPendingStarts();
@@ -137,11 +144,16 @@ public sealed class Runtime : IDisposable
         Scheduler.RunFrame();
         afterSteps.Run(this);
         for (int i = 0; i < systems.Count; i++) systems[i].AfterFrameUpdate();
+        long drawStart = Stopwatch.GetTimestamp();
         for (int i = 0; i < systems.Count; i++) systems[i].Render();
+        long drawEnd = Stopwatch.GetTimestamp();
         Scheduler.RunEndOfFrame();
         FlushDestroys();
         Scenes.ApplyPendingLoad();
         for (int i = 0; i < systems.Count; i++) systems[i].FrameEnd();
+        long tickEnd = Stopwatch.GetTimestamp();
+        LastFrameTimings = new FrameTimings(FrameTimings.Seconds(tickStart, tickEnd),
+            FrameTimings.Seconds(physicsStart, physicsEnd), FrameTimings.Seconds(drawStart, drawEnd));
     }
 
     void RunPendingStarts()

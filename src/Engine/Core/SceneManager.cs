@@ -59,6 +59,9 @@ public sealed class SceneManager
         runtime.Preferences.Save();
         runtime.Log.Info($"Loading scene {def.BuildIndex} '{def.Name}'");
         def.Build(runtime);
+        // Building a scene leaves much garbage (model trees, mesh lists); a window game gives that memory back to the
+        // system before it draws, so the scene's peak does not stack the build's garbage on the driver's buffers.
+        if (!runtime.Headless) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         SceneLoaded?.Invoke(ActiveScene);
     }
 }

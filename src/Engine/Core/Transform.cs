@@ -25,7 +25,7 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
-    public IReadOnlyList<Transform> Children => children;
+    public ChildList Children => new(children);
 
     /// <summary>Counts changes made to this transform itself (not to its parents); physics uses it to notice moves by hand.</summary>
     public int Version { get; private set; }

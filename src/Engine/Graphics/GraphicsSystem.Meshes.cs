@@ -8,7 +8,8 @@ public sealed unsafe partial class GraphicsSystem
     /// <summary>A renderer queued for drawing this camera, with the key that groups identical draws.</summary>
     struct DrawItem
     {
-        public MeshRenderer Renderer;
+        public Matrix4x4 World;
+        public bool ReceiveShadows;
         public GpuMesh Mesh;
         public GpuMaterial Gpu;
         public Material Material;
@@ -30,6 +31,7 @@ public sealed unsafe partial class GraphicsSystem
     uint shadowFramebuffer, shadowDepthTexture;
     int shadowMapSize;
     Matrix4x4 lightViewProjection;
+    float minCasterRadius;
     float shadowNormalOffset;
 
     void DrawMeshes(Camera cam, in Frustum frustum, bool shadows)
@@ -41,24 +43,24 @@ public sealed unsafe partial class GraphicsSystem
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (r.Mesh == null || r.Mesh.TriangleCount == 0) continue;
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.TriangleCount == 0 || r.merged) continue;
             if ((cam.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
             var bounds = r.WorldBounds;
             if (!frustum.Intersects(bounds)) continue;
-            var mat = r.SharedMaterial ?? defaultMaterial;
-            float distance = Vector3.DistanceSquared(camPos, bounds.Center);
-            var item = new DrawItem
+            Queue(r.MeshAt(Vector3.DistanceSquared(camPos, bounds.Center))!, r.SharedMaterial ?? defaultMaterial, r.Transform.LocalToWorldMatrix,
+                r.ReceiveShadows, bounds, camPos);
+        }
+        var batches = world.batches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            for (int g = 0; g < batch.GroupCount; g++)
             {
-                Renderer = r,
-                Mesh = GetGpuMesh(r.MeshAt(distance)!),
-                Gpu = GetGpuMaterial(mat),
-                Material = mat,
-                Distance = distance,
-            };
-            item.Key = ((long)item.Gpu.Id << 32) | ((long)item.Mesh.Id << 1) | (r.ReceiveShadows ? 1L : 0L);
-            if (mat.Queue == RenderQueue.Transparent) Push(ref transparent, ref transparentCount, item);
-            else Push(ref opaque, ref opaqueCount, item);
-            stats.VisibleRenderers++;
+                var group = batch.GetGroup(g);
+                if ((cam.CullingMask & (1 << group.Layer)) == 0 || !frustum.Intersects(group.WorldBounds)) continue;
+                Queue(group.Mesh, group.Material, batch.Root.LocalToWorldMatrix, group.ReceiveShadows, group.WorldBounds, camPos);
+            }
         }
 
         opaque.AsSpan(0, opaqueCount).Sort(ByKey);
@@ -85,6 +87,23 @@ public sealed unsafe partial class GraphicsSystem
         for (int i = 0; i < transparentCount; i++) transparent[i] = default;
     }
 
+    void Queue(Mesh mesh, Material mat, in Matrix4x4 worldMatrix, bool receiveShadows, in Bounds bounds, Vector3 camPos)
+    {
+        var item = new DrawItem
+        {
+            World = worldMatrix,
+            ReceiveShadows = receiveShadows,
+            Mesh = GetGpuMesh(mesh),
+            Gpu = GetGpuMaterial(mat),
+            Material = mat,
+            Distance = Vector3.DistanceSquared(camPos, bounds.Center),
+        };
+        item.Key = ((long)item.Gpu.Id << 32) | ((long)item.Mesh.Id << 1) | (receiveShadows ? 1L : 0L);
+        if (mat.Queue == RenderQueue.Transparent) Push(ref transparent, ref transparentCount, item);
+        else Push(ref opaque, ref opaqueCount, item);
+        stats.VisibleRenderers++;
+    }
+
     static void Push(ref DrawItem[] array, ref int count, in DrawItem item)
     {
         if (count == array.Length) Array.Resize(ref array, array.Length * 2);
@@ -102,7 +121,7 @@ public sealed unsafe partial class GraphicsSystem
         if (mat.Unlit) features |= ShaderFeatures.Unlit;
         else
         {
-            if (shadows && first.Renderer.ReceiveShadows)
+            if (shadows && first.ReceiveShadows)
             {
                 features |= ShaderFeatures.Shadows;
                 if (world.Settings.QualityPreset.SoftShadows) features |= ShaderFeatures.SoftShadows;
@@ -128,11 +147,11 @@ public sealed unsafe partial class GraphicsSystem
         if (instanced)
         {
             if (instanceMatrices.Length < count) instanceMatrices = new Matrix4x4[Math.Max(count, instanceMatrices.Length * 2)];
-            for (int k = 0; k < count; k++) instanceMatrices[k] = Matrix4x4.Transpose(items[start + k].Renderer.Transform.LocalToWorldMatrix);
+            for (int k = 0; k < count; k++) instanceMatrices[k] = Matrix4x4.Transpose(items[start + k].World);
             Raylib.DrawMeshInstanced(first.Mesh.Native, native, instanceMatrices, count);
             stats.InstancedBatches++;
         }
-        else Raylib.DrawMesh(first.Mesh.Native, native, Matrix4x4.Transpose(first.Renderer.Transform.LocalToWorldMatrix));
+        else Raylib.DrawMesh(first.Mesh.Native, native, Matrix4x4.Transpose(first.World));
         stats.DrawCalls++;
         stats.Triangles += triangles * count;
     }
@@ -145,17 +164,20 @@ public sealed unsafe partial class GraphicsSystem
         if (!preset.Shadows || sun == null || !sun.Shadows || cam == null) return false;
         EnsureShadowMap(preset.ShadowMapSize);
 
+        float reach = (cam.ShadowDistance > 0f ? cam.ShadowDistance : world.Settings.ShadowDistance) * preset.ShadowReach;
         const float depthRange = 400f;
         var rot = sun.Transform.Rotation;
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
-        var fit = ShadowFit.For(cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, cam.Aspect, cam.NearClip,
-            cam.ShadowDistance > 0f ? cam.ShadowDistance : world.Settings.ShadowDistance, rot, shadowMapSize);
+        var fit = ShadowFit.For(cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, cam.Aspect, cam.NearClip, reach, rot, shadowMapSize);
+        float texel = fit.Texel(shadowMapSize);
         // About one and a half texels along the normal keeps lit faces clear of their own depth.
-        shadowNormalOffset = fit.Texel(shadowMapSize) * 1.5f;
+        shadowNormalOffset = texel * 1.5f;
         var view = Camera.CreateView(fit.Centre - forward * (depthRange * 0.5f), rot);
         var proj = Camera.CreateOrthographic(fit.Width, fit.Height, 0.1f, depthRange);
         lightViewProjection = view * proj;
         var frustum = Frustum.FromViewProjection(lightViewProjection);
+        // Casters narrower than two texels of the map leave no shadow worth drawing.
+        minCasterRadius = 2f * texel;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(shadowFramebuffer);
@@ -171,13 +193,22 @@ public sealed unsafe partial class GraphicsSystem
         {
             var r = list[i];
             var mesh = r.Mesh;
-            if (!r.CastShadows || mesh == null || mesh.TriangleCount == 0) continue;
+            if (!r.CastShadows || r.merged || mesh == null || mesh.TriangleCount == 0) continue;
             var mat = r.SharedMaterial ?? defaultMaterial;
             if (mat.Queue == RenderQueue.Transparent) continue;
-            if (!frustum.Intersects(r.WorldBounds)) continue;
-            var gm = GetGpuMesh(mesh);
-            Push(ref opaque, ref opaqueCount, new DrawItem { Renderer = r, Mesh = gm, Gpu = GetGpuMaterial(defaultMaterial), Material = mat, Key = ((long)gm.Id << 1) | (mat.DoubleSided ? 1L : 0L) });
-            stats.ShadowCasters++;
+            var bounds = r.WorldBounds;
+            if (bounds.Extents.LengthSquared() < minCasterRadius * minCasterRadius || !frustum.Intersects(bounds)) continue;
+            QueueCaster(mesh, mat, r.Transform.LocalToWorldMatrix);
+        }
+        var batches = world.batches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            for (int g = 0; g < batch.GroupCount; g++)
+            {
+                var group = batch.GetGroup(g);
+                if (group.CastShadows && group.Material.Queue != RenderQueue.Transparent && frustum.Intersects(group.WorldBounds)) QueueCaster(group.Mesh, group.Material, batch.Root.LocalToWorldMatrix);
+            }
         }
         opaque.AsSpan(0, opaqueCount).Sort(ByKey);
         for (int start = 0; start < opaqueCount;)
@@ -203,6 +234,13 @@ public sealed unsafe partial class GraphicsSystem
         return true;
     }
 
+    void QueueCaster(Mesh mesh, Material mat, in Matrix4x4 worldMatrix)
+    {
+        var gm = GetGpuMesh(mesh);
+        Push(ref opaque, ref opaqueCount, new DrawItem { World = worldMatrix, Mesh = gm, Gpu = GetGpuMaterial(defaultMaterial), Material = mat, Key = ((long)gm.Id << 1) | (mat.DoubleSided ? 1L : 0L) });
+        stats.ShadowCasters++;
+    }
+
     void DrawDepthGroup(int start, int count)
     {
         ref var first = ref opaque[start];
@@ -214,10 +252,10 @@ public sealed unsafe partial class GraphicsSystem
         if (instanced)
         {
             if (instanceMatrices.Length < count) instanceMatrices = new Matrix4x4[Math.Max(count, instanceMatrices.Length * 2)];
-            for (int k = 0; k < count; k++) instanceMatrices[k] = Matrix4x4.Transpose(opaque[start + k].Renderer.Transform.LocalToWorldMatrix);
+            for (int k = 0; k < count; k++) instanceMatrices[k] = Matrix4x4.Transpose(opaque[start + k].World);
             Raylib.DrawMeshInstanced(first.Mesh.Native, native, instanceMatrices, count);
         }
-        else Raylib.DrawMesh(first.Mesh.Native, native, Matrix4x4.Transpose(first.Renderer.Transform.LocalToWorldMatrix));
+        else Raylib.DrawMesh(first.Mesh.Native, native, Matrix4x4.Transpose(first.World));
     }
 
     void EnsureShadowMap(int size)

@@ -93,6 +93,7 @@ public sealed unsafe partial class GraphicsSystem : EngineSystem
             RequestScreenshot(Runtime.DataFolder.PathOf($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
 
         SortCameras();
+        for (int i = 0; i < world.batches.Count; i++) world.batches[i].Refresh();
         var preset = world.Settings.QualityPreset;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));

@@ -16,6 +16,28 @@ public sealed class MeshRenderer : Renderer
     public Mesh? MeshAt(float distanceSquared) =>
         FarMesh != null && FarMesh.TriangleCount > 0 && distanceSquared > FarDistance * FarDistance ? FarMesh : Mesh;
 
+    /// <summary>
+    /// A root above this renderer (a car's) whose parts are drawn merged, one mesh per material, while they keep still
+    /// against it; null draws this renderer on its own.
+    /// </summary>
+    public Transform? MergeWith
+    {
+        get => mergeWith;
+        set
+        {
+            if (value == mergeWith) return;
+            bool drawn = worldSlot >= 0;
+            if (drawn) RenderWorld.Of(Runtime).Remove(this);
+            mergeWith = value;
+            if (drawn) RenderWorld.Of(Runtime).Add(this);
+        }
+    }
+
+    [Copied] Transform? mergeWith;
+
+    // Drawn inside its root's merged mesh this frame.
+    internal bool merged;
+
     public override Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
 
     protected internal override void OnEnabled() => RenderWorld.Of(Runtime).Add(this);

@@ -41,6 +41,22 @@ public static class Primitives
         t.Add(start); t.Add(start + 2); t.Add(start + 3);
     }
 
+    /// <summary>
+    /// A <paramref name="width"/> × <paramref name="height"/> rectangle in the XY plane facing +Z, its texture upright
+    /// for someone looking at that face (texture row 0 at the top).
+    /// </summary>
+    public static Mesh Quad(float width, float height, string name = "Quad")
+    {
+        float x = width * 0.5f, y = height * 0.5f;
+        var m = new Mesh(name);
+        m.Set(
+            [new Vector3(x, y, 0), new Vector3(-x, y, 0), new Vector3(-x, -y, 0), new Vector3(x, -y, 0)],
+            [0, 1, 2, 0, 2, 3],
+            [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
+            [new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1)]);
+        return m;
+    }
+
     /// <summary>A flat grid on the XZ plane facing up, <paramref name="cells"/> squares a side (UVs repeat per cell when <paramref name="tileUv"/>).</summary>
     public static Mesh Plane(float sizeX, float sizeZ, int cells = 1, bool tileUv = false, string name = "Plane")
     {

@@ -12,6 +12,7 @@ public sealed class RenderWorld : EngineSystem
     internal readonly List<Light> lights = new();
     internal readonly List<MeshRenderer> meshes = new();
     internal readonly List<Renderer> effects = new();
+    internal readonly List<MeshBatch> batches = new();
 
     public override int Order => -1000;
 
@@ -115,8 +116,31 @@ public sealed class RenderWorld : EngineSystem
     internal void Add(Light l) { if (!lights.Contains(l)) lights.Add(l); }
     internal void Remove(Light l) => lights.Remove(l);
 
-    internal void Add(MeshRenderer r) => AddSlot(meshes, r);
-    internal void Remove(MeshRenderer r) => RemoveSlot(meshes, r);
+    internal void Add(MeshRenderer r)
+    {
+        AddSlot(meshes, r);
+        if (r.MergeWith != null) BatchOf(r.MergeWith, create: true)!.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        RemoveSlot(meshes, r);
+        if (r.MergeWith == null) return;
+        var batch = BatchOf(r.MergeWith, create: false);
+        if (batch == null) return;
+        batch.Remove(r);
+        if (batch.IsEmpty) batches.Remove(batch);
+    }
+
+    MeshBatch? BatchOf(Transform root, bool create)
+    {
+        for (int i = 0; i < batches.Count; i++)
+            if (batches[i].Root == root) return batches[i];
+        if (!create) return null;
+        var batch = new MeshBatch(root);
+        batches.Add(batch);
+        return batch;
+    }
     internal void Add(TrailRenderer r) => AddSlot(effects, r);
     internal void Remove(TrailRenderer r) => RemoveSlot(effects, r);
     internal void Add(LineRenderer r) => AddSlot(effects, r);

@@ -63,6 +63,13 @@ public sealed class TrailRenderer : Renderer
         wasEmitting = false;
     }
 
+    /// <summary>Makes room for <paramref name="points"/> points (at most <see cref="MaxPoints"/>) now, so recording them later allocates nothing.</summary>
+    public void Reserve(int points)
+    {
+        points = Math.Min(points, Math.Max(MaxPoints, 1));
+        if (points > positions.Length) Grow(points);
+    }
+
     public override Bounds WorldBounds
     {
         get
@@ -110,7 +117,7 @@ public sealed class TrailRenderer : Renderer
             head = (head + 1) % positions.Length;
             count--;
         }
-        if (count == positions.Length) Grow();
+        if (count == positions.Length) Grow(Math.Min(Math.Max(MaxPoints, 1), positions.Length * 2));
         int i = (head + count) % positions.Length;
         positions[i] = p;
         sides[i] = side;
@@ -119,9 +126,9 @@ public sealed class TrailRenderer : Renderer
         count++;
     }
 
-    void Grow()
+    void Grow(int size)
     {
-        int size = Math.Max(count + 1, Math.Min(Math.Max(MaxPoints, 1), positions.Length * 2));
+        size = Math.Max(count + 1, size);
         var np = new Vector3[size];
         var ns = new Vector3[size];
         var nt = new float[size];

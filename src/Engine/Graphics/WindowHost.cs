@@ -32,7 +32,10 @@ public static class WindowHost
         // Raylib's own Escape-to-close would end the game from any menu; the game decides what Escape does.
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon();
-        Raylib.SetTargetFPS(Math.Clamp(options.TargetFps, 0, WindowHostOptions.MaxTargetFps));
+        // The loop keeps the frame cap itself (Raylib's would wait inside the draw call), so the frame statistics
+        // measure the frame's work and not the wait for the next frame.
+        Raylib.SetTargetFPS(0);
+        int targetFps = Math.Clamp(options.TargetFps, 0, WindowHostOptions.MaxTargetFps);
         if (options.Fullscreen) Raylib.ToggleFullscreen();
         runtime.Log.Info($"Window opened: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}");
 
@@ -44,6 +47,7 @@ public static class WindowHost
         long frames = 0;
         var clock = Stopwatch.StartNew();
         double last = 0, lastDelta = 1.0 / 60;
+        using var stats = options.StatsPath != null ? new FrameStatsWriter(options.StatsPath) : null;
         try
         {
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
@@ -55,7 +59,10 @@ public static class WindowHost
                     || (seconds is double s && runtime.Time.RealTime + dt + lastDelta * 0.5 >= s);
                 if (lastFrame && options.ScreenshotPath != null) graphics.RequestScreenshot(options.ScreenshotPath);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 runtime.Tick(dt);
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                stats?.Write(runtime, allocated);
                 lastDelta = dt;
                 frames++;
                 if (lastFrame)
@@ -63,11 +70,16 @@ public static class WindowHost
                     screenshotDone = options.ScreenshotPath != null && graphics.LastScreenshotPath != null;
                     break;
                 }
+                if (targetFps > 0)
+                {
+                    double wait = now + 1.0 / targetFps - clock.Elapsed.TotalSeconds;
+                    if (wait > 0) Raylib.WaitTime(wait);
+                }
             }
         }
         finally
         {
-            runtime.Log.Info($"Window loop ended after {frames} frames, {clock.Elapsed.TotalSeconds:0.00} s");
+            runtime.Log.Info($"Window loop ended after {frames} frames, {clock.Elapsed.TotalSeconds:0.00} s, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 >> 20} MB");
         }
         return options.ScreenshotPath != null && !screenshotDone ? 1 : 0;
     }

@@ -17,6 +17,8 @@ public sealed record WindowHostOptions
     public double? Seconds { get; init; }
     /// <summary>Stop after this many frames.</summary>
     public long? Frames { get; init; }
+    /// <summary>Write per-frame statistics as JSON lines to this file (see <see cref="Engine.Core.FrameStatsWriter"/>).</summary>
+    public string? StatsPath { get; init; }
     /// <summary>Save the last frame as a PNG here, then stop (after one second when no limit is given).</summary>
     public string? ScreenshotPath { get; init; }
 

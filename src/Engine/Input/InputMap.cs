@@ -42,7 +42,8 @@ public sealed class InputMap
     /// B trailer, Back reset, Y view, A hand brake, X boost, pad up lights, pad left/right/down turn signals.
     /// "Mouse X" and "Mouse Y" are the pointer's movement (0.1 per pixel, Y up). The driving axes answer at once
     /// from the keyboard because the car's input smooths its own steering; the fixed keys (F2, F3, N, P, Q, E, O,
-    /// F1, Escape, keypad plus and minus) are read as keys and stay free here.
+    /// F1, Escape, keypad plus and minus) are read as keys and stay free here. Menus: D-pad "UiUp", "UiDown",
+    /// "UiLeft", "UiRight", pad A "UiSubmit", pad B "UiCancel", Start "UiMenu" (the arrows, Enter and Escape are read as keys).
     /// </summary>
     public static InputMap CreateDefault()
     {
@@ -68,6 +69,14 @@ public sealed class InputMap
         map.AddButton("LeftTurn", new InputBinding { PositiveKey = Key.Z, PositiveButton = GamepadButton.DPadLeft });
         map.AddButton("RightTurn", new InputBinding { PositiveKey = Key.X, PositiveButton = GamepadButton.DPadRight });
         map.AddButton("AlarmTurn", new InputBinding { PositiveKey = Key.H, PositiveButton = GamepadButton.DPadDown });
+        // Menu navigation (read by the UI's focus groups; the keys themselves are read there too, with repeat).
+        map.AddButton("UiUp", new InputBinding { PositiveButton = GamepadButton.DPadUp });
+        map.AddButton("UiDown", new InputBinding { PositiveButton = GamepadButton.DPadDown });
+        map.AddButton("UiLeft", new InputBinding { PositiveButton = GamepadButton.DPadLeft });
+        map.AddButton("UiRight", new InputBinding { PositiveButton = GamepadButton.DPadRight });
+        map.AddButton("UiSubmit", new InputBinding { PositiveButton = GamepadButton.A });
+        map.AddButton("UiCancel", new InputBinding { PositiveButton = GamepadButton.B });
+        map.AddButton("UiMenu", new InputBinding { PositiveButton = GamepadButton.Start });
         map.AddAxis("Mouse X", new InputBinding { Kind = InputKind.MouseMovement, MouseAxis = MouseAxis.X, Sensitivity = 0.1f });
         map.AddAxis("Mouse Y", new InputBinding { Kind = InputKind.MouseMovement, MouseAxis = MouseAxis.Y, Sensitivity = 0.1f });
         map.AddAxis("Mouse ScrollWheel", new InputBinding { Kind = InputKind.MouseMovement, MouseAxis = MouseAxis.Wheel, Sensitivity = 0.1f });

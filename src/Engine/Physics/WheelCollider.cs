@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Jitter2.Collision.Shapes;
 
@@ -17,8 +18,30 @@ public sealed class WheelCollider : Collider
     public float Radius = 0.5f;
     /// <summary>Wheel mass, kilograms (its spin inertia is that of a disc: m·r²/2).</summary>
     public float Mass = 20f;
-    /// <summary>Torque slowing the spin, newton-metres per radian per second.</summary>
+    /// <summary>Bearing friction slowing the spin, newton-metres per radian per second.</summary>
     public float WheelDampingRate = 0.25f;
+    /// <summary>Rolling resistance coefficient: the tyre's drag on the road as a share of its load (0.01..0.015 on asphalt).</summary>
+    public float RollingResistance = 0.012f;
+    /// <summary>
+    /// How much the friction coefficient falls as the load rises: 0.1 gives 10 % less grip at twice the wheel's share of
+    /// the car's weight (and 10 % more at none), so the more loaded of a pair of tyres does a little less than its share.
+    /// </summary>
+    public float LoadSensitivity = 0.1f;
+    /// <summary>
+    /// Anti-lock limit of the service brake, as a slip ratio: past it the brake lets go (fully at twice it), so the
+    /// wheel turns near its grip peak instead of locking. 0 disables it. The hand brake is never limited.
+    /// </summary>
+    public float BrakeSlipLimit;
+    /// <summary>The other wheel of this wheel's axle, which an anti-roll bar of <see cref="AntiRollStiffness"/> ties it to.</summary>
+    public WheelCollider? AntiRollPartner;
+    /// <summary>
+    /// Anti-roll bar rate, newtons per metre of compression difference between this wheel and its partner: it loads the
+    /// more compressed wheel and unloads the other while both touch the ground, stiffening the body against roll
+    /// without stiffening the ride. Set it on both wheels of the axle.
+    /// </summary>
+    public float AntiRollStiffness;
+    /// <summary>Traction control, as a slip ratio: past it the drive torque is cut (fully at twice it). 0 disables it.</summary>
+    public float DriveSlipLimit;
     /// <summary>Suspension travel, metres.</summary>
     public float SuspensionDistance = 0.3f;
     /// <summary>Height above the contact point at which tyre and suspension forces act on the body, metres.</summary>
@@ -31,6 +54,8 @@ public sealed class WheelCollider : Collider
     [NonSerialized] public float MotorTorque;
     /// <summary>Brake torque, newton-metres, 0 or more.</summary>
     [NonSerialized] public float BrakeTorque;
+    /// <summary>Whether <see cref="BrakeTorque"/> comes from the service brake, which <see cref="BrakeSlipLimit"/> limits.</summary>
+    [NonSerialized] public bool AntiLock;
     /// <summary>Steering angle in degrees about the local up axis; positive steers right.</summary>
     [NonSerialized] public float SteerAngle;
 
@@ -43,6 +68,8 @@ public sealed class WheelCollider : Collider
     float compression;     // metres of travel used, 0 = fully extended
     float sprungMass;
     float load;
+    float gripScale = 1f;  // load sensitivity of the friction coefficient this step
+    Vector3 pending;       // this wheel's impulse on the body, applied once every wheel has read the same motion
     WheelHit hit;
     Rigidbody? groundBody;
     // Per-step scratch kept on the wheel so the body's sub-steps need no allocation.
@@ -144,27 +171,41 @@ public sealed class WheelCollider : Collider
         var gravityStep = rb.UseGravity && !kinematic ? system.Gravity * dt : Vector3.Zero;
         var invI = Rigidbody.WorldInverseInertia(b);
         float invMass = 1f / rb.Mass;
+        float g = system.Gravity.Length();
 
         // Suspension: one cast and one spring impulse per wheel per step.
         foreach (var w in wheels)
         {
             if (!w.IsActiveAndEnabled) continue;
-            w.Suspend(system, rb, dt, ref v, ref av, com, invMass, invI, kinematic);
+            w.Suspend(system, rb, dt, v, av, com, kinematic);
         }
+        ApplyPending(wheels, ref v, ref av, com, invMass, invI);
+        foreach (var w in wheels)
+        {
+            if (!w.IsActiveAndEnabled) continue;
+            w.AntiRoll(dt, kinematic);
+            float nominal = w.sprungMass * g;
+            w.gripScale = nominal > 0f ? Math.Clamp(1f - w.LoadSensitivity * (w.load / nominal - 1f), 0.7f, 1.2f) : 1f;
+        }
+        ApplyPending(wheels, ref v, ref av, com, invMass, invI);
 
         // The world adds this step's gravity after the wheels. Adding it before the tyres (and taking it off again
         // below) lets them answer it within the same step, so a parked car on a slope stays put instead of creeping.
         v += gravityStep;
 
-        // Tyres: sub-steps, each reading the body's velocity as the previous one left it.
+        // Tyres: sub-steps, each reading the body's velocity as the previous one left it. Within a sub-step every
+        // wheel reads the same motion, so that no wheel (and no side of the car) is favoured by coming first.
         int steps = v.Length() < wheels[0].substepSpeedThreshold ? wheels[0].substepsBelow : wheels[0].substepsAbove;
         float h = dt / steps;
         for (int s = 0; s < steps; s++)
+        {
             foreach (var w in wheels)
             {
                 if (!w.IsActiveAndEnabled) continue;
-                w.Tyre(h, ref v, ref av, com, invMass, invI, kinematic);
+                w.Tyre(h, v, av, com, kinematic);
             }
+            ApplyPending(wheels, ref v, ref av, com, invMass, invI);
+        }
 
         foreach (var w in wheels)
         {
@@ -180,8 +221,9 @@ public sealed class WheelCollider : Collider
         }
     }
 
-    void Suspend(PhysicsSystem system, Rigidbody rb, float dt, ref Vector3 v, ref Vector3 av, Vector3 com, float invMass, Matrix4x4 invI, bool kinematic)
+    void Suspend(PhysicsSystem system, Rigidbody rb, float dt, Vector3 v, Vector3 av, Vector3 com, bool kinematic)
     {
+        pending = Vector3.Zero;
         var t = Transform;
         up = t.Up;
         top = t.TransformPoint(Center);
@@ -243,12 +285,28 @@ public sealed class WheelCollider : Collider
         hit.Collider = ray.Collider;
         if (kinematic || force <= 0f) return;
         var impulse = up * (force * dt);
-        ApplyImpulse(impulse, applyPoint, ref v, ref av, com, invMass, invI);
+        pending = impulse;
         PushGround(-impulse, contact);
     }
 
-    void Tyre(float h, ref Vector3 v, ref Vector3 av, Vector3 com, float invMass, Matrix4x4 invI, bool kinematic)
+    /// <summary>The anti-roll bar's push on this wheel's side of the body, read from both wheels' compression this step.</summary>
+    void AntiRoll(float dt, bool kinematic)
     {
+        var partner = AntiRollPartner;
+        if (AntiRollStiffness <= 0f || partner == null || !IsGrounded || !partner.IsGrounded || !partner.IsActiveAndEnabled) return;
+        // Never pulls the wheel off the road: at most what the spring holds.
+        float force = MathF.Max(AntiRollStiffness * (compression - partner.compression), -hit.Force);
+        hit.Force += force;
+        load = hit.Force * MathF.Max(0f, Vector3.Dot(up, normal));
+        if (kinematic) return;
+        var impulse = up * (force * dt);
+        pending = impulse;
+        PushGround(-impulse, contact);
+    }
+
+    void Tyre(float h, Vector3 v, Vector3 av, Vector3 com, bool kinematic)
+    {
+        pending = Vector3.Zero;
         float inertia = Inertia;
         float radius = MathF.Max(0.01f, Radius);
         if (!IsGrounded)
@@ -269,24 +327,27 @@ public sealed class WheelCollider : Collider
         {
             spin = vLong / radius;
             hit.ForwardDir = forward; hit.SidewaysDir = side;
-            hit.ForwardSlip = 0f; hit.SidewaysSlip = vLat;
+            hit.ForwardSlip = 0f; hit.SidewaysSlip = Atan(vLat / MathF.Max(MathF.Abs(vLong), SlipReferenceSpeed));
             return;
         }
 
-        float slipLong = spin * radius - vLong;
-        float slipLat = vLat;
+        // Slip ratio along the tread and slip angle across it, both against the ground speed; near standstill
+        // against SlipReferenceSpeed instead, so they turn into sliding speeds there rather than dividing by zero.
+        float slipSpeed = spin * radius - vLong;
+        float perReference = 1f / MathF.Max(MathF.Abs(vLong), SlipReferenceSpeed);
+        float slipRatio = slipSpeed * perReference;
+        float slipAngle = Atan(vLat * perReference);
         var fc = ForwardFriction;
         var sc = SidewaysFriction;
-        float exF = MathF.Max(1e-3f, fc.ExtremumSlip);
-        float exS = MathF.Max(1e-3f, sc.ExtremumSlip);
-        float rx = slipLong / exF, ry = slipLat / exS;
-        float rho = MathF.Sqrt(rx * rx + ry * ry);
-        float fx = 0f, fy = 0f;
-        if (rho > 1e-6f && load > 0f)
-        {
-            fx = load * fc.Evaluate(rho * exF) * (rx / rho);
-            fy = -load * sc.Evaluate(rho * exS) * (ry / rho);
-        }
+        float grip = load * gripScale;
+        TyreFriction(fc, sc, slipRatio, slipAngle, out float mx, out float my);
+        float fx = grip * mx, fy = -grip * my;
+
+        // Anti-lock and traction control: the service brake and the drive let go as the slip passes their limits.
+        float motor = MotorTorque;
+        if (DriveSlipLimit > 0f && motor != 0f) motor *= Release(motor > 0f ? slipRatio : -slipRatio, DriveSlipLimit);
+        float brake = MathF.Max(0f, BrakeTorque);
+        if (AntiLock && BrakeSlipLimit > 0f && brake > 0f) brake *= Release(vLong >= 0f ? -slipRatio : slipRatio, BrakeSlipLimit);
 
         // The forces that would bring the slip to zero within this sub-step. The tyre never pushes past them (that
         // would only make it chatter), and near standstill it grips up to them like static friction, bounded by the
@@ -294,16 +355,16 @@ public sealed class WheelCollider : Collider
         float massShare = MathF.Max(sprungMass, 1f);
         float longResponse = h * (radius * radius / inertia + 1f / massShare);
         // A wheel its brake holds still cannot take up slip by turning: only the body's motion can.
-        float peakLong = load * fc.ExtremumValue * fc.Stiffness;
-        if (spin == 0f && BrakeTorque >= MathF.Min(MathF.Abs(slipLong) * massShare / h, peakLong) * radius) longResponse = h / massShare;
-        float fxStop = slipLong / longResponse;
-        float fyStop = -slipLat * massShare / h;
+        float peakLong = grip * fc.ExtremumValue * fc.Stiffness;
+        if (spin == 0f && brake >= MathF.Min(MathF.Abs(slipSpeed) * massShare / h, peakLong) * radius) longResponse = h / massShare;
+        float fxStop = slipSpeed / longResponse;
+        float fyStop = -vLat * massShare / h;
         float groundSpeed = MathF.Sqrt(vLong * vLong + vLat * vLat);
         float stick = 1f - groundSpeed / StaticSpeed;
-        if (stick > 0f && load > 0f)
+        if (stick > 0f && grip > 0f)
         {
             float sx = fxStop, sy = fyStop;
-            float peakX = peakLong, peakY = load * sc.ExtremumValue * sc.Stiffness;
+            float peakX = peakLong, peakY = grip * sc.ExtremumValue * sc.Stiffness;
             // Scale the pair into the friction ellipse of the two peaks.
             float e = MathF.Sqrt(Sq(sx / MathF.Max(peakX, 1e-3f)) + Sq(sy / MathF.Max(peakY, 1e-3f)));
             if (e > 1f) { sx /= e; sy /= e; }
@@ -314,34 +375,71 @@ public sealed class WheelCollider : Collider
         fy = Math.Clamp(fy, -MathF.Abs(fyStop), MathF.Abs(fyStop));
 
         var impulse = (forward * fx + side * fy) * h;
-        ApplyImpulse(impulse, applyPoint, ref v, ref av, com, invMass, invI);
+        pending = impulse;
         PushGround(-impulse, contact);
 
-        spin += (MotorTorque - fx * radius) * h / inertia;
-        Brake(h, inertia);
+        spin += (motor - fx * radius) * h / inertia;
+        Brake(h, inertia, brake + RollingResistance * load * radius);
 
         hit.ForwardDir = forward;
         hit.SidewaysDir = side;
-        hit.ForwardSlip = slipLong;
-        hit.SidewaysSlip = slipLat;
+        hit.ForwardSlip = slipRatio;
+        hit.SidewaysSlip = slipAngle;
     }
+
+    /// <summary>
+    /// Friction coefficients along and across the tread at a slip ratio and slip angle (radians), signed with the slips.
+    /// Each slip is measured against its curve's extremum slip and both curves are read at the combined slip, so the
+    /// pair never leaves the ellipse of the two peaks: a tyre spinning or locked has little sideways grip left.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void TyreFriction(in WheelFrictionCurve forward, in WheelFrictionCurve sideways, float slipRatio, float slipAngle, out float along, out float across)
+    {
+        float exF = MathF.Max(1e-3f, forward.ExtremumSlip);
+        float exS = MathF.Max(1e-3f, sideways.ExtremumSlip);
+        float rx = slipRatio / exF, ry = slipAngle / exS;
+        float rho = MathF.Sqrt(rx * rx + ry * ry);
+        if (rho <= 1e-6f) { along = across = 0f; return; }
+        along = forward.Evaluate(rho * exF) * (rx / rho);
+        across = sideways.Evaluate(rho * exS) * (ry / rho);
+    }
+
+    /// <summary>
+    /// Share of a brake or drive torque left at slip <paramref name="slip"/> (in the torque's own direction): all of it up
+    /// to the limit, none from twice the limit on. A gentler release would let the slip run far past the limit; a
+    /// sharper one sets the wheels of an axle hunting, each on its own, which pulls the car aside.
+    /// </summary>
+    static float Release(float slip, float limit) => Mathx.Clamp01((2f * limit - slip) / limit);
+
+    /// <summary>Ground speed below which slip ratio and slip angle are taken against this speed instead, m/s.</summary>
+    public const float SlipReferenceSpeed = 1f;
 
     /// <summary>Ground speed below which tyres hold like static friction, m/s.</summary>
     const float StaticSpeed = 0.5f;
 
     static float Sq(float x) => x * x;
 
+    /// <summary>Arc tangent to within 0.1° (0.0015 rad), in a few multiplications: it runs for every tyre in every sub-step.</summary>
+    internal static float Atan(float x)
+    {
+        float a = MathF.Abs(x);
+        float t = a > 1f ? 1f / a : a;
+        float r = t * (MathF.PI / 4f) - t * (t - 1f) * (0.2447f + 0.0663f * t);
+        if (a > 1f) r = MathF.PI / 2f - r;
+        return MathF.CopySign(r, x);
+    }
+
     void SpinFree(float h, float inertia)
     {
         spin += MotorTorque * h / inertia;
-        Brake(h, inertia);
+        Brake(h, inertia, MathF.Max(0f, BrakeTorque));
     }
 
-    /// <summary>Brake and bearing damping slow the spin but never reverse it.</summary>
-    void Brake(float h, float inertia)
+    /// <summary>Brake, rolling resistance and bearing friction slow the spin but never reverse it.</summary>
+    void Brake(float h, float inertia, float torque)
     {
         spin /= 1f + MathF.Max(0f, WheelDampingRate) * h / inertia;
-        float drop = MathF.Max(0f, BrakeTorque) * h / inertia;
+        float drop = torque * h / inertia;
         if (MathF.Abs(spin) <= drop) spin = 0f;
         else spin -= MathF.Sign(spin) * drop;
     }
@@ -355,10 +453,20 @@ public sealed class WheelCollider : Collider
         g.ApplyImpulseNow(impulse, Vector3.Cross(point - g.WorldCenterOfMass, impulse));
     }
 
-    static void ApplyImpulse(Vector3 impulse, Vector3 point, ref Vector3 v, ref Vector3 av, Vector3 com, float invMass, Matrix4x4 invI)
+    /// <summary>Adds the wheels' impulses to the body's motion together: one turn of the inertia for all of them.</summary>
+    static void ApplyPending(List<WheelCollider> wheels, ref Vector3 v, ref Vector3 av, Vector3 com, float invMass, Matrix4x4 invI)
     {
-        v += impulse * invMass;
-        av += Vector3.Transform(Vector3.Cross(point - com, impulse), invI);
+        Vector3 linear = Vector3.Zero, angular = Vector3.Zero;
+        foreach (var w in wheels)
+        {
+            var p = w.pending;
+            if (p == Vector3.Zero) continue;
+            linear += p;
+            angular += Vector3.Cross(w.applyPoint - com, p);
+            w.pending = Vector3.Zero;
+        }
+        v += linear * invMass;
+        av += Vector3.Transform(angular, invI);
     }
 
     /// <summary>

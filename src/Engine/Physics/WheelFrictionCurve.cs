@@ -2,8 +2,8 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Tyre force as a function of slip: rises to the extremum, falls to the asymptote, stays flat beyond. Values are
-/// friction coefficients (force per unit of load); slips are sliding speeds of the contact patch in m/s
-/// (see docs/tyre-model.md).
+/// friction coefficients (force per unit of load); slips are slip ratios along the tread (0.1 = the tyre's surface
+/// 10 % faster than the ground) and slip angles across it in radians (see docs/tyre-model.md).
 /// </summary>
 public struct WheelFrictionCurve
 {
@@ -20,8 +20,10 @@ public struct WheelFrictionCurve
         AsymptoteSlip = asymptoteSlip; AsymptoteValue = asymptoteValue; Stiffness = stiffness;
     }
 
-    public static WheelFrictionCurve DefaultForward => new(0.4f, 1f, 0.8f, 0.5f, 1f);
-    public static WheelFrictionCurve DefaultSideways => new(0.2f, 1f, 0.5f, 0.75f, 1f);
+    /// <summary>A road tyre along its tread: the peak at 10 % slip, three quarters of it left locked or spinning.</summary>
+    public static WheelFrictionCurve DefaultForward => new(0.1f, 1f, 0.6f, 0.75f, 1f);
+    /// <summary>A road tyre across its tread: the peak at 7° of slip angle, 90 % of it kept from 15° on.</summary>
+    public static WheelFrictionCurve DefaultSideways => new(0.12f, 1f, 0.26f, 0.9f, 1f);
 
     /// <summary>Friction coefficient at a slip (its sign is ignored), stiffness included.</summary>
     public readonly float Evaluate(float slip)

@@ -12,9 +12,12 @@ public struct WheelHit
     public Vector3 SidewaysDir;
     /// <summary>Suspension force pushing the body, newtons.</summary>
     public float Force;
-    /// <summary>Tyre surface speed minus ground speed along <see cref="ForwardDir"/>, m/s; positive when spinning up.</summary>
+    /// <summary>
+    /// Slip ratio along <see cref="ForwardDir"/>: tyre surface speed minus ground speed, over the ground speed (at least
+    /// 1 m/s); positive when spinning up, -1 locked.
+    /// </summary>
     public float ForwardSlip;
-    /// <summary>Sliding speed of the contact patch along <see cref="SidewaysDir"/>, m/s.</summary>
+    /// <summary>Slip angle across the tread, radians, positive sliding along <see cref="SidewaysDir"/>.</summary>
     public float SidewaysSlip;
     public Collider Collider;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.UI;
 
@@ -9,11 +10,18 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Label : UiElement
 {
-    string text = "";
-    float fontSize = 32f;
-    bool wordWrap;
+    // Copied with the label, so a copy of a UI template keeps its texts.
+    [Copied] string text = "";
+    // A number shown with SetNumber is kept as characters, so a counter that changes every step builds no strings;
+    // the string is made only if someone reads Text.
+    [Copied] char[] numberChars = Array.Empty<char>();
+    [Copied] int numberLength;
+    [Copied] bool showingNumber;
+    int version;
+    [Copied] float fontSize = 32f;
+    [Copied] bool wordWrap;
     readonly List<(int start, int length, float width)> lines = new();
-    string? laidText;
+    int laidVersion = -1;
     float laidSize, laidWidth;
     bool laidWrap;
 
@@ -25,19 +33,59 @@ public sealed class Label : UiElement
     /// <summary>Extra space between characters, canvas units.</summary>
     public float CharacterSpacing;
 
+    /// <summary>
+    /// Draw smaller than <see cref="FontSize"/> when the text would not fit its rectangle (the longest line wider, or
+    /// several lines taller), so a longer translation never runs out of its box.
+    /// </summary>
+    public bool ShrinkToFit;
+
     /// <summary>Index before which a text field's caret is drawn (-1 for none).</summary>
     internal int caretIndex = -1;
 
     public Label() => RaycastTarget = false;
 
-    public string Text { get => text; set => text = value ?? ""; }
+    public string Text
+    {
+        get
+        {
+            if (showingNumber)
+            {
+                text = new string(numberChars, 0, numberLength);
+                showingNumber = false;
+            }
+            return text;
+        }
+        set
+        {
+            value ??= "";
+            if (!showingNumber && ReferenceEquals(value, text)) return;
+            text = value;
+            showingNumber = false;
+            version++;
+        }
+    }
+
+    /// <summary>Shows <paramref name="prefix"/> followed by <paramref name="value"/> (invariant digits) without building a string.</summary>
+    public void SetNumber(string prefix, int value)
+    {
+        // Room for the prefix and any int, sign included.
+        if (numberChars.Length < prefix.Length + 11) numberChars = new char[prefix.Length + 11];
+        prefix.CopyTo(numberChars);
+        value.TryFormat(numberChars.AsSpan(prefix.Length), out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        numberLength = prefix.Length + digits;
+        showingNumber = true;
+        version++;
+    }
+
+    /// <summary>The characters shown now.</summary>
+    ReadOnlySpan<char> Chars => showingNumber ? numberChars.AsSpan(0, numberLength) : text.AsSpan();
 
     public float FontSize { get => fontSize; set => fontSize = MathF.Max(1f, value); }
 
     public bool WordWrap { get => wordWrap; set => wordWrap = value; }
 
     /// <summary>Width of the text on one line at the current size, canvas units.</summary>
-    public float PreferredWidth => UiFont.Metrics.Measure(text, fontSize, CharacterSpacing);
+    public float PreferredWidth => UiFont.Metrics.Measure(Chars, fontSize, CharacterSpacing);
 
     /// <summary>Height of the laid-out lines, canvas units.</summary>
     public float PreferredHeight
@@ -55,29 +103,30 @@ public sealed class Label : UiElement
     void LayOut()
     {
         float width = RectTransform.Rect.Width;
-        if (ReferenceEquals(laidText, text) && laidSize == fontSize && laidWrap == wordWrap && (!wordWrap || laidWidth == width)) return;
-        laidText = text;
+        if (laidVersion == version && laidSize == fontSize && laidWrap == wordWrap && (!wordWrap || laidWidth == width)) return;
+        laidVersion = version;
         laidSize = fontSize;
         laidWrap = wordWrap;
         laidWidth = width;
         lines.Clear();
         var m = UiFont.Metrics;
+        var text = Chars;
         int lineStart = 0;
         while (lineStart <= text.Length)
         {
-            int end = text.IndexOf('\n', lineStart);
-            if (end < 0) end = text.Length;
+            int end = text[lineStart..].IndexOf('\n');
+            end = end < 0 ? text.Length : lineStart + end;
             if (!wordWrap) AddLine(lineStart, end - lineStart);
-            else WrapParagraph(lineStart, end, width, m);
+            else WrapParagraph(text, lineStart, end, width, m);
             lineStart = end + 1;
             if (end == text.Length) break;
         }
     }
 
     void AddLine(int start, int length) =>
-        lines.Add((start, length, UiFont.Metrics.Measure(text.AsSpan(start, length), fontSize, CharacterSpacing)));
+        lines.Add((start, length, UiFont.Metrics.Measure(Chars.Slice(start, length), fontSize, CharacterSpacing)));
 
-    void WrapParagraph(int start, int end, float width, FontMetrics m)
+    void WrapParagraph(ReadOnlySpan<char> text, int start, int end, float width, FontMetrics m)
     {
         int lineStart = start, lastBreak = -1;
         float w = 0;
@@ -105,7 +154,9 @@ public sealed class Label : UiElement
         var rect = RectTransform.Rect;
         var color = DrawColor;
         var m = UiFont.Metrics;
-        float lineHeight = fontSize * LineSpacing;
+        float fit = ShrinkToFit ? FitScale(rect) : 1f;
+        float size = fontSize * fit;
+        float lineHeight = size * LineSpacing;
         float total = lines.Count * lineHeight;
         int col = (int)Alignment % 3, row = (int)Alignment / 3;
         float top = row switch
@@ -114,17 +165,19 @@ public sealed class Label : UiElement
             1 => rect.Y + (rect.Height + total) * 0.5f,
             _ => rect.Y + total,
         };
-        float pixel = fontSize * ctx.ElementScale;
+        float pixel = size * ctx.ElementScale;
+        var text = Chars;
         for (int li = 0; li < lines.Count; li++)
         {
             var (start, length, width) = lines[li];
+            width *= fit;
             float x = col switch
             {
                 0 => rect.X,
                 1 => rect.X + (rect.Width - width) * 0.5f,
                 _ => rect.X + rect.Width - width,
             };
-            float y = top - li * lineHeight - (lineHeight - fontSize) * 0.5f;
+            float y = top - li * lineHeight - (lineHeight - size) * 0.5f;
             for (int i = start; i < start + length; i++)
             {
                 if (i == caretIndex) DrawCaret(ctx, x, y, color);
@@ -136,11 +189,24 @@ public sealed class Label : UiElement
                 }
                 if (!m.Has(cp)) cp = '?';
                 if (cp != ' ') ctx.Painter.Glyph(cp, ctx.ToScreen(new Vector2(x, y)), pixel, color);
-                x += m.Advance(cp) * fontSize + CharacterSpacing;
+                x += m.Advance(cp) * size + CharacterSpacing;
             }
             if (caretIndex == start + length) DrawCaret(ctx, x, y, color);
         }
         if (lines.Count == 0 && caretIndex == 0) DrawCaret(ctx, rect.X, top, color);
+    }
+
+    /// <summary>The share of <see cref="FontSize"/> at which the laid-out lines fit <paramref name="rect"/> (at most 1).</summary>
+    public float FitScale(UiRect rect)
+    {
+        LayOut();
+        float widest = 0f;
+        foreach (var line in lines) widest = MathF.Max(widest, line.width);
+        float tall = lines.Count * fontSize * LineSpacing;
+        float fit = 1f;
+        if (widest > rect.Width && widest > 0f) fit = rect.Width / widest;
+        if (lines.Count > 1 && tall > rect.Height && tall > 0f) fit = MathF.Min(fit, rect.Height / tall);
+        return MathF.Max(0.05f, fit);
     }
 
     void DrawCaret(UiDrawContext ctx, float x, float top, Vector4 color) =>

@@ -65,8 +65,15 @@ public static class Ui
         var bg = Panel(parent, "Button", width, height, ControlColor);
         var button = bg.SceneObject.AddComponent<Button>();
         button.TargetGraphic = bg;
-        if (text.Length > 0) Label(bg, text, height * 0.45f, width, height).RectTransform.Stretch(8, 0, 8, 0);
+        if (text.Length > 0) Label(bg, text, FittingFontSize(text, width - 16, height * 0.45f), width, height).RectTransform.Stretch(8, 0, 8, 0);
         return button;
+    }
+
+    /// <summary>The font size, at most <paramref name="largest"/>, at which one line of <paramref name="text"/> fits <paramref name="width"/>.</summary>
+    public static float FittingFontSize(string text, float width, float largest)
+    {
+        float w = UiFont.Metrics.Measure(text, largest);
+        return w <= width || w <= 0f ? largest : MathF.Max(8f, largest * width / w);
     }
 
     public static Toggle Toggle(Component parent, string text, float width = 320, float height = 48)

@@ -7,10 +7,11 @@ namespace Engine.UI;
 
 /// <summary>
 /// Lays out every enabled canvas, routes the pointer to the UI before the frame steps (hover, press, click, drag,
-/// wheel, keyboard focus) and draws the canvases over the 3D frame. Headless runs lay out and route events the same
-/// way, with the screen size taken from <see cref="ScreenSize"/>; only drawing needs the window.
+/// wheel, keyboard focus), moves the focus of the topmost <see cref="FocusGroup"/> by keys and pad, and draws the
+/// canvases over the 3D frame with the focused control framed. Headless runs lay out and route events the same way,
+/// with the screen size taken from <see cref="ScreenSize"/>; only drawing needs the window.
 /// </summary>
-public sealed class UiSystem : EngineSystem, IScreenOverlay
+public sealed partial class UiSystem : EngineSystem, IScreenOverlay
 {
     /// <summary>Pointer travel, in screen pixels, before a press becomes a drag.</summary>
     public float DragThreshold = 10f;
@@ -72,7 +73,11 @@ public sealed class UiSystem : EngineSystem, IScreenOverlay
             ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         LayoutAll();
         input ??= Runtime.GetSystem<InputSystem>();
-        if (input != null) RoutePointer(input);
+        if (input != null)
+        {
+            RoutePointer(input);
+            Navigate(input);
+        }
     }
 
     // ---- Layout ----
@@ -401,6 +406,7 @@ public sealed class UiSystem : EngineSystem, IScreenOverlay
             }
             if (currentClip >= 0) target.PopClip();
         }
+        DrawFocus(target);
     }
 
     public override void Shutdown()

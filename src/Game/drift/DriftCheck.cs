@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
@@ -39,7 +38,7 @@ public class DriftCheck : Component
     public int delenie = 500;
     public int noDrift;
 
-    // The labels are rewritten only when their number changes, so a running slide builds one string per step at most.
+    // The labels are rewritten only when their number changes, and as numbers, so a running slide builds no strings.
     int shownPoints = -1;
 
     // The scene whose totals are counting. A scorer starting again in the same scene (on a repaired car) carries the
@@ -121,14 +120,14 @@ public class DriftCheck : Component
         {
             plusX++;
             delenie *= 2;
-            SetText(BAS_StaticVar.DriftTextX, "x" + (plusX + 1).ToString(CultureInfo.InvariantCulture));
+            BAS_StaticVar.DriftTextX?.SetNumber("x", plusX + 1);
         }
         noDrift = 0;
         points += (plusPoint + plusX) * xRatio;
         if (points != shownPoints && BAS_StaticVar.DriftPoints != null)
         {
             shownPoints = points;
-            BAS_StaticVar.DriftPoints.text = "+" + points.ToString(CultureInfo.InvariantCulture);
+            BAS_StaticVar.DriftPoints.SetNumber("+", points);
         }
     }
 
@@ -139,7 +138,7 @@ public class DriftCheck : Component
 
         plusX = 0;
         delenie = 500;
-        SetText(BAS_StaticVar.DriftTextX, "");
+        if (BAS_StaticVar.DriftTextX != null) BAS_StaticVar.DriftTextX.text = "";
         if (BAS_StaticVar.DriftPoints is IUiColor colored) colored.color = Vector4.One;
 
         var prefs = Runtime.Preferences;
@@ -154,19 +153,14 @@ public class DriftCheck : Component
             profile.money += earned;
             profile.Save();
         }
-        SetText(BAS_StaticVar.DriftPointsTotal, totalPoints.ToString(CultureInfo.InvariantCulture));
-        SetText(BAS_StaticVar.DriftMoney, money.ToString(CultureInfo.InvariantCulture));
+        BAS_StaticVar.DriftPointsTotal?.SetNumber("", totalPoints);
+        BAS_StaticVar.DriftMoney?.SetNumber("", money);
 
         points = 0;
         shownPoints = -1;
         isDrift = false;
         var label = BAS_StaticVar.DriftText;
         if (label != null && label.ActiveSelf) label.SetActive(false);
-    }
-
-    static void SetText(IUiText? t, string s)
-    {
-        if (t != null) t.text = s;
     }
 
     /// <summary>The shared scene totals back to a fresh process (tests).</summary>

@@ -3,7 +3,10 @@ using Engine.Core;
 using Engine.UI;
 using Torq;
 
-/// <summary>The sound on/off button: switches the global volume between 1 and 0 by the run-wide sound flag.</summary>
+/// <summary>
+/// The sound on/off button: switches the global volume between the player's stored volume (full when none is
+/// stored) and 0 by the run-wide sound flag.
+/// </summary>
 public class SoundSeting : Component
 {
     public Image? icon;
@@ -25,7 +28,7 @@ public class SoundSeting : Component
 
     void Apply()
     {
-        AudioListener.Volume = StaticVar.Sound ? 1f : 0f;
+        AudioListener.Volume = StaticVar.Sound ? Common.MainMenu.SettingsMenu.VolumeSettings.Stored(Runtime) : 0f;
         if (icon != null) icon.Sprite = StaticVar.Sound ? on : off;
     }
 }

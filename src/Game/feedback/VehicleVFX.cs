@@ -21,12 +21,19 @@ public class VehicleVFX : Component
     public int CollisionParticlesBurst = 24;
     /// <summary>Template skid mark, hidden at creation.</summary>
     public TrailRenderer? TrailRef;
+    /// <summary>
+    /// Skid marks copied per wheel the first time the vehicle needs one, each with room for all its points, so sliding
+    /// allocates nothing afterwards; more are copied only when all of these are on the road at once.
+    /// </summary>
+    public int TrailsPerWheel = 6;
     [NonSerialized] public VehicleController? Vehicle;
     [NonSerialized] public Transform? ParentForEffects;
     public float LastCollisionTime;
 
     readonly Dictionary<Wheel, TrailRenderer?> activeTrails = new(ReferenceEqualityComparer.Instance);
     readonly Queue<TrailRenderer> freeTrails = new();
+    readonly Stack<TrailRenderer> spareTrails = new();
+    bool sparesMade;
     readonly List<(TrailRenderer trail, float due)> fadingTrails = new();
     // Surfaces name their dust and smoke as object templates; each gets one live emitter per vehicle.
     readonly Dictionary<SceneObject, ParticleSystem?> surfaceEmitters = new(ReferenceEqualityComparer.Instance);
@@ -145,15 +152,36 @@ public class VehicleVFX : Component
         if (freeTrails.Count > 0) trail = freeTrails.Dequeue();
         else
         {
-            if (TrailRef == null) return null;
-            var copy = Runtime.Instantiate(TrailRef.SceneObject, ParentForEffects!);
-            trail = copy.GetComponent<TrailRenderer>();
+            // The first copy needed makes the rest of the wheel's share at once, kept aside until they are needed.
+            if (!sparesMade && TrailRef != null)
+            {
+                sparesMade = true;
+                int total = (Vehicle?.Wheels.Length ?? 4) * TrailsPerWheel;
+                freeTrails.EnsureCapacity(total);
+                fadingTrails.Capacity = Math.Max(fadingTrails.Capacity, total);
+                for (int i = 1; i < total; i++)
+                {
+                    var spare = NewTrail();
+                    if (spare == null) break;
+                    spare.SceneObject.SetActive(false);
+                    spareTrails.Push(spare);
+                }
+            }
+            trail = spareTrails.Count > 0 ? spareTrails.Pop() : NewTrail();
             if (trail == null) return null;
         }
         trail.Transform.Position = point;
         trail.SceneObject.SetActive(true);
         trail.Clear();
         trail.Emitting = true;
+        return trail;
+    }
+
+    TrailRenderer? NewTrail()
+    {
+        if (TrailRef == null) return null;
+        var trail = Runtime.Instantiate(TrailRef.SceneObject, ParentForEffects!).GetComponent<TrailRenderer>();
+        trail?.Reserve(trail.MaxPoints);
         return trail;
     }
 

@@ -25,6 +25,12 @@ public class VolumeSettings : Component
         Slider.SetValueWithoutNotify(prefs.GetFloat(VolumeKey, 1f));
     }
 
+    /// <summary>The stored volume, full when none is stored.</summary>
+    public static float Stored(Runtime runtime) => Math.Clamp(runtime.Preferences.GetFloat(VolumeKey, 1f), 0f, 1f);
+
+    /// <summary>Puts the stored volume on the listener (0 while the sound is switched off), as every scene start does.</summary>
+    public static void ApplyStored(Runtime runtime) => AudioListener.Volume = Torq.StaticVar.Sound ? Stored(runtime) : 0f;
+
     public void Set(float volume)
     {
         Slider?.SetValueWithoutNotify(volume);

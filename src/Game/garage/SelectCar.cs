@@ -25,8 +25,8 @@ public sealed partial class SelectCar : Component
     public SceneObject? Tuning;
     public DataAsset? Data;
     public WheelChange? wheelChange;
-    /// <summary>The sticker panel; stickers and flags are applied by that panel itself.</summary>
-    public Component? tunSticker;
+    /// <summary>The sticker panel, which holds the sticker and flag materials.</summary>
+    public TunSticker? tunSticker;
     public IUiText? textMoney;
     public IUiText? textDiamond;
     public IUiText? textPriceCar;
@@ -233,6 +233,8 @@ public sealed partial class SelectCar : Component
         UpdateCarPodveska();
         UpdateColor();
         UpdateCarTonirovka();
+        UpdateSticker();
+        GetComponentOfCar<SelectNumber>()?.Refresh();
         wheelChange?.GetWheel();
         wheelChange?.UpdateDisk();
     }
@@ -267,8 +269,17 @@ public sealed partial class SelectCar : Component
         if (DataAsset.At(Data.ColorClassMat, i) is { } glass) glass.Color = new Color(0f, 0f, 0f, DataAsset.At(profile.Tonirovka, i));
     }
 
-    /// <summary>Stickers and flags are put on by the sticker panel when it opens; nothing to do here without it.</summary>
-    public void UpdateSticker() { }
+    /// <summary>Puts the stored hood sticker and window flag on the stand car (only on cars that take them).</summary>
+    public void UpdateSticker()
+    {
+        var profile = Profile;
+        var data = Data;
+        if (profile == null || data == null || tunSticker == null) return;
+        if (DataAsset.At(data.isSticker, i))
+            TunSticker.ApplyDecal(DataAsset.At(data.HoodMeshRend, i), tunSticker.Stick, DataAsset.At(profile.StickerAutoHood, i));
+        if (DataAsset.At(data.isFlag, i))
+            TunSticker.ApplyDecal(DataAsset.At(data.GlassMeshRend, i), tunSticker.Stcikers, DataAsset.At(profile.StickerAutoGlass, i));
+    }
 
     public void OpenTunPodveksa() => BAS_StaticVar.TunBody = StandBody();
 
@@ -299,6 +310,8 @@ public sealed partial class SelectCar : Component
         if (Data == null) return;
         Data.orderCars = Data.orderCars.OrderByDescending(IsOwned).ToArray();
     }
+
+    T? GetComponentOfCar<T>() where T : Component => Data == null ? null : DataAsset.At(Data.cars, i)?.GetComponent<T>();
 
     /// <summary>The body of the stand car (child 0 of its root), whose local height is the ride height.</summary>
     internal Transform? StandBody()

@@ -12,4 +12,6 @@ public sealed class UiLabelText(Label label) : IUiText
         get => Label.Text;
         set => Label.Text = value;
     }
+
+    public void SetNumber(string prefix, int value) => Label.SetNumber(prefix, value);
 }

@@ -8,6 +8,7 @@ namespace Torq;
 /// <summary>
 /// The pause menu of the driving scenes: pause and resume, the quality level (0 to 3) with its names, hard shadows
 /// on the main light, the drift counter switch, and leaving the scene (the drift record is raised in memory only).
+/// The garage carries one too, for the same settings; at creation it puts the stored volume, shadows and quality on.
 /// </summary>
 public class ControlGame : Component
 {
@@ -49,6 +50,7 @@ public class ControlGame : Component
 
     protected override void OnCreated()
     {
+        Common.MainMenu.SettingsMenu.VolumeSettings.ApplyStored(Runtime);
         bool shadows = ShadowOnOff != 0;
         toggleShadow?.SetIsOnWithoutNotify(shadows);
         if (directionalLight != null) directionalLight.Shadows = shadows;
@@ -80,6 +82,7 @@ public class ControlGame : Component
 
     public void onPause()
     {
+        Runtime.Log.Info("[ControlGame] paused");
         Time.TimeScale = 0f;
         AudioListener.Pause = true;
         panelPause?.SetActive(true);
@@ -88,6 +91,7 @@ public class ControlGame : Component
     /// <summary>Resumes the game.</summary>
     public void onLoad()
     {
+        Runtime.Log.Info("[ControlGame] resumed");
         Time.TimeScale = 1f;
         AudioListener.Pause = false;
         panelPause?.SetActive(false);

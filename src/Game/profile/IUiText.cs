@@ -7,4 +7,7 @@ namespace Torq;
 public interface IUiText
 {
     string text { get; set; }
+
+    /// <summary>Shows <paramref name="prefix"/> and <paramref name="value"/>; labels that can, do it without building a string (counters that change every step).</summary>
+    void SetNumber(string prefix, int value) => text = prefix + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

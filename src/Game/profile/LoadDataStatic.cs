@@ -4,12 +4,13 @@ namespace Torq;
 
 /// <summary>
 /// Garage-scene component that hands the garage's car table, plate materials and money counters to
-/// <see cref="BAS_StaticVar"/> when it is created. The first garage start of each process also resets the quality
-/// level to 2.
+/// <see cref="BAS_StaticVar"/> when it is created, and puts the player's stored volume on the listener. The first
+/// garage start of each process stores quality level 2 when the player has not chosen one yet; a chosen level is
+/// kept from run to run.
 /// </summary>
 public sealed class LoadDataStatic : Component
 {
-    /// <summary>Quality level every process starts the garage with.</summary>
+    /// <summary>Quality level of a player who has not chosen one.</summary>
     public const int StartQuality = 2;
 
     static bool twoStart;
@@ -22,16 +23,15 @@ public sealed class LoadDataStatic : Component
 
     protected override void OnCreated()
     {
-        // The master volume back to full and the stored quality level applied belong here as well; they wait for
-        // the audio and graphics layers to offer them.
         Runtime.Time.TimeScale = 1f;
+        Common.MainMenu.SettingsMenu.VolumeSettings.ApplyStored(Runtime);
         BAS_StaticVar.dataAsset = dt;
         BAS_StaticVar.Znaki = Znaki;
         BAS_StaticVar.textMoney = textMoney;
         BAS_StaticVar.textDiamond = textDiamond;
         if (twoStart) return;
         twoStart = true;
-        Runtime.Preferences.SetInt(PreferenceKeys.Quality, StartQuality);
+        if (!Runtime.Preferences.HasKey(PreferenceKeys.Quality)) Runtime.Preferences.SetInt(PreferenceKeys.Quality, StartQuality);
     }
 
     internal static void Reset() => twoStart = false;

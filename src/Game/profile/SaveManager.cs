@@ -16,6 +16,8 @@ public sealed class SaveManager : Component
     public static SaveManager? instance { get; private set; }
 
     public int money;
+    /// <summary>The title and experience the garage showed last in this run (not saved): a return with more shows the gain.</summary>
+    public int TitleShown = -1, TitleExpShown = -1;
     public int diamond = 10;
     public string? newPlayerName = "Hello!";
     public bool[] openLevels = new bool[21];

@@ -16,7 +16,7 @@ public static class StaticVar
     public static int lvl;
     /// <summary>Enemy cars flipped in the titan modes.</summary>
     public static int score;
-    public static bool Sound;
+    public static bool Sound = true;
 
     /// <summary>Names of the quality levels in Russian.</summary>
     public static string[] quality = ["плохое", "низкое", "среднее", "хорошее", "высокое", "ультра"];
@@ -53,7 +53,9 @@ public static class StaticVar
     {
         insAuto = null;
         lang = car = lvl = score = auto = mode = modeDrift = iNumber = 0;
-        Sound = day = false;
+        // Sound starts on: a first start that is silent looks broken.
+        Sound = true;
+        day = false;
         quality = ["плохое", "низкое", "среднее", "хорошее", "высокое", "ультра"];
         qualityDe = ["schlecht", "niedrig", "mittel", "gut", "hoch", "ultra"];
         qualityEs = ["malo", "bajo", "medio", "bueno", "alto", "ultra"];

@@ -73,6 +73,12 @@ public partial class CarController
         }
     }
 
+    /// <summary>
+    /// Engine speed the slipping clutch holds while the car pulls away: idle with the throttle released, half the
+    /// way from idle to the upshift speed with it fully pressed.
+    /// </summary>
+    public float LaunchRPM => Engine.MinRPM + (Engine.RPMToNextGear - Engine.MinRPM) * 0.5f * Mathx.Clamp01(currentAcceleration);
+
     /// <summary>Sets the engine speed directly (tests and scripted starts).</summary>
     internal void SetEngineRPM(float rpm) => engineRPM = rpm;
 
@@ -172,7 +178,13 @@ public partial class CarController
         if (!InCutOff)
         {
             float target;
-            if (average * CurrentGear > 0f || InHandBrake)
+            if (CurrentGear != 0 && !InHandBrake)
+            {
+                // In gear the clutch slips until the wheels turn fast enough to carry the engine at its launch speed:
+                // pulling away, the engine holds that speed under throttle instead of sinking to idle with the wheels.
+                target = MathF.Max(average * CurrentGear > 0f ? MathF.Abs(average) * MathF.Abs(AllGearsRatio[CurrentGear + 1]) : 0f, LaunchRPM);
+            }
+            else if (average * CurrentGear > 0f || InHandBrake)
                 target = MathF.Abs(average) * MathF.Abs(AllGearsRatio[CurrentGear + 1]);
             else
                 target = (engineRPM + 1000f) * currentAcceleration; // revs freely

@@ -32,6 +32,9 @@ public partial class CarController
     [NonSerialized] bool canConnectTrailer;
     [NonSerialized] TrailerController? connectedTrailer, nearestTrailer;
 
+    /// <summary>Largest steering angle of the wheels, degrees (what AI drivers scale their steering by).</summary>
+    public float MaxSteerAngle => Steer.MaxSteerAngle;
+
     public bool CanConnectTrailer => canConnectTrailer;
     public TrailerController? ConnectedTrailer => connectedTrailer;
     public TrailerController? NearestTrailer => nearestTrailer;

@@ -188,13 +188,18 @@ public class Wheel : MoveableDO
 
     public void SetHandBrake(bool handBrake)
     {
-        if (wheelCollider != null && !IsDead) wheelCollider.BrakeTorque = handBrake && HandBrakeWheel ? MaxBrakeTorque : 0f;
+        if (wheelCollider == null || IsDead) return;
+        wheelCollider.BrakeTorque = handBrake && HandBrakeWheel ? MaxBrakeTorque : 0f;
+        // The hand brake locks the wheel: no anti-lock.
+        wheelCollider.AntiLock = false;
     }
 
     /// <summary>Brakes with <paramref name="brakeTorque"/> (0..1) of <see cref="MaxBrakeTorque"/>.</summary>
     public void SetBrakeTorque(float brakeTorque)
     {
-        if (wheelCollider != null && !IsDead) wheelCollider.BrakeTorque = MaxBrakeTorque * brakeTorque;
+        if (wheelCollider == null || IsDead) return;
+        wheelCollider.BrakeTorque = MaxBrakeTorque * brakeTorque;
+        wheelCollider.AntiLock = true;
     }
 
     public override void SetDamage(float damage)

@@ -83,9 +83,13 @@ public class CrashDemoTests
         }
         Assert.True(fallen.Transform.Position.Y < 0.6f, $"the fallen bonnet is {fallen.Transform.Position.Y:0.00} m up");
         Assert.True(stillFrames > 30, $"the fallen bonnet never came to rest (still in {stillFrames} of 240 frames)");
+        // The car rebounds off the wall and rolls back a few metres on its free wheels; the bonnet lies in its lane,
+        // somewhere between the wall and the car.
         var car100 = Car(runtime, 100f).Transform.Position;
-        float away = Vector2.Distance(new(fallen.Transform.Position.X, fallen.Transform.Position.Z), new(car100.X, car100.Z));
-        Assert.True(away < 8f, $"the bonnet lies {away:0.0} m from its car");
+        var at = fallen.Transform.Position;
+        // The wall's face is at x = 89.5.
+        Assert.InRange(at.X, car100.X - 3f, 90.5f);
+        Assert.True(MathF.Abs(at.Z - car100.Z) < 3f, $"the bonnet lies {MathF.Abs(at.Z - car100.Z):0.0} m out of its car's lane");
     }
 
     [Theory]

@@ -121,6 +121,43 @@ public sealed class GarageSceneTests : IDisposable
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 2048);
     }
 
+    [Fact]
+    public void EveryCarTrucksIncludedIsFramedWholeOnTheStandWithRoomForTheButtons()
+    {
+        var camera = runtime.FindObject("Main Camera")!.GetComponent<Camera>()!;
+        for (int k = 0; k < 40; k++)
+        {
+            SelectCarMoves(k);
+            runtime.Tick(1 / 60.0);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var r in Data.cars[k]!.GetComponentsInChildren<MeshRenderer>())
+            {
+                min = Vector3.Min(min, r.WorldBounds.Min);
+                max = Vector3.Max(max, r.WorldBounds.Max);
+            }
+            // The stand turns, so every heading must fit: the circle of the car's longest side, at its top and bottom.
+            var centre = (min + max) * 0.5f;
+            float reach = 0.5f * MathF.Max(max.X - min.X, max.Z - min.Z);
+            float lowest = 1f, highest = 0f;
+            for (int a = 0; a < 16; a++)
+            {
+                float angle = a * MathF.PI / 8f;
+                var round = new Vector3(MathF.Cos(angle) * reach, 0f, MathF.Sin(angle) * reach);
+                foreach (float y in new[] { min.Y, max.Y })
+                {
+                    var v = camera.WorldToViewportPoint(new Vector3(centre.X, y, centre.Z) + round);
+                    Assert.True(v.Z > 0f && v.X is > 0.02f and < 0.98f, $"car {k} leaves the picture sideways ({v.X:0.00})");
+                    lowest = MathF.Min(lowest, v.Y);
+                    highest = MathF.Max(highest, v.Y);
+                }
+            }
+            // Clear of the bottom buttons (the lowest eighth) and the name at the top, and not lost in the room.
+            Assert.True(lowest > 0.12f && highest < 0.9f, $"car {k} spans {lowest:0.00}..{highest:0.00} of the picture's height");
+            Assert.True(highest - lowest > 0.25f, $"car {k} takes only {highest - lowest:0.00} of the picture's height");
+        }
+    }
+
     void SelectCarMoves(int car)
     {
         for (int n = 0; n < 80 && SelectCar.i != car; n++) Garage.nextCar(true);

@@ -9,7 +9,7 @@ sealed class MapWorld : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("torq-map-").FullName;
 
-    public MapWorld(int mode = 0, int car = 0)
+    public MapWorld(int mode = 0, int car = 0, InputScript? script = null)
     {
         Clean();
         StaticVar.mode = mode;
@@ -18,7 +18,7 @@ sealed class MapWorld : IDisposable
         {
             Headless = true, DataDirectory = dir, LogToConsole = false, LogToFile = false, RethrowComponentExceptions = true, RandomSeed = 3,
         });
-        Runtime.AddSystem(new InputSystem());
+        Runtime.AddSystem(new InputSystem(script));
         Runtime.Scenes.Registry = GameScenes.CreateRegistry();
         Runtime.Log.MessageLogged += (level, message) => { if (level >= LogLevel.Error) Errors.Add(message); };
     }
@@ -34,18 +34,7 @@ sealed class MapWorld : IDisposable
         for (int i = 0; i < (int)(seconds * 60f); i++) Runtime.Tick(1.0 / 60.0);
     }
 
-    static void Clean()
-    {
-        StaticVar.mode = StaticVar.lvl = StaticVar.lang = 0;
-        StaticVar.insAuto = null;
-        StaticVar.ScoreText = StaticVar.HintText = StaticVar.InstructionManual = StaticVar.Score = StaticVar.ScoreRecord = null;
-        StaticVar.WinPanel = StaticVar.LosePanel = null;
-        BAS_StaticVar.selectCar = 0;
-        BAS_StaticVar.DriftText = null;
-        BAS_StaticVar.DriftPoints = BAS_StaticVar.DriftPointsTotal = BAS_StaticVar.DriftMoney = BAS_StaticVar.DriftTextX = null;
-        DriftCheck.instance = null;
-        DriftCheck.money = DriftCheck.totalPoints = 0;
-    }
+    static void Clean() => SessionGlobals.Reset();
 
     public void Dispose()
     {

@@ -85,7 +85,9 @@ public sealed class CrashSoundMixTests(ITestOutputHelper output)
         var touch = new Vector3(face.X - reach + 0.8f, 0.3f, face.Z);
         car.Transform.SetPositionAndRotation(touch - forward * speed * 1.5f, heading);
         car.RB.Velocity = forward * speed;
-        l.Control.Acceleration = 0.3f;
+        // Light throttle keeps the engine in the mix; less of it at a walking pace, where 0.3 would speed the car up
+        // by half again before it touches.
+        l.Control.Acceleration = speed > 5f ? 0.3f : 0.1f;
         int at = -1;
         float met = 0f;
         car.CollisionAction += (_, c) =>

@@ -24,6 +24,7 @@ public class CommandLineTests
     [InlineData("--screenshot", "x.png")]
     [InlineData("--car", "40")]
     [InlineData("--mode", "x")]
+    [InlineData("--report")]
     public void BadCommandLinesExitWithCodeTwoAndAMessage(params string[] args)
     {
         var (code, _, error) = Run(args);
@@ -51,6 +52,15 @@ public class CommandLineTests
         Assert.Equal(600, frames.Count);
         Assert.Equal(500, frames.Sum(f => f.GetProperty("fixedSteps").GetInt32()));
         Assert.All(frames.Where(f => f.GetProperty("time").GetDouble() > 1.0), f => Assert.Equal(0, f.GetProperty("allocatedBytes").GetInt64()));
+        // The clock is simulated, the frame time measured: an empty scene's frame takes far less than its 1/60 s.
+        Assert.All(frames, f => Assert.Equal(1.0 / 60, f.GetProperty("deltaTime").GetDouble(), 5));
+        Assert.True(frames.Select(f => f.GetProperty("frameTime").GetDouble()).Order().ElementAt(300) < 0.005);
+        Assert.All(frames, f =>
+        {
+            double total = f.GetProperty("frameTime").GetDouble();
+            Assert.True(total > 0);
+            Assert.True(f.GetProperty("physicsTime").GetDouble() + f.GetProperty("gameTime").GetDouble() + f.GetProperty("drawTime").GetDouble() <= total + 1e-9);
+        });
         Assert.True(File.Exists(Path.Combine(dir, "log.txt")));
     }
 
@@ -83,5 +93,25 @@ public class CommandLineTests
         Assert.True(last.GetProperty("speed").GetSingle() > 5f);
         Assert.Equal(4, last.GetProperty("wheels").GetArrayLength());
         Assert.Equal("Asphalt", last.GetProperty("wheels")[0].GetProperty("surface").GetString());
+    }
+
+    [Fact]
+    public void TheAutopilotRacesThePlayersCarAndTheReportListsEveryAIDrivenCar()
+    {
+        var dir = Directory.CreateTempSubdirectory("torq-cli-").FullName;
+        var report = Path.Combine(dir, "race.json");
+        var (code, _, error) = Run("--headless", "--scene", "race", "--seconds", "20", "--autopilot", "--data-dir", dir, "--report", report);
+        Assert.True(code == 0, error);
+        var root = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal("race", root.GetProperty("scene").GetString());
+        Assert.Equal(20.0, root.GetProperty("seconds").GetDouble(), 1);
+        Assert.Equal(JsonValueKind.Object, root.GetProperty("results").ValueKind);
+        var cars = root.GetProperty("cars").EnumerateArray().ToList();
+        Assert.Equal(9, cars.Count); // the eight racers and the player's car under the autopilot
+        var player = cars.Single(c => c.GetProperty("name").GetString() == "Player car");
+        Assert.Equal("RaceAIControl", player.GetProperty("driver").GetString());
+        Assert.True(player.GetProperty("distance").GetDouble() > 100.0);
+        foreach (var field in new[] { "laps", "lapTimes", "offRoadSeconds", "stuck", "reverse", "reset", "stuckForGood", "collisions" })
+            Assert.True(player.TryGetProperty(field, out _), field);
     }
 }

@@ -13,6 +13,9 @@ public class RenderingWindowTests
 {
     static readonly Dictionary<string, (PngImage image, string log)> cache = new();
 
+    /// <summary>Where each run's frame statistics go, by the run's key.</summary>
+    static string StatsPathOf(string dir) => Path.Combine(dir, "stats.jsonl");
+
     /// <summary>Renders the scene once per quality level for the whole test class.</summary>
     static (PngImage image, string log) Render(QualityLevel quality, bool night = false, bool text = false)
     {
@@ -25,10 +28,10 @@ public class RenderingWindowTests
             var dir = Directory.CreateTempSubdirectory("torq-window-").FullName;
             var shot = Path.Combine(dir, $"lit-box-{quality}{(night ? "-night" : "")}{(text ? "-text" : "")}.png");
             var (exitCode, log) = WindowHarness.RunChild(TimeSpan.FromSeconds(120),
-                new[] { "render-scene", "--screenshot", shot, "--quality", quality.ToString(), "--data", dir, "--night", night ? "on" : "off", "--ui-text", text ? "on" : "off" }.Concat(length).ToArray());
+                new[] { "render-scene", "--screenshot", shot, "--quality", quality.ToString(), "--data", dir, "--night", night ? "on" : "off", "--ui-text", text ? "on" : "off", "--stats", StatsPathOf(dir) }.Concat(length).ToArray());
             Assert.True(exitCode == 0, $"The render harness failed with exit code {exitCode}:\n{log}");
             Assert.True(File.Exists(shot), $"No screenshot was written:\n{log}");
-            var result = (PngImage.Load(shot), log);
+            var result = (PngImage.Load(shot), log + "\nstats: " + StatsPathOf(dir));
             cache[key] = result;
             return result;
         }
@@ -130,6 +133,23 @@ public class RenderingWindowTests
         // The red box stands at +X and the blue ball at -X; a mirrored view would swap the halves.
         Assert.True(redRight > 500 && redRight > 10 * redLeft, $"Red pixels left {redLeft}, right {redRight}.");
         Assert.True(blueLeft > 200 && blueLeft > 10 * blueRight, $"Blue pixels left {blueLeft}, right {blueRight}.");
+    }
+
+    [WindowFact]
+    public void FrameStatisticsMeasureEachDrawnFrame()
+    {
+        var (_, log) = Render(QualityLevel.High);
+        var path = log[(log.LastIndexOf("stats: ", StringComparison.Ordinal) + 7)..].Trim();
+        var frames = File.ReadAllLines(path).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+        Assert.True(frames.Count > 10, $"Only {frames.Count} frames were written.");
+        for (int i = 1; i + 1 < frames.Count; i++)
+        {
+            double total = frames[i].GetProperty("frameTime").GetDouble(), draw = frames[i].GetProperty("drawTime").GetDouble();
+            // Drawing is most of a frame's work here, and the work fits in the real time until the next frame began.
+            double until = frames[i + 1].GetProperty("deltaTime").GetDouble();
+            Assert.True(draw > 0 && draw <= total, $"Frame {i}: drawTime {draw} of frameTime {total}");
+            Assert.True(total <= until + 0.001, $"Frame {i}: frameTime {total}, next frame {until} later");
+        }
     }
 
     [WindowFact]

@@ -17,7 +17,7 @@ public static class WindowHarness
     {
         if (args.Length == 2 && args[0] == "click-probe") return Input.QuickClickProbe.Run(args[1]);
         if (args.Length == 0 || args[0] != "render-scene") return 0;
-        string? shot = null, data = null;
+        string? shot = null, data = null, stats = null;
         long? frames = null;
         double seconds = 1;
         var quality = QualityLevel.High;
@@ -31,6 +31,7 @@ public static class WindowHarness
                 case "--seconds": seconds = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--quality": quality = Enum.Parse<QualityLevel>(args[++i]); break;
                 case "--data": data = args[++i]; break;
+                case "--stats": stats = args[++i]; break;
                 case "--night": night = args[++i] == "on"; break;
                 case "--ui-text": text = args[++i] == "on"; break;
             }
@@ -51,6 +52,7 @@ public static class WindowHarness
             Frames = frames,
             Seconds = frames == null ? seconds : null,
             ScreenshotPath = shot,
+            StatsPath = stats,
         });
         Console.WriteLine($"allocated-bytes-per-frame: {meter.BytesPerFrame:0.###} over {meter.MeasuredFrames} frames");
         return code;

@@ -113,8 +113,8 @@ public sealed class PhysicsScene : IDisposable
         wc.SuspensionDistance = 0.2f;
         wc.ForceAppPointDistance = 0f;
         wc.SuspensionSpring = new SuspensionSpring(35000f, 4500f, 0.5f);
-        wc.ForwardFriction = new WheelFrictionCurve(1f, 1f, 2f, 0.5f, 1f);
-        wc.SidewaysFriction = new WheelFrictionCurve(1f, 1f, 2f, 0.5f, 1f);
+        wc.ForwardFriction = WheelFrictionCurve.DefaultForward;
+        wc.SidewaysFriction = WheelFrictionCurve.DefaultSideways;
         wc.ConfigureVehicleSubsteps(40f, 13, 8);
     }
 

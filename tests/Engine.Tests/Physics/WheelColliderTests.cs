@@ -41,8 +41,10 @@ public class WheelColliderTests
         s.Seconds(1f);
         float v0 = car.ForwardSpeed;
         s.Seconds(3f);
-        // Four wheels of 20 kg spinning up add half their mass each to what the slope accelerates.
-        float expected = G * MathF.Sin(slope) * 1500f / (1500f + 4 * 10f);
+        // Four wheels of 20 kg spinning up add half their mass each to what the slope accelerates; the tyres' rolling
+        // resistance takes its share of the load off.
+        float rolling = car.Wheels[0].RollingResistance;
+        float expected = G * (MathF.Sin(slope) - rolling * MathF.Cos(slope)) * 1500f / (1500f + 4 * 10f);
         float measured = (car.ForwardSpeed - v0) / 3f;
         Assert.InRange(measured, expected * 0.85f, expected * 1.1f);
         Assert.True(MathF.Abs(car.Body.Transform.Position.X) < 0.2f, "drifted sideways");
@@ -52,12 +54,12 @@ public class WheelColliderTests
 
     [Theory]
     [InlineData(1f, 1f, 0.2f)]     // grip 1 at every slip
-    [InlineData(1f, 0.5f, 0.2f)]   // the game's curves: locked tyres slide at the asymptote's 0.5
+    [InlineData(1f, 0.5f, 0.2f)]   // locked tyres slide at the asymptote's 0.5
     public void LockedWheelsStopInTheDistanceFrictionPredicts(float extremumValue, float asymptoteValue, float tolerance)
     {
         using var s = new PhysicsScene();
         s.Ground(new Vector3(40, 1, 600), new Vector3(0, -0.5f, 200));
-        var car = s.Car(new Vector3(0, 0.55f, 0), curve: new WheelFrictionCurve(1f, extremumValue, 2f, asymptoteValue, 1f));
+        var car = s.Car(new Vector3(0, 0.55f, 0), curve: new WheelFrictionCurve(0.1f, extremumValue, 0.6f, asymptoteValue, 1f));
         s.Seconds(2f);
         float v = 100f / 3.6f;
         car.Launch(v);
@@ -75,7 +77,7 @@ public class WheelColliderTests
     {
         using var s = new PhysicsScene();
         s.Ground(new Vector3(400, 1, 400));
-        var car = s.Car(new Vector3(0, 0.55f, 0), curve: new WheelFrictionCurve(1f, 1f, 2f, 1f, 1f));
+        var car = s.Car(new Vector3(0, 0.55f, 0), curve: new WheelFrictionCurve(0.12f, 1f, 0.3f, 1f, 1f));
         s.Seconds(1f);
         const float speed = 16f;
         car.Launch(speed);

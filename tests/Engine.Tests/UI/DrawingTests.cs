@@ -44,6 +44,41 @@ public class DrawingTests
     }
 
     [Fact]
+    public void ANumberShownWithoutAStringDrawsAndReadsLikeItsText()
+    {
+        using var ui = new UiFixture();
+        var label = Ui.Label(ui.Canvas, "old", 32, 300, 60);
+        ui.Frame();
+        var painter = new RecordingPainter();
+        foreach (int value in new[] { 7, 1234567, -42 })
+        {
+            label.SetNumber("+", value);
+            painter.Reset();
+            ui.UiSystem.Draw(painter);
+            var expected = "+" + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(expected.Select(c => (int)c), painter.Glyphs);
+            Assert.Equal(UiFont.Metrics.Measure(expected, 32), label.PreferredWidth, 3);
+            Assert.Equal(expected, label.Text);
+        }
+        // Counting up a slide allocates nothing once the label has its buffer.
+        painter.KeepGlyphs = false;
+        label.SetNumber("+", 1);
+        ui.UiSystem.Draw(painter);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 2; i < 500; i++)
+        {
+            label.SetNumber("+", i);
+            ui.UiSystem.Draw(painter);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        painter.KeepGlyphs = true;
+        label.Text = "done";
+        painter.Reset();
+        ui.UiSystem.Draw(painter);
+        Assert.Equal("done".Select(c => (int)c), painter.Glyphs);
+    }
+
+    [Fact]
     public void LongTextWrapsAtWordsInsideItsWidth()
     {
         using var ui = new UiFixture();

@@ -237,4 +237,16 @@ public class WidgetTests
         Assert.Equal(2f / 3f, picker.Hue, 3);
         Assert.Equal(3, colours.Count);
     }
+
+    [Fact]
+    public void ACopyOfALabelKeepsItsTextSizeAndWrapping()
+    {
+        using var ui = new UiFixture();
+        var row = Ui.Object(ui.Canvas, "Row", 400, 60);
+        var label = Ui.Label(row, "not reached yet", 26, 300, 50);
+        label.WordWrap = true;
+        var copy = ui.Runtime.Instantiate(row.SceneObject, ui.Canvas.Transform).GetComponentInChildren<Label>()!;
+        Assert.NotSame(label, copy);
+        Assert.Equal(("not reached yet", 26f, true), (copy.Text, copy.FontSize, copy.WordWrap));
+    }
 }

@@ -145,7 +145,7 @@ public class ScreenControlsTests
             Assert.Equal(0f, AudioListener.Volume);
             Assert.Same(off, button.icon.Sprite);
         }
-        finally { StaticVar.Sound = false; }
+        finally { StaticVar.Sound = true; }
     }
 
     [Fact]

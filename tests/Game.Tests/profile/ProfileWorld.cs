@@ -53,6 +53,8 @@ sealed class ProfileWorld : IDisposable
         BAS_StaticVar.Reset();
         StaticVarGun.Reset();
         LoadDataStatic.Reset();
+        LangControl.ResetStatics();
+        SetCaseUI.ResetStatics();
     }
 
     /// <summary>Ends this copy of the game (as a quit or a kill would) so that the next one can hold the folder; the folder stays.</summary>

@@ -42,22 +42,21 @@ public class SessionGlobalsTests
     }
 
     [Fact]
-    public void QualityIsResetToTwoOnlyAtTheFirstGarageStartOfAProcess()
+    public void TheFirstGarageStartStoresQualityTwoOnlyForAPlayerWhoHasNotChosenOne()
     {
         using var world = new ProfileWorld();
         var prefs = world.Runtime.Preferences;
-        prefs.SetInt(PreferenceKeys.Quality, 0);
 
         StartGarage(world, new(), new(), new DataTable());
         Assert.Equal(2, prefs.GetInt("Quality"));
 
-        prefs.SetInt(PreferenceKeys.Quality, 3); // the player's choice in the pause menu
+        prefs.SetInt(PreferenceKeys.Quality, 3); // the player's choice in the settings
         StartGarage(world, new(), new(), new DataTable());
         Assert.Equal(3, prefs.GetInt("Quality"));
 
-        LoadDataStatic.Reset(); // a new process
+        LoadDataStatic.Reset(); // a new process keeps the choice
         StartGarage(world, new(), new(), new DataTable());
-        Assert.Equal(2, prefs.GetInt("Quality"));
+        Assert.Equal(3, prefs.GetInt("Quality"));
     }
 
     [Fact]

@@ -109,6 +109,32 @@ public class EngineAndGearboxTests
     }
 
     [Theory]
+    [InlineData(0f, 1f)]     // standing in first: the clutch holds the launch speed
+    [InlineData(50f, 1f)]    // wheels too slow to carry the engine yet
+    [InlineData(0f, 0.5f)]   // half throttle: half way from idle
+    [InlineData(-30f, 1f)]   // rolling back in first: the clutch still drives forward
+    [InlineData(0f, 0f)]     // no throttle: idle
+    public void PullingAwayTheClutchSlipsAtTheLaunchSpeed(float wheelRpm, float throttle)
+    {
+        using var f = new CarFixture();
+        f.Car.CurrentGear = 1;
+        f.Control.Acceleration = throttle;
+        for (int i = 0; i < 200; i++)
+        {
+            f.DriveWheelsRead(wheelRpm);
+            f.Car.FixedUpdateEngine(CarFixture.Dt);
+        }
+        var e = f.Car.Engine;
+        float launch = e.MinRPM + (e.RPMToNextGear - e.MinRPM) * 0.5f * throttle;
+        Assert.Equal(launch, f.Car.TargetRPM, 1);
+        Assert.Equal(launch, f.Car.EngineRPM, 0);
+        // Once the wheels carry the engine past it, the engine follows them again.
+        f.DriveWheelsRead(launch / MathF.Abs(f.Car.AllGearsRatio[2]) * 1.5f);
+        f.Car.FixedUpdateEngine(CarFixture.Dt);
+        Assert.Equal(MathF.Max(launch * 1.5f, e.MinRPM), f.Car.TargetRPM, 0);
+    }
+
+    [Theory]
     [InlineData(0f, 0)]
     [InlineData(1f, 1)]
     [InlineData(1f, 2)]

@@ -74,7 +74,7 @@ public class WheelTests
         Assert.Same(grass, w.CurrentGroundConfig);
         Assert.Equal(0.6f, w.WheelCollider!.ForwardFriction.Stiffness);
         Assert.Equal(0.6f, w.WheelCollider.SidewaysFriction.Stiffness);
-        Assert.Equal(0.4f, w.WheelCollider.ForwardFriction.ExtremumSlip); // the other curve values stay
+        Assert.Equal(WheelFrictionCurve.DefaultForward.ExtremumSlip, w.WheelCollider.ForwardFriction.ExtremumSlip); // the other curve values stay
 
         w.ApplyGroundReading(true, Reading(collider: plainCollider), CarFixture.Dt);
         Assert.Same(GroundDetection.GetDefaultGroundConfig, w.CurrentGroundConfig);
@@ -111,11 +111,12 @@ public class WheelTests
     {
         using var f = new CarFixture();
         var w = f.Wheels[2];
-        for (int i = 0; i < 100; i++) w.ApplyGroundReading(true, Reading(forward: 0.7f, sideways: 0.45f), CarFixture.Dt);
+        float forwardSlide = w.WheelCollider!.ForwardFriction.AsymptoteSlip, sideSlide = w.WheelCollider.SidewaysFriction.AsymptoteSlip;
+        for (int i = 0; i < 100; i++) w.ApplyGroundReading(true, Reading(forward: forwardSlide - 0.1f, sideways: sideSlide - 0.05f), CarFixture.Dt);
         Assert.False(w.HasForwardSlip);
         Assert.False(w.HasSideSlip);
         Assert.Equal(0f, w.WheelTemperature);
-        for (int i = 0; i < 100; i++) w.ApplyGroundReading(true, Reading(forward: 0.9f), CarFixture.Dt);
+        for (int i = 0; i < 100; i++) w.ApplyGroundReading(true, Reading(forward: forwardSlide + 0.1f), CarFixture.Dt);
         Assert.True(w.HasForwardSlip);
         Assert.InRange(w.WheelTemperature, 0.18f, 0.2f);
     }
@@ -220,11 +221,11 @@ public class WheelTests
 
         // The engine averages only the living drive wheel.
         f.Car.CurrentGear = 1;
-        f.Wheels[2].rpmOverride = 100f;
+        f.Wheels[2].rpmOverride = 400f;
         w.rpmOverride = 5000f;
         f.Control.Acceleration = 1f;
         for (int i = 0; i < 300; i++) f.Car.FixedUpdateEngine(CarFixture.Dt);
-        Assert.Equal(1200f, f.Car.TargetRPM, 1);
+        Assert.Equal(4800f, f.Car.TargetRPM, 1);
         f.Car.FixedUpdateTransmition(CarFixture.Dt);
         Assert.Equal(0f, w.WheelCollider.MotorTorque);
         Assert.True(f.Wheels[2].WheelCollider!.MotorTorque > 0f);

@@ -108,5 +108,36 @@ public class SystemTitles : Component
         p.Save();
     }
 
+    /// <summary>
+    /// Shows a gain already in the profile (leaving a drift scene adds it): the bar from the experience before to the
+    /// experience now within the current title, and the new-title banner when the title moved up.
+    /// </summary>
+    public void ShowGain(int titleBefore, int expBefore)
+    {
+        var p = SaveManager.instance;
+        if (p == null) return;
+        var data = TitleData.Instance;
+        var thr = data.titleExp;
+        bool newTitle = p.title > titleBefore;
+        panelNewTitle?.SetActive(newTitle);
+        if (newTitle)
+        {
+            if (newTitleImage != null) newTitleImage.Sprite = Picture(data, p.title);
+            var names = StaticVar.TitleNames ?? data.NamesFor(StaticVar.lang);
+            if (newTitleText != null && p.title < names.Length) newTitleText.text = names[p.title];
+        }
+        if (p.title >= thr.Length - 1)
+        {
+            panelFill?.SetActive(false);
+            return;
+        }
+        panelFill?.SetActive(true);
+        if (fill != null) fill.FillAmount = newTitle ? 0f : Ratio(thr, p.title, expBefore);
+        if (fillNow != null) fillNow.FillAmount = Ratio(thr, p.title, p.titleExp);
+        if (expText1 != null) expText1.text = thr[p.title].ToString(CultureInfo.InvariantCulture);
+        if (expText2 != null) expText2.text = thr[p.title + 1].ToString(CultureInfo.InvariantCulture);
+        if (ImageTitle != null) ImageTitle.Sprite = Picture(data, p.title + 1);
+    }
+
     internal static Sprite? Picture(TitleData data, int i) => i >= 0 && i < data.titleSprites.Length ? data.titleSprites[i] : null;
 }

@@ -54,12 +54,17 @@ public static class PlayerTemplates
         return controller;
     }
 
+    /// <summary>How fast the player's steering follows the input, units per second.</summary>
+    public const float PlayerHorizontalChangeSpeed = 2.5f;
+
     static SceneObject Create(Runtime runtime, string name, float sensitivity, int obstacleMask)
     {
         var root = runtime.CreateTemplate(name);
         var player = root.AddComponent<PlayerController>();
         var input = root.AddComponent<UserInput>();
         input.CameraRotateSensitivity = sensitivity;
+        // Steering follows the keys in 0.4 s from centre to full lock: a tap is a small correction, a held key full lock.
+        input.HorizontalChangeSpeed = PlayerHorizontalChangeSpeed;
 
         var rig = Child(runtime, root, "CameraRig");
         var yaw = Child(runtime, rig, "HorizontalRotation");

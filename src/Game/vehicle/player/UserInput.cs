@@ -107,20 +107,9 @@ public class UserInput : InitializePlayer, ICarControl
         {
             CarLighting = car.GetComponent<ICarLights>();
             // Race and drift drivers keep the wheel of their car; every other car now listens to the player.
-            if (!IsPositioningAI(car.GetComponent<ICarControl>())) car.CarControl = this;
+            if (car.GetComponent<ICarControl>() is not PositioningAIControl) car.CarControl = this;
         }
         return IsInitialized;
-    }
-
-    /// <summary>
-    /// Whether a control source is a positioning AI driver (the race and drift drivers and everything derived from
-    /// them), recognised by its class chain.
-    /// </summary>
-    internal static bool IsPositioningAI(ICarControl? control)
-    {
-        for (var t = control?.GetType(); t != null; t = t.BaseType)
-            if (t.Name == "PositioningAIControl") return true;
-        return false;
     }
 
     /// <summary>Whether a screen position lies over a UI element that takes the pointer.</summary>

@@ -2,32 +2,10 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
+using Torq.Game.Tests.ai;
+using Torq.GameBalance;
 
 namespace Torq.Game.Tests.vehicle.player;
-
-/// <summary>A race-style AI driver: keeps its car when a player binds.</summary>
-public class PositioningAIControl : Component, ICarControl
-{
-    public float Acceleration => 0f;
-    public float BrakeReverse => 0f;
-    public float Horizontal => 0f;
-    public float Pitch => 0f;
-    public bool HandBrake => false;
-    public bool Boost => false;
-}
-
-public sealed class DriftAIControl : PositioningAIControl { }
-
-/// <summary>A pursuit-style AI driver: gives its car up to a player.</summary>
-public sealed class PursuitAIControl : Component, ICarControl
-{
-    public float Acceleration => 1f;
-    public float BrakeReverse => 0f;
-    public float Horizontal => 0f;
-    public float Pitch => 0f;
-    public bool HandBrake => false;
-    public bool Boost => false;
-}
 
 /// <summary>Lights that record what they were asked.</summary>
 public sealed class RecordingLights : Component, ICarLights
@@ -161,22 +139,28 @@ public class UserInputTests
     }
 
     [Theory]
-    [InlineData(typeof(PositioningAIControl), true)]
+    [InlineData(typeof(RaceAIControl), true)]
     [InlineData(typeof(DriftAIControl), true)]
     [InlineData(typeof(PursuitAIControl), false)]
     public void RaceAndDriftDriversKeepTheirCarPursuitDriversHandItOver(Type driver, bool keeps)
     {
         using var w = new PlayerWorld();
         var car = w.AddCar("Car");
-        var ai = (ICarControl)car.SceneObject.AddComponent(driver);
-        car.CarControl = ai;
+        var path = AIPathTests.Square(w.Runtime, looped: true);
+        path.AIConfigAsset = new RaceAIConfigAsset();
+        var ai = (BaseAIControl)car.SceneObject.AddComponent(driver);
+        if (ai is PositioningAIControl positioning) positioning.AIPath = path;
+        w.Frame(); // the driver starts and takes the car
+        Assert.Same(ai, car.CarControl);
         var input = AddInput(w, car);
         Assert.Same(keeps ? ai : input, car.CarControl);
 
-        // Either way the player's gear command reaches the car.
-        w.Input.SimulateButton("NextGear", true);
+        // Either way the player's commands reach the car.
+        bool reset = false;
+        car.ResetVehicleAction += () => reset = true;
+        w.Input.SimulateButton("ResetCar", true);
         w.Frame();
-        Assert.Equal(1, car.CurrentGear);
+        Assert.True(reset);
     }
 
     [Fact]

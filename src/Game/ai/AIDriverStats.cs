@@ -1,0 +1,115 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+
+namespace Torq;
+
+/// <summary>
+/// What an AI-driven car did during the run, for the run's report: laps and lap times of a looped path (counted from
+/// where the car started on it), seconds with the car beyond the road's edge, collisions with anything but the ground,
+/// and its driver's stuck, reverse and reset counts.
+/// </summary>
+public class AIDriverStats : Component
+{
+    /// <summary>No progress along the path for this long counts as stuck for good, seconds.</summary>
+    public const float StuckForGoodSeconds = 20f;
+    /// <summary>How far either side of the progress point the nearest route point is looked for, metres.</summary>
+    const float LateralSearch = 12f;
+
+    [NonSerialized] public BaseAIControl? Driver;
+    [NonSerialized] public readonly List<float> LapTimes = new();
+    [NonSerialized] public float OffRoadSeconds;
+    [NonSerialized] public int Collisions;
+    [NonSerialized] public float Distance;
+
+    VehicleController? vehicle;
+    PositioningAIControl? counted;
+    float startDistance, lapStartTime, lastProgress, lastProgressTime, earlierDistance;
+    int lapsOnPath;
+
+    public int Laps => LapTimes.Count;
+
+    /// <summary>The car has made no progress along its path for <see cref="StuckForGoodSeconds"/>.</summary>
+    public bool StuckForGood => Driver is PositioningAIControl && Time.Now - lastProgressTime >= StuckForGoodSeconds;
+
+    protected override void OnStarted()
+    {
+        Driver ??= LiveDriver();
+        vehicle = GetComponent<VehicleController>();
+        if (vehicle != null) vehicle.CollisionAction += OnCollision;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (vehicle != null) vehicle.CollisionAction -= OnCollision;
+    }
+
+    void OnCollision(VehicleController _, Collision collision)
+    {
+        if (collision.Collider.SceneObject.GetComponent<IGroundEntity>() == null) Collisions++;
+    }
+
+    /// <summary>
+    /// How far right of its path the car is (negative: left), measured from the nearest route point within
+    /// <see cref="LateralSearch"/> of the progress point: the progress point itself can lie off to the side just after
+    /// a driver took over.
+    /// </summary>
+    float Lateral(AIPath path, float progress)
+    {
+        var position = Transform.Position;
+        float best = progress, bestSqr = float.PositiveInfinity;
+        for (float d = progress - LateralSearch; d <= progress + LateralSearch; d += 1f)
+        {
+            float sqr = Vector3.DistanceSquared(path.GetRoutePosition(d, out _, out _, out _), position);
+            if (sqr < bestSqr)
+            {
+                bestSqr = sqr;
+                best = d;
+            }
+        }
+        var point = path.GetRoutePoint(best);
+        return Vector3.Dot(position - point.Position, Vector3.Cross(Mathx.Up, point.Direction));
+    }
+
+    /// <summary>The car's AI driver that is not on its way out.</summary>
+    BaseAIControl? LiveDriver()
+    {
+        foreach (var d in GetComponents<BaseAIControl>())
+            if (!d.IsDestroyed) return d;
+        return null;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (Driver == null || Driver.IsDestroyed) Driver = LiveDriver();
+        if (Driver is not PositioningAIControl driver || !driver.Enabled || !driver.OnPath) return;
+        var path = driver.AIPath!;
+        float now = Time.Now;
+        float progress = driver.ProgressDistance;
+        if (counted != driver)
+        {
+            // A new driver (the autopilot hands a car from a lead-in to a circuit) counts from where it takes over.
+            if (counted != null) earlierDistance = Distance;
+            counted = driver;
+            lapsOnPath = 0;
+            startDistance = lastProgress = progress;
+            lapStartTime = lastProgressTime = now;
+        }
+        if (progress > lastProgress)
+        {
+            lastProgress = progress;
+            lastProgressTime = now;
+        }
+        float onPath = progress - startDistance;
+        Distance = earlierDistance + onPath;
+        if (path.LoopedPath && path.Length > 0f && onPath >= (lapsOnPath + 1) * path.Length)
+        {
+            lapsOnPath++;
+            LapTimes.Add(now - lapStartTime);
+            lapStartTime = now;
+        }
+
+        var road = path.GetComponent<AIPathRoad>();
+        if (road != null && road.IsOff(Lateral(path, progress))) OffRoadSeconds += Time.DeltaTime;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine.Core;
+
+namespace Torq.Game.Tests.ai;
+
+[Collection("Globals")]
+public class RunReportTests
+{
+    [Fact]
+    public void TheReportCountsADriversLapsAndCarriesAModesResults()
+    {
+        using var w = new AIWorld();
+        // A 50 m square with a waypoint every 5 m, so the curve keeps close to its sides.
+        var corners = new[] { new Vector3(0, 0, 0), new(0, 0, 50), new(50, 0, 50), new(50, 0, 0), new(0, 0, 0) };
+        var points = new List<Vector3>();
+        for (int side = 0; side < 4; side++)
+            for (int k = 0; k < 10; k++) points.Add(Vector3.Lerp(corners[side], corners[side + 1], k / 10f));
+        var path = w.Path(true, points, config: new Torq.GameBalance.RaceAIConfigAsset());
+        var road = path.SceneObject.AddComponent<AIPathRoad>();
+        road.Left = road.Right = 3f;
+        var ai = w.Car<RaceAIControl>(new Vector3(0f, 0f, 5f), configure: a => a.AIPath = path);
+        var report = w.Runtime.CreateObject("Report").AddComponent<RunReport>();
+        w.Step();
+        report.Track();
+        // Carry the car once round the square, a metre a step, then half a second 10 m off to the left of the first side.
+        for (int side = 0; side < 4; side++)
+            for (int m = 0; m < 50; m++)
+            {
+                var from = corners[side];
+                var to = corners[side + 1];
+                ai.Transform.Position = from + (to - from) * (m / 50f);
+                ai.Transform.Rotation = Mathx.LookRotation(to - from);
+                w.Step();
+            }
+        for (int m = 0; m < 25; m++)
+        {
+            ai.Transform.Position = new Vector3(-10f, 0f, m);
+            w.Step();
+        }
+        report.Results["score"] = 12;
+        report.Results["win"] = true;
+        var root = JsonDocument.Parse(report.ToJson()).RootElement;
+        var car = root.GetProperty("cars")[0];
+        Assert.Equal(1, car.GetProperty("laps").GetInt32());
+        Assert.Equal(1, car.GetProperty("lapTimes").GetArrayLength());
+        Assert.InRange(car.GetProperty("offRoadSeconds").GetDouble(), 0.4, 0.52);
+        Assert.Equal(12, root.GetProperty("results").GetProperty("score").GetInt32());
+        Assert.True(root.GetProperty("results").GetProperty("win").GetBoolean());
+    }
+}
