@@ -13,7 +13,7 @@ public readonly record struct QualityPreset(float ResolutionScale, bool Shadows,
         QualityLevel.Low => new(0.5f, false, 0, false, 0f, Lamps: 2),
         // Medium's smaller map covers less ground, so its shadows stay about as sharp as High's.
         QualityLevel.Medium => new(0.75f, true, 1024, false, 0.7f, Lamps: 4),
-        QualityLevel.High => new(1f, true, 2048, true, 1f, Lamps: 6),
+        QualityLevel.High => new(1f, true, 2048, true, 1f, Lamps: 6, SoftShadows: true),
         _ => new(1f, true, 4096, true, 1.5f, Lamps: 8, SoftShadows: true),
     };
 }

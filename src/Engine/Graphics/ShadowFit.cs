@@ -14,6 +14,12 @@ public readonly record struct ShadowFit(Vector3 Centre, float Width, float Heigh
     public const float SizeStep = 4f;
 
     /// <summary>
+    /// How far above the camera the fitted view reaches, metres: what casts and catches shadows stands near the
+    /// ground, so the part of the view high in the sky is left out and the map's texels go where the shadows are.
+    /// </summary>
+    public const float HeightAboveCamera = 8f;
+
+    /// <summary>
     /// Fits the view of a camera at <paramref name="position"/> turned by <paramref name="rotation"/> (vertical field of
     /// view in degrees, width over height, near clip in metres) out to <paramref name="distance"/> metres, for a sun
     /// turned by <paramref name="sun"/> and a map of <paramref name="mapSize"/> texels a side.
@@ -35,6 +41,7 @@ public readonly record struct ShadowFit(Vector3 Centre, float Width, float Heigh
                 for (int sy = -1; sy <= 1; sy += 2)
                 {
                     var corner = position + camForward * z + camRight * (sx * tx * z) + camUp * (sy * ty * z);
+                    corner.Y = MathF.Min(corner.Y, position.Y + HeightAboveCamera);
                     float x = Vector3.Dot(corner, right), y = Vector3.Dot(corner, up);
                     minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
                     minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);

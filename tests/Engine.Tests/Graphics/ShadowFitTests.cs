@@ -19,7 +19,7 @@ public class ShadowFitTests
 
     [Theory]
     [MemberData(nameof(Views))]
-    public void TheMapCoversEveryCornerOfTheShadowedView(Vector3 position, Vector3 euler, float distance)
+    public void TheMapCoversTheShadowedViewUpToAFewMetresAboveTheCamera(Vector3 position, Vector3 euler, float distance)
     {
         var rotation = Mathx.Euler(euler.X, euler.Y, euler.Z);
         var fit = ShadowFit.For(position, rotation, 60f, 16f / 9f, 0.3f, distance, Sun, 2048);
@@ -30,6 +30,8 @@ public class ShadowFitTests
             foreach (var (sx, sy) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) })
             {
                 var corner = position + Vector3.Transform(new Vector3(sx * tx * z, sy * ty * z, z), rotation);
+                // Shadows are wanted near the ground: the view high up in the sky may fall outside.
+                corner.Y = MathF.Min(corner.Y, position.Y + ShadowFit.HeightAboveCamera);
                 var d = corner - fit.Centre;
                 Assert.InRange(MathF.Abs(Vector3.Dot(d, right)), 0f, fit.Width * 0.5f + fit.Texel(2048));
                 Assert.InRange(MathF.Abs(Vector3.Dot(d, up)), 0f, fit.Height * 0.5f + fit.Texel(2048));
