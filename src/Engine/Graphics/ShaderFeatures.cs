@@ -14,7 +14,7 @@ internal enum ShaderFeatures
     Lamps = 8,
     Fog = 16,
     Textured = 32,
-    /// <summary>Shadow edges filtered over a wider footprint (sixteen depth reads instead of four).</summary>
+    /// <summary>Shadow edges filtered over a wider footprint (nine depth reads instead of four).</summary>
     SoftShadows = 64,
     All = 127,
 }

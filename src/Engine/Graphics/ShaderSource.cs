@@ -124,6 +124,27 @@ float shadowBilinear(vec2 uv, float z)
     float s11 = z > texture(shadowMap, c + vec2(d, d)).r ? 0.0 : 1.0;
     return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
 }
+
+#ifdef SOFT_SHADOWS
+// Two texels wide: the mean of four such blends half a texel apart, which share nine depth reads (a tent filter).
+float shadowTent(vec2 uv, float z)
+{
+    vec2 u = uv * shadowMapSize;
+    vec2 f = fract(u);
+    vec2 c = (floor(u) + 0.5) / shadowMapSize;
+    float d = 1.0 / shadowMapSize;
+    vec3 wx = vec3(1.0 - f.x, 1.0, f.x) * 0.5;
+    vec3 wy = vec3(1.0 - f.y, 1.0, f.y) * 0.5;
+    float sum = 0.0;
+    for (int j = 0; j < 3; j++)
+        for (int i = 0; i < 3; i++)
+        {
+            float lit = z > texture(shadowMap, c + vec2(float(i - 1), float(j - 1)) * d).r ? 0.0 : 1.0;
+            sum += wx[i] * wy[j] * lit;
+        }
+    return sum;
+}
+#endif
 #endif
 
 void main()
@@ -150,9 +171,7 @@ void main()
     // The normal offset does most of the work against acne; a small slope-scaled depth bias covers the rest.
     float z = p.z - max(0.0012 * (1.0 - ndl), 0.0003);
 #ifdef SOFT_SHADOWS
-    float o = 0.75 / shadowMapSize;
-    float s = 0.25 * (shadowBilinear(p.xy + vec2(-o, -o), z) + shadowBilinear(p.xy + vec2(o, -o), z)
-                    + shadowBilinear(p.xy + vec2(-o, o), z) + shadowBilinear(p.xy + vec2(o, o), z));
+    float s = shadowTent(p.xy, z);
 #else
     float s = shadowBilinear(p.xy, z);
 #endif
