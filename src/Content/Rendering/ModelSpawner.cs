@@ -44,7 +44,8 @@ public sealed class ModelSpawner
             }
             r.SharedMaterial = MaterialOf(part.Material ?? new MaterialLook("Default", Rgba32.White));
             r.CastShadows = !(part.Material?.Transparent ?? false);
-            if (merge) r.MergeWith = root;
+            // Parts with a coarse version stay out of the merged mesh, so that far away they draw their coarse one.
+            if (merge && r.FarMesh == null) r.MergeWith = root;
         }
         foreach (var child in part.Children) Spawn(runtime, child, o.Transform, false, merge, root);
         return o;
