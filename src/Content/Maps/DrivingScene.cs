@@ -59,7 +59,7 @@ public sealed class DrivingScene
         settings.FogEnd = night ? 420f : 950f;
 
         var sunObject = runtime.CreateObject(night ? "Moon" : "Sun");
-        sunObject.Transform.Rotation = night ? Mathx.Euler(55f, 140f, 0f) : Mathx.Euler(48f, -30f, 0f);
+        sunObject.Transform.Rotation = night ? Mathx.Euler(16f, 200f, 0f) : Mathx.Euler(48f, -30f, 0f);
         var sun = sunObject.AddComponent<Light>();
         sun.Type = LightType.Directional;
         sun.Color = night ? new Color(0.55f, 0.65f, 1f) : new Color(1f, 0.96f, 0.9f);

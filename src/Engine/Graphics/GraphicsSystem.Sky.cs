@@ -82,38 +82,34 @@ public sealed partial class GraphicsSystem
                 byte b = (byte)(255 * starBrightness[i]);
                 Raylib.DrawRectangle((int)p.X, (int)p.Y, 2, 2, new RlColor(b, b, b, (byte)255));
             }
-            var moon = world.MainLight;
-            if (moon != null && moon.Transform.Forward.Y < 0)
+            // The moon is the night's main light; a darker patch or two on its face.
+            float r = h * 0.028f;
+            if (DrawSkyDisc(vp, camPos, cam.FarClip * 0.5f, x, y, w, h, r, 4f, new RlColor(170, 185, 230, 50), new RlColor(232, 236, 245, 255), out var moon))
             {
-                var p = Project(vp, camPos - moon.Transform.Forward * cam.FarClip * 0.5f, x, y, w, h, out bool inFront);
-                if (inFront)
-                {
-                    float r = h * 0.028f;
-                    Raylib.DrawCircleGradient((int)p.X, (int)p.Y, r * 4f, new RlColor(170, 185, 230, 50), new RlColor(170, 185, 230, 0));
-                    Raylib.DrawCircle((int)p.X, (int)p.Y, r, new RlColor(232, 236, 245, 255));
-                    // A darker patch or two on its face.
-                    Raylib.DrawCircle((int)(p.X - r * 0.3f), (int)(p.Y - r * 0.2f), r * 0.28f, new RlColor(200, 205, 220, 255));
-                    Raylib.DrawCircle((int)(p.X + r * 0.35f), (int)(p.Y + r * 0.3f), r * 0.2f, new RlColor(205, 210, 224, 255));
-                }
+                Raylib.DrawCircle((int)(moon.X - r * 0.3f), (int)(moon.Y - r * 0.2f), r * 0.28f, new RlColor(200, 205, 220, 255));
+                Raylib.DrawCircle((int)(moon.X + r * 0.35f), (int)(moon.Y + r * 0.3f), r * 0.2f, new RlColor(205, 210, 224, 255));
             }
         }
         else
         {
             DrawClouds(vp, camPos, cam.FarClip * 0.5f, x, y, w, h, horizonY);
-            var sun = world.MainLight;
-            if (sun != null && sun.Transform.Forward.Y < 0)
-            {
-                var p = Project(vp, camPos - sun.Transform.Forward * cam.FarClip * 0.5f, x, y, w, h, out bool inFront);
-                if (inFront)
-                {
-                    float r = h * 0.035f;
-                    Raylib.DrawCircleGradient((int)p.X, (int)p.Y, r * 3f, new RlColor(255, 250, 220, 90), new RlColor(255, 250, 220, 0));
-                    Raylib.DrawCircle((int)p.X, (int)p.Y, r, new RlColor(255, 252, 235, 255));
-                }
-            }
+            DrawSkyDisc(vp, camPos, cam.FarClip * 0.5f, x, y, w, h, h * 0.035f, 3f, new RlColor(255, 250, 220, 90), new RlColor(255, 252, 235, 255), out _);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>The main light's disc (sun or moon) where it stands in the sky, with a halo; false when it is below the horizon or behind the view.</summary>
+    bool DrawSkyDisc(in Matrix4x4 vp, Vector3 camPos, float distance, int x, int y, int w, int h, float radius, float halo, RlColor haloColour, RlColor face, out Vector2 p)
+    {
+        p = default;
+        var light = world.MainLight;
+        if (light == null || light.Transform.Forward.Y >= 0) return false;
+        p = Project(vp, camPos - light.Transform.Forward * distance, x, y, w, h, out bool inFront);
+        if (!inFront) return false;
+        Raylib.DrawCircleGradient((int)p.X, (int)p.Y, radius * halo, haloColour, haloColour with { A = 0 });
+        Raylib.DrawCircle((int)p.X, (int)p.Y, radius, face);
+        return true;
     }
 
     void DrawClouds(in Matrix4x4 vp, Vector3 camPos, float distance, int x, int y, int w, int h, int horizonY)
