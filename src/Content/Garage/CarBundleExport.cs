@@ -26,6 +26,7 @@ public static class CarBundleExport
                 smoothness = Math.Clamp(look.Smoothness, 0f, 1f),
                 metallic = Math.Clamp(look.Metallic, 0f, 1f),
                 transparent = look.Transparent,
+                alphaRange = [look.MinAlpha, look.MaxAlpha],
             });
             return materials[look] = m.materials.Count - 1;
         }

@@ -26,18 +26,26 @@ public static class CustomWheelSets
     static readonly string[] Positions = { "FR", "FL", "RR", "RL", "RR2", "RL2" };
 
     /// <summary>The meshes and materials of one set, shared by all its wheels.</summary>
-    sealed record SetParts(Mesh Tyre, Mesh Rim, Mesh Spoke, int Spokes, Material TyreMaterial, Material RimMaterial);
+    sealed record SetParts(float Radius, Mesh Tyre, Mesh FarTyre, Mesh Rim, Mesh FarRim, Mesh Spoke, int Spokes, Material TyreMaterial, Material RimMaterial, Material Barrel);
+
+    const float TyreWidth = 0.24f;
 
     static SetParts Parts(int set, Material tyreMaterial)
     {
         var (radius, rimShare, spokes, colour) = Looks[set - 1];
-        var rim = new Material($"Custom rim {set}", colour) { Smoothness = 0.8f, Metallic = 0.9f };
-        return new SetParts(
-            Primitives.Cylinder(radius, 0.24f, 20, $"Custom tyre {set}"),
-            Primitives.Cylinder(radius * rimShare, 0.16f, 20, $"Custom rim {set}"),
+        var rim = new Material($"Custom rim {set}", colour) { Smoothness = 0.6f, Metallic = 0.6f };
+        return new SetParts(radius,
+            Primitives.Tube(radius, radius * rimShare, TyreWidth, Models.CarModelBuilder.WheelSegments, $"Custom tyre {set}"),
+            Primitives.Tube(radius, radius * rimShare, TyreWidth, Models.CarModelBuilder.FarWheelSegments, $"Custom tyre {set} far"),
+            // The rim is a disc set into the tyre, a little inboard of its face, so the spokes stand out of it.
+            Primitives.Cylinder(radius * rimShare, 0.16f, Models.CarModelBuilder.WheelSegments, $"Custom rim {set}"),
+            Primitives.Cylinder(radius * rimShare, 0.16f, Models.CarModelBuilder.FarWheelSegments, $"Custom rim {set} far"),
             Primitives.Box(new Vector3(0.06f, 0.26f, radius * rimShare * 1.9f), $"Custom spoke {set}"),
-            spokes, tyreMaterial, rim);
+            spokes, tyreMaterial, rim, Barrel);
     }
+
+    /// <summary>The rim's disc behind the spokes: dark, so the painted spokes stand out against it.</summary>
+    static readonly Material Barrel = new("Custom rim barrel", new Color(0.16f, 0.16f, 0.17f)) { Smoothness = 0.4f, Metallic = 0.5f };
 
     static Material TyreMaterial() => new("Custom tyre", new Color(0.09f, 0.09f, 0.1f)) { Smoothness = 0.1f };
 
@@ -85,9 +93,9 @@ public static class CustomWheelSets
     {
         // The primitives stand along y; the axle is x.
         var axle = Part(runtime, wheel, "Axle", Mathx.Euler(0f, 0f, 90f));
-        Draw(axle, parts.Tyre, parts.TyreMaterial);
+        Draw(axle, parts.Tyre, parts.TyreMaterial, parts.FarTyre);
         var disc = Part(runtime, axle.SceneObject, "Rim", Quaternion.Identity);
-        Draw(disc, parts.Rim, parts.RimMaterial);
+        Draw(disc, parts.Rim, parts.Barrel, parts.FarRim);
         // Each bar crosses the hub, so it makes two spokes.
         int bars = parts.Spokes / 2 + parts.Spokes % 2;
         for (int s = 0; s < bars; s++)
@@ -95,6 +103,10 @@ public static class CustomWheelSets
             var spoke = Part(runtime, axle.SceneObject, "Spoke", Mathx.Euler(0f, 180f * s / bars, 0f));
             Draw(spoke, parts.Spoke, parts.RimMaterial);
         }
+        var fit = wheel.AddComponent<WheelSizeFit>();
+        fit.Axle = axle;
+        fit.Radius = parts.Radius;
+        fit.Width = TyreWidth;
     }
 
     static Transform Part(Runtime runtime, SceneObject parent, string name, Quaternion rotation)
@@ -105,10 +117,12 @@ public static class CustomWheelSets
         return o.Transform;
     }
 
-    static void Draw(Transform t, Mesh mesh, Material material)
+    static void Draw(Transform t, Mesh mesh, Material material, Mesh? far = null)
     {
         var r = t.SceneObject.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
+        r.FarMesh = far;
+        r.FarDistance = Rendering.ModelSpawner.FarDetailDistance;
         r.SharedMaterial = material;
     }
 }

@@ -340,6 +340,8 @@ public static class GarageScene
             c.Clear = CameraClear.SolidColor;
             c.BackgroundColor = new Color(0.12f, 0.13f, 0.15f);
             c.Enabled = on;
+            // The room is small: the sun's shadow map covers only it, so the car's shadow on the stand is sharp.
+            c.ShadowDistance = 20f;
             return c;
         }
         var main = Make("Main Camera", true);
@@ -349,9 +351,11 @@ public static class GarageScene
         var disk = Make("Wheel camera", false);
         disk.FieldOfView = 70f;
         disk.NearClip = 0.05f;
+        disk.ShadowDistance = 10f;
         var salon = Make("Interior camera", false);
         salon.FieldOfView = 70f;
         salon.NearClip = 0.05f;
+        salon.ShadowDistance = 10f;
         return (main, side, disk, salon);
     }
 

@@ -39,4 +39,30 @@ public static class WorldBounds
         o.SetActive(true);
         return zone;
     }
+
+    /// <summary>Height of the walls along the ground's edges, metres.</summary>
+    public const float WallHeight = 3f;
+
+    /// <summary>Closes a ground of <paramref name="size"/> (x, z) on <paramref name="center"/> with four walls along its edges, unseen (the land beyond shows where the world ends).</summary>
+    public static SceneObject WallIn(Runtime runtime, Vector3 center, Vector2 size, float groundTop)
+    {
+        var o = runtime.CreateObject("World walls");
+        o.SetActive(false);
+        o.Transform.Position = new Vector3(center.X, groundTop + WallHeight * 0.5f, center.Z);
+        const float t = 2f;
+        float hx = size.X * 0.5f + t * 0.5f, hz = size.Y * 0.5f + t * 0.5f;
+        foreach (var (c, s) in new[]
+                 {
+                     (new Vector3(-hx, 0f, 0f), new Vector3(t, WallHeight, size.Y + 2f * t)), (new Vector3(hx, 0f, 0f), new Vector3(t, WallHeight, size.Y + 2f * t)),
+                     (new Vector3(0f, 0f, -hz), new Vector3(size.X + 2f * t, WallHeight, t)), (new Vector3(0f, 0f, hz), new Vector3(size.X + 2f * t, WallHeight, t)),
+                 })
+        {
+            var wall = new SceneObject(runtime, "Wall");
+            wall.Transform.SetParent(o.Transform, false);
+            wall.Transform.LocalPosition = c;
+            wall.AddComponent<BoxCollider>().Size = s;
+        }
+        o.SetActive(true);
+        return o;
+    }
 }

@@ -51,18 +51,19 @@ public sealed class DrivingScene
         var spawner = new ModelSpawner();
         var settings = RenderWorld.Of(runtime).Settings;
         settings.Sky = night ? SkyKind.Night : SkyKind.Day;
-        settings.AmbientColor = night ? new Color(0.08f, 0.09f, 0.14f) : new Color(0.36f, 0.39f, 0.46f);
+        settings.AmbientColor = night ? new Color(0.12f, 0.13f, 0.2f) : new Color(0.36f, 0.39f, 0.46f);
         settings.Fog = true;
-        settings.FogColor = night ? new Color(0.03f, 0.035f, 0.07f) : new Color(0.72f, 0.8f, 0.88f);
-        settings.FogStart = night ? 50f : 150f;
-        settings.FogEnd = night ? 260f : 700f;
+        // The fog takes the horizon's colour, so the land fades into the sky where the view ends.
+        settings.FogColor = settings.SkyHorizon;
+        settings.FogStart = night ? 60f : 180f;
+        settings.FogEnd = night ? 420f : 950f;
 
         var sunObject = runtime.CreateObject(night ? "Moon" : "Sun");
-        sunObject.Transform.Rotation = night ? Mathx.Euler(55f, 140f, 0f) : Mathx.Euler(48f, -30f, 0f);
+        sunObject.Transform.Rotation = night ? Mathx.Euler(16f, 200f, 0f) : Mathx.Euler(48f, -30f, 0f);
         var sun = sunObject.AddComponent<Light>();
         sun.Type = LightType.Directional;
         sun.Color = night ? new Color(0.55f, 0.65f, 1f) : new Color(1f, 0.96f, 0.9f);
-        sun.Intensity = night ? 0.25f : 1.15f;
+        sun.Intensity = night ? 0.3f : 1.15f;
 
         var surface = SurfaceFeedback.Asphalt(runtime, TestTrack.Asphalt);
         var detection = runtime.CreateObject("Ground detection");
@@ -258,14 +259,34 @@ public sealed class DrivingScene
         return c;
     }
 
-    /// <summary>The flat ground: one slab with the asphalt grip and its tyre sounds and smoke, drawn as grass; a car falling off its edge comes back to the spawn point.</summary>
+    /// <summary>
+    /// The flat ground: one slab with the asphalt grip and its tyre sounds and smoke, drawn as grass, walled in along
+    /// its edges (a car that still falls off comes back to the spawn point); around it the land rises into wooded hills
+    /// out to the fog.
+    /// </summary>
     public void Ground(Vector3 center, Vector2 size)
     {
         var slabSize = new Vector3(size.X, 1f, size.Y);
         var slab = Block("Ground", new Vector3(center.X, GroundTop - 0.5f, center.Z), slabSize, Spawner.MaterialOf(KitMaterials.Grass));
         slab.AddComponent<ObjectGroundEntity>().GroundConfig = Surface;
         WorldBounds.CatchFalls(Runtime, center, size, GroundTop, SpawnPoint);
+        WorldBounds.WallIn(Runtime, center, size, GroundTop);
+
+        // All of it lies past the reach of the sun's shadows: it neither casts nor samples them.
+        var land = Spawner.Spawn(Runtime, Surroundings.Land(center, size, GroundTop));
+        land.Name = "Surrounding land";
+        var kinds = new[] { PropKit.Tree(TreeStyle.Conifer, 11f, 3), PropKit.Tree(TreeStyle.Broadleaf, 9f, 4), PropKit.Tree(TreeStyle.Conifer, 14f, 5) };
+        var spots = Surroundings.TreeSpots(center, size, GroundTop, SurroundingTrees, seed: 29);
+        var rng = new Random(31);
+        var far = new List<SceneObject> { land };
+        for (int i = 0; i < spots.Count; i++) far.Add(Prop(kinds[i % kinds.Length], spots[i], rng.NextSingle() * 360f, solid: false));
+        foreach (var o in far)
+            foreach (var r in o.GetComponentsInChildren<MeshRenderer>())
+                r.CastShadows = r.ReceiveShadows = false;
     }
+
+    /// <summary>Trees scattered over the land around the ground.</summary>
+    public const int SurroundingTrees = 160;
 
     /// <summary>Draws a road piece at <paramref name="at"/>; returns the frame where the next piece joins.</summary>
     public RoadFrame Road(RoadPiece piece, RoadFrame at)
@@ -299,8 +320,8 @@ public sealed class DrivingScene
         var light = anchor.AddComponent<Light>();
         light.Type = LightType.Point;
         light.Color = new Color(1f, 0.85f, 0.62f);
-        light.Intensity = 2.4f;
-        light.Range = 28f;
+        light.Intensity = 1.5f;
+        light.Range = 24f;
         light.Shadows = false;
     }
 }

@@ -7,8 +7,10 @@ public sealed class CarMaterials
     {
         Body = new MaterialLook("Body", s.Body) { Metallic = s.Metallic, Smoothness = s.Smoothness };
         Body2 = new MaterialLook("Body2", s.Accent) { Metallic = s.Metallic, Smoothness = s.Smoothness };
-        Glass = new MaterialLook("Glass", Rgba32.FromHex(0x10161C).WithAlpha(Math.Clamp(0.25f + 0.7f * s.GlassTint, 0f, 1f)))
-        { Transparent = true, Smoothness = 0.95f, Metallic = 0.1f };
+        // The glass colour's alpha is the window tint the garage stores (0 clear .. 1 dark); it is drawn between a faint
+        // tint and almost black, and the sky's reflection shows on it at every tint.
+        Glass = new MaterialLook("Glass", Rgba32.FromHex(0x10161C).WithAlpha(Math.Clamp(s.GlassTint, 0f, 1f)))
+        { Transparent = true, Smoothness = 0.95f, Metallic = 0.1f, MinAlpha = GlassClearAlpha, MaxAlpha = GlassDarkAlpha };
         Interior = new MaterialLook("Interior", s.Interior) { Smoothness = 0.15f };
         Tyre = new MaterialLook("Tyre", Rgba32.FromHex(0x1A1A1A)) { Smoothness = 0.1f };
         Rim = s.ChromeRims
@@ -22,6 +24,9 @@ public sealed class CarMaterials
         LightReverse = Lamp("Light_Reverse", Rgba32.FromHex(0xDDDDDD), Rgba32.FromHex(0xFFFFFF));
         LightIndicator = Lamp("Light_Indicator", Rgba32.FromHex(0xD07010), Rgba32.FromHex(0xFF9A10));
     }
+
+    /// <summary>How opaque glass is drawn at tint 0 and at tint 1.</summary>
+    public const float GlassClearAlpha = 0.14f, GlassDarkAlpha = 0.93f;
 
     public MaterialLook Body { get; }
     public MaterialLook Body2 { get; }

@@ -112,15 +112,27 @@ public static partial class CarModelBuilder
         var dash = MeshShapes.RoundedBox(new Vector3(d.Width - 0.2f, 0.2f, 0.38f), 0.3f, 8, 3);
         interior.AddMesh(CarPartNames.Dashboard, dash, mats.Interior).LocalPosition = new Vector3(0, dashY, dashZ);
 
-        // The wheel is its own part, pivoting about its column, so a later component can turn it with the steering.
-        var wheelMesh = MeshShapes.Revolve(TorusProfile(0.18f, 0.018f, 3), 8);
-        wheelMesh.Append(MeshShapes.Box(new Vector3(0.3f, 0.015f, 0.04f)));
-        wheelMesh.Append(MeshShapes.Cylinder(0.03f, 0.25f, 4), Matrix4x4.CreateTranslation(0, -0.25f, 0));
-        // Built facing +Y; tip it back so its face looks at the driver and the column runs into the dashboard.
-        var steering = interior.AddMesh(CarPartNames.SteeringWheel, wheelMesh, mats.Trim);
+        // The wheel is its own part, pivoting about its column: the column is the part's local z axis (into the
+        // dashboard), the axis the steering turns it about; the part is only raked back about x.
+        var steering = interior.AddMesh(CarPartNames.SteeringWheel, SteeringWheelMesh(SteeringWheelSegments, 4), mats.Trim);
+        steering.FarMesh = SteeringWheelMesh(8, 3);
         steering.LocalPosition = new Vector3(-DriverX(d), dashY + 0.1f, dashZ - 0.3f);
-        steering.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f + 0.45f);
+        steering.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, SteeringRake);
     }
+
+    static MeshData SteeringWheelMesh(int segments, int tubeSteps)
+    {
+        var m = MeshShapes.Revolve(TorusProfile(0.18f, 0.018f, tubeSteps), segments);
+        m.Append(MeshShapes.Box(new Vector3(0.3f, 0.015f, 0.04f)));
+        m.Append(MeshShapes.Box(new Vector3(0.04f, 0.015f, 0.17f)), Matrix4x4.CreateTranslation(0, 0, -0.09f));
+        m.Append(MeshShapes.Cylinder(0.03f, 0.25f, 6), Matrix4x4.CreateTranslation(0, -0.25f, 0));
+        // Built facing +Y; turned so its face looks back at the driver (-z) and the column runs forward (+z).
+        return m.Transform(Matrix4x4.CreateRotationX(-MathF.PI / 2f));
+    }
+
+    /// <summary>Segments around the cabin's steering wheel rim, and how far it is raked back from upright, radians.</summary>
+    const int SteeringWheelSegments = 16;
+    const float SteeringRake = 0.45f;
 
     /// <summary>A ring profile for <see cref="MeshShapes.Revolve"/>: a circle of radius <paramref name="tube"/> at <paramref name="radius"/>.</summary>
     static List<Vector2> TorusProfile(float radius, float tube, int steps)

@@ -4,7 +4,8 @@ namespace Torq.Content.Models;
 
 public static partial class CarModelBuilder
 {
-    const int WheelSegments = 12;
+    /// <summary>Segments around a tyre and rim seen close up, and from beyond the far-detail distance.</summary>
+    public const int WheelSegments = 32, FarWheelSegments = 12;
 
     /// <summary>
     /// Wheel holders in the order front right, rear right, rear left, front left, then the second rear axle's right and
@@ -23,20 +24,27 @@ public static partial class CarModelBuilder
             positions.Add(new Vector3(x, y, d.SecondRearAxleZ));
             positions.Add(new Vector3(-x, y, d.SecondRearAxleZ));
         }
-        var tyreRight = TyreMesh(d);
-        var rimRight = RimMesh(d);
+        var tyreRight = TyreMesh(d, WheelSegments);
+        var rimRight = RimMesh(d, WheelSegments);
+        var tyreFarRight = TyreMesh(d, FarWheelSegments);
+        var rimFarRight = RimMesh(d, FarWheelSegments);
         var calliperRight = CalliperMesh(d);
         var mirror = Matrix4x4.CreateScale(-1, 1, 1);
         var tyreLeft = tyreRight.Transformed(mirror);
         var rimLeft = rimRight.Transformed(mirror);
+        var tyreFarLeft = tyreFarRight.Transformed(mirror);
+        var rimFarLeft = rimFarRight.Transformed(mirror);
         var calliperLeft = calliperRight.Transformed(mirror);
         for (int i = 0; i < positions.Count; i++)
         {
             bool left = positions[i].X < 0;
             var holder = group.Add(CarPartNames.WheelHolder(i), PartRole.WheelHolder, positions[i]);
             var hub = holder.Add(CarPartNames.Hub(i), PartRole.WheelHub);
-            var tyre = hub.Add(new ModelPart(CarPartNames.Tyre(i), PartRole.Wheel) { Mesh = (left ? tyreLeft : tyreRight).Clone(), Material = mats.Tyre });
-            tyre.AddMesh(CarPartNames.Rim(i), (left ? rimLeft : rimRight).Clone(), mats.Rim);
+            var tyre = hub.Add(new ModelPart(CarPartNames.Tyre(i), PartRole.Wheel)
+            {
+                Mesh = (left ? tyreLeft : tyreRight).Clone(), FarMesh = left ? tyreFarLeft : tyreFarRight, Material = mats.Tyre,
+            });
+            tyre.AddMesh(CarPartNames.Rim(i), (left ? rimLeft : rimRight).Clone(), mats.Rim).FarMesh = left ? rimFarLeft : rimFarRight;
             hub.AddMesh(CarPartNames.Calliper(i), (left ? calliperLeft : calliperRight).Clone(), mats.Calliper);
         }
     }
@@ -44,7 +52,7 @@ public static partial class CarModelBuilder
     /// <summary>Revolved shapes are made about +Y; this turns +Y to +X, the wheel's outer side on the right of the car.</summary>
     static readonly Matrix4x4 AxleFromY = Matrix4x4.CreateRotationZ(-MathF.PI / 2f);
 
-    static MeshData TyreMesh(CarModelDescription d)
+    static MeshData TyreMesh(CarModelDescription d, int segments)
     {
         float R = d.WheelRadius, w = d.WheelWidth * 0.5f, rr = R * d.RimRatio;
         float shoulder = MathF.Min(0.035f, w * 0.4f);
@@ -54,17 +62,17 @@ public static partial class CarModelBuilder
             new(R - 0.02f, -w), new(R, -w + shoulder), new(R, w - shoulder), new(R - 0.02f, w),
             new(rr, w - 0.015f), new(rr, -w + 0.015f), new(R - 0.02f, -w),
         };
-        return MeshShapes.Revolve(profile, WheelSegments).Transform(AxleFromY);
+        return MeshShapes.Revolve(profile, segments).Transform(AxleFromY);
     }
 
-    static MeshData RimMesh(CarModelDescription d)
+    static MeshData RimMesh(CarModelDescription d, int segments)
     {
         float w = d.WheelWidth * 0.5f, rr = d.WheelRadius * d.RimRatio;
         float lip = MathF.Min(0.035f, rr * 0.15f);
         var m = MeshShapes.Revolve(new List<Vector2>
         {
             new(rr + 0.002f, -w + 0.02f), new(rr + 0.002f, w - 0.01f), new(rr - lip, w - 0.02f), new(rr + 0.002f, -w + 0.02f),
-        }, WheelSegments);
+        }, segments);
         float face = w - 0.045f;
         float hubR = rr * 0.24f;
         m.Append(MeshShapes.Cone(hubR, hubR * 0.8f, 0.045f, 6), Matrix4x4.CreateTranslation(0, face - 0.02f, 0));

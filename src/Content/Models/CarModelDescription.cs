@@ -69,8 +69,10 @@ public sealed record CarModelDescription
     /// <summary>Distance between the centres of the left and right wheels.</summary>
     public float Track => Width - WheelWidth - 0.06f;
     public float EffectiveCargoHeight => CargoHeight > 0f ? CargoHeight : Height;
-    /// <summary>The part budget the builder must stay under.</summary>
+    /// <summary>The part budget the builder must stay under, as the car is drawn from afar (coarse wheels).</summary>
     public int TriangleBudget => WheelCount == 6 ? 5000 : 4000;
+    /// <summary>The budget close up, where the wheels are drawn round with more segments.</summary>
+    public int CloseUpTriangleBudget => TriangleBudget + WheelCount * 400;
 
     /// <summary>Throws when the numbers cannot make a car (wheels outside the body, cabin longer than the car...).</summary>
     public void Validate()

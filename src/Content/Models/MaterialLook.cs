@@ -11,6 +11,9 @@ public sealed record MaterialLook(string Name, Rgba32 Color)
     public float Smoothness { get; init; } = 0.3f;
     public float Metallic { get; init; }
     public bool Transparent { get; init; }
+    /// <summary>The alpha drawn for a colour alpha of 0 and of 1 (clear and fully tinted glass both stay visible).</summary>
+    public float MinAlpha { get; init; }
+    public float MaxAlpha { get; init; } = 1f;
     public Rgba32 EmissiveColor { get; init; } = Rgba32.Black;
     public float EmissiveStrength { get; init; }
 

@@ -23,6 +23,8 @@ public sealed class ModelPart
     public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
     public Vector3 LocalScale { get; set; } = Vector3.One;
     public MeshData? Mesh { get; set; }
+    /// <summary>A coarser version of <see cref="Mesh"/> drawn from far away (round parts with fewer segments), or none.</summary>
+    public MeshData? FarMesh { get; set; }
     public MaterialLook? Material { get; set; }
     /// <summary>For panels: the hinge they swing on once loose.</summary>
     public PanelHinge? Hinge { get; set; }

@@ -12,6 +12,9 @@ namespace Torq.Content.Rendering;
 /// </summary>
 public sealed class ModelSpawner
 {
+    /// <summary>Metres from the camera beyond which parts with a coarse version draw it.</summary>
+    public const float FarDetailDistance = 18f;
+
     readonly Dictionary<MeshData, Mesh> meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<MaterialLook, Material> materials = new();
 
@@ -34,9 +37,15 @@ public sealed class ModelSpawner
         {
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = MeshOf(part.Mesh);
+            if (part.FarMesh is { TriangleCount: > 0 } far)
+            {
+                r.FarMesh = MeshOf(far);
+                r.FarDistance = FarDetailDistance;
+            }
             r.SharedMaterial = MaterialOf(part.Material ?? new MaterialLook("Default", Rgba32.White));
             r.CastShadows = !(part.Material?.Transparent ?? false);
-            if (merge) r.MergeWith = root;
+            // Parts with a coarse version stay out of the merged mesh, so that far away they draw their coarse one.
+            if (merge && r.FarMesh == null) r.MergeWith = root;
         }
         foreach (var child in part.Children) Spawn(runtime, child, o.Transform, false, merge, root);
         return o;
@@ -65,6 +74,8 @@ public sealed class ModelSpawner
         {
             Smoothness = look.Smoothness,
             Metallic = look.Metallic,
+            MinAlpha = look.MinAlpha,
+            MaxAlpha = look.MaxAlpha,
         };
         if (look.IsEmissive)
         {

@@ -22,6 +22,11 @@ public static class CarFeedback
     static readonly Material ReverseLit = new("Reverse lamp lit", new Color(1f, 1f, 1f)) { Emission = new Color(1.8f, 1.8f, 1.8f) };
     static readonly Material IndicatorLit = new("Indicator lit", new Color(1f, 0.6f, 0.1f)) { Emission = new Color(2.4f, 1.3f, 0.2f) };
     static readonly Material TailLit = new("Tail lamp lit", new Color(0.8f, 0.1f, 0.08f)) { Emission = new Color(0.9f, 0.06f, 0.04f) };
+    /// <summary>How far the head lamps reach, metres, and how far down their beams are dipped, degrees.</summary>
+    public const float HeadLampRange = 80f, HeadLampDip = 2f;
+
+    enum LampBeam { None, Head, Brake, Reverse }
+
     static readonly Material SkidMark = new("Skid mark", new Color(0.05f, 0.05f, 0.05f, 0.85f), RenderQueue.Transparent);
 
     /// <summary>
@@ -182,7 +187,7 @@ public static class CarFeedback
 
         float front = center.Z + extents.Z + 0.01f, rear = center.Z - extents.Z - 0.01f;
         float y = center.Y + extents.Y * 0.3f, w = extents.X;
-        void Lamp(string name, CarLightType type, Vector3 at, Vector3 size, Material off, Material on, bool spot, bool point)
+        void Lamp(string name, CarLightType type, Vector3 at, Vector3 size, Material off, Material on, LampBeam beam)
         {
             SceneObject o;
             if (modelled && parts.TryGetValue(name, out var part)) o = part;
@@ -196,17 +201,36 @@ public static class CarFeedback
             lamp.CarLightType = type;
             lamp.OnLightMaterial = on;
             lamp.Health = 20f;
-            if (!spot && !point) return;
-            // Lamps shine from their light anchor when the model has one; the scene's eight light slots go to the head and brake lamps.
+            if (beam == LampBeam.None) return;
+            // Lamps shine from their light anchor when the model has one. The renderer lights each view with the lamps
+            // nearest to it, so a car's lit head, brake and reverse lamps take the first slots around the player.
             var anchor = o.Transform.Find(CarPartNames.LightSource)?.SceneObject
                          ?? Child(runtime, o, CarPartNames.LightSource, new Vector3(0f, 0f, at.Z > 0 ? 0.05f : -0.05f), at.Z > 0 ? null : new Vector3(0f, 180f, 0f));
             var light = anchor.AddComponent<Light>();
-            light.Type = spot ? LightType.Spot : LightType.Point;
-            light.Color = spot ? new Color(1f, 0.96f, 0.85f) : new Color(1f, 0.1f, 0.05f);
-            light.Intensity = spot ? 4f : 1.2f;
-            light.Range = spot ? 45f : 4f;
-            light.SpotAngle = 60f;
             light.Shadows = false;
+            switch (beam)
+            {
+                case LampBeam.Head:
+                    // A wide cone dipped a little, so its brightest part meets the road some tens of metres ahead.
+                    anchor.Transform.LocalRotation *= Mathx.Euler(HeadLampDip, 0f, 0f);
+                    light.Type = LightType.Spot;
+                    light.Color = new Color(1f, 0.95f, 0.84f);
+                    light.Intensity = 4f;
+                    light.Range = HeadLampRange;
+                    light.SpotAngle = 70f;
+                    break;
+                case LampBeam.Brake:
+                    // A red glow on the road and on whatever follows, a few metres behind.
+                    light.Color = new Color(1f, 0.08f, 0.04f);
+                    light.Intensity = 1.1f;
+                    light.Range = 5f;
+                    break;
+                default:
+                    light.Color = new Color(0.95f, 0.95f, 1f);
+                    light.Intensity = 1.1f;
+                    light.Range = 7f;
+                    break;
+            }
             lamp.LightGO = light;
         }
         var head = new Vector3(0.42f, 0.16f, 0.05f);
@@ -215,24 +239,24 @@ public static class CarFeedback
         if (trailer)
         {
             // A trailer carries only tail lamps: position lamps that follow the head lights, brake lamps and signals.
-            Lamp("Trailer position L", CarLightType.Main, new Vector3(-w * 0.45f, y, rear), small, UnlitRed, TailLit, false, false);
-            Lamp("Trailer position R", CarLightType.Main, new Vector3(w * 0.45f, y, rear), small, UnlitRed, TailLit, false, false);
-            Lamp("Trailer brake L", CarLightType.Brake, new Vector3(-w * 0.7f, y, rear), tail, UnlitRed, BrakeLit, false, false);
-            Lamp("Trailer brake R", CarLightType.Brake, new Vector3(w * 0.7f, y, rear), tail, UnlitRed, BrakeLit, false, false);
-            Lamp("Trailer indicator L", CarLightType.TurnLeft, new Vector3(-w * 0.92f, y, rear), small, UnlitAmber, IndicatorLit, false, false);
-            Lamp("Trailer indicator R", CarLightType.TurnRight, new Vector3(w * 0.92f, y, rear), small, UnlitAmber, IndicatorLit, false, false);
+            Lamp("Trailer position L", CarLightType.Main, new Vector3(-w * 0.45f, y, rear), small, UnlitRed, TailLit, LampBeam.None);
+            Lamp("Trailer position R", CarLightType.Main, new Vector3(w * 0.45f, y, rear), small, UnlitRed, TailLit, LampBeam.None);
+            Lamp("Trailer brake L", CarLightType.Brake, new Vector3(-w * 0.7f, y, rear), tail, UnlitRed, BrakeLit, LampBeam.None);
+            Lamp("Trailer brake R", CarLightType.Brake, new Vector3(w * 0.7f, y, rear), tail, UnlitRed, BrakeLit, LampBeam.None);
+            Lamp("Trailer indicator L", CarLightType.TurnLeft, new Vector3(-w * 0.92f, y, rear), small, UnlitAmber, IndicatorLit, LampBeam.None);
+            Lamp("Trailer indicator R", CarLightType.TurnRight, new Vector3(w * 0.92f, y, rear), small, UnlitAmber, IndicatorLit, LampBeam.None);
             return;
         }
-        Lamp(CarPartNames.HeadLeft, CarLightType.Main, new Vector3(-w * 0.6f, y, front), head, Unlit, HeadLit, true, false);
-        Lamp(CarPartNames.HeadRight, CarLightType.Main, new Vector3(w * 0.6f, y, front), head, Unlit, HeadLit, true, false);
-        Lamp(CarPartNames.IndicatorFrontLeft, CarLightType.TurnLeft, new Vector3(-w * 0.9f, y, front), small, UnlitAmber, IndicatorLit, false, false);
-        Lamp(CarPartNames.IndicatorFrontRight, CarLightType.TurnRight, new Vector3(w * 0.9f, y, front), small, UnlitAmber, IndicatorLit, false, false);
-        Lamp(CarPartNames.BrakeLeft, CarLightType.Brake, new Vector3(-w * 0.68f, y, rear), tail, UnlitRed, BrakeLit, false, true);
-        Lamp(CarPartNames.BrakeRight, CarLightType.Brake, new Vector3(w * 0.68f, y, rear), tail, UnlitRed, BrakeLit, false, true);
-        Lamp(CarPartNames.ReverseLeft, CarLightType.Reverse, new Vector3(-w * 0.35f, y, rear), small, Unlit, ReverseLit, false, false);
-        Lamp(CarPartNames.ReverseRight, CarLightType.Reverse, new Vector3(w * 0.35f, y, rear), small, Unlit, ReverseLit, false, false);
-        Lamp(CarPartNames.IndicatorRearLeft, CarLightType.TurnLeft, new Vector3(-w * 0.92f, y, rear), small, UnlitAmber, IndicatorLit, false, false);
-        Lamp(CarPartNames.IndicatorRearRight, CarLightType.TurnRight, new Vector3(w * 0.92f, y, rear), small, UnlitAmber, IndicatorLit, false, false);
+        Lamp(CarPartNames.HeadLeft, CarLightType.Main, new Vector3(-w * 0.6f, y, front), head, Unlit, HeadLit, LampBeam.Head);
+        Lamp(CarPartNames.HeadRight, CarLightType.Main, new Vector3(w * 0.6f, y, front), head, Unlit, HeadLit, LampBeam.Head);
+        Lamp(CarPartNames.IndicatorFrontLeft, CarLightType.TurnLeft, new Vector3(-w * 0.9f, y, front), small, UnlitAmber, IndicatorLit, LampBeam.None);
+        Lamp(CarPartNames.IndicatorFrontRight, CarLightType.TurnRight, new Vector3(w * 0.9f, y, front), small, UnlitAmber, IndicatorLit, LampBeam.None);
+        Lamp(CarPartNames.BrakeLeft, CarLightType.Brake, new Vector3(-w * 0.68f, y, rear), tail, UnlitRed, BrakeLit, LampBeam.Brake);
+        Lamp(CarPartNames.BrakeRight, CarLightType.Brake, new Vector3(w * 0.68f, y, rear), tail, UnlitRed, BrakeLit, LampBeam.Brake);
+        Lamp(CarPartNames.ReverseLeft, CarLightType.Reverse, new Vector3(-w * 0.35f, y, rear), small, Unlit, ReverseLit, LampBeam.Reverse);
+        Lamp(CarPartNames.ReverseRight, CarLightType.Reverse, new Vector3(w * 0.35f, y, rear), small, Unlit, ReverseLit, LampBeam.Reverse);
+        Lamp(CarPartNames.IndicatorRearLeft, CarLightType.TurnLeft, new Vector3(-w * 0.92f, y, rear), small, UnlitAmber, IndicatorLit, LampBeam.None);
+        Lamp(CarPartNames.IndicatorRearRight, CarLightType.TurnRight, new Vector3(w * 0.92f, y, rear), small, UnlitAmber, IndicatorLit, LampBeam.None);
     }
 
     /// <summary>

@@ -13,6 +13,8 @@ public sealed class Camera : Component
     public float FieldOfView = 60f;
     public float NearClip = 0.3f;
     public float FarClip = 1000f;
+    /// <summary>How far from this camera the sun's shadows reach, metres; 0 takes the scene's <see cref="RenderSettings.ShadowDistance"/>.</summary>
+    public float ShadowDistance;
     /// <summary>Lower draws first; a higher camera draws over it (mirrors, picture-in-picture).</summary>
     public float Depth;
     public NormalizedRect Viewport = NormalizedRect.Full;

@@ -32,6 +32,7 @@ public sealed unsafe partial class GraphicsSystem
     int shadowMapSize;
     Matrix4x4 lightViewProjection;
     float minCasterRadius;
+    float shadowNormalOffset;
 
     void DrawMeshes(Camera cam, in Frustum frustum, bool shadows)
     {
@@ -47,7 +48,8 @@ public sealed unsafe partial class GraphicsSystem
             if ((cam.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
             var bounds = r.WorldBounds;
             if (!frustum.Intersects(bounds)) continue;
-            Queue(mesh, r.SharedMaterial ?? defaultMaterial, r.Transform.LocalToWorldMatrix, r.ReceiveShadows, bounds, camPos);
+            Queue(r.MeshAt(Vector3.DistanceSquared(camPos, bounds.Center))!, r.SharedMaterial ?? defaultMaterial, r.Transform.LocalToWorldMatrix,
+                r.ReceiveShadows, bounds, camPos);
         }
         var batches = world.batches;
         for (int b = 0; b < batches.Count; b++)
@@ -119,7 +121,11 @@ public sealed unsafe partial class GraphicsSystem
         if (mat.Unlit) features |= ShaderFeatures.Unlit;
         else
         {
-            if (shadows && first.ReceiveShadows) features |= ShaderFeatures.Shadows;
+            if (shadows && first.ReceiveShadows)
+            {
+                features |= ShaderFeatures.Shadows;
+                if (world.Settings.QualityPreset.SoftShadows) features |= ShaderFeatures.SoftShadows;
+            }
             if (lampCount > 0) features |= ShaderFeatures.Lamps;
             if (world.Settings.Fog) features |= ShaderFeatures.Fog;
         }
@@ -134,6 +140,7 @@ public sealed unsafe partial class GraphicsSystem
         shader.Set(shader.Surface, new Vector4(MathF.Pow(2f, 10f * smooth + 1f), 0.2f + smooth * 2f, smooth * smooth, 0f));
         shader.Set(shader.Metallic, Math.Clamp(mat.Metallic, 0f, 1f));
         shader.Set(shader.Emission, mat.Emission.ToVector3());
+        shader.Set(shader.AlphaRange, new Vector2(mat.MinAlpha, mat.MaxAlpha));
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
         int triangles = first.Mesh.Native.TriangleCount;
@@ -157,21 +164,16 @@ public sealed unsafe partial class GraphicsSystem
         if (!preset.Shadows || sun == null || !sun.Shadows || cam == null) return false;
         EnsureShadowMap(preset.ShadowMapSize);
 
-        float size = world.Settings.ShadowDistance * preset.ShadowReach;
+        float reach = (cam.ShadowDistance > 0f ? cam.ShadowDistance : world.Settings.ShadowDistance) * preset.ShadowReach;
         const float depthRange = 400f;
         var rot = sun.Transform.Rotation;
-        var right = Vector3.Transform(Vector3.UnitX, rot);
-        var up = Vector3.Transform(Vector3.UnitY, rot);
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
-        var centre = cam.Transform.Position + cam.Transform.Forward * (size * 0.35f);
-        // Snap the centre to whole shadow texels so the shadow edges do not crawl as the camera moves.
-        float texel = size / shadowMapSize;
-        float cx = MathF.Round(Vector3.Dot(centre, right) / texel) * texel;
-        float cy = MathF.Round(Vector3.Dot(centre, up) / texel) * texel;
-        float cz = Vector3.Dot(centre, forward);
-        var snapped = right * cx + up * cy + forward * cz;
-        var view = Camera.CreateView(snapped - forward * (depthRange * 0.5f), rot);
-        var proj = Camera.CreateOrthographic(size, size, 0.1f, depthRange);
+        var fit = ShadowFit.For(cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, cam.Aspect, cam.NearClip, reach, rot, shadowMapSize);
+        float texel = fit.Texel(shadowMapSize);
+        // About one and a half texels along the normal keeps lit faces clear of their own depth.
+        shadowNormalOffset = texel * 1.5f;
+        var view = Camera.CreateView(fit.Centre - forward * (depthRange * 0.5f), rot);
+        var proj = Camera.CreateOrthographic(fit.Width, fit.Height, 0.1f, depthRange);
         lightViewProjection = view * proj;
         var frustum = Frustum.FromViewProjection(lightViewProjection);
         // Casters narrower than two texels of the map leave no shadow worth drawing.

@@ -279,7 +279,7 @@ public sealed unsafe partial class GraphicsSystem : EngineSystem
 
     void CollectLamps()
     {
-        lampCount = world.NearestLamps(currentCamera, lampScratch);
+        lampCount = world.NearestLamps(currentCamera, lampScratch, world.Settings.QualityPreset.Lamps);
         for (int i = 0; i < lampCount; i++)
         {
             var l = lampScratch[i];
@@ -305,6 +305,8 @@ public sealed unsafe partial class GraphicsSystem : EngineSystem
         s.Set(s.SunColor, sun != null ? (sun.Color * sun.Intensity).ToVector3() : Vector3.Zero);
         s.Set(s.ShadowMap, ShadowSlot);
         s.SetMatrix(s.LightVP, lightViewProjection);
+        s.Set(s.ShadowMapSize, (float)Math.Max(1, shadowMapSize));
+        s.Set(s.ShadowNormalOffset, shadowNormalOffset);
         s.Set(s.FogColor, settings.FogColor.ToVector3());
         s.Set(s.FogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.Fog ? 1f : 0f));
         s.Set(s.LightCount, lampCount);

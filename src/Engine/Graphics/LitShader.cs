@@ -9,6 +9,7 @@ internal sealed unsafe class LitShader : IDisposable
     public Shader Shader;
     public readonly int ViewPos, Ambient, SunDir, SunColor, LightCount, LightPosRange, LightColor, LightDirCos;
     public readonly int ShadowMap, LightVP, Surface, Metallic, Emission, FogColor, FogParams, SkyTop, SkyHorizon;
+    public readonly int AlphaRange, ShadowMapSize, ShadowNormalOffset;
 
     /// <summary>The camera pass whose frame uniforms this variant holds.</summary>
     public long UniformPass = -1;
@@ -35,12 +36,16 @@ internal sealed unsafe class LitShader : IDisposable
         FogParams = Loc("fogParams");
         SkyTop = Loc("skyTop");
         SkyHorizon = Loc("skyHorizon");
+        AlphaRange = Loc("alphaRange");
+        ShadowMapSize = Loc("shadowMapSize");
+        ShadowNormalOffset = Loc("shadowNormalOffset");
     }
 
     int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
     public void Set(int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Float); }
     public void Set(int loc, int v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Int); }
+    public void Set(int loc, Vector2 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec2); }
     public void Set(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3); }
     public void Set(int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4); }
 

@@ -32,6 +32,13 @@ public sealed class Material : Asset
 
     public RenderQueue Queue { get; set; } = RenderQueue.Opaque;
 
+    /// <summary>
+    /// The colour's alpha 0..1 is drawn as <see cref="MinAlpha"/>..<see cref="MaxAlpha"/>: clear tinted glass (alpha 0)
+    /// still shows a faint tint, and a transparent surface always adds its reflection of the sky on top.
+    /// </summary>
+    public float MinAlpha { get; set; }
+    public float MaxAlpha { get; set; } = 1f;
+
     /// <summary>Ignore lights and fog (sky props, debug shapes).</summary>
     public bool Unlit { get; set; }
 
@@ -53,5 +60,7 @@ public sealed class Material : Asset
         Unlit = Unlit,
         DoubleSided = DoubleSided,
         SortOrder = SortOrder,
+        MinAlpha = MinAlpha,
+        MaxAlpha = MaxAlpha,
     };
 }

@@ -7,6 +7,15 @@ public sealed class MeshRenderer : Renderer
 {
     public Mesh? Mesh;
 
+    /// <summary>A coarser stand-in drawn when the camera is farther than <see cref="FarDistance"/> (round parts with fewer segments).</summary>
+    public Mesh? FarMesh;
+    /// <summary>Metres from the camera beyond which <see cref="FarMesh"/> is drawn.</summary>
+    public float FarDistance = 25f;
+
+    /// <summary>The mesh to draw for a camera at a squared distance of <paramref name="distanceSquared"/> metres².</summary>
+    public Mesh? MeshAt(float distanceSquared) =>
+        FarMesh != null && FarMesh.TriangleCount > 0 && distanceSquared > FarDistance * FarDistance ? FarMesh : Mesh;
+
     /// <summary>
     /// A root above this renderer (a car's) whose parts are drawn merged, one mesh per material, while they keep still
     /// against it; null draws this renderer on its own.

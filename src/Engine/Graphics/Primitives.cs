@@ -122,6 +122,38 @@ public static class Primitives
         return m;
     }
 
+    /// <summary>A tube along Y: outer and inner walls and ring-shaped ends (a tyre around its rim).</summary>
+    public static Mesh Tube(float outerRadius, float innerRadius, float height, int segments = 24, string name = "Tube")
+    {
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var t = new List<int>();
+        float h = height * 0.5f;
+        void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 na, Vector3 nb)
+        {
+            int i = v.Count;
+            v.Add(a); v.Add(b); v.Add(c); v.Add(d);
+            n.Add(na); n.Add(na); n.Add(nb); n.Add(nb);
+            t.Add(i); t.Add(i + 1); t.Add(i + 2);
+            t.Add(i); t.Add(i + 2); t.Add(i + 3);
+        }
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = 2 * MathF.PI * s / segments, a1 = 2 * MathF.PI * (s + 1) / segments;
+            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+            var up = new Vector3(0, h, 0);
+            Quad(d0 * outerRadius - up, d0 * outerRadius + up, d1 * outerRadius + up, d1 * outerRadius - up, d0, d1);
+            Quad(d0 * innerRadius - up, d1 * innerRadius - up, d1 * innerRadius + up, d0 * innerRadius + up, -d0, -d1);
+            Quad(d0 * innerRadius + up, d1 * innerRadius + up, d1 * outerRadius + up, d0 * outerRadius + up, Vector3.UnitY, Vector3.UnitY);
+            Quad(d0 * innerRadius - up, d0 * outerRadius - up, d1 * outerRadius - up, d1 * innerRadius - up, -Vector3.UnitY, -Vector3.UnitY);
+        }
+        var m = new Mesh(name);
+        m.Set(v.ToArray(), t.ToArray(), n.ToArray(), null);
+        FixWinding(m);
+        return m;
+    }
+
     /// <summary>A cylinder along Y with capped ends (wheels are this turned on its side).</summary>
     public static Mesh Cylinder(float radius, float height, int segments = 24, string name = "Cylinder")
     {

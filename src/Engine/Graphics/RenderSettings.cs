@@ -19,7 +19,7 @@ public sealed class RenderSettings
     public Color NightSkyHorizon { get; set; } = new(0.06f, 0.07f, 0.14f);
 
     /// <summary>Shadows cover this far from the camera, metres.</summary>
-    public float ShadowDistance { get; set; } = 60f;
+    public float ShadowDistance { get; set; } = 50f;
 
     /// <summary>Applied by the graphics system each frame; multisampling takes effect when the window next opens.</summary>
     public QualityLevel Quality { get; set; } = QualityLevel.High;

@@ -66,14 +66,16 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>
     /// The point and spot lights that light what <paramref name="camera"/> sees: of those whose reach is in view, the
     /// nearest to the camera first, as many as <paramref name="into"/> holds (a street of lamps lights the road near
-    /// the car). Returns how many were written.
+    /// the car), at most <paramref name="max"/> (the quality level's lamp budget). Returns how many were written.
     /// </summary>
-    public int NearestLamps(Camera camera, Light[] into)
+    public int NearestLamps(Camera camera, Light[] into, int max = int.MaxValue)
     {
         int count = 0;
+        int capacity = Math.Clamp(max, 0, into.Length);
         var camPos = camera.Transform.Position;
         ref readonly var frustum = ref camera.Frustum;
         Span<float> scores = stackalloc float[into.Length];
+        if (capacity == 0) return 0;
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
@@ -84,8 +86,8 @@ public sealed class RenderWorld : EngineSystem
             // Insert into the list kept nearest first; when it is full the farthest drops off the end.
             int at = count;
             while (at > 0 && scores[at - 1] > score) at--;
-            if (at >= into.Length) continue;
-            int last = Math.Min(count, into.Length - 1);
+            if (at >= capacity) continue;
+            int last = Math.Min(count, capacity - 1);
             for (int k = last; k > at; k--)
             {
                 scores[k] = scores[k - 1];
@@ -93,7 +95,7 @@ public sealed class RenderWorld : EngineSystem
             }
             scores[at] = score;
             into[at] = l;
-            if (count < into.Length) count++;
+            if (count < capacity) count++;
         }
         return count;
     }

@@ -14,5 +14,7 @@ internal enum ShaderFeatures
     Lamps = 8,
     Fog = 16,
     Textured = 32,
-    All = 63,
+    /// <summary>Shadow edges filtered over a wider footprint (nine depth reads instead of four).</summary>
+    SoftShadows = 64,
+    All = 127,
 }

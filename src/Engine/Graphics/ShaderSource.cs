@@ -15,6 +15,7 @@ internal static class ShaderSource
         if ((f & ShaderFeatures.Lamps) != 0) sb.Append("#define LAMPS\n");
         if ((f & ShaderFeatures.Fog) != 0) sb.Append("#define FOG\n");
         if ((f & ShaderFeatures.Textured) != 0) sb.Append("#define TEXTURED\n");
+        if ((f & ShaderFeatures.SoftShadows) != 0) sb.Append("#define SOFT_SHADOWS\n");
         return sb.ToString();
     }
 
@@ -32,6 +33,7 @@ uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
 uniform mat4 lightVP;
+uniform float shadowNormalOffset;
 out vec2 fragTexCoord;
 out vec4 fragColor;
 #ifndef UNLIT
@@ -59,8 +61,14 @@ void main()
     fragPosition = world.xyz;
 #endif
 #ifdef SHADOWS
-    // The sun's projection is orthographic (w = 1): map straight to shadow-map texture space here.
-    fragShadowPos = (lightVP * world).xyz * 0.5 + 0.5;
+    // The sun's projection is orthographic (w = 1): map straight to shadow-map texture space here. The point is
+    // pushed out along its normal by about a shadow texel first, so a lit surface never shadows itself (acne).
+#ifdef UNLIT
+    vec3 shadowNormal = vec3(0.0);
+#else
+    vec3 shadowNormal = fragNormal;
+#endif
+    fragShadowPos = (lightVP * vec4(world.xyz + shadowNormal * shadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
 #endif
     fragTexCoord = vertexTexCoord;
     fragColor = vertexColor;
@@ -79,8 +87,10 @@ in vec3 fragNormal;
 #ifdef SHADOWS
 in vec3 fragShadowPos;
 uniform sampler2D shadowMap;
+uniform float shadowMapSize;
 #endif
 uniform sampler2D texture0;
+uniform vec2 alphaRange;
 uniform vec4 colDiffuse;
 uniform vec3 viewPos;
 uniform vec3 ambient;
@@ -99,12 +109,51 @@ uniform vec3 skyTop;
 uniform vec3 skyHorizon;
 out vec4 finalColor;
 
+#ifdef SHADOWS
+// Four depth comparisons around a point blended by its place between the texels (what hardware 2x2 filtering does):
+// shadow edges come out smooth ramps instead of stair steps.
+float shadowBilinear(vec2 uv, float z)
+{
+    vec2 t = uv * shadowMapSize - 0.5;
+    vec2 f = fract(t);
+    vec2 c = (floor(t) + 0.5) / shadowMapSize;
+    float d = 1.0 / shadowMapSize;
+    float s00 = z > texture(shadowMap, c).r ? 0.0 : 1.0;
+    float s10 = z > texture(shadowMap, c + vec2(d, 0.0)).r ? 0.0 : 1.0;
+    float s01 = z > texture(shadowMap, c + vec2(0.0, d)).r ? 0.0 : 1.0;
+    float s11 = z > texture(shadowMap, c + vec2(d, d)).r ? 0.0 : 1.0;
+    return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+}
+
+#ifdef SOFT_SHADOWS
+// Two texels wide: the mean of four such blends half a texel apart, which share nine depth reads (a tent filter).
+float shadowTent(vec2 uv, float z)
+{
+    vec2 u = uv * shadowMapSize;
+    vec2 f = fract(u);
+    vec2 c = (floor(u) + 0.5) / shadowMapSize;
+    float d = 1.0 / shadowMapSize;
+    vec3 wx = vec3(1.0 - f.x, 1.0, f.x) * 0.5;
+    vec3 wy = vec3(1.0 - f.y, 1.0, f.y) * 0.5;
+    float sum = 0.0;
+    for (int j = 0; j < 3; j++)
+        for (int i = 0; i < 3; i++)
+        {
+            float lit = z > texture(shadowMap, c + vec2(float(i - 1), float(j - 1)) * d).r ? 0.0 : 1.0;
+            sum += wx[i] * wy[j] * lit;
+        }
+    return sum;
+}
+#endif
+#endif
+
 void main()
 {
     vec4 base = colDiffuse * fragColor;
 #ifdef TEXTURED
     base *= texture(texture0, fragTexCoord);
 #endif
+    base.a = alphaRange.x + (alphaRange.y - alphaRange.x) * base.a;
 #ifdef UNLIT
     finalColor = base;
 #else
@@ -119,37 +168,55 @@ void main()
     float lit = 1.0;
 #ifdef SHADOWS
     vec3 p = fragShadowPos;
-    float bias = max(0.0025 * (1.0 - ndl), 0.0006);
+    // The normal offset does most of the work against acne; a small slope-scaled depth bias covers the rest.
+    float z = p.z - max(0.0012 * (1.0 - ndl), 0.0003);
+#ifdef SOFT_SHADOWS
+    float s = shadowTent(p.xy, z);
+#else
+    float s = shadowBilinear(p.xy, z);
+#endif
     bool inside = p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0;
-    lit = inside && p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+    lit = inside ? s : 1.0;
 #endif
     float ndh = max(dot(n, normalize(l + v)), 0.0);
     float highlight = ndh / (surface.x - surface.x * ndh + ndh) * step(0.0001, ndl);
     vec3 color = diffuseColor * (ambient + sunColor * (ndl * lit)) + specTint * sunColor * (highlight * lit);
     // Glossy surfaces mirror the sky above the horizon and a dim ground below it, most at grazing angles (Schlick).
     vec3 r = reflect(-v, n);
-    vec3 env = r.y > 0.0 ? mix(skyHorizon, skyTop, sqrt(r.y)) : ambient * 0.45;
+    // The horizon in the reflection is a soft band, not a line (flat panels would show it as a hard edge).
+    vec3 env = mix(ambient * 0.45, mix(skyHorizon, skyTop, sqrt(max(r.y, 0.0))), smoothstep(-0.12, 0.12, r.y));
     vec3 f0 = mix(vec3(0.04), base.rgb, metallic);
     float grazing = pow(1.0 - max(dot(n, v), 0.0), 5.0);
-    color += env * (f0 + (1.0 - f0) * grazing) * surface.z;
+    vec3 reflection = env * (f0 + (1.0 - f0) * grazing) * surface.z;
 #ifdef LAMPS
     for (int i = 0; i < lightCount; i++)
     {
         vec3 d = lightPosRange[i].xyz - fragPosition;
         float dist = length(d);
         vec3 ld = d / max(dist, 0.0001);
-        float att = clamp(1.0 - dist / lightPosRange[i].w, 0.0, 1.0);
+        // A smooth window to zero at the lamp's range: bright through most of its reach, no hard rim.
+        float q = dist / lightPosRange[i].w;
+        float att = clamp(1.0 - q * q, 0.0, 1.0);
         att *= att;
-        if (lightDirCos[i].w > -1.5)
-            att *= clamp((dot(-ld, lightDirCos[i].xyz) - lightDirCos[i].w) * 12.0, 0.0, 1.0);
-        color += diffuseColor * lightColor[i].rgb * (max(dot(n, ld), 0.0) * att);
+        float ndl = max(dot(n, ld), 0.0);
+        // Spot lamps (head lamps) are aimed along the road, so the road meets them at a grazing angle: the square root
+        // of the cosine keeps a beam on the tarmac bright tens of metres out, where plain Lambert would leave it black.
+        float spot = step(-1.5, lightDirCos[i].w);
+        att *= mix(1.0, clamp((dot(-ld, lightDirCos[i].xyz) - lightDirCos[i].w) * 8.0, 0.0, 1.0), spot);
+        ndl = mix(ndl, sqrt(ndl), spot);
+        color += diffuseColor * lightColor[i].rgb * (ndl * att);
     }
 #endif
     color += emission;
+    // The reflection adds to what shows through: a see-through surface gains opacity for it, so clear glass still
+    // mirrors the sky (for opaque surfaces this is just colour + reflection).
+    float k = clamp(dot(reflection, vec3(0.3333)), 0.0, 1.0);
+    float alpha = base.a + (1.0 - base.a) * k;
+    color = (color * base.a + reflection) / max(alpha, 0.001);
 #ifdef FOG
     color = mix(color, fogColor, clamp((length(toEye) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0));
 #endif
-    finalColor = vec4(color, base.a);
+    finalColor = vec4(color, alpha);
 #endif
 }
 """;

@@ -15,7 +15,9 @@ public sealed class CarBundleExportTests
         Assert.True(bytes.Length < CarDownload.DefaultMaxBytes);
         var bundle = CarBundle.Read(bytes);
         Assert.NotNull(bundle.Material("ColorAuto.mat"));
-        Assert.NotNull(bundle.Material("ColorGlass.mat"));
+        // Clear glass (tint 0) must still be drawn: the bundle keeps the glass's faint tint and its darkest.
+        var glass = bundle.Material("ColorGlass.mat")!;
+        Assert.Equal((Torq.Content.Models.CarMaterials.GlassClearAlpha, Torq.Content.Models.CarMaterials.GlassDarkAlpha), (glass.MinAlpha, glass.MaxAlpha));
         string dir = Directory.CreateTempSubdirectory("torq-bundle-").FullName;
         try
         {

@@ -80,6 +80,25 @@ public sealed class GarageSceneTests : IDisposable
         Assert.Same(Wheels.stockFR[2]!.Transform.Parent, Wheels.FR[3]!.Transform.Parent);
     }
 
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(2, 2)]
+    [InlineData(2, 3)]
+    [InlineData(0, 3)]
+    [InlineData(39, 1)]
+    public void ACustomSetTakesTheStockTyresSizeAndStandsWhereItStood(int car, int set)
+    {
+        SelectCarMoves(car);
+        var stock = Wheels.stockRL[car]!.GetComponent<MeshRenderer>()!.WorldBounds;
+        Wheels.changeWheel(set);
+        runtime.Tick(1 / 60.0);
+        var tyre = Wheels.RL[set]!.GetComponentsInChildren<MeshRenderer>().First().WorldBounds;
+        // Same bottom (it stands on the turntable as the stock wheel did), same radius and width within a few millimetres.
+        Assert.Equal(stock.Min.Y, tyre.Min.Y, 0.005f);
+        Assert.Equal(stock.Size.Y, tyre.Size.Y, 0.01f);
+        Assert.Equal(MathF.Min(stock.Size.X, stock.Size.Z), MathF.Min(tyre.Size.X, tyre.Size.Z), 0.01f);
+    }
+
     [Fact]
     public void ANewPlayerCannotAffordCarSevenButOwnsCarTwo()
     {

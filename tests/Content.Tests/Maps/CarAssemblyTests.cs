@@ -63,6 +63,24 @@ public sealed class CarAssemblyTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_custom_set_on_the_road_takes_the_stock_tyres_size(int set)
+    {
+        using var world = new MapWorld(car: 0);
+        var (_, car, _) = Assemble(world, 0, p => p.iWheelAuto[0] = set);
+        world.Runtime.Tick(1 / 60.0);
+        for (int i = 0; i < 4; i++)
+        {
+            var mesh = FleetLayout.WheelMesh(car, i).Transform;
+            var stock = mesh.SceneObject.GetComponent<MeshRenderer>()!.WorldBounds;
+            var tyre = mesh.GetChild(mesh.ChildCount - 1).SceneObject.GetComponentsInChildren<MeshRenderer>().First().WorldBounds;
+            Assert.Equal(stock.Size.Y, tyre.Size.Y, 0.01f);
+            Assert.Equal(stock.Min.Y, tyre.Min.Y, 0.01f);
+        }
+    }
+
     [Fact]
     public void The_road_puts_on_the_wheel_sets_the_garage_shows()
     {

@@ -78,7 +78,8 @@ public class CarModelBuilderTests
     {
         var d = CarFleet.Get(index);
         var car = Car(index);
-        Assert.InRange(car.TriangleCount, 2000, d.TriangleBudget);
+        Assert.InRange(car.TriangleCount, 2000, d.CloseUpTriangleBudget);
+        Assert.InRange(car.Walk().Sum(p => (p.FarMesh ?? p.Mesh)?.TriangleCount ?? 0), 2000, d.TriangleBudget);
         foreach (var part in car.Walk().Where(p => p.Mesh != null))
         {
             part.Mesh!.Validate();

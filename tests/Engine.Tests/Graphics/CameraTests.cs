@@ -161,4 +161,25 @@ public class CameraTests
         Assert.DoesNotContain(sun, picked);
         for (int i = 1; i < 8; i++) Assert.Equal(i * 5f, picked[i].Transform.Position.Z);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void ALowerLampBudgetKeepsTheNearestLamps(int budget)
+    {
+        var (t, cam) = Setup(Vector3.Zero, Vector3.Zero);
+        using var _ = t;
+        for (int i = 6; i >= 1; i--)
+        {
+            var o = t.Runtime.CreateObject("Lamp");
+            o.Transform.Position = new Vector3(0, 0, i * 5f);
+            o.AddComponent<Light>().Range = 3f;
+        }
+        var picked = new Light[8];
+        int n = RenderWorld.Of(t.Runtime).NearestLamps(cam, picked, budget);
+        Assert.Equal(budget, n);
+        for (int i = 0; i < n; i++) Assert.Equal((i + 1) * 5f, picked[i].Transform.Position.Z);
+        for (int i = n; i < picked.Length; i++) Assert.Null(picked[i]);
+    }
 }

@@ -47,7 +47,8 @@ public sealed class CarBundle
         {
             var s = m.materials[k];
             materials[k] = new Material(s.name, new Color(s.color[0], s.color[1], s.color[2], s.color[3]),
-                s.transparent ? RenderQueue.Transparent : RenderQueue.Opaque) { Smoothness = s.smoothness, Metallic = s.metallic };
+                s.transparent ? RenderQueue.Transparent : RenderQueue.Opaque)
+                { Smoothness = s.smoothness, Metallic = s.metallic, MinAlpha = s.alphaRange[0], MaxAlpha = s.alphaRange[1] };
         }
         meshes = new Mesh?[m.meshes.Count];
     }
@@ -107,7 +108,8 @@ public sealed class CarBundle
         Need(m.materials!.Count <= MaxMaterials && m.objects!.Count <= MaxObjects && m.meshes!.Count <= MaxObjects, "too many parts");
         foreach (var mat in m.materials)
             Need(mat != null && mat.name != null && mat.color is { Length: 4 } && mat.color.All(Finite01)
-                 && Finite01(mat.smoothness) && Finite01(mat.metallic), "bad material");
+                 && Finite01(mat.smoothness) && Finite01(mat.metallic)
+                 && mat.alphaRange is { Length: 2 } && mat.alphaRange.All(Finite01), "bad material");
         foreach (var mesh in m.meshes)
         {
             Need(mesh?.positions != null && mesh.indices != null, "bad mesh");
