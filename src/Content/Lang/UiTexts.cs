@@ -116,6 +116,9 @@ public static class UiTexts
         ["You are out"] = ("Вы выбыли", "Elendin"),
         ["You touched a barrier"] = ("Вы задели ограждение", "Bariyere dokundun"),
         ["Every level is won"] = ("Все уровни пройдены", "Tüm bölümler kazanıldı"),
+        ["Level {0} is open"] = ("Открыт уровень {0}", "Bölüm {0} açıldı"),
+        ["Level {0} won!"] = ("Уровень {0} пройден!", "Bölüm {0} kazanıldı!"),
+        ["Time {0}"] = ("Время {0}", "Süre {0}"),
         ["kmh"] = ("км/ч", "km/sa"),
         ["km/h"] = ("км/ч", "km/sa"),
         // Mode and level hints, instruction lines.

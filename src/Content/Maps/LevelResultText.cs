@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Torq.Content.Lang;
 
 namespace Torq.Content.Maps;
 
@@ -24,12 +25,18 @@ public sealed class LevelResultText : Component
         float limit = Clock?.time ?? 0f, left = Clock?.TimeLeft ?? 0f;
         if (Win)
         {
-            int level = LevelsManagers.LevelNumber(Runtime.Scenes.ActiveScene.BuildIndex);
-            string opened = Last ? "Every level is won" : $"Level {(level + 1).ToString(CultureInfo.InvariantCulture)} is open";
-            Detail.Text = $"Time {Elapsed(limit - left)}\n{opened}";
+            int next = LevelsManagers.LevelNumber(Runtime.Scenes.ActiveScene.BuildIndex) + 1;
+            string time = Elapsed(limit - left);
+            // The panel in the player's language, the log in English.
+            Detail.Text = UiTexts.F("Time {0}", time) + "\n" + (Last ? UiTexts.T("Every level is won") : UiTexts.F("Level {0} is open", next));
+            Runtime.Log.Info($"[Level] Time {time} " + (Last ? "Every level is won" : $"Level {next.ToString(CultureInfo.InvariantCulture)} is open"));
         }
-        else Detail.Text = Clock != null && left <= 0f ? "Time is up" : Reason;
-        Runtime.Log.Info("[Level] " + Detail.Text.Replace('\n', ' '));
+        else
+        {
+            string reason = Clock != null && left <= 0f ? "Time is up" : Reason;
+            Detail.Text = UiTexts.T(reason);
+            Runtime.Log.Info("[Level] " + reason);
+        }
     }
 
     static string Elapsed(float seconds)

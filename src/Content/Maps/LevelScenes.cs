@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Graphics;
 using Torq.Content.Kit;
+using Torq.Content.Lang;
 using Torq.Content.Models;
 
 namespace Torq.Content.Maps;
@@ -53,7 +54,7 @@ public static class LevelScenes
         timer.HUDPanel = scene.Hud.HudPanel.SceneObject;
         timerObject.SetActive(true);
         scene.Hud.ScoreCaption.text = "Time left";
-        scene.Hud.WinText.Text = "Level " + LevelsManagers.LevelNumber(runtime.Scenes.ActiveScene.BuildIndex).ToString(System.Globalization.CultureInfo.InvariantCulture) + " won!";
+        scene.Hud.WinText.Text = UiTexts.F("Level {0} won!", LevelsManagers.LevelNumber(runtime.Scenes.ActiveScene.BuildIndex));
         Result(scene.Hud.WinPanel, scene.Hud.WinDetail, timer, win: true, last, "");
         Result(scene.Hud.LosePanel, scene.Hud.LoseDetail, timer, win: false, last, lossReason);
 

@@ -6,7 +6,8 @@ namespace Torq;
 /// <summary>
 /// The ladder of titles: the experience total each title needs (ascending), its picture and its name in the two
 /// name lists. <see cref="titleName"/> is the list shown when the language index is 0, <see cref="titleNameRu"/> the
-/// one shown for any other language, so the first holds the Russian names and the second the English ones.
+/// one shown for any other language, so the first holds the Russian names and the second the English ones; a ladder
+/// that also has <see cref="titleNameTr"/> (of the same length) shows it in Turkish.
 /// </summary>
 public sealed class TitleData : Asset
 {
@@ -16,6 +17,7 @@ public sealed class TitleData : Asset
     public Sprite[] titleSprites = Array.Empty<Sprite>();
     public string[] titleName = Array.Empty<string>();
     public string[] titleNameRu = Array.Empty<string>();
+    public string[] titleNameTr = Array.Empty<string>();
 
     /// <summary>The game's ladder, made on first use.</summary>
     public static TitleData Instance
@@ -41,6 +43,13 @@ public sealed class TitleData : Asset
         "Master of sport", "Drift star", "World champion", "Icon", "Immortal", "Legend",
     ];
 
+    static readonly string[] Turkish =
+    [
+        "Çaylak", "Öğrenci", "Sürücü", "Amatör", "Yarışçı", "Driftçi", "Kayma ustası", "Sokak yarışçısı",
+        "Profesyonel", "As", "Şehir şampiyonu", "Yolların kralı", "Uzman", "Virtüöz", "Ulusal şampiyon", "Sokak efsanesi",
+        "Spor ustası", "Drift yıldızı", "Dünya şampiyonu", "İkon", "Ölümsüz", "Efsane",
+    ];
+
     /// <summary>22 titles; each needs about 1.45 times the gap of the one before, starting at 0 and 2000.</summary>
     public static TitleData CreateDefault()
     {
@@ -54,9 +63,14 @@ public sealed class TitleData : Asset
         }
         var sprites = new Sprite[n];
         for (int i = 0; i < n; i++) sprites[i] = TitlePictures.Draw(i, n);
-        return new TitleData { Name = "TitleData", titleExp = exp, titleSprites = sprites, titleName = Russian, titleNameRu = English };
+        return new TitleData { Name = "TitleData", titleExp = exp, titleSprites = sprites, titleName = Russian, titleNameRu = English, titleNameTr = Turkish };
     }
 
     /// <summary>The name list of language <paramref name="lang"/>.</summary>
-    public string[] NamesFor(int lang) => lang != 0 ? titleNameRu : titleName;
+    public string[] NamesFor(int lang) => lang switch
+    {
+        0 => titleName,
+        2 when titleNameTr.Length == titleNameRu.Length => titleNameTr,
+        _ => titleNameRu,
+    };
 }

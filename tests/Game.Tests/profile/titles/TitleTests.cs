@@ -115,7 +115,7 @@ public sealed class TitleTests : IDisposable
     }
 
     [Fact]
-    public void The_game_ladder_rises_and_names_every_title_in_both_lists()
+    public void The_game_ladder_rises_and_names_every_title_in_each_language()
     {
         var ladder = TitleData.CreateDefault();
         Assert.Equal(0, ladder.titleExp[0]);
@@ -123,6 +123,9 @@ public sealed class TitleTests : IDisposable
         Assert.Equal(ladder.titleExp.Length, ladder.titleSprites.Length);
         Assert.Equal(ladder.titleExp.Length, ladder.titleName.Length);
         Assert.Equal(ladder.titleExp.Length, ladder.titleNameRu.Length);
+        Assert.Equal(ladder.titleExp.Length, ladder.titleNameTr.Length);
+        // Three different lists: Turkish does not fall back to the English names.
+        Assert.Equal(3, new[] { ladder.NamesFor(0)[1], ladder.NamesFor(1)[1], ladder.NamesFor(2)[1] }.Distinct().Count());
         Assert.True(ladder.titleExp.Length <= SystemTitlesUI.MaxTitles);
     }
 }
