@@ -1,0 +1,72 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
+
+namespace Torq;
+
+/// <summary>
+/// The car's hit-scan gun: a ray from the muzzle along the barrel with a little random spread decides the hit; a
+/// shot that hits starts the fire delay, draws a tracer to the hit point and takes health from a robot.
+/// </summary>
+public class Gun : Component
+{
+    public bool AddBulletSpread = true;
+    public Vector3 BulletSpreadVariance = new(0.1f, 0.1f, 0.1f);
+    /// <summary>The muzzle: origin of the ray and the tracer.</summary>
+    public Transform? BulletSpawnPoint;
+    /// <summary>The tracer template (a <see cref="Tracer"/>).</summary>
+    public SceneObject? BulletTrail;
+    public float ShootDelay = 0.5f;
+    public int Mask = Physics.AllLayers;
+    /// <summary>Game time of the last shot that hit.</summary>
+    public float LastShootTime;
+    public AudioClip? soundShot;
+    public AudioSource? audioSource;
+    public int damage = 10;
+    public int damagePoint = 10;
+    public float addSecTextDamageInfo = 2f;
+
+    /// <summary>Raised with the muzzle position on every shot fired (the muzzle flash).</summary>
+    public event Action? Fired;
+
+    public void Shoot()
+    {
+        if (!(Time.Now > LastShootTime + ShootDelay)) return;
+        if (soundShot != null) audioSource?.PlayOneShot(soundShot);
+        Fired?.Invoke();
+        var muzzle = BulletSpawnPoint ?? Transform;
+        var direction = GetDirection();
+        if (!Physics.Raycast(muzzle.Position, direction, out var hit, float.PositiveInfinity, Mask)) return;
+        if (BulletTrail != null)
+        {
+            var trail = Instantiate(BulletTrail, muzzle.Position, Quaternion.Identity);
+            trail.GetComponent<Tracer>()?.Fly(hit.Point);
+        }
+        LastShootTime = Time.Now;
+        if (!hit.Collider.CompareTag(Robot.RobotTag)) return;
+        var robot = hit.Collider.GetComponentInParent<Robot>();
+        if (robot == null || !robot.damage(damage)) return;
+        GunControl.damagePoint += damagePoint;
+        GunControl.damageInfoTextTime = addSecTextDamageInfo;
+        if (StaticVarGun.textDamage is { } text)
+        {
+            text.SetNumber("", GunControl.damagePoint);
+            text.shown = true;
+        }
+    }
+
+    /// <summary>The barrel's direction with an independent random offset on each axis, normalised.</summary>
+    public Vector3 GetDirection()
+    {
+        var f = Transform.Forward;
+        if (AddBulletSpread)
+        {
+            var r = Runtime.Random;
+            f += new Vector3(r.Range(-BulletSpreadVariance.X, BulletSpreadVariance.X), r.Range(-BulletSpreadVariance.Y, BulletSpreadVariance.Y),
+                r.Range(-BulletSpreadVariance.Z, BulletSpreadVariance.Z));
+            f = f.Length() > 0.00001f ? Vector3.Normalize(f) : Vector3.Zero;
+        }
+        return f;
+    }
+}
