@@ -37,6 +37,9 @@ public class Level : Component
     public int WavesReleased => iLvl + 1;
     public int RobotCount => lenRobot;
 
+    /// <summary>The robots of this level in the arena and not destroyed.</summary>
+    public readonly List<Robot> Alive = new();
+
     /// <summary>Raised with each robot this level puts in the arena.</summary>
     public event Action<SceneObject>? RobotReleased;
 
@@ -87,6 +90,7 @@ public class Level : Component
             l++;
             iPos++;
             if (iPos >= len) iPos = 1;
+            if (robot.GetComponent<Robot>() is { } r) Alive.Add(r);
             RobotReleased?.Invoke(robot);
         }
         Runtime.Log.Info(StaticVarGun.RobotsArena.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -105,10 +109,17 @@ public class Level : Component
     void ShowKill() => StaticVarGun.textKillRobot?.shown = true;
     void HideKill() => StaticVarGun.textKillRobot?.shown = false;
 
-    /// <summary>Pays the level's reward into the main money (saved with the next save of the profile) and shows the win panel.</summary>
+    /// <summary>
+    /// Pays the level's reward into the main money and shows the win panel. The profile is saved at once: a player
+    /// who closes the game on the win panel keeps the reward.
+    /// </summary>
     public void win()
     {
-        if (SaveManager.instance is { } profile) profile.money += RewardOf(StaticVarGun.selectLvl);
+        if (SaveManager.instance is { } profile)
+        {
+            profile.money += RewardOf(StaticVarGun.selectLvl);
+            profile.Save();
+        }
         StaticVarGun.PanelWin?.SetActive(true);
     }
 

@@ -35,6 +35,7 @@ public class Robot : Component
         dead = true;
         if (StaticVarGun.lvl is Level level)
         {
+            level.Alive.Remove(this);
             level.deadRobot++;
             StaticVarGun.RobotsArena--;
             level.UISetKill();
