@@ -87,7 +87,10 @@ public static class ArenaScene
         var starter = runtime.CreateObject("StartGameGun");
         starter.SetActive(false);
         var start = starter.AddComponent<StartGameGun>();
-        start.guns.Add(GunModel.Template(runtime, scene.Spawner));
+        foreach (var entry in GunTable.Guns) start.guns.Add(GunModel.Template(runtime, scene.Spawner, entry));
+        // The gun the player chose for this car in the shop.
+        if (SaveManager.instance is { } profile && BAS_StaticVar.selectCar >= 0 && BAS_StaticVar.selectCar < profile.Gun.Length)
+            start.iGinn = profile.Gun[BAS_StaticVar.selectCar];
         var robot = RobotTemplate(runtime, scene.Spawner);
         foreach (var waves in Waves) start.levels.Add(LevelTemplate(runtime, robot, waves));
         start.CurrentCar = () => GameController.Instance?.PlayerCar1?.SceneObject;

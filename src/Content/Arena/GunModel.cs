@@ -10,9 +10,9 @@ namespace Torq.Content.Arena;
 /// <summary>The roof gun: a turret base, a cradle that the wheel tilts, twin barrels with the muzzle, flash and tracer.</summary>
 public static class GunModel
 {
-    public static SceneObject Template(Runtime runtime, Rendering.ModelSpawner spawner)
+    public static SceneObject Template(Runtime runtime, Rendering.ModelSpawner spawner, GunTable.Entry entry)
     {
-        var dark = spawner.MaterialOf(KitMaterials.DarkMetal);
+        var dark = new Material("Gun " + entry.Name, entry.Colour) { Metallic = 0.7f, Smoothness = 0.45f };
         var metal = spawner.MaterialOf(KitMaterials.Metal);
         var root = runtime.CreateTemplate("Gun");
         root.AddComponent<GunAimAssist>();
@@ -20,8 +20,9 @@ public static class GunModel
         Looks.Box(baseObject, new Vector3(0.5f, 0.16f, 0.5f), dark);
         var cradle = Child(runtime, root.Transform, "Cradle", new Vector3(0f, 0.3f, 0f));
         Looks.Box(Child(runtime, cradle.Transform, "Receiver", new Vector3(0f, 0f, 0.1f)), new Vector3(0.34f, 0.26f, 0.6f), dark);
-        foreach (float x in new[] { -0.08f, 0.08f })
+        for (int k = 0; k < entry.Barrels; k++)
         {
+            float x = (k - (entry.Barrels - 1) * 0.5f) * 0.1f;
             var barrel = Child(runtime, cradle.Transform, "Barrel", new Vector3(x, 0.02f, 0.75f));
             barrel.Transform.LocalRotation = Mathx.Euler(90f, 0f, 0f);
             Looks.Attach(barrel, Primitives.Cylinder(0.045f, 0.9f, 12, "Barrel"), metal);
@@ -38,11 +39,11 @@ public static class GunModel
 
         var gun = cradle.AddComponent<Gun>();
         gun.BulletSpawnPoint = muzzle.Transform;
-        gun.ShootDelay = 0.25f;
-        gun.damage = 10;
-        gun.damagePoint = 10;
+        gun.ShootDelay = entry.ShootDelay;
+        gun.damage = entry.Damage;
+        gun.damagePoint = entry.Damage;
         gun.addSecTextDamageInfo = 2f;
-        gun.BulletSpreadVariance = new Vector3(0.02f, 0.02f, 0.02f);
+        gun.BulletSpreadVariance = new Vector3(entry.Spread, entry.Spread, entry.Spread);
         gun.BulletTrail = Tracer(runtime);
         gun.soundShot = SoundSynth.Gunshot();
         var audio = cradle.AddComponent<AudioSource>();
