@@ -73,8 +73,8 @@ public static class GunShop
         var levels = ArenaScene.Waves.Length;
         var level = MenuKit.Text(panel, "", new Vector2(0f, -190f), new Vector2(400f, 50f), 32f);
         void ShowLevel() => level.Text = Lang.UiTexts.F("Arena level {0}", (StaticVarGun.selectLvl + 1).ToString(CultureInfo.InvariantCulture));
-        MenuKit.Button(panel, "<", new Vector2(-260f, -190f), new Vector2(90f, 70f), () => { StaticVarGun.selectLvl = SelectGun.Step(StaticVarGun.selectLvl, levels, false); ShowLevel(); });
-        MenuKit.Button(panel, ">", new Vector2(260f, -190f), new Vector2(90f, 70f), () => { StaticVarGun.selectLvl = SelectGun.Step(StaticVarGun.selectLvl, levels, true); ShowLevel(); });
+        MenuKit.Button(panel, "-", new Vector2(-260f, -190f), new Vector2(90f, 70f), () => { StaticVarGun.selectLvl = SelectGun.Step(StaticVarGun.selectLvl, levels, false); ShowLevel(); });
+        MenuKit.Button(panel, "+", new Vector2(260f, -190f), new Vector2(90f, 70f), () => { StaticVarGun.selectLvl = SelectGun.Step(StaticVarGun.selectLvl, levels, true); ShowLevel(); });
 
         var start = MenuKit.Button(panel, "START", new Vector2(-150f, -320f), new Vector2(260f, 80f), () =>
         {
