@@ -103,17 +103,18 @@ public static class ArenaScene
 
     static (LabelText damage, LabelText kill, LabelText health) ArenaTexts(MapHud hud)
     {
-        LabelText Text(string name, string text, float size, Vector2 pos, Vector4 colour)
+        LabelText Text(string name, string text, float size, Vector2 anchor, Vector2 pos, Vector4 colour, TextAlignment align = TextAlignment.MiddleCenter)
         {
-            var l = Ui.Label(hud.HudPanel, text, size, 420, 50);
+            var l = Ui.Label(hud.HudPanel, text, size, 420, 50, align);
             l.SceneObject.Name = name;
             l.Color = colour;
-            l.RectTransform.Place(new Vector2(0.5f, 0.5f), pos, new Vector2(420f, 50f));
+            l.RectTransform.Place(anchor, pos, new Vector2(420f, 50f));
             return new LabelText(l);
         }
-        var damage = Text("Damage points", "0", 34, new Vector2(0f, 120f), MenuKit.Gold);
-        var kill = Text("Robot destroyed", "Robot destroyed!", 40, new Vector2(0f, 190f), new Vector4(1f, 0.45f, 0.3f, 1f));
-        var health = Text("Health", "100%", 36, new Vector2(-470f, -300f), new Vector4(0.6f, 1f, 0.6f, 1f));
+        var damage = Text("Damage points", "0", 34, MenuKit.Centre, new Vector2(0f, 120f), MenuKit.Gold);
+        var kill = Text("Robot destroyed", "Robot destroyed!", 40, MenuKit.Centre, new Vector2(0f, 190f), new Vector4(1f, 0.45f, 0.3f, 1f));
+        // Under the profile line, top left.
+        var health = Text("Health", "100%", 40, new Vector2(0f, 1f), new Vector2(24f, -130f), new Vector4(0.6f, 1f, 0.6f, 1f), TextAlignment.MiddleLeft);
         return (damage, kill, health);
     }
 

@@ -18,7 +18,7 @@ public class StartGameGun : Component
     public int iGinn;
     /// <summary>Local position of the gun on each car (by car index); the roof when missing.</summary>
     public Vector3[] posGunAuto = [];
-    public Vector3 defaultGunPosition = new(0f, 1.55f, 0.1f);
+    public Vector3 defaultGunPosition = new(0f, 1.4f, -0.1f);
     /// <summary>Health of the armed car.</summary>
     public float health = 100f;
 
