@@ -66,7 +66,7 @@ public static class GunShop
         MenuKit.Button(panel, "<", new Vector2(-420f, 170f), new Vector2(100f, 80f), () => shop.next(false));
         MenuKit.Button(panel, ">", new Vector2(420f, 170f), new Vector2(100f, 80f), () => shop.next(true));
         var buy = MenuKit.Button(panel, "BUY", new Vector2(-150f, -90f), new Vector2(260f, 76f), () => { shop.BuyResult(); Refresh(); });
-        var fit = MenuKit.Button(panel, "SELECT", new Vector2(150f, -90f), new Vector2(260f, 76f), () => { shop.SelectBut(); shop.OnGunSelectMode(0); Refresh(); });
+        var fit = MenuKit.Button(panel, "SELECT", new Vector2(150f, -90f), new Vector2(260f, 76f), () => { shop.SelectBut(); Refresh(); });
         shop.Buy = buy.SceneObject;
         shop.Select = fit.SceneObject;
 
@@ -115,7 +115,7 @@ public static class GunShop
     /// <summary>A price on the shop's price line.</summary>
     sealed class PriceText(Label label) : IUiText
     {
-        public string text { get => label.Text; set => label.Text = "$ " + value; }
+        public string text { get => label.Text; set => label.Text = value.Length == 0 ? Lang.UiTexts.T("Owned") : "$ " + value; }
     }
 }
 

@@ -105,7 +105,8 @@ public class SelectGun : Component
 
     void Offer(bool owned, int price)
     {
-        if (!owned) priceText?.text = price.ToString(CultureInfo.InvariantCulture);
+        // An owned item shows no price.
+        priceText?.text = owned ? "" : price.ToString(CultureInfo.InvariantCulture);
         Buy?.SetActive(!owned);
         Select?.SetActive(owned);
     }
@@ -117,6 +118,7 @@ public class SelectGun : Component
         var open = mode == 1 ? profile.OpenRocket : profile.OpenGun;
         int k = mode == 1 ? iR : iG;
         if (k < open.Length) open[k] = true;
+        priceText?.text = "";
         Buy?.SetActive(false);
         Select?.SetActive(true);
         profile.Save();
