@@ -79,7 +79,7 @@ public static class ArenaScene
         texts.damage.shown = texts.kill.shown = false;
 
         hud.WinText.Text = "Arena won!";
-        hud.WinDetail.Text = "Reward $ " + Level.RewardOf(StaticVarGun.selectLvl).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        hud.WinDetail.Text = Lang.UiTexts.F("Reward $ {0}", Level.RewardOf(StaticVarGun.selectLvl).ToString(System.Globalization.CultureInfo.InvariantCulture));
         hud.LoseDetail.Text = "The robots destroyed your car";
         // The next level of the arena is chosen in the gun shop: both win buttons lead back to the garage.
         hud.WinNext.OnClick.AddListener(() => scene.Start.loadScene(ModeMap.MenuScene));

@@ -30,6 +30,8 @@ public sealed class RobotModel : Component
     void FallApart()
     {
         Enabled = false;
+        // The blast of the destroyed robot, heard where it stood.
+        if (StaticVarGun.audioClipExplosionRocket is Engine.Audio.AudioClip blast) Engine.Audio.AudioSource.PlayClipAtPoint(blast, Transform.Position, 0.8f, 8f);
         var r = Runtime.Random;
         foreach (var piece in Pieces)
         {
