@@ -9,13 +9,22 @@ namespace Torq.Content.Arena;
 public sealed class ArenaResults : Component
 {
     bool written;
+    RunReport? report;
+    long nextLook;
 
     protected override void OnFrame()
     {
         if (written) return;
         var level = StaticVarGun.lvl as Level;
         var car = StaticVarGun.PlayerScript as PlayerCar;
-        if (RunReport.Of(Runtime) is not { } report || level == null) return;
+        if (report == null)
+        {
+            // Runs without a report have none to find: look again every 60 frames, not every frame.
+            if (Time.FrameCount < nextLook) return;
+            nextLook = Time.FrameCount + 60;
+            report = RunReport.Of(Runtime);
+        }
+        if (report == null || level == null) return;
         bool won = StaticVarGun.PanelWin is { ActiveSelf: true };
         bool lost = StaticVarGun.PanelLose is { ActiveSelf: true };
         var r = report.Results;
