@@ -113,8 +113,8 @@ public static class ArenaScene
         }
         var damage = Text("Damage points", "0", 34, MenuKit.Centre, new Vector2(0f, 120f), MenuKit.Gold);
         var kill = Text("Robot destroyed", "Robot destroyed!", 40, MenuKit.Centre, new Vector2(0f, 190f), new Vector4(1f, 0.45f, 0.3f, 1f));
-        // Under the profile line, top left.
-        var health = Text("Health", "100%", 40, new Vector2(0f, 1f), new Vector2(24f, -130f), new Vector4(0.6f, 1f, 0.6f, 1f), TextAlignment.MiddleLeft);
+        // Under the profile line and the touch screen's More button, top left.
+        var health = Text("Health", "100%", 40, new Vector2(0f, 1f), new Vector2(24f, -195f), new Vector4(0.6f, 1f, 0.6f, 1f), TextAlignment.MiddleLeft);
         return (damage, kill, health);
     }
 

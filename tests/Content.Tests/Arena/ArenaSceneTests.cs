@@ -54,4 +54,22 @@ public sealed class ArenaSceneTests : IDisposable
         Assert.True(StaticVarGun.PanelLose!.ActiveSelf, "the arena was not lost");
         Assert.Equal(0, Saved(game.Runtime)?.money ?? 0);
     }
+
+    [Fact]
+    public void HoldingTheTouchFireButtonFiresTheGunAgainAfterEachDelay()
+    {
+        using var game = new GameRun(touch: true, dataDir: dir);
+        game.Start(ArenaScene.BuildIndex);
+        var gun = GameController.Instance!.PlayerCar1!.GetComponentInChildren<Gun>()!;
+        int shots = 0;
+        gun.Fired += () => shots++;
+        game.Input.SimulateMousePosition(GameRun.ScreenOf(game.Button("FIRE")));
+        game.Frames(1);
+        game.Input.SimulateMouseButton(MouseButton.Left, true);
+        game.Run(1.5f);
+        game.Input.SimulateMouseButton(MouseButton.Left, false);
+        game.Run(1f);
+        // The walls stop every shot, so each one starts the delay: about one shot per delay while held.
+        Assert.InRange(shots, (int)(1.5f / gun.ShootDelay) - 1, (int)(1.5f / gun.ShootDelay) + 1);
+    }
 }
