@@ -27,7 +27,7 @@ public class Gun : Component
     public int damagePoint = 10;
     public float addSecTextDamageInfo = 2f;
 
-    /// <summary>Raised with the muzzle position on every shot fired (the muzzle flash).</summary>
+    /// <summary>Raised on every shot fired, hit or miss (the muzzle flash).</summary>
     public event Action? Fired;
 
     public void Shoot()
@@ -57,16 +57,15 @@ public class Gun : Component
     }
 
     /// <summary>The barrel's direction with an independent random offset on each axis, normalised.</summary>
-    public Vector3 GetDirection()
+    public Vector3 GetDirection() => AddBulletSpread ? Spread(Transform.Forward, BulletSpreadVariance, Runtime.Random) : Transform.Forward;
+
+    /// <summary>
+    /// <paramref name="forward"/> with a uniform random offset in ±<paramref name="variance"/> added to each axis, normalised
+    /// (zero when nothing is left); the robots' lasers scatter the same way.
+    /// </summary>
+    public static Vector3 Spread(Vector3 forward, Vector3 variance, GameRandom r)
     {
-        var f = Transform.Forward;
-        if (AddBulletSpread)
-        {
-            var r = Runtime.Random;
-            f += new Vector3(r.Range(-BulletSpreadVariance.X, BulletSpreadVariance.X), r.Range(-BulletSpreadVariance.Y, BulletSpreadVariance.Y),
-                r.Range(-BulletSpreadVariance.Z, BulletSpreadVariance.Z));
-            f = f.Length() > 0.00001f ? Vector3.Normalize(f) : Vector3.Zero;
-        }
-        return f;
+        var f = forward + new Vector3(r.Range(-variance.X, variance.X), r.Range(-variance.Y, variance.Y), r.Range(-variance.Z, variance.Z));
+        return f.Length() > 0.00001f ? Vector3.Normalize(f) : Vector3.Zero;
     }
 }

@@ -36,7 +36,9 @@ public class GunControl : Component
         }
         // The left mouse button; F, the right stick's click and the touch button held fire again after each delay.
         var input = Input.System;
-        if (Input.GetMouseButtonDown(MouseButton.Left) || Input.GetKey(Key.F) || input.GetPadButton(GamepadButton.RightStick) || FireHeld) gun?.Shoot();
+        // A click on a button (pause, the touch pedals) is not a shot.
+        bool click = Input.GetMouseButtonDown(MouseButton.Left) && Runtime.GetSystem<Engine.UI.UiSystem>()?.IsPointerOverUi() != true;
+        if (click || Input.GetKey(Key.F) || input.GetPadButton(GamepadButton.RightStick) || FireHeld) gun?.Shoot();
         if (rockets && gunRocket != null)
         {
             // The left stick's click launches whichever launcher is loaded, E first.

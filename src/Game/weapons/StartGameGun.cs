@@ -51,7 +51,7 @@ public class StartGameGun : Component
         var control = car.GetComponent<GunControl>() ?? car.AddComponent<GunControl>();
         if (guns.Count > 0 && control.gun == null)
         {
-            int k = StaticVar.insAuto == car ? BAS_StaticVar.selectCar : 0;
+            int k = BAS_StaticVar.selectCar;
             var at = k >= 0 && k < posGunAuto.Length ? posGunAuto[k] : defaultGunPosition;
             var gun = Runtime.Instantiate(guns[Math.Clamp(iGinn, 0, guns.Count - 1)], car.Transform);
             gun.Transform.LocalPosition = at;

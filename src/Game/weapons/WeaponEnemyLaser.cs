@@ -34,14 +34,7 @@ public class WeaponEnemyLaser : Component
         if (StaticVarGun.audioLaserSound is Engine.Audio.AudioSource sound) sound.Play();
         fireTimer = 0f;
         var from = Transform.Position;
-        var direction = Transform.Forward;
-        if (AddBulletSpread)
-        {
-            var r = Runtime.Random;
-            direction += new Vector3(r.Range(-BulletSpreadVariance.X, BulletSpreadVariance.X), r.Range(-BulletSpreadVariance.Y, BulletSpreadVariance.Y),
-                r.Range(-BulletSpreadVariance.Z, BulletSpreadVariance.Z));
-            direction = Mathx.NormalizedOrZero(direction);
-        }
+        var direction = AddBulletSpread ? Gun.Spread(Transform.Forward, BulletSpreadVariance, Runtime.Random) : Transform.Forward;
         Vector3 end;
         if (Physics.Raycast(from, direction, out var hit, gunRange, Mask))
         {
