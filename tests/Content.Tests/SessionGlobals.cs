@@ -19,6 +19,12 @@ static class SessionGlobals
         BAS_StaticVar.DriftText = null;
         BAS_StaticVar.DriftPoints = BAS_StaticVar.DriftPointsTotal = BAS_StaticVar.DriftMoney = BAS_StaticVar.DriftTextX = null;
         SelectCar.i = SelectCar.iOrder = 0;
+        StaticVarGun.lose = StaticVarGun.win = false;
+        StaticVarGun.selectLvl = StaticVarGun.RobotsArena = 0;
+        StaticVarGun.lvl = StaticVarGun.PlayerScript = null;
+        StaticVarGun.player = null;
+        GunControl.damagePoint = 0;
+        GunControl.damageInfoTextTime = 0f;
         DriftCheck.instance = null;
         DriftCheck.money = DriftCheck.totalPoints = 0;
         MobileUI.ForceTouch = GameController.IsMobilePlatform = false;

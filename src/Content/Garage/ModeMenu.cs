@@ -28,7 +28,7 @@ public static class ModeMenu
         new(7, "Tag", false),
         new(8, "Highway", false),
         new(9, "Tunnel", false),
-        new(10, "Gun arena", false),
+        new(GunShop.Mode, "Gun arena", true),
         new(11, "Survival", false),
         new(12, "Minimum speed", false),
         new(13, "Crash cars", false),
@@ -127,6 +127,12 @@ public static class ModeMenu
     /// <summary>Starts <paramref name="mode"/> with the stand car, by day or night as chosen.</summary>
     static void StartMode(Runtime runtime, SelectCar select, int mode)
     {
+        // The gun arena starts from its shop, where the gun and the level are chosen.
+        if (mode == GunShop.Mode && GunShop.Open(runtime))
+        {
+            runtime.FindFirst<ModeOn>()?.Panel?.SetActive(false);
+            return;
+        }
         select.selectCar();
         runtime.Log.Info($"[Menu] mode {mode} by {(StaticVar.day ? "day" : "night")} with car {SelectCar.i}");
         select.StartModeScene(mode * 10);

@@ -154,6 +154,23 @@ public static class UiTexts
         ["this sticker"] = ("эту наклейку", "bu çıkartma"),
         ["this plate"] = ("этот номер", "bu plaka"),
         [" (coming)"] = (" (скоро)", " (yakında)"),
+        // The gun shop and the arena.
+        ["Gun shop"] = ("Оружейный магазин", "Silah dükkanı"),
+        ["DAMAGE"] = ("УРОН", "HASAR"),
+        ["RATE"] = ("СКОРОСТРЕЛЬНОСТЬ", "ATIŞ HIZI"),
+        ["Owned"] = ("Куплено", "Sahipsin"),
+        ["Fitted to {0}: {1}"] = ("Установлено на {0}: {1}", "{0} üzerinde: {1}"),
+        ["Arena level {0}"] = ("Уровень арены {0}", "Arena seviyesi {0}"),
+        ["Robots destroyed"] = ("Роботов уничтожено", "Yok edilen robotlar"),
+        ["Robot destroyed!"] = ("Робот уничтожен!", "Robot yok edildi!"),
+        ["Destroy every robot: the next wave comes when the last one falls"] =
+            ("Уничтожьте всех роботов: следующая волна придёт, когда падёт последний", "Tüm robotları yok et: sonuncusu düşünce yeni dalga gelir"),
+        ["Left mouse, F or FIRE shoots  Wheel raises the gun  Esc pause  F1 help"] =
+            ("Левая кнопка мыши, F или ОГОНЬ стреляют  Колесо поднимает пушку  Esc пауза  F1 помощь", "Sol fare, F veya ATEŞ ateş eder  Tekerlek silahı kaldırır  Esc duraklat  F1 yardım"),
+        ["FIRE"] = ("ОГОНЬ", "ATEŞ"),
+        ["Arena won!"] = ("Арена пройдена!", "Arena kazanıldı!"),
+        ["Reward $ {0}"] = ("Награда $ {0}", "Ödül $ {0}"),
+        ["The robots destroyed your car"] = ("Роботы уничтожили вашу машину", "Robotlar arabanı yok etti"),
         // Messages.
         ["Drives: "] = ("Поедет: ", "Sürülecek: "),
         [", by day"] = (", днём", ", gündüz"),

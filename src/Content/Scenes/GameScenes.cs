@@ -23,6 +23,7 @@ public static class GameScenes
         registry.Add(Demos.FeedbackDemo.BuildIndex, Demos.FeedbackDemo.SceneName, Demos.FeedbackDemo.Build);
         registry.Add(Demos.CrashDemo.BuildIndex, Demos.CrashDemo.SceneName, Demos.CrashDemo.Build);
         Maps.RaceScene.Register(registry);
+        Arena.ArenaScene.Register(registry);
         return registry;
     }
 

@@ -37,7 +37,7 @@ public static class Looks
         return Attach(o, mesh, material);
     }
 
-    static MeshRenderer Attach(SceneObject o, Mesh mesh, Material material)
+    public static MeshRenderer Attach(SceneObject o, Mesh mesh, Material material)
     {
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;

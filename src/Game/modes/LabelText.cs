@@ -18,5 +18,7 @@ public sealed class LabelText : IUiText, IUiColor
 
     public void SetNumber(string prefix, int value) => Label.SetNumber(prefix, value);
 
+    public bool shown { get => Label.SceneObject.ActiveSelf; set => Label.SceneObject.SetActive(value); }
+
     public Vector4 color { get => Label.Color; set => Label.Color = value; }
 }

@@ -1,0 +1,42 @@
+using Engine.Core;
+
+namespace Torq.Content.Arena;
+
+/// <summary>
+/// The arena's line on the HUD (robots left, waves) and its results in the run report: kills, waves released, the
+/// car's health, win or lose and the reward paid.
+/// </summary>
+public sealed class ArenaResults : Component
+{
+    bool written;
+    RunReport? report;
+    long nextLook;
+
+    protected override void OnFrame()
+    {
+        if (written) return;
+        var level = StaticVarGun.lvl as Level;
+        var car = StaticVarGun.PlayerScript as PlayerCar;
+        if (report == null)
+        {
+            // Runs without a report have none to find: look again every 60 frames, not every frame.
+            if (Time.FrameCount < nextLook) return;
+            nextLook = Time.FrameCount + 60;
+            report = RunReport.Of(Runtime);
+        }
+        if (report == null || level == null) return;
+        bool won = StaticVarGun.PanelWin is { ActiveSelf: true };
+        bool lost = StaticVarGun.PanelLose is { ActiveSelf: true };
+        var r = report.Results;
+        r["mode"] = "gun arena";
+        r["level"] = StaticVarGun.selectLvl;
+        r["kills"] = level.deadRobot;
+        r["robots"] = level.RobotCount;
+        r["waves"] = level.WavesReleased;
+        r["health"] = car == null ? 0 : Math.Max(0, PlayerCar.Percent(car.hp, car.hpStock));
+        r["win"] = won;
+        r["lose"] = lost || StaticVarGun.lose;
+        r["reward"] = won ? Level.RewardOf(StaticVarGun.selectLvl) : 0;
+        written = won || lost;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+
+namespace Torq.Content.Arena;
+
+/// <summary>A robot's looks: legs that swing while it walks, and the body falling apart into loose pieces when it is destroyed.</summary>
+public sealed class RobotModel : Component
+{
+    public Transform? LeftLeg, RightLeg;
+    public List<Transform> Pieces = new();
+    public MoveObject? Walk;
+    float phase;
+
+    protected override void OnStarted()
+    {
+        if (GetComponent<Robot>() is { } robot) robot.Died += FallApart;
+    }
+
+    protected override void OnFrame()
+    {
+        if (LeftLeg == null || RightLeg == null) return;
+        bool walking = Walk is { Enabled: true, idle: false };
+        phase = walking ? phase + Time.FrameDeltaTime * 6f : phase * 0.9f;
+        float swing = MathF.Sin(phase) * 28f;
+        LeftLeg.LocalRotation = Mathx.Euler(swing, 0f, 0f);
+        RightLeg.LocalRotation = Mathx.Euler(-swing, 0f, 0f);
+    }
+
+    void FallApart()
+    {
+        Enabled = false;
+        // The blast of the destroyed robot, heard where it stood.
+        if (StaticVarGun.audioClipExplosionRocket is Engine.Audio.AudioClip blast) Engine.Audio.AudioSource.PlayClipAtPoint(blast, Transform.Position, 0.8f, 8f);
+        var r = Runtime.Random;
+        foreach (var piece in Pieces)
+        {
+            var at = piece.Position;
+            var turn = piece.Rotation;
+            piece.SetParent(null, true);
+            piece.SetPositionAndRotation(at, turn);
+            var body = piece.SceneObject.AddComponent<Rigidbody>();
+            body.Mass = 20f;
+            body.Velocity = new Vector3(r.Range(-3f, 3f), r.Range(2f, 5f), r.Range(-3f, 3f));
+            body.AngularVelocity = new Vector3(r.Range(-4f, 4f), r.Range(-4f, 4f), r.Range(-4f, 4f));
+            Runtime.Destroy(piece.SceneObject, 4f);
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using Engine.Core;
+using Engine.Input;
+
+namespace Torq;
+
+/// <summary>
+/// On the armed car: fires the gun and the rockets from the mouse, keys, pad or the on-screen buttons, and takes the
+/// damage-points display down a while after the last hit.
+/// </summary>
+public class GunControl : Component
+{
+    public Gun? gun;
+    public GunRocket? gunRocket;
+    /// <summary>The car has rocket launchers.</summary>
+    public bool rockets;
+    /// <summary>Damage points shown on the HUD since the display last went.</summary>
+    public static int damagePoint;
+    /// <summary>Seconds the damage display stays up.</summary>
+    public static float damageInfoTextTime;
+
+    /// <summary>The on-screen fire button is held (touch).</summary>
+    public bool FireHeld;
+
+    protected override void OnStarted()
+    {
+        if (rockets && gunRocket != null) gunRocket.SceneObject.SetActive(true);
+    }
+
+    protected override void OnFrame()
+    {
+        damageInfoTextTime -= Time.FrameDeltaTime;
+        if (damageInfoTextTime <= 0f && StaticVarGun.textDamage is { shown: true } text)
+        {
+            damagePoint = 0;
+            text.shown = false;
+        }
+        // The left mouse button; F, the right stick's click and the touch button held fire again after each delay.
+        var input = Input.System;
+        // A click on a button (pause, the touch pedals) is not a shot.
+        bool click = Input.GetMouseButtonDown(MouseButton.Left) && Runtime.GetSystem<Engine.UI.UiSystem>()?.IsPointerOverUi() != true;
+        if (click || Input.GetKey(Key.F) || input.GetPadButton(GamepadButton.RightStick) || FireHeld) gun?.Shoot();
+        if (rockets && gunRocket != null)
+        {
+            // The left stick's click launches whichever launcher is loaded, E first.
+            bool pad = input.GetPadButton(GamepadButton.LeftStick) && !padRocketHeld;
+            padRocketHeld = input.GetPadButton(GamepadButton.LeftStick);
+            if (Input.GetKeyDown(Key.E) || RocketE || (pad && gunRocket.ReadyE)) gunRocket.ShootE();
+            else if (Input.GetKeyDown(Key.Q) || RocketQ || pad) gunRocket.ShootQ();
+            RocketE = RocketQ = false;
+        }
+    }
+
+    bool padRocketHeld;
+    /// <summary>Set by the on-screen rocket buttons for the next frame.</summary>
+    public bool RocketE, RocketQ;
+
+    internal static void ResetShared()
+    {
+        damagePoint = 0;
+        damageInfoTextTime = 0f;
+    }
+}
