@@ -161,6 +161,8 @@ public sealed class MoveRoadHighwayTests
             {
                 var way = slots[s]!.GetComponent<WayPoint>()!;
                 var path = d[s].y == 1 ? way.wayPointsAngle : way.wayPoints;
+                // The piece's own points, not its template's.
+                Assert.All(path, q => Assert.Same(slots[s]!.Transform, q.Parent));
                 for (int i = 0; i < HighwayWorld.PathPoints; i++)
                     Assert.Equal(path[i].Position, r.aiWaypoints[s * MoveRoadHighway.PointsPerPiece + i].Position);
             }
