@@ -48,7 +48,8 @@ public static class HighwayScene
         var modeIndex = new int[ModeMap.ModeCount + 1];
         var scene = DrivingScene.Build(runtime, !StaticVar.day, positions, 0f, [group], modeIndex, driftCheck: true, driftRecordMode: 1);
         scene.Ground(Vector3.Zero, new Vector2(GroundSize, GroundSize));
-        BuildRoad(scene);
+        var road = BuildRoad(scene);
+        BuildTraffic(scene, road);
         return scene;
     }
 
@@ -74,6 +75,7 @@ public static class HighwayScene
         road.waysMoveForkX = [half, half];
         road.waysMoveY = [default, default];
         road.onTraffic = new bool[ModeMap.ModeCount + 1];
+        road.onTraffic[Mode] = true;
         road.maxAngleMode = new float[ModeMap.ModeCount + 1];
         road.startAngleMode = new float[ModeMap.ModeCount + 1];
         var points = runtime.CreateObject("Road waypoints");
@@ -95,6 +97,102 @@ public static class HighwayScene
         road.triggerX_R.SetActive(false);
         o.SetActive(true);
         return road;
+    }
+
+    /// <summary>Cars of the traffic pool, by fleet car, and how many of each.</summary>
+    public static readonly (int car, int amount)[] TrafficRecipe = [(5, 4), (6, 4), (13, 4), (2, 4)];
+    /// <summary>Where the traffic is put back around the camera, metres: inside the four pieces of road laid.</summary>
+    public const float TrafficMinDistance = 120f, TrafficMaxDistance = 260f;
+    /// <summary>Top speed of the traffic, km/h.</summary>
+    public const float TrafficSpeed = 90f;
+    /// <summary>Height of a traffic car's origin (the middle of its body) over the lane, metres.</summary>
+    public const float TrafficRideHeight = 0.75f;
+
+    /// <summary>The lanes (one per lane of the road, all running with the player), the traffic pool and the game state holder.</summary>
+    public static void BuildTraffic(DrivingScene scene, MoveRoadHighway road)
+    {
+        var runtime = scene.Runtime;
+        var state = runtime.CreateObject("FW_GamePlayManager").AddComponent<FW_GamePlayManager>();
+        state.gameStarted = true;
+        state.dayOrNight = scene.Night ? DayOrNight.Night : DayOrNight.Day;
+
+        var lanesObject = runtime.CreateObject("FW_LaneManager");
+        lanesObject.SetActive(false);
+        for (int i = 0; i < Road.LaneCount; i++)
+        {
+            var lane = new SceneObject(runtime, "Lane_" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            lane.Transform.SetParent(lanesObject.Transform, false);
+            lane.Transform.LocalPosition = new Vector3(Road.LaneOffset(i), 0f, 0f);
+            lane.AddComponent<FW_Lane>().leftSide = Road.RunsBackwards(i);
+        }
+        road.laneManager = lanesObject.AddComponent<FW_LaneManager>();
+
+        var poolObject = runtime.CreateObject("FW_TrafficManager");
+        poolObject.SetActive(false);
+        var pool = poolObject.AddComponent<FW_TrafficManager>();
+        pool.speedCar = TrafficSpeed;
+        pool.minDistance = TrafficMinDistance;
+        pool.maxDistance = TrafficMaxDistance;
+        pool.trafficCars = TrafficRecipe.Select(r => new FW_TrafficManager.TrafficCars { trafficCar = TrafficTemplate(scene, r.car), amount = r.amount }).ToArray();
+        road.controllerTraffic = pool;
+    }
+
+    static readonly Engine.Graphics.Color[] TrafficColours =
+    [
+        new(0.75f, 0.1f, 0.1f), new(0.1f, 0.25f, 0.7f), new(0.85f, 0.85f, 0.88f), new(0.1f, 0.1f, 0.12f),
+        new(0.2f, 0.5f, 0.25f), new(0.85f, 0.65f, 0.1f), new(0.5f, 0.52f, 0.55f),
+    ];
+
+    /// <summary>A traffic car: the fleet car's model on a frictionless box body, lamps at its head, brake and indicator lights, a random paint.</summary>
+    static FW_TrafficCar TrafficTemplate(DrivingScene scene, int fleetCar)
+    {
+        var runtime = scene.Runtime;
+        var description = CarFleet.Get(fleetCar);
+        var t = runtime.CreateTemplate("Traffic " + description.Name);
+        var model = scene.Spawner.Spawn(runtime, CarModelBuilder.Build(description), t.Transform, merge: true);
+        model.Transform.LocalPosition = new Vector3(0f, -TrafficRideHeight, 0f);
+        var index = ModelSpawner.Index(model);
+        var body = t.AddComponent<Engine.Physics.Rigidbody>();
+        body.Mass = 1500f;
+        body.Drag = 1f;
+        body.AngularDrag = 4f;
+        body.MaxAngularVelocity = 2.5f;
+        body.Constraints = Engine.Physics.BodyConstraints.FreezeRotationX | Engine.Physics.BodyConstraints.FreezeRotationZ;
+        var shape = new SceneObject(runtime, "Body collider");
+        shape.Transform.SetParent(t.Transform, false);
+        var box = shape.AddComponent<Engine.Physics.BoxCollider>();
+        box.Size = new Vector3(description.Width, description.Height - 0.3f, description.Length);
+        box.Center = new Vector3(0f, description.Height * 0.5f + 0.15f - TrafficRideHeight, 0f);
+        box.Friction = 0f;
+        Engine.Graphics.Light Lamp(string part, Engine.Graphics.Color colour, Engine.Graphics.LightType type, float range)
+        {
+            var anchor = index.TryGetValue(part, out var o) ? o : model;
+            var light = anchor.AddComponent<Engine.Graphics.Light>();
+            light.Type = type;
+            light.Color = colour;
+            light.Range = range;
+            light.Intensity = 0f;
+            light.Shadows = false;
+            if (type == Engine.Graphics.LightType.Spot) light.SpotAngle = 60f;
+            return light;
+        }
+        var car = t.AddComponent<FW_TrafficCar>();
+        car.rigid = body;
+        car.spawnHeight = 0.05f;
+        car.detectionLayer = (1 << 0) | (1 << FW_TrafficCar.TrafficLayer);
+        car.collisionLayer = (1 << 0) | (1 << FW_TrafficCar.TrafficLayer);
+        var amber = new Engine.Graphics.Color(1f, 0.55f, 0.05f);
+        car.headLights = [Lamp(CarPartNames.HeadLeft, new(1f, 0.95f, 0.85f), Engine.Graphics.LightType.Spot, 30f)];
+        car.brakeLights = [Lamp(CarPartNames.BrakeLeft, new(1f, 0.05f, 0.05f), Engine.Graphics.LightType.Point, 4f)];
+        car.signalLights =
+        [
+            Lamp(CarPartNames.IndicatorRearLeft, amber, Engine.Graphics.LightType.Point, 3f),
+            Lamp(CarPartNames.IndicatorRearRight, amber, Engine.Graphics.LightType.Point, 3f),
+        ];
+        var paint = t.AddComponent<RandomColorTrafficCar>();
+        paint.renderer = index.TryGetValue(CarPartNames.Body, out var bodyPart) ? bodyPart.GetComponent<Engine.Graphics.MeshRenderer>() : null;
+        paint.colorsAuto = TrafficColours;
+        return car;
     }
 
     static void Pair(SceneObject a, SceneObject b)
