@@ -199,7 +199,7 @@ public class FW_TrafficCar : Component
             steeringAngle = Quaternion.Slerp(steeringAngle, Mathx.LookRotation(Vector3.Normalize(flat)), step * angleSpeed);
         if (crashed)
         {
-            desiredSpeed = Mathx.MoveTowards(desiredSpeed, 0f, Math.Clamp(step, 0f, 1f));
+            desiredSpeed += (0f - desiredSpeed) * Math.Clamp(step, 0f, 1f);
             brakingOn = distance < ClearDistance;
         }
         else
@@ -259,10 +259,13 @@ public class FW_TrafficCar : Component
         if (seen.Count == 0) distance = ClearDistance;
     }
 
-    protected override void OnContactEnter(Collision collision)
+    protected override void OnContactEnter(Collision collision) => Hit(collision.SceneObject.Layer, collision.Impulse.Length());
+
+    /// <summary>A hit by something on <paramref name="layer"/> with <paramref name="impulse"/>: a hard one crashes the car, once it is past its first half second.</summary>
+    public void Hit(int layer, float impulse)
     {
-        if ((collisionLayer & (1 << collision.SceneObject.Layer)) == 0) return;
-        if (collision.Impulse.Length() >= CrashImpulse && !crashed && spawnProtection >= SpawnProtectionTime)
+        if ((collisionLayer & (1 << layer)) == 0) return;
+        if (impulse >= CrashImpulse && !crashed && spawnProtection >= SpawnProtectionTime)
         {
             crashed = true;
             signalsOn = SignalsOn.All;
