@@ -95,6 +95,9 @@ public static class HighwayScene
         Pair(road.triggerX_F, road.triggerX_R);
         road.triggerX_F.SetActive(false);
         road.triggerX_R.SetActive(false);
+        var stats = o.AddComponent<HighwayRunStats>();
+        stats.RoadHalfWidth = Road.HalfWidth;
+        stats.PieceHalfLength = PieceLength * 0.5f;
         o.SetActive(true);
         return road;
     }

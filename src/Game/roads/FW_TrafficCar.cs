@@ -54,6 +54,8 @@ public class FW_TrafficCar : Component
     public Vector3 closestWaypoint;
     public float interval = 0.25f;
     public float nextTime;
+    /// <summary>Game time of the car's last placement.</summary>
+    [NonSerialized] public float placedTime;
 
     // Solid colliders inside the look-ahead volume (ahead or behind); the nearest one ahead sets the distance.
     readonly List<Collider> seen = new(8);
@@ -99,6 +101,7 @@ public class FW_TrafficCar : Component
         }
         crashed = false;
         spawnProtection = 0f;
+        placedTime = Runtime.Time.Now;
         maximumSpeed = Runtime.Random.Range(0.85f * _maximumSpeed, _maximumSpeed);
         distance = ClearDistance;
         seen.Clear();
