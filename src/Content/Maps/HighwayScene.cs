@@ -104,8 +104,8 @@ public static class HighwayScene
 
     /// <summary>Cars of the traffic pool, by fleet car, and how many of each.</summary>
     public static readonly (int car, int amount)[] TrafficRecipe = [(5, 4), (6, 4), (13, 4), (2, 4)];
-    /// <summary>Where the traffic is put back around the camera, metres: inside the four pieces of road laid.</summary>
-    public const float TrafficMinDistance = 120f, TrafficMaxDistance = 260f;
+    /// <summary>Where the traffic is put back around the camera, metres: inside the road laid (at least 150 m ahead and behind), so no car is put at a lane's end.</summary>
+    public const float TrafficMinDistance = 80f, TrafficMaxDistance = 140f;
     /// <summary>Top speed of the traffic, km/h.</summary>
     public const float TrafficSpeed = 90f;
     /// <summary>Height of a traffic car's origin (the middle of its body) over the lane, metres.</summary>

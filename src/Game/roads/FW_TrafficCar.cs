@@ -239,14 +239,23 @@ public class FW_TrafficCar : Component
         for (int i = seen.Count - 1; i >= 0; i--)
         {
             var c = seen[i];
-            if (c.IsDestroyed || !c.IsActiveAndEnabled) { seen.RemoveAt(i); continue; }
             var at = c.Transform.Position;
+            // A collider moved away without leaving through the volume (a car put back elsewhere) is out of sight.
+            if (c.IsDestroyed || !c.IsActiveAndEnabled || !InVolume(at)) { seen.RemoveAt(i); continue; }
             if (IsFacingBackward(at)) continue;
             float e = Vector3.Distance(Transform.Position, at);
             if (!any || e < d) d = e;
             any = true;
         }
         distance = any ? d : ClearDistance;
+    }
+
+    bool InVolume(Vector3 p)
+    {
+        if (triggerCollider == null) return true;
+        var local = triggerCollider.Transform.InverseTransformPoint(p) - triggerCollider.Center;
+        var half = triggerCollider.Size * 0.5f + new Vector3(3f);
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -32,6 +32,13 @@ public class HighwayAIControl : BaseAIControl
         var road = MoveRoadHighway.instance;
         var lanes = FW_LaneManager.Instance;
         if (car == null || road == null || lanes == null || lanes.lanes.Length == 0) { Vertical = 0f; return; }
+        float dt = Time.DeltaTime;
+        // Wedged against something: back out as the other drivers do, then drive on.
+        if (Reverse)
+        {
+            CountReversing(dt);
+            return;
+        }
         var lane = lanes.lanes[Math.Clamp(Lane, 0, lanes.lanes.Length - 1)].lane;
         if (lane == null) return;
         var at = car.Transform.Position;
@@ -86,6 +93,8 @@ public class HighwayAIControl : BaseAIControl
         Horizontal = Math.Clamp(angle * 2.5f, -1f, 1f);
         float v = car.CurrentSpeed;
         Vertical = v < speed ? Math.Clamp((speed - v) * 0.5f, 0.2f, 1f) : -Math.Clamp((v - speed) * 0.3f, 0f, 1f);
+        // Waiting behind traffic is not being stuck: only a pedal held down without moving is.
+        if (speed > 1f) UpdateStuck(dt);
     }
 
     /// <summary>Metres free ahead of the car in the lane <paramref name="offset"/> metres right of the road's centre line.</summary>
