@@ -26,7 +26,7 @@ public static class ModeMenu
         new(4, "Two titans", false),
         new(6, "City traffic", false),
         new(7, "Tag", false),
-        new(8, "Highway", false),
+        new(8, "Highway", true),
         new(9, "Tunnel", false),
         new(GunShop.Mode, "Gun arena", true),
         new(11, "Survival", false),

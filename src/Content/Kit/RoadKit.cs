@@ -158,6 +158,34 @@ public static class RoadKit
         return new RoadPiece(RoadPieceKind.Fork, layout, root, new[] { left(length), right(length) }, length);
     }
 
+    /// <summary>
+    /// A straight of <paramref name="length"/> with a side road of the same cross-section leaving it at right angles
+    /// on each side at its middle, each arm reaching <paramref name="length"/> / 2 from the centre line, so the piece
+    /// is as long across as along. Ends: 0 straight on, 1 the right arm, 2 the left arm.
+    /// </summary>
+    public static RoadPiece Junction(RoadLayout layout, float length)
+    {
+        float arm = length * 0.5f - layout.HalfWidth;
+        if (arm <= 0f) throw new ArgumentOutOfRangeException(nameof(length), length, "Too short for side roads.");
+        var root = new ModelPart("Road_Junction");
+        root.Add(Straight(layout, length).Root);
+        foreach (var side in new[] { 1f, -1f })
+        {
+            var part = Straight(layout, arm).Root;
+            part.Name = side > 0f ? "Arm_Right" : "Arm_Left";
+            part.LocalPosition = new Vector3(side * layout.HalfWidth, 0f, length * 0.5f);
+            part.LocalRotation = Quaternion.CreateFromAxisAngle(Up, side * MathF.PI * 0.5f);
+            root.Add(part);
+        }
+        var ends = new[]
+        {
+            new RoadFrame(new Vector3(0f, 0f, length), 0f),
+            new RoadFrame(new Vector3(length * 0.5f, 0f, length * 0.5f), 90f),
+            new RoadFrame(new Vector3(-length * 0.5f, 0f, length * 0.5f), -90f),
+        };
+        return new RoadPiece(RoadPieceKind.Junction, layout, root, ends, length);
+    }
+
     /// <summary>The deck's cross-section: a slab from x0 to x1, its top at 0, with hard corners.</summary>
     static List<Vector2> DeckProfile(float x0, float x1, float thickness)
     {

@@ -7,4 +7,5 @@ public enum RoadPieceKind
     Fork = 2,
     Ramp = 3,
     Tunnel = 4,
+    Junction = 5,
 }

@@ -43,6 +43,12 @@ public class AIAutopilot : Component
         if (own != null && !own.IsDestroyed) return;
         var nearest = NearestPath(car.Transform.Position, null);
         if (nearest != null) driver = Drive(car, nearest);
+        else if (MoveRoadHighway.instance is { } road && road.Runtime == Runtime && car.GetComponent<HighwayAIControl>() == null)
+        {
+            // The endless highway has no fixed path: its own driver follows the lanes and takes the junctions.
+            car.SceneObject.AddComponent<HighwayAIControl>();
+            Runtime.Log.Info($"[Autopilot] {car.Name} drives the highway lanes");
+        }
     }
 
     RaceAIControl Drive(CarController car, AIPath path)
