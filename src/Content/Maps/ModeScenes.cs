@@ -56,7 +56,7 @@ public static class ModeScenes
         var drift = runtime.CreateObject("Mode drift");
         drift.SetActive(false);
         var driftHint = drift.AddComponent<ModeHint>();
-        driftHint.Hint = "Slide on the pad: points bank when the slide ends";
+        driftHint.Hint = "Slide on the pad or through the container course north of it: points bank when the slide ends";
         driftHint.Instruction = "Space hand brake to start a slide  Esc pause  G garage  F1 help";
 
         var positions = new Vector3[ModeMap.ModeCount + 1];
@@ -68,6 +68,7 @@ public static class ModeScenes
         var scene = DrivingScene.Build(runtime, night, positions, 0f, [free, drift], modeIndex, driftCheck: true, driftRecordMode: 1);
         freeHint.ScoreCaption = driftHint.ScoreCaption = scene.Hud.ScoreCaption;
         BuildMap(scene);
+        DriftCourseMap.Build(scene, drift);
         return scene;
     }
 
