@@ -69,6 +69,7 @@ public static class ModeScenes
         freeHint.ScoreCaption = driftHint.ScoreCaption = scene.Hud.ScoreCaption;
         BuildMap(scene);
         DriftCourseMap.Build(scene, drift);
+        GadgetsMap.Build(scene, free);
         return scene;
     }
 
