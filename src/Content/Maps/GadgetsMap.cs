@@ -10,8 +10,9 @@ namespace Torq.Content.Maps;
 
 /// <summary>
 /// The gadget yard east of the straight in the mode scenes, reached over the grass from the start: a spring jump pad
-/// that kicks a car up when it rolls on, a catapult that flings it forward, a platform shuttling to and fro, and a
-/// fan turning over the yard's gate. Free drive also sends a ball rolling up the straight in lanes.
+/// that kicks a car up when it rolls on, a catapult that flings it forward, a platform shuttling to and fro, a tow
+/// plane flying up and down its east side that takes a car driving under its tail in tow, and a fan turning over the
+/// yard's gate. Free drive also sends a ball rolling up the straight in lanes.
 /// </summary>
 public static class GadgetsMap
 {
@@ -19,6 +20,8 @@ public static class GadgetsMap
     public static readonly Vector3 SpringPad = Yard + new Vector3(0f, 0f, 20f);
     public static readonly Vector3 Catapult = Yard + new Vector3(20f, 0f, 20f);
     public static readonly Vector3 PlatformFrom = Yard + new Vector3(40f, 0.2f, 10f), PlatformTo = Yard + new Vector3(40f, 0.2f, 70f);
+    public static readonly Vector3 TowFrom = Yard + new Vector3(70f, 5f, 0f), TowTo = Yard + new Vector3(70f, 5f, 400f);
+    public const float TowSpeed = 6f, TowRope = 8f;
     /// <summary>Where free drive's ball starts, on the straight ahead of the start.</summary>
     public static readonly Vector3 BallStart = new(0f, 1.2f, 60f);
     /// <summary>Seconds a ball rolls before it is removed (past the straight's end).</summary>
@@ -58,6 +61,8 @@ public static class GadgetsMap
         move.UseRBMovePosition = true;
         platform.SetActive(true);
 
+        BuildTowPlane(scene, steel, yellow);
+
         // The gate: two posts and a fan turning between them.
         var concrete = spawner.MaterialOf(KitMaterials.Concrete);
         scene.Block("Yard gate post", Yard + new Vector3(-8f, 3f, 0f), new Vector3(0.6f, 6f, 0.6f), concrete);
@@ -87,6 +92,63 @@ public static class GadgetsMap
         var add = adder.AddComponent<AddMoveBall>();
         add.ball = ball;
         add.pos = BallStart;
+    }
+
+    /// <summary>
+    /// The tow plane: a low flyer shuttling up and down the yard's east side; drive under its tail and it takes the
+    /// car in tow on an 8 m rope, once a visit (a repaired car or a restart lets go).
+    /// </summary>
+    static void BuildTowPlane(DrivingScene scene, Material body, Material wings)
+    {
+        var runtime = scene.Runtime;
+        var plane = runtime.CreateObject("Tow plane");
+        plane.SetActive(false);
+        Looks.Box(plane, new Vector3(1.4f, 1.4f, 8f), body);
+        var wing = new SceneObject(runtime, "Wings");
+        wing.Transform.SetParent(plane.Transform, false);
+        wing.Transform.LocalPosition = new Vector3(0f, 0.3f, 1f);
+        Looks.Box(wing, new Vector3(11f, 0.2f, 1.8f), wings);
+        var rb = plane.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        var move = plane.AddComponent<MoveRB>();
+        move.StartPosition = TowFrom;
+        move.EndPosition = TowTo;
+        move.Speed = TowSpeed;
+        move.UseRBMovePosition = true;
+
+        // The hook under the tail and the trigger below it, reaching to the ground.
+        var hook = new SceneObject(runtime, "Tow hook");
+        hook.Transform.SetParent(plane.Transform, false);
+        hook.Transform.LocalPosition = new Vector3(0f, -0.7f, -4f);
+        var trigger = new SceneObject(runtime, "Tow trigger");
+        trigger.Transform.SetParent(plane.Transform, false);
+        trigger.Transform.LocalPosition = new Vector3(0f, -TowFrom.Y + 1f, -6f);
+        var box = trigger.AddComponent<BoxCollider>();
+        box.Size = new Vector3(5f, 2f, 6f);
+        box.isTrigger = true;
+        // The rope's settings: every linear axis held within 8 m of the hook, turning free.
+        var settings = trigger.AddComponent<ConfigurableJoint>();
+        settings.Enabled = false;
+        settings.AutoConfigureConnectedAnchor = false;
+        settings.ConnectedAnchor = hook.Transform.LocalPosition;
+        settings.Anchor = new Vector3(0f, 0.5f, 2f);
+        settings.XMotion = settings.YMotion = settings.ZMotion = JointMotion.Limited;
+        settings.LinearLimit = new SoftJointLimit(TowRope);
+
+        var rod = runtime.CreateObject("Tow rope");
+        rod.SetActive(false);
+        Looks.Box(rod, new Vector3(0.08f, 2f, 0.08f), body);
+        var connectorObject = runtime.CreateObject("Tow rope connector");
+        var connector = connectorObject.AddComponent<VisualJointConnector>();
+        connector.objectA = hook.Transform;
+        connector.visualRod = rod.Transform;
+        connector.Enabled = false;
+
+        var tow = trigger.AddComponent<TriggerForJoint>();
+        tow.joint = settings;
+        tow.rbPlane = rb;
+        tow.connector = connector;
+        plane.SetActive(true);
     }
 
     /// <summary>

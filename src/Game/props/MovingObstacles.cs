@@ -102,7 +102,7 @@ public class MoveRB : Component
 
     protected override void OnPhysicsStep()
     {
-        var at = RB != null ? RB.Position : Transform.Position;
+        var at = Transform.Position;
         if (Vector3.DistanceSquared(at, TargetPosition) < 1e-10f)
             TargetPosition = TargetPosition == GlobalStartPosition ? GlobalEndPosition : GlobalStartPosition;
         var next = Mathx.MoveTowards(at, TargetPosition, Speed * Time.DeltaTime);

@@ -55,4 +55,31 @@ public class GadgetsTests
         Assert.False(cat.collider!.Enabled);
         Assert.Empty(w.Errors);
     }
+
+    [Fact]
+    public void TheTowPlaneHooksACarStandingInItsWayAndDragsItAlongOnTheRope()
+    {
+        using var w = new MapWorld();
+        w.Runtime.Scenes.LoadNow(Torq.ModeMap.DayScene);
+        w.Run(0.5f);
+        var car = GameController.Instance!.PlayerCar1!;
+        var plane = w.Runtime.FindAll<MoveRB>().Single(m => m.Name == "Tow plane");
+        car.Transform.SetPositionAndRotation(new Vector3(GadgetsMap.TowFrom.X, 0.6f, plane.Transform.Position.Z + 4f), Quaternion.Identity);
+        car.RB.Velocity = Vector3.Zero;
+        w.Run(12f);
+        var tow = w.Runtime.FindAll<TriggerForJoint>().Single();
+        Assert.NotNull(tow.CarJoint);
+        Assert.Same(car.SceneObject, tow.CarJoint!.SceneObject);
+        Assert.Single(car.SceneObject.GetComponents<ConfigurableJoint>());
+        var hook = tow.connector!.objectA!;
+        Assert.Same(car.Transform, tow.connector.objectB);
+        // Towed: moving with the plane, within the rope (plus the car's length to its hitch) of the hook.
+        Assert.InRange(car.RB.Velocity.Z, GadgetsMap.TowSpeed * 0.7f, GadgetsMap.TowSpeed * 1.3f);
+        Assert.InRange(Vector3.Distance(car.Transform.Position, hook.Position), 0f, GadgetsMap.TowRope + 3f);
+        // The rope is drawn from the hook to the car.
+        var rod = tow.connector.visualRod!;
+        Assert.True(rod.SceneObject.ActiveSelf);
+        Assert.Equal(Vector3.Distance(hook.Position, car.Transform.Position) * 0.5f, rod.LocalScale.Y, 1);
+        Assert.Empty(w.Errors);
+    }
 }
