@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Torq.Game.Tests.props;
 using Xunit;
 
 namespace Torq.Game.Tests.drift;
@@ -8,24 +9,13 @@ namespace Torq.Game.Tests.drift;
 public sealed class DriftCourseBuilderTests : IDisposable
 {
     const int Seed = 7;
-    readonly string dir = Directory.CreateTempSubdirectory("torq-course-").FullName;
-    readonly Runtime runtime;
+    readonly PropWorld world = new(Seed);
     readonly SceneObject container;
+    Runtime runtime => world.Runtime;
 
-    public DriftCourseBuilderTests()
-    {
-        runtime = new Runtime(new RuntimeOptions
-        {
-            Headless = true, DataDirectory = dir, LogToConsole = false, LogToFile = false, RethrowComponentExceptions = true, RandomSeed = Seed,
-        });
-        container = runtime.CreateTemplate("Container");
-    }
+    public DriftCourseBuilderTests() => container = runtime.CreateTemplate("Container");
 
-    public void Dispose()
-    {
-        runtime.Dispose();
-        Directory.Delete(dir, true);
-    }
+    public void Dispose() => world.Dispose();
 
     /// <summary>A builder on its own object, set up by <paramref name="setup"/> and started.</summary>
     T Start<T>(Action<T>? setup = null, Vector3? at = null) where T : DriftCourseBuilder, new()

@@ -8,28 +8,13 @@ namespace Torq.Game.Tests.props;
 /// <summary>Balls rolling in lanes, shuttling platforms and timed removal, on a bare headless runtime.</summary>
 public sealed class MovingObstacleTests : IDisposable
 {
-    const float Step = 1f / 60f;
-    readonly string dir = Directory.CreateTempSubdirectory("torq-props-").FullName;
-    readonly Runtime runtime;
+    const float Step = PropWorld.Step;
+    readonly PropWorld world = new(seed: 5);
+    Runtime runtime => world.Runtime;
 
-    public MovingObstacleTests()
-    {
-        runtime = new Runtime(new RuntimeOptions
-        {
-            Headless = true, DataDirectory = dir, LogToConsole = false, LogToFile = false, RethrowComponentExceptions = true, RandomSeed = 5,
-        });
-    }
+    public void Dispose() => world.Dispose();
 
-    public void Dispose()
-    {
-        runtime.Dispose();
-        Directory.Delete(dir, true);
-    }
-
-    void Run(float seconds)
-    {
-        for (int i = 0; i < (int)MathF.Round(seconds / Step); i++) runtime.Tick(Step);
-    }
+    void Run(float seconds) => world.Run(seconds);
 
     MovingBall Ball(Vector3 at)
     {

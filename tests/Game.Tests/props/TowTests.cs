@@ -8,23 +8,11 @@ namespace Torq.Game.Tests.props;
 /// <summary>The tow hook on a bare headless runtime: a player's body driven through its trigger and back.</summary>
 public sealed class TowTests : IDisposable
 {
-    const float Step = 1f / 60f;
-    readonly string dir = Directory.CreateTempSubdirectory("torq-tow-").FullName;
-    readonly Runtime runtime;
+    const float Step = PropWorld.Step;
+    readonly PropWorld world = new();
+    Runtime runtime => world.Runtime;
 
-    public TowTests()
-    {
-        runtime = new Runtime(new RuntimeOptions
-        {
-            Headless = true, DataDirectory = dir, LogToConsole = false, LogToFile = false, RethrowComponentExceptions = true,
-        });
-    }
-
-    public void Dispose()
-    {
-        runtime.Dispose();
-        Directory.Delete(dir, true);
-    }
+    public void Dispose() => world.Dispose();
 
     (TriggerForJoint Tow, Rigidbody Car, Rigidbody Plane) Yard(string carTag)
     {
