@@ -82,8 +82,7 @@ public sealed class RouteBuilder
         if (!looped) points.Add((frame.Position + frame.Right * lateral + Vector3.UnitY * height, segments[^1]));
 
         var limits = BrakingLimits(points.ConvertAll(p => p.Position), points.ConvertAll(p => p.Segment.SpeedLimit), looped);
-        return Path(runtime, name, looped, config, points.ConvertAll(p => new WaypointData(null, p.Segment.ZoneLeft, p.Segment.ZoneRight, 0f)),
-            points.ConvertAll(p => p.Position), limits);
+        return Path(runtime, name, looped, config, points.ConvertAll(p => p.Position), limits, points.ConvertAll(p => (p.Segment.ZoneLeft, p.Segment.ZoneRight)));
     }
 
     /// <summary>
@@ -93,10 +92,12 @@ public sealed class RouteBuilder
     public AIPath Through(Runtime runtime, string name, bool looped, BaseAIConfigAsset? config, List<Vector3> points, List<float> speedLimits)
     {
         var limits = BrakingLimits(points, speedLimits, looped);
-        return Path(runtime, name, looped, config, points.ConvertAll(_ => new WaypointData(null, 0f, 0f, 0f)), points, limits);
+        return Path(runtime, name, looped, config, points, limits, null);
     }
 
-    static AIPath Path(Runtime runtime, string name, bool looped, BaseAIConfigAsset? config, List<WaypointData> zones, List<Vector3> positions, float[] limits)
+    /// <summary>The path object with a waypoint child per position; <paramref name="zones"/> gives each one's overtaking room (none without it).</summary>
+    static AIPath Path(Runtime runtime, string name, bool looped, BaseAIConfigAsset? config, List<Vector3> positions, float[] limits,
+        List<(float Left, float Right)>? zones)
     {
         var root = runtime.CreateObject(name);
         root.SetActive(false);
@@ -108,7 +109,8 @@ public sealed class RouteBuilder
             var wp = new SceneObject(runtime, "WP_" + i);
             wp.Transform.SetParent(root.Transform, false);
             wp.Transform.Position = positions[i];
-            path.Waypoints.Add(new WaypointData(wp.Transform, zones[i].OvertakeZoneLeft, zones[i].OvertakeZoneRight, limits[i]));
+            var (left, right) = zones?[i] ?? (0f, 0f);
+            path.Waypoints.Add(new WaypointData(wp.Transform, left, right, limits[i]));
         }
         root.SetActive(true);
         return path;
