@@ -11,8 +11,9 @@ namespace Torq.Content.Maps;
 /// <summary>
 /// The gadget yard east of the straight in the mode scenes, reached over the grass from the start: a spring jump pad
 /// that kicks a car up when it rolls on, a catapult that flings it forward, a platform shuttling to and fro, a tow
-/// plane flying up and down its east side that takes a car driving under its tail in tow, and a fan turning over the
-/// yard's gate. Free drive also sends a ball rolling up the straight in lanes.
+/// plane flying up and down its east side that takes a car driving under its tail in tow, a fan turning over the yard's
+/// gate, and a trap in the gate that throws a cross up ahead of whoever drives through. Free drive also sends a ball
+/// rolling up the straight in lanes.
 /// </summary>
 public static class GadgetsMap
 {
@@ -22,6 +23,8 @@ public static class GadgetsMap
     public static readonly Vector3 PlatformFrom = Yard + new Vector3(40f, 0.2f, 10f), PlatformTo = Yard + new Vector3(40f, 0.2f, 70f);
     public static readonly Vector3 TowFrom = Yard + new Vector3(70f, 5f, 0f), TowTo = Yard + new Vector3(70f, 5f, 400f);
     public const float TowSpeed = 6f, TowRope = 8f;
+    public static readonly Vector3 CrossAt = Yard + new Vector3(20f, 1.2f, 30f);
+    public const float CrossSpeed = 9f;
     /// <summary>Where free drive's ball starts, on the straight ahead of the start.</summary>
     public static readonly Vector3 BallStart = new(0f, 1.2f, 60f);
     /// <summary>Seconds a ball rolls before it is removed (past the straight's end).</summary>
@@ -77,6 +80,26 @@ public static class GadgetsMap
             Looks.Box(blade, new Vector3(6f, 0.5f, 0.1f), yellow);
         }
         fan.AddComponent<Rotate>().rotateZSpeed = 90f;
+
+        // The gate's trap: driving through it throws a cross up out of the yard ahead, once.
+        var cross = scene.Runtime.CreateObject("Cross");
+        cross.SetActive(false);
+        cross.Transform.Position = CrossAt;
+        for (int i = 0; i < 2; i++)
+        {
+            var bar = new SceneObject(scene.Runtime, "Bar");
+            bar.Transform.SetParent(cross.Transform, false);
+            bar.Transform.LocalRotation = Mathx.Euler(0f, 0f, i == 0 ? 45f : -45f);
+            var barSize = new Vector3(0.4f, 3f, 0.4f);
+            bar.AddComponent<BoxCollider>().Size = barSize;
+            Looks.Box(bar, barSize, red);
+        }
+        cross.AddComponent<Rigidbody>().Mass = 60f;
+        cross.AddComponent<KrestikAddForce>().speed = CrossSpeed;
+        var trap = scene.Trigger<KrestikTrigger>("Gate trap", Yard + new Vector3(20f, 1f, 0f), new Vector3(54f, 2f, 2f), active: false);
+        trap.ForceObject = cross;
+        trap.time = 0.4f;
+        trap.SceneObject.SetActive(true);
 
         // Free drive's ball rolling up the straight.
         var ball = scene.Runtime.CreateTemplate("Rolling ball");

@@ -82,4 +82,18 @@ public class GadgetsTests
         Assert.Equal(Vector3.Distance(hook.Position, car.Transform.Position) * 0.5f, rod.LocalScale.Y, 1);
         Assert.Empty(w.Errors);
     }
+
+    [Fact]
+    public void DrivingThroughTheGateThrowsTheCrossUpOnce()
+    {
+        using var w = new MapWorld();
+        var (_, _, _) = RollOnto(w, GadgetsMap.Yard + new Vector3(0f, 0f, 4f), 1.6f);
+        var cross = w.Runtime.FindAll<KrestikAddForce>().Single();
+        Assert.True(cross.SceneObject.ActiveSelf);
+        Assert.True(cross.Transform.Position.Y > GadgetsMap.CrossAt.Y + 1f, $"the cross is at {cross.Transform.Position}");
+        w.Run(4f);
+        // Fallen back into the yard.
+        Assert.InRange(cross.Transform.Position.Y, -0.5f, 2f);
+        Assert.Empty(w.Errors);
+    }
 }
