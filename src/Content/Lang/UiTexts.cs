@@ -124,7 +124,7 @@ public static class UiTexts
         // Mode and level hints, instruction lines.
         ["Drive the straight: the score counts from the 800 m line"] = ("Езжайте по прямой: очки идут после отметки 800 м", "Düzlükte sür: puan 800 m çizgisinden sonra sayılır"),
         ["Distance score: a point every 5 m past the 800 m line"] = ("Дистанция: балл за каждые 5 м после 800 м", "Mesafe puanı: 800 m'den sonra her 5 m'ye bir puan"),
-        ["Slide on the pad: points bank when the slide ends"] = ("Дрифтуйте на площадке: очки засчитываются в конце заноса", "Alanda kay: puanlar kayma bitince yazılır"),
+        ["Slide on the pad or through the container course north of it: points bank when the slide ends"] = ("Дрифтуйте на площадке или по трассе из контейнеров к северу от неё: очки засчитываются в конце заноса", "Alanda ya da kuzeyindeki konteyner parkurunda kay: puanlar kayma bitince yazılır"),
         ["W/S drive  A/D steer  Space hand brake  Esc pause  G garage  F1 help"] =
             ("W/S газ  A/D руль  Пробел ручник  Esc пауза  G гараж  F1 помощь", "W/S sür  A/D direksiyon  Boşluk el freni  Esc duraklat  G garaj  F1 yardım"),
         ["W/S drive  A/D steer  Space hand brake  Esc pause"] = ("W/S газ  A/D руль  Пробел ручник  Esc пауза", "W/S sür  A/D direksiyon  Boşluk el freni  Esc duraklat"),

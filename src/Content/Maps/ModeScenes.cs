@@ -11,7 +11,9 @@ namespace Torq.Content.Maps;
 /// The day (scene 1) and night (scene 2) mode scenes: one map with a 2 km straight along +Z from the start (the
 /// distance score counts from z = 800), a return leg joined to it by two hairpins into a circuit, a drift pad west of
 /// the start ringed with cones, two kickers beside the straight, and a town block inside the circuit with lamps; AI
-/// paths on the circuit, from the start onto it, round the drift pad and round the town block. Every mode the scene plays starts the free-drive group, except the drift mode, which starts on the pad.
+/// paths on the circuit, from the start onto it, round the drift pad and round the town block. Every mode the scene plays starts the free-drive group, except the drift mode, which starts on the pad
+/// and builds the container course north of it (<see cref="DriftCourseMap"/>); the gadget yard east of the straight
+/// (<see cref="GadgetsMap"/>) is there in every mode.
 /// </summary>
 public static class ModeScenes
 {
@@ -56,7 +58,7 @@ public static class ModeScenes
         var drift = runtime.CreateObject("Mode drift");
         drift.SetActive(false);
         var driftHint = drift.AddComponent<ModeHint>();
-        driftHint.Hint = "Slide on the pad: points bank when the slide ends";
+        driftHint.Hint = "Slide on the pad or through the container course north of it: points bank when the slide ends";
         driftHint.Instruction = "Space hand brake to start a slide  Esc pause  G garage  F1 help";
 
         var positions = new Vector3[ModeMap.ModeCount + 1];
@@ -68,6 +70,8 @@ public static class ModeScenes
         var scene = DrivingScene.Build(runtime, night, positions, 0f, [free, drift], modeIndex, driftCheck: true, driftRecordMode: 1);
         freeHint.ScoreCaption = driftHint.ScoreCaption = scene.Hud.ScoreCaption;
         BuildMap(scene);
+        DriftCourseMap.Build(scene, drift);
+        GadgetsMap.Build(scene, free);
         return scene;
     }
 

@@ -81,37 +81,53 @@ public sealed class RouteBuilder
         }
         if (!looped) points.Add((frame.Position + frame.Right * lateral + Vector3.UnitY * height, segments[^1]));
 
-        var limits = BrakingLimits(points, looped);
+        var limits = BrakingLimits(points.ConvertAll(p => p.Position), points.ConvertAll(p => p.Segment.SpeedLimit), looped);
+        return Path(runtime, name, looped, config, points.ConvertAll(p => p.Position), limits, points.ConvertAll(p => (p.Segment.ZoneLeft, p.Segment.ZoneRight)));
+    }
+
+    /// <summary>
+    /// A path through given points, each with its own speed limit (lowered ahead of slower points by what a car can
+    /// brake), with no overtaking room.
+    /// </summary>
+    public AIPath Through(Runtime runtime, string name, bool looped, BaseAIConfigAsset? config, List<Vector3> points, List<float> speedLimits)
+    {
+        var limits = BrakingLimits(points, speedLimits, looped);
+        return Path(runtime, name, looped, config, points, limits, null);
+    }
+
+    /// <summary>The path object with a waypoint child per position; <paramref name="zones"/> gives each one's overtaking room (none without it).</summary>
+    static AIPath Path(Runtime runtime, string name, bool looped, BaseAIConfigAsset? config, List<Vector3> positions, float[] limits,
+        List<(float Left, float Right)>? zones)
+    {
         var root = runtime.CreateObject(name);
         root.SetActive(false);
         var path = root.AddComponent<AIPath>();
         path.LoopedPath = looped;
         path.AIConfigAsset = config;
-        for (int i = 0; i < points.Count; i++)
+        for (int i = 0; i < positions.Count; i++)
         {
             var wp = new SceneObject(runtime, "WP_" + i);
             wp.Transform.SetParent(root.Transform, false);
-            wp.Transform.Position = points[i].Position;
-            var seg = points[i].Segment;
-            path.Waypoints.Add(new WaypointData(wp.Transform, seg.ZoneLeft, seg.ZoneRight, limits[i]));
+            wp.Transform.Position = positions[i];
+            var (left, right) = zones?[i] ?? (0f, 0f);
+            path.Waypoints.Add(new WaypointData(wp.Transform, left, right, limits[i]));
         }
         root.SetActive(true);
         return path;
     }
 
     /// <summary>Each waypoint's limit, lowered to what still lets a car brake to every slower limit ahead.</summary>
-    float[] BrakingLimits(List<(Vector3 Position, Segment Segment)> points, bool looped)
+    float[] BrakingLimits(List<Vector3> positions, List<float> speedLimits, bool looped)
     {
-        int n = points.Count;
-        var limits = new float[n];
-        for (int i = 0; i < n; i++) limits[i] = points[i].Segment.SpeedLimit;
+        int n = positions.Count;
+        var limits = speedLimits.ToArray();
         // Two rounds backwards, so a looped route carries the first bend's braking onto the end of its last straight.
         for (int round = 0; round < (looped ? 2 : 1); round++)
         {
             for (int i = n - 2 + (looped ? 1 : 0); i >= 0; i--)
             {
                 int next = (i + 1) % n;
-                float d = Vector3.Distance(points[i].Position, points[next].Position);
+                float d = Vector3.Distance(positions[i], positions[next]);
                 limits[i] = MathF.Min(limits[i], MathF.Sqrt(limits[next] * limits[next] + 2f * BrakingDeceleration * d));
             }
         }

@@ -20,6 +20,9 @@ public static class Looks
     public static MeshRenderer Box(SceneObject o, Vector3 size, Material material) =>
         Attach(o, Primitives.Box(size, o.Name), material);
 
+    public static MeshRenderer Sphere(SceneObject o, float radius, Material material) =>
+        Attach(o, Primitives.Sphere(radius, 24, 12, o.Name), material);
+
     /// <summary>Draws the object as a wheel: a cylinder turned onto the X axis, of the given radius and width.</summary>
     public static MeshRenderer Wheel(SceneObject o, float radius, float width, Material material)
     {

@@ -42,6 +42,36 @@ public sealed class ConfigurableJoint : Joint
     /// <summary>Makes the connected body the joint's reference instead of this one.</summary>
     public bool SwapBodies;
 
+    /// <summary>
+    /// Takes every setting of <paramref name="other"/>: connected body, anchors, axes, motions, limits and their
+    /// springs, targets, drives, projection, space and body order (not its break thresholds).
+    /// </summary>
+    public void CopySettingsFrom(ConfigurableJoint other)
+    {
+        ConnectedBody = other.ConnectedBody;
+        Anchor = other.Anchor;
+        ConnectedAnchor = other.ConnectedAnchor;
+        AutoConfigureConnectedAnchor = other.AutoConfigureConnectedAnchor;
+        Axis = other.Axis;
+        SecondaryAxis = other.SecondaryAxis;
+        (XMotion, YMotion, ZMotion) = (other.XMotion, other.YMotion, other.ZMotion);
+        (AngularXMotion, AngularYMotion, AngularZMotion) = (other.AngularXMotion, other.AngularYMotion, other.AngularZMotion);
+        LinearLimit = other.LinearLimit;
+        LinearLimitSpring = other.LinearLimitSpring;
+        (LowAngularXLimit, HighAngularXLimit, AngularYLimit, AngularZLimit) = (other.LowAngularXLimit, other.HighAngularXLimit, other.AngularYLimit, other.AngularZLimit);
+        (AngularXLimitSpring, AngularYZLimitSpring) = (other.AngularXLimitSpring, other.AngularYZLimitSpring);
+        (TargetPosition, TargetVelocity, TargetRotation, TargetAngularVelocity) = (other.TargetPosition, other.TargetVelocity, other.TargetRotation, other.TargetAngularVelocity);
+        (XDrive, YDrive, ZDrive) = (other.XDrive, other.YDrive, other.ZDrive);
+        (AngularXDrive, AngularYZDrive, SlerpDrive) = (other.AngularXDrive, other.AngularYZDrive, other.SlerpDrive);
+        RotationDriveMode = other.RotationDriveMode;
+        ProjectionMode = other.ProjectionMode;
+        ProjectionDistance = other.ProjectionDistance;
+        ProjectionAngle = other.ProjectionAngle;
+        ConfiguredInWorldSpace = other.ConfiguredInWorldSpace;
+        SwapBodies = other.SwapBodies;
+        Rebuild();
+    }
+
     readonly List<Constraint> linearParts = new();
     readonly List<Constraint> angularParts = new();
     DistanceLimit? rope;          // the limited-distance part, when every linear axis is held: its limit follows LinearLimit

@@ -50,12 +50,9 @@ public sealed class HingeJoint : Joint
         socket.Anchor2 = connectedAnchor;
         hinge = Add<HingeAngle>(world, body, other);
         hinge.Initialize(axis, UseLimits ? AngularLimit.FromDegree(-Limits.Max, -Limits.Min) : AngularLimit.Full);
-        if (UseMotor)
-        {
-            motor = Add<AngularMotor>(world, body, other);
-            motor.Initialize(axis);
-        }
-        else motor = null;
+        // Always there, so a motor can be switched on and off while the joint holds (torque 0 while off).
+        motor = Add<AngularMotor>(world, body, other);
+        motor.Initialize(axis);
     }
 
     internal override void ApplyDrives(float dt)
@@ -65,7 +62,7 @@ public sealed class HingeJoint : Joint
             // Jitter's motor turns body 2 relative to body 1; ours turns this body relative to the connected one.
             motor.TargetVelocity = -Motor.TargetVelocity * Mathx.Deg2Rad;
             bool coast = Motor.FreeSpin && MathF.Abs(Velocity) > MathF.Abs(Motor.TargetVelocity) && MathF.Sign(Velocity) == MathF.Sign(Motor.TargetVelocity);
-            motor.MaximumTorque = coast ? 0f : MathF.Max(0f, Motor.Force);
+            motor.MaximumTorque = coast || !UseMotor ? 0f : MathF.Max(0f, Motor.Force);
         }
         if (UseSpring && hinge != null)
         {

@@ -9,7 +9,8 @@ namespace Torq;
 /// with a path plays itself, in a window or headless. Near the end of an open path (a lead-in onto a circuit) the car
 /// is handed to a driver on the nearest other path. Kept across scene loads; a repaired or changed car gets its
 /// driver in turn, and a car that carries an AI driver of its own keeps it. A race driver keeps its car when the
-/// player binds to it, so the player's input never takes over.
+/// player binds to it, so the player's input never takes over. A path that carries drift settings gets the drift
+/// driver instead.
 /// </summary>
 public class AIAutopilot : Component
 {
@@ -18,10 +19,10 @@ public class AIAutopilot : Component
     /// <summary>Settings for paths that carry none.</summary>
     [NonSerialized] public RaceAIConfigAsset DefaultConfig = new() { Name = "Autopilot" };
 
-    RaceAIControl? driver;
+    PositioningAIControl? driver;
 
     /// <summary>The driver the autopilot gave the player's car, if any.</summary>
-    public RaceAIControl? Driver => driver;
+    public PositioningAIControl? Driver => driver;
 
     protected override void OnPhysicsStep()
     {
@@ -51,9 +52,11 @@ public class AIAutopilot : Component
         }
     }
 
-    RaceAIControl Drive(CarController car, AIPath path)
+    PositioningAIControl Drive(CarController car, AIPath path)
     {
-        var ai = car.SceneObject.AddComponent<RaceAIControl>();
+        PositioningAIControl ai = path.AIConfigAsset is DriftAIConfigAsset
+            ? car.SceneObject.AddComponent<DriftAIControl>()
+            : car.SceneObject.AddComponent<RaceAIControl>();
         ai.AIPath = path;
         ai.AIConfigAsset = path.AIConfigAsset ?? DefaultConfig;
         Runtime.Log.Info($"[Autopilot] {car.Name} drives {path.Name}");

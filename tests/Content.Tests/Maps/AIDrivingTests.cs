@@ -103,6 +103,45 @@ public class AIDrivingTests
     }
 
     [Fact]
+    public void TheDriftModeBuildsTheContainerCourseAndTheAutopilotsDriftDriverLapsItCleanly()
+    {
+        using var w = new MapWorld(mode: Torq.ModeMap.Drift, car: DriftCar);
+        w.Runtime.Scenes.LoadNow(Torq.ModeMap.DayScene);
+        var autopilot = AIAutopilot.Attach(w.Runtime);
+        var report = RunReport.Attach(w.Runtime);
+        w.Run(0.1f);
+        var car = GameController.Instance!.PlayerCar1!;
+        float furthest = 0f;
+        for (int i = 0; i < 60 * 80; i++)
+        {
+            w.Runtime.Tick(1.0 / 60.0);
+            furthest = MathF.Max(furthest, car.Transform.Position.Z);
+        }
+        var walls = w.Runtime.FindAll<DriftWallBuilder>().Single();
+        Assert.Equal(180, walls.Containers.Count);
+        Assert.All(walls.Containers, c => Assert.Same(walls.Transform, c.Transform.Parent));
+        var driver = Assert.IsType<DriftAIControl>(autopilot.Driver);
+        Assert.Equal(DriftCourseMap.PathName, driver.AIPath!.Name);
+        // Through the whole course and back round onto the start.
+        Assert.True(furthest > DriftCourseMap.Origin.Z + 350f, $"got to z = {furthest:0}");
+        var run = Report(report).GetProperty("cars").EnumerateArray().Single();
+        Assert.True(run.GetProperty("laps").GetInt32() >= 1);
+        Assert.Equal(0, run.GetProperty("collisions").GetInt32());
+        Assert.Equal(0, run.GetProperty("reset").GetInt32());
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void FreeDriveLeavesTheContainerCourseUnbuilt()
+    {
+        using var w = new MapWorld();
+        w.Runtime.Scenes.LoadNow(Torq.ModeMap.DayScene);
+        w.Run(0.1f);
+        Assert.All(w.Runtime.FindAll<DriftWallBuilder>(), b => Assert.Empty(b.Containers));
+        Assert.DoesNotContain(w.Runtime.FindAll<AIPath>(), p => p.Name == DriftCourseMap.PathName);
+    }
+
+    [Fact]
     public void APursuerCatchesAStationaryTargetOnceItSeesIt()
     {
         using var w = new MapWorld();
