@@ -22,10 +22,11 @@ public static class ModeMenu
     [
         new(ModeMap.FreeDrive, "Free drive", true),
         new(ModeMap.Drift, "Drift pad", true),
+        new(ArenaModes.PointsPro, "Points", true),
         new(3, "Titan", false),
         new(4, "Two titans", false),
         new(6, "City traffic", false),
-        new(7, "Tag", false),
+        new(ArenaModes.Tag, "Tag", true),
         new(8, "Highway", false),
         new(9, "Tunnel", false),
         new(10, "Gun arena", false),

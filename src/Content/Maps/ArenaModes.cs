@@ -1,0 +1,128 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Graphics;
+using Torq.Content.Fleet;
+using Torq.Content.Kit;
+using Torq.GameBalance;
+
+namespace Torq.Content.Maps;
+
+/// <summary>
+/// The arena south of the start in the day and night scenes: a fenced asphalt square whose north side opens onto
+/// the straight's first metres, the collectible's area inside it, the pursuers' spawn points on its north corners
+/// (so they face into it), and for tag six presses and a swing standing in it. The group of the arena mode being
+/// played is built on demand; the other modes' groups carry nothing of it.
+/// </summary>
+public static class ArenaModes
+{
+    public const int PointsPro = 1, Tag = ModeSalki.TagMode;
+    public static readonly Vector3 Center = new(0f, 0f, -55f);
+    public const float Width = 100f, Depth = 100f;
+    /// <summary>The collectible moves anywhere in here (x and z, metres), clear of the fence.</summary>
+    public const float MinX = -42f, MaxX = 42f, MinZ = -98f, MaxZ = -12f;
+    public static readonly Vector3 Spawn1 = new(-35f, 0.3f, -10f), Spawn2 = new(35f, 0.3f, -10f);
+    /// <summary>Fleet cars the pursuers are made of: the off-roader for the points arena, it or the pickup for tag.</summary>
+    public const int Rhino = 11, Pickup = 9;
+    /// <summary>Presses 0 to 5 and the swing at 6.</summary>
+    public static readonly Vector3[] Obstacles =
+    [
+        new(-25f, 1.5f, -35f), new(0f, 1.5f, -35f), new(25f, 1.5f, -35f),
+        new(-25f, 1.5f, -75f), new(0f, 1.5f, -75f), new(25f, 1.5f, -75f),
+        new(0f, 1f, -55f),
+    ];
+
+    /// <summary>Whether <paramref name="mode"/> is played in the arena.</summary>
+    public static bool Plays(int mode) => mode is PointsPro or Tag;
+
+    /// <summary>The group of <paramref name="mode"/>'s arena challenge, inactive; null for a mode the arena does not play.</summary>
+    public static SceneObject? Group(Runtime runtime, int mode)
+    {
+        if (!Plays(mode)) return null;
+        var group = runtime.CreateObject("Mode arena");
+        group.SetActive(false);
+        var hint = group.AddComponent<ModeHint>();
+        var builder = new FleetCarBuilder();
+        if (mode == PointsPro)
+        {
+            hint.Hint = "Collect the point; do not let the pursuers catch you";
+            hint.Caption = "Points";
+            hint.FirstScore = "0";
+            var points = group.AddComponent<ModePointsPro>();
+            points.nosorog = Pursuer(runtime, builder, Rhino, tag: false);
+            points.point = Collectible(runtime);
+            points.nosorogPos = Spawn1;
+            points.nosorogPos2 = Spawn2;
+        }
+        else
+        {
+            hint.Hint = "Keep away from the pursuers as long as you can";
+            hint.Caption = "Seconds survived";
+            hint.FirstScore = "0";
+            var tag = group.AddComponent<ModeSalki>();
+            tag.Vehicle = [Pursuer(runtime, builder, Rhino, tag: true), Pursuer(runtime, builder, Pickup, tag: true)];
+            tag.posAuto1 = Spawn1;
+            tag.posAuto2 = Spawn2;
+            tag.press = Obstacle(runtime, "Press", new Vector3(4f, 3f, 4f));
+            tag.kacheli = Obstacle(runtime, "Swing", new Vector3(12f, 2f, 1.2f));
+            tag.pos = Obstacles;
+        }
+        return group;
+    }
+
+    /// <summary>The arena's ground, fence and markings, and the end panels' detail lines.</summary>
+    public static void Build(DrivingScene scene)
+    {
+        var runtime = scene.Runtime;
+        var pad = runtime.CreateObject("Arena");
+        pad.Transform.Position = Center + new Vector3(0f, 0.004f, 0f);
+        Vehicles.Looks.Box(pad, new Vector3(Width, 0.02f, Depth), scene.Spawner.MaterialOf(KitMaterials.Asphalt));
+        var concrete = scene.Spawner.MaterialOf(KitMaterials.Concrete);
+        float hx = Width * 0.5f, hz = Depth * 0.5f;
+        scene.Block("Arena fence west", Center + new Vector3(-hx, 0.6f, 0f), new Vector3(1f, 1.2f, Depth), concrete);
+        scene.Block("Arena fence east", Center + new Vector3(hx, 0.6f, 0f), new Vector3(1f, 1.2f, Depth), concrete);
+        scene.Block("Arena fence south", Center + new Vector3(0f, 0.6f, -hz), new Vector3(Width, 1.2f, 1f), concrete);
+
+        ArenaRun.Reset();
+        ArenaRun.WinDetail = new LabelText(scene.Hud.WinDetail);
+        ArenaRun.LoseDetail = new LabelText(scene.Hud.LoseDetail);
+        ArenaRun.Translate = Lang.UiTexts.T;
+    }
+
+    /// <summary>A pursuer template: a fleet car with a pursuit driver switched off until the mode spawns it.</summary>
+    static SceneObject Pursuer(Runtime runtime, FleetCarBuilder builder, int car, bool tag)
+    {
+        var template = builder.CreateTemplate(runtime, car);
+        var ai = template.AddComponent<PursuitAIControl>();
+        ai.AIConfigAsset = new PursuitAIConfigAsset { AIConfig = new BaseAIConfig { MaxSpeed = 25f, MinSpeed = 5f } };
+        ai.Enabled = false;
+        if (tag) template.AddComponent<SalkiTrigger>();
+        else template.AddComponent<CaughtTrigger>();
+        return template;
+    }
+
+    /// <summary>The collectible: a gold box in a trigger a car can drive through.</summary>
+    static SceneObject Collectible(Runtime runtime)
+    {
+        var o = runtime.CreateObject("Point");
+        o.SetActive(false);
+        var box = o.AddComponent<Engine.Physics.BoxCollider>();
+        box.Size = new Vector3(3f, 3f, 3f);
+        box.isTrigger = true;
+        var p = o.AddComponent<triggerPoint>();
+        (p.minX, p.maxX, p.minZ, p.maxZ) = (MinX, MaxX, MinZ, MaxZ);
+        var material = new Material("Point", new Color(1f, 0.8f, 0.15f)) { Emission = new Color(0.6f, 0.45f, 0.05f) };
+        Vehicles.Looks.Box(o, new Vector3(1.2f, 1.2f, 1.2f), material);
+        return o;
+    }
+
+    static SceneObject Obstacle(Runtime runtime, string name, Vector3 size)
+    {
+        var o = runtime.CreateObject(name);
+        o.SetActive(false);
+        o.AddComponent<Engine.Physics.BoxCollider>().Size = size;
+        o.AddComponent<MeshView>().Size = size;
+        var material = new Material(name, name == "Press" ? new Color(0.75f, 0.2f, 0.15f) : new Color(0.2f, 0.45f, 0.8f));
+        Vehicles.Looks.Box(o, size, material);
+        return o;
+    }
+}
