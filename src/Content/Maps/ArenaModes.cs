@@ -42,13 +42,14 @@ public static class ArenaModes
         group.SetActive(false);
         var hint = group.AddComponent<ModeHint>();
         var builder = new FleetCarBuilder();
+        var chase = Chase();
         if (mode == PointsPro)
         {
             hint.Hint = "Collect the point; do not let the pursuers catch you";
             hint.Caption = "Points";
             hint.FirstScore = "0";
             var points = group.AddComponent<ModePointsPro>();
-            points.nosorog = Pursuer(runtime, builder, Rhino, tag: false);
+            points.nosorog = Pursuer(runtime, builder, chase, Rhino, tag: false);
             points.point = Collectible(runtime);
             points.nosorogPos = Spawn1;
             points.nosorogPos2 = Spawn2;
@@ -59,7 +60,7 @@ public static class ArenaModes
             hint.Caption = "Seconds survived";
             hint.FirstScore = "0";
             var tag = group.AddComponent<ModeSalki>();
-            tag.Vehicle = [Pursuer(runtime, builder, Rhino, tag: true), Pursuer(runtime, builder, Pickup, tag: true)];
+            tag.Vehicle = [Pursuer(runtime, builder, chase, Rhino, tag: true), Pursuer(runtime, builder, chase, Pickup, tag: true)];
             tag.posAuto1 = Spawn1;
             tag.posAuto2 = Spawn2;
             tag.press = Obstacle(runtime, "Press", new Vector3(4f, 3f, 4f));
@@ -88,12 +89,23 @@ public static class ArenaModes
         ArenaRun.Translate = Lang.UiTexts.T;
     }
 
+    /// <summary>
+    /// The arena pursuers' settings: they notice the player anywhere in the arena (a near radius as wide as it is),
+    /// and chase at up to 25 m/s, a little slower than a quick car's top speed, so the player can get away.
+    /// </summary>
+    public static PursuitAIConfigAsset Chase() => new()
+    {
+        Name = "Arena pursuer",
+        AIConfig = new BaseAIConfig { MaxSpeed = 25f, MinSpeed = 5f },
+        PursuitAIConfig = new PursuitAIConfig { VisibilityAreaIgnoreObstacle = 70f },
+    };
+
     /// <summary>A pursuer template: a fleet car with a pursuit driver switched off until the mode spawns it.</summary>
-    static SceneObject Pursuer(Runtime runtime, FleetCarBuilder builder, int car, bool tag)
+    static SceneObject Pursuer(Runtime runtime, FleetCarBuilder builder, PursuitAIConfigAsset config, int car, bool tag)
     {
         var template = builder.CreateTemplate(runtime, car);
         var ai = template.AddComponent<PursuitAIControl>();
-        ai.AIConfigAsset = new PursuitAIConfigAsset { AIConfig = new BaseAIConfig { MaxSpeed = 25f, MinSpeed = 5f } };
+        ai.AIConfigAsset = config;
         ai.Enabled = false;
         if (tag) template.AddComponent<SalkiTrigger>();
         else template.AddComponent<CaughtTrigger>();

@@ -112,13 +112,13 @@ public class CaughtTrigger : Component
 {
     protected override void OnContactEnter(Collision collision)
     {
-        if (collision.SceneObject.Transform.Root.SceneObject.CompareTag(ArenaRun.PlayerTag)) Caught();
+        if (collision.SceneObject.Transform.Root.SceneObject.CompareTag(ArenaRun.PlayerTag)) PlayerTouched();
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (ArenaRun.IsPlayer(other)) Caught();
+        if (ArenaRun.IsPlayer(other)) PlayerTouched();
     }
 
-    protected virtual void Caught() => ArenaRun.End(Runtime, win: false, "You were caught");
+    public virtual void PlayerTouched() => ArenaRun.End(Runtime, win: false, "You were caught");
 }

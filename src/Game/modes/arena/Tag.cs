@@ -69,7 +69,7 @@ public class ModeSalki : Component
 /// <summary>On a tag pursuer: touching the player's car ends the run, keeping the seconds survived when they beat "RecordSalki".</summary>
 public class SalkiTrigger : CaughtTrigger
 {
-    protected override void Caught()
+    public override void PlayerTouched()
     {
         if (ArenaRun.Ended) return;
         ArenaRun.WriteIfBeaten(Runtime, ModeSalki.RecordKey, ModeSalki.time);

@@ -1,0 +1,66 @@
+using Engine.Core;
+using Engine.Input;
+using Torq.Content.Maps;
+
+namespace Torq.Content.Tests.Maps;
+
+/// <summary>The arena modes in the day scene: their pursuers, the collectible, and the end that freezes the game.</summary>
+public class ArenaSceneTests
+{
+    [Theory]
+    [InlineData(ArenaModes.PointsPro, "You were caught")]
+    [InlineData(ArenaModes.Tag, "You were tagged")]
+    public void AnArenaModeSpawnsItsPursuersAndEndsWhenCaughtWithTheGameFrozen(int mode, string reason)
+    {
+        // Circling at the start: the pursuers close in and catch the car.
+        using var w = new MapWorld(mode, script: InputScript.Parse("0.5 Vertical 1\n0.5 Horizontal 1\n"));
+        w.Runtime.Scenes.LoadNow(ModeMap.DayScene);
+        w.Run(1f);
+        var pursuers = w.Runtime.FindAll<PursuitAIControl>();
+        Assert.Equal(2, pursuers.Count);
+        Assert.All(pursuers, p => Assert.True(p.Enabled && p.TargetRB == StaticVar.insAuto!.GetComponent<Engine.Physics.Rigidbody>()));
+        Assert.Equal(2, ArenaRun.Opponents);
+        for (int i = 0; i < 60 && w.Runtime.Time.TimeScale > 0f; i++) w.Run(1f);
+        Assert.Equal(0f, w.Runtime.Time.TimeScale);
+        Assert.True(StaticVar.LosePanel!.ActiveSelf);
+        Assert.StartsWith(reason + "\nScore ", ArenaRun.LoseDetail!.text);
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void DrivingThroughThePointScoresForTheTwoPursuerRecordOnly()
+    {
+        using var w = new MapWorld(ArenaModes.PointsPro);
+        w.Runtime.Scenes.LoadNow(ModeMap.DayScene);
+        w.Run(0.5f);
+        var point = w.Runtime.FindFirst<triggerPoint>()!;
+        point.Transform.Position = StaticVar.insAuto!.Transform.Position;
+        w.Run(0.5f);
+        Assert.Equal(1, point.score);
+        Assert.Equal("1", StaticVar.Score!.text);
+        Assert.Equal(1, w.Runtime.Preferences.GetInt(triggerPoint.RecordProKey));
+        Assert.Equal(0, w.Runtime.Preferences.GetInt(triggerPoint.RecordKey));
+        Assert.InRange(point.Transform.Position.X, ArenaModes.MinX, ArenaModes.MaxX);
+        Assert.InRange(point.Transform.Position.Z, ArenaModes.MinZ, ArenaModes.MaxZ);
+    }
+
+    [Fact]
+    public void TagPutsItsPressesAndSwingInTheArenaAndFreeDriveHasNoArenaMode()
+    {
+        using (var w = new MapWorld(ArenaModes.Tag))
+        {
+            w.Runtime.Scenes.LoadNow(ModeMap.DayScene);
+            w.Run(0.1f);
+            var standing = w.Runtime.FindAll<Engine.Physics.BoxCollider>(includeInactive: false).Select(c => c.SceneObject.Name).ToList();
+            Assert.Equal(6, standing.Count(n => n.StartsWith("Press", StringComparison.Ordinal)));
+            Assert.Single(standing, n => n.StartsWith("Swing", StringComparison.Ordinal));
+        }
+        using (var w = new MapWorld(ModeMap.FreeDrive))
+        {
+            w.Runtime.Scenes.LoadNow(ModeMap.DayScene);
+            w.Run(0.1f);
+            Assert.Empty(w.Runtime.FindAll<PursuitAIControl>());
+            Assert.Null(w.Runtime.FindFirst<triggerPoint>());
+        }
+    }
+}
