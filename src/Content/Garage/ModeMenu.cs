@@ -31,7 +31,7 @@ public static class ModeMenu
         new(9, "Tunnel", false),
         new(10, "Gun arena", false),
         new(11, "Survival", false),
-        new(12, "Minimum speed", false),
+        new(ArenaModes.MinSpeed, "Minimum speed", true),
         new(13, "Crash cars", false),
     ];
 

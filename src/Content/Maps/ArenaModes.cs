@@ -2,7 +2,9 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Graphics;
 using Torq.Content.Fleet;
+using Engine.UI;
 using Torq.Content.Kit;
+using Torq.Content.Menus;
 using Torq.GameBalance;
 
 namespace Torq.Content.Maps;
@@ -11,11 +13,15 @@ namespace Torq.Content.Maps;
 /// The arena south of the start in the day and night scenes: a fenced asphalt square whose north side opens onto
 /// the straight's first metres, the collectible's area inside it, the pursuers' spawn points on its north corners
 /// (so they face into it), and for tag six presses and a swing standing in it. The group of the arena mode being
-/// played is built on demand; the other modes' groups carry nothing of it.
+/// played is built on demand; the other modes' groups carry nothing of it. The minimum-speed run (mode 12) has its
+/// group here too: it plays on the straight and the circuit.
 /// </summary>
 public static class ArenaModes
 {
-    public const int PointsPro = 1, Tag = ModeSalki.TagMode;
+    public const int PointsPro = 1, Tag = ModeSalki.TagMode, MinSpeed = 12;
+    /// <summary>The minimum-speed steps: km/h, seconds held; after a 6 s run-up.</summary>
+    public static readonly (int x, int y)[] SpeedSteps = [(40, 10), (60, 10), (80, 15), (100, 20)];
+    public const float RunUp = 6f;
     public static readonly Vector3 Center = new(0f, 0f, -55f);
     public const float Width = 100f, Depth = 100f;
     /// <summary>The collectible moves anywhere in here (x and z, metres), clear of the fence.</summary>
@@ -32,7 +38,7 @@ public static class ArenaModes
     ];
 
     /// <summary>Whether <paramref name="mode"/> is played in the arena.</summary>
-    public static bool Plays(int mode) => mode is PointsPro or Tag;
+    public static bool Plays(int mode) => mode is PointsPro or Tag or MinSpeed;
 
     /// <summary>The group of <paramref name="mode"/>'s arena challenge, inactive; null for a mode the arena does not play.</summary>
     public static SceneObject? Group(Runtime runtime, int mode)
@@ -41,14 +47,23 @@ public static class ArenaModes
         var group = runtime.CreateObject("Mode arena");
         group.SetActive(false);
         var hint = group.AddComponent<ModeHint>();
-        var builder = new FleetCarBuilder();
-        var chase = Chase();
-        if (mode == PointsPro)
+        if (mode == MinSpeed)
+        {
+            hint.Hint = "Stay above the minimum speed: it rises every few seconds";
+            hint.Caption = "Minimum speed, km/h";
+            hint.FirstScore = "0";
+            var run = group.AddComponent<MinSpeedModeControl>();
+            run.minSpeeds = SpeedSteps;
+            run.startModeTime = RunUp;
+        }
+        else if (mode == PointsPro)
         {
             hint.Hint = "Collect the point; do not let the pursuers catch you";
             hint.Caption = "Points";
             hint.FirstScore = "0";
             var points = group.AddComponent<ModePointsPro>();
+            var builder = new FleetCarBuilder();
+            var chase = Chase();
             points.nosorog = Pursuer(runtime, builder, chase, Rhino, tag: false);
             points.point = Collectible(runtime);
             points.nosorogPos = Spawn1;
@@ -60,6 +75,8 @@ public static class ArenaModes
             hint.Caption = "Seconds survived";
             hint.FirstScore = "0";
             var tag = group.AddComponent<ModeSalki>();
+            var builder = new FleetCarBuilder();
+            var chase = Chase();
             tag.Vehicle = [Pursuer(runtime, builder, chase, Rhino, tag: true), Pursuer(runtime, builder, chase, Pickup, tag: true)];
             tag.posAuto1 = Spawn1;
             tag.posAuto2 = Spawn2;
@@ -82,6 +99,18 @@ public static class ArenaModes
         scene.Block("Arena fence west", Center + new Vector3(-hx, 0.6f, 0f), new Vector3(1f, 1.2f, Depth), concrete);
         scene.Block("Arena fence east", Center + new Vector3(hx, 0.6f, 0f), new Vector3(1f, 1.2f, Depth), concrete);
         scene.Block("Arena fence south", Center + new Vector3(0f, 0.6f, -hz), new Vector3(Width, 1.2f, 1f), concrete);
+
+        // The mode's record, at the right of the score: the record label of the HUD belongs to the drift.
+        var hud = scene.Hud;
+        var record = Ui.Label(hud.HudPanel, "0", 30f, 90f, 40f, TextAlignment.MiddleRight);
+        record.SceneObject.Name = "Arena record";
+        record.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(165f, -24f), new Vector2(90f, 40f));
+        var caption = Ui.Label(hud.HudPanel, Lang.UiTexts.T("Record"), 18f, 90f, 24f, TextAlignment.MiddleRight);
+        caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(165f, -62f), new Vector2(90f, 24f));
+        caption.Color = MenuKit.Grey;
+        record.SceneObject.SetActive(Plays(StaticVar.mode));
+        caption.SceneObject.SetActive(Plays(StaticVar.mode));
+        if (Plays(StaticVar.mode)) StaticVar.ScoreRecord = new LabelText(record);
 
         ArenaRun.Reset();
         ArenaRun.WinDetail = new LabelText(scene.Hud.WinDetail);

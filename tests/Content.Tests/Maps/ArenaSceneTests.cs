@@ -28,6 +28,19 @@ public class ArenaSceneTests
     }
 
     [Fact]
+    public void StandingStillLosesTheMinimumSpeedRunOnceTheRunUpIsOver()
+    {
+        using var w = new MapWorld(ArenaModes.MinSpeed);
+        w.Runtime.Scenes.LoadNow(ModeMap.DayScene);
+        w.Run(ArenaModes.RunUp - 0.5f);
+        Assert.Equal(1f, w.Runtime.Time.TimeScale);
+        w.Run(1f);
+        Assert.Equal(0f, w.Runtime.Time.TimeScale);
+        Assert.StartsWith("Below the minimum speed\nScore 0", ArenaRun.LoseDetail!.text);
+        Assert.Equal(ArenaModes.SpeedSteps[0].x.ToString(System.Globalization.CultureInfo.InvariantCulture), StaticVar.Score!.text);
+    }
+
+    [Fact]
     public void DrivingThroughThePointScoresForTheTwoPursuerRecordOnly()
     {
         using var w = new MapWorld(ArenaModes.PointsPro);

@@ -59,6 +59,7 @@ public static class ArenaRun
                 ["reason"] = reason,
                 ["opponents"] = Opponents,
             };
+        StaticVar.ScoreRecord?.SetNumber("", after);
         (win ? StaticVar.WinPanel : StaticVar.LosePanel)?.SetActive(true);
     }
 

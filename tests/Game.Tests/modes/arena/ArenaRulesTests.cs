@@ -172,6 +172,26 @@ public class ArenaRulesTests : IDisposable
         }
     }
 
+    [Theory]
+    // seconds after the start, the minimum then (0: the check has not started)
+    [InlineData(1.9f, 0f)]
+    [InlineData(2.2f, 60f)]
+    [InlineData(11.9f, 60f)]
+    [InlineData(12.2f, 80f)]
+    [InlineData(40f, 80f)] // the last step stays
+    public void TheMinimumSpeedRisesOnItsScheduleAfterTheRunUp(float seconds, float minimum)
+    {
+        var run = Runtime.CreateObject("Min speed").AddComponent<MinSpeedModeControl>();
+        run.minSpeeds = [(60, 10), (80, 15)];
+        run.startModeTime = 2f;
+        var shown = new TextStub();
+        run.textMinSpeed = shown;
+        for (int f = 0; f < (int)(seconds / 0.016f); f++) world.Frame();
+        Assert.Equal(minimum, run.minSpeed);
+        Assert.Equal(minimum > 0f, run.Started);
+        Assert.Equal(minimum > 0f ? ((int)minimum).ToString(System.Globalization.CultureInfo.InvariantCulture) : "", shown.text);
+    }
+
     sealed class TextStub : IUiText
     {
         public string text { get; set; } = "";
