@@ -30,7 +30,7 @@ public static class ModeMenu
         new(8, "Highway", false),
         new(9, "Tunnel", false),
         new(10, "Gun arena", false),
-        new(11, "Survival", false),
+        new(ArenaModes.Survival, "Survival", true),
         new(ArenaModes.MinSpeed, "Minimum speed", true),
         new(13, "Crash cars", false),
     ];

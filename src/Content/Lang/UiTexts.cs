@@ -120,6 +120,10 @@ public static class UiTexts
         ["Below the minimum speed"] = ("Скорость ниже минимальной", "Asgari hızın altında"),
         ["Minimum speed, km/h"] = ("Мин. скорость, км/ч", "Asgari hız, km/sa"),
         ["Stay above the minimum speed: it rises every few seconds"] = ("Держитесь выше минимальной скорости: она растёт каждые несколько секунд", "Asgari hızın üstünde kal: birkaç saniyede bir artar"),
+        ["Checkpoints"] = ("Чекпоинты", "Kontrol noktaları"),
+        ["Every checkpoint reached"] = ("Все чекпоинты пройдены", "Tüm kontrol noktalarına ulaşıldı"),
+        ["Reach every checkpoint before the time runs out; the pursuers come in waves"] =
+            ("Проедьте все чекпоинты, пока не вышло время; преследователи идут волнами", "Süre bitmeden tüm kontrol noktalarına ulaş; takipçiler dalga dalga gelir"),
         ["You were tagged"] = ("Вас осалили", "Ebelendin"),
         ["Seconds survived"] = ("Продержались, с", "Dayanılan saniye"),
         ["Collect the point; do not let the pursuers catch you"] = ("Собирайте поинты и не дайте себя поймать", "Puanı topla; takipçilere yakalanma"),

@@ -18,7 +18,25 @@ namespace Torq.Content.Maps;
 /// </summary>
 public static class ArenaModes
 {
-    public const int PointsPro = 1, Tag = ModeSalki.TagMode, MinSpeed = 12;
+    public const int PointsPro = 1, Tag = ModeSalki.TagMode, Survival = 11, MinSpeed = 12;
+    /// <summary>The survival round: checkpoints up the straight, through the far hairpin and down the return leg.</summary>
+    public static readonly Vector3[] Checkpoints =
+    [
+        new(0f, 1.5f, 250f), new(0f, 1.5f, 700f), new(0f, 1.5f, 1200f), new(0f, 1.5f, 1800f),
+        new(120f, 1.5f, 1500f), new(120f, 1.5f, 900f), new(120f, 1.5f, 400f),
+    ];
+    /// <summary>Where the survival pursuers come from: beside the straight and the return leg, facing the road.</summary>
+    public static readonly (Vector3 at, float yaw)[] SurvivalSpawns =
+    [
+        (new(-25f, 0.3f, 420f), 90f), (new(25f, 0.3f, 900f), -90f), (new(-25f, 0.3f, 1400f), 90f),
+        (new(95f, 0.3f, 1700f), 90f), (new(145f, 0.3f, 1100f), -90f), (new(95f, 0.3f, 600f), 90f),
+    ];
+    public static readonly float[] WaveTimes = [5f, 25f, 50f, 80f];
+    public static readonly Vector5Int[] Waves = [new(1, 1, 0, 0, 0), new(2, 1, 0, 0, 0), new(2, 2, 0, 0, 0), new(3, 3, 0, 0, 0)];
+    public static readonly bool[] WaveClears = [false, false, true, false];
+    public const int SurvivalSeconds = 150;
+    /// <summary>Fleet cars of the survival pursuers: the muscle car as the armed car, the off-roader as the jeep.</summary>
+    public const int ArmedCar = 13;
     /// <summary>The minimum-speed steps: km/h, seconds held; after a 6 s run-up.</summary>
     public static readonly (int x, int y)[] SpeedSteps = [(40, 10), (60, 10), (80, 15), (100, 20)];
     public const float RunUp = 6f;
@@ -38,7 +56,7 @@ public static class ArenaModes
     ];
 
     /// <summary>Whether <paramref name="mode"/> is played in the arena.</summary>
-    public static bool Plays(int mode) => mode is PointsPro or Tag or MinSpeed;
+    public static bool Plays(int mode) => mode is PointsPro or Tag or Survival or MinSpeed;
 
     /// <summary>The group of <paramref name="mode"/>'s arena challenge, inactive; null for a mode the arena does not play.</summary>
     public static SceneObject? Group(Runtime runtime, int mode)
@@ -47,7 +65,33 @@ public static class ArenaModes
         var group = runtime.CreateObject("Mode arena");
         group.SetActive(false);
         var hint = group.AddComponent<ModeHint>();
-        if (mode == MinSpeed)
+        if (mode == Survival)
+        {
+            hint.Hint = "Reach every checkpoint before the time runs out; the pursuers come in waves";
+            hint.Caption = "Time left";
+            hint.FirstScore = SurvivalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var builder = new FleetCarBuilder();
+            var chase = Chase();
+            var round = group.AddComponent<RoundSurvivalControl>();
+            var control = group.AddComponent<SurvivalModeControl>();
+            control.lenTime = SurvivalSeconds;
+            control.posTrap = SurvivalSpawns.Select(s =>
+            {
+                var o = runtime.CreateObject("Survival spawn");
+                o.Transform.SetParent(group.Transform, false);
+                o.Transform.SetPositionAndRotation(s.at, Mathx.Euler(0f, s.yaw, 0f));
+                return o.Transform;
+            }).ToArray();
+            round.survivalModeControl = control;
+            round.WeaponCar = Pursuer(runtime, builder, chase, ArmedCar, tag: false, catches: false).GetComponent<PursuitAIControl>();
+            round.JeepCar = Pursuer(runtime, builder, chase, Rhino, tag: false, catches: false).GetComponent<PursuitAIControl>();
+            round.times = WaveTimes;
+            round.traps = Waves;
+            round.prevDestroy = WaveClears;
+            round.posPoint = Checkpoints;
+            round.survivalWayPoint = Checkpoint(runtime);
+        }
+        else if (mode == MinSpeed)
         {
             hint.Hint = "Stay above the minimum speed: it rises every few seconds";
             hint.Caption = "Minimum speed, km/h";
@@ -111,6 +155,16 @@ public static class ArenaModes
         record.SceneObject.SetActive(Plays(StaticVar.mode));
         caption.SceneObject.SetActive(Plays(StaticVar.mode));
         if (Plays(StaticVar.mode)) StaticVar.ScoreRecord = new LabelText(record);
+        if (runtime.FindFirst<SurvivalModeControl>(includeInactive: true) is { } survival)
+        {
+            var points = Ui.Label(hud.HudPanel, "0", 30f, 90f, 40f, TextAlignment.MiddleLeft);
+            points.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-165f, -24f), new Vector2(90f, 40f));
+            var pointsCaption = Ui.Label(hud.HudPanel, Lang.UiTexts.T("Checkpoints"), 18f, 110f, 24f, TextAlignment.MiddleLeft);
+            pointsCaption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-155f, -62f), new Vector2(110f, 24f));
+            pointsCaption.Color = MenuKit.Grey;
+            survival.textPoint = new LabelText(points);
+            survival.textTime = new LabelText(hud.Score.Label);
+        }
 
         ArenaRun.Reset();
         ArenaRun.WinDetail = new LabelText(scene.Hud.WinDetail);
@@ -130,14 +184,14 @@ public static class ArenaModes
     };
 
     /// <summary>A pursuer template: a fleet car with a pursuit driver switched off until the mode spawns it.</summary>
-    static SceneObject Pursuer(Runtime runtime, FleetCarBuilder builder, PursuitAIConfigAsset config, int car, bool tag)
+    static SceneObject Pursuer(Runtime runtime, FleetCarBuilder builder, PursuitAIConfigAsset config, int car, bool tag, bool catches = true)
     {
         var template = builder.CreateTemplate(runtime, car);
         var ai = template.AddComponent<PursuitAIControl>();
         ai.AIConfigAsset = config;
         ai.Enabled = false;
         if (tag) template.AddComponent<SalkiTrigger>();
-        else template.AddComponent<CaughtTrigger>();
+        else if (catches) template.AddComponent<CaughtTrigger>();
         return template;
     }
 
@@ -154,6 +208,29 @@ public static class ArenaModes
         var material = new Material("Point", new Color(1f, 0.8f, 0.15f)) { Emission = new Color(0.6f, 0.45f, 0.05f) };
         Vehicles.Looks.Box(o, new Vector3(1.2f, 1.2f, 1.2f), material);
         return o;
+    }
+
+    /// <summary>The survival checkpoint: a green gate of light the car drives through.</summary>
+    static SurvivalWayPoint Checkpoint(Runtime runtime)
+    {
+        var o = runtime.CreateObject("Checkpoint");
+        o.SetActive(false);
+        var box = o.AddComponent<Engine.Physics.BoxCollider>();
+        box.Size = new Vector3(ModeScenes.Road.HalfWidth * 2f + 6f, 3f, 3f);
+        box.isTrigger = true;
+        var material = new Material("Checkpoint", new Color(0.2f, 0.9f, 0.35f)) { Emission = new Color(0.1f, 0.5f, 0.15f) };
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var post = runtime.CreateObject("Post");
+            post.Transform.SetParent(o.Transform, false);
+            post.Transform.LocalPosition = new Vector3(side * (ModeScenes.Road.HalfWidth + 2f), 1f, 0f);
+            Vehicles.Looks.Box(post, new Vector3(0.5f, 5f, 0.5f), material);
+        }
+        var bar = runtime.CreateObject("Bar");
+        bar.Transform.SetParent(o.Transform, false);
+        bar.Transform.LocalPosition = new Vector3(0f, 3.5f, 0f);
+        Vehicles.Looks.Box(bar, new Vector3(ModeScenes.Road.HalfWidth * 2f + 4.5f, 0.5f, 0.5f), material);
+        return o.AddComponent<SurvivalWayPoint>();
     }
 
     static SceneObject Obstacle(Runtime runtime, string name, Vector3 size)
