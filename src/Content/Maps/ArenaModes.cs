@@ -112,6 +112,7 @@ public static class ArenaModes
             points.point = Collectible(runtime);
             points.nosorogPos = Spawn1;
             points.nosorogPos2 = Spawn2;
+            Traps(runtime, group);
         }
         else
         {
@@ -208,6 +209,32 @@ public static class ArenaModes
         var material = new Material("Point", new Color(1f, 0.8f, 0.15f)) { Emission = new Color(0.6f, 0.45f, 0.05f) };
         Vehicles.Looks.Box(o, new Vector3(1.2f, 1.2f, 1.2f), material);
         return o;
+    }
+
+    /// <summary>The points arena's traps: two rows of five low barriers, a few of each row standing in each run.</summary>
+    public static readonly float[] TrapRows = [-40f, -70f];
+    public const int TrapGroup = 5;
+
+    static void Traps(Runtime runtime, SceneObject group)
+    {
+        var material = new Material("Trap", new Color(0.85f, 0.15f, 0.1f));
+        var size = new Vector3(4f, 0.5f, 0.8f);
+        var traps = new List<SceneObject?>();
+        foreach (float z in TrapRows)
+            for (int k = 0; k < TrapGroup; k++)
+            {
+                var o = runtime.CreateObject("Trap");
+                o.SetActive(false);
+                o.Transform.SetParent(group.Transform, false);
+                o.Transform.Position = new Vector3(-32f + k * 16f, size.Y * 0.5f, z);
+                o.AddComponent<Engine.Physics.BoxCollider>().Size = size;
+                o.AddComponent<MeshView>().Size = size;
+                Vehicles.Looks.Box(o, size, material);
+                traps.Add(o);
+            }
+        var on = group.AddComponent<OnTrap>();
+        on.len = TrapGroup;
+        on.traps = traps.ToArray();
     }
 
     /// <summary>The survival checkpoint: a green gate of light the car drives through.</summary>

@@ -5,6 +5,7 @@ using Torq.Content.Maps;
 namespace Torq.Content.Tests.Maps;
 
 /// <summary>The arena modes in the day scene: their pursuers, the collectible, and the end that freezes the game.</summary>
+[Collection("Globals")]
 public class ArenaSceneTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Engine.Core;
 namespace Torq.Game.Tests.modes.arena;
 
 /// <summary>The points and tag rules: records written only when beaten, per mode; the cooldown; the tag clock; the end.</summary>
+[Collection("Globals")]
 public class ArenaRulesTests : IDisposable
 {
     readonly ModeWorld world = new();

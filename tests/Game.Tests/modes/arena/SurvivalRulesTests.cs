@@ -4,6 +4,7 @@ using Engine.Core;
 namespace Torq.Game.Tests.modes.arena;
 
 /// <summary>The survival round: the wave schedule, the five-car caps, the spawn points in turn, the checkpoints and the countdown.</summary>
+[Collection("Globals")]
 public class SurvivalRulesTests : IDisposable
 {
     readonly ModeWorld world = new();
