@@ -124,6 +124,11 @@ public static class UiTexts
         ["Every checkpoint reached"] = ("Все чекпоинты пройдены", "Tüm kontrol noktalarına ulaşıldı"),
         ["Reach every checkpoint before the time runs out; the pursuers come in waves"] =
             ("Проедьте все чекпоинты, пока не вышло время; преследователи идут волнами", "Süre bitmeden tüm kontrol noktalarına ulaş; takipçiler dalga dalga gelir"),
+        ["Titans turned over"] = ("Перевёрнуто титанов", "Devrilen titanlar"),
+        ["The titan is on its roof"] = ("Титан перевёрнут", "Titan ters döndü"),
+        ["Your car is on its roof"] = ("Ваша машина перевернулась", "Araban ters döndü"),
+        ["Ram the titan on its side to turn it over; keep your own wheels down"] =
+            ("Бейте титана в бок, чтобы перевернуть; сами не переворачивайтесь", "Titanı devirmek için yanına çarp; kendi tekerleklerin yerde kalsın"),
         ["You were tagged"] = ("Вас осалили", "Ebelendin"),
         ["Seconds survived"] = ("Продержались, с", "Dayanılan saniye"),
         ["Collect the point; do not let the pursuers catch you"] = ("Собирайте поинты и не дайте себя поймать", "Puanı topla; takipçilere yakalanma"),

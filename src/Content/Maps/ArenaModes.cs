@@ -18,6 +18,9 @@ namespace Torq.Content.Maps;
 /// </summary>
 public static class ArenaModes
 {
+    public const int Titan = ModeTitans.TitanMode, TwoTitans = ModeTitans.TwoTitansMode;
+    /// <summary>The titan: the tall van, the car most easily turned over by a blow to its side.</summary>
+    public const int TitanCar = 27;
     public const int PointsPro = 1, Tag = ModeSalki.TagMode, Survival = 11, MinSpeed = 12;
     /// <summary>The survival round: checkpoints up the straight, through the far hairpin and down the return leg.</summary>
     public static readonly Vector3[] Checkpoints =
@@ -56,7 +59,7 @@ public static class ArenaModes
     ];
 
     /// <summary>Whether <paramref name="mode"/> is played in the arena.</summary>
-    public static bool Plays(int mode) => mode is PointsPro or Tag or Survival or MinSpeed;
+    public static bool Plays(int mode) => mode is PointsPro or Titan or TwoTitans or Tag or Survival or MinSpeed;
 
     /// <summary>The group of <paramref name="mode"/>'s arena challenge, inactive; null for a mode the arena does not play.</summary>
     public static SceneObject? Group(Runtime runtime, int mode)
@@ -65,7 +68,20 @@ public static class ArenaModes
         var group = runtime.CreateObject("Mode arena");
         group.SetActive(false);
         var hint = group.AddComponent<ModeHint>();
-        if (mode == Survival)
+        if (mode is Titan or TwoTitans)
+        {
+            hint.Hint = "Ram the titan on its side to turn it over; keep your own wheels down";
+            hint.Caption = "Titans turned over";
+            hint.FirstScore = "0";
+            var builder = new FleetCarBuilder();
+            var titan = Pursuer(runtime, builder, Chase(), TitanCar, tag: false, catches: false);
+            flipTrigger.AddTo(titan);
+            var titans = mode == Titan ? group.AddComponent<ModeTitans>() : group.AddComponent<ModeTitansPro>();
+            titans.nosorog = titan;
+            titans.nosorogPos = Spawn1;
+            if (titans is ModeTitansPro two) two.nosorogPos2 = Spawn2;
+        }
+        else if (mode == Survival)
         {
             hint.Hint = "Reach every checkpoint before the time runs out; the pursuers come in waves";
             hint.Caption = "Time left";
@@ -153,9 +169,10 @@ public static class ArenaModes
         var caption = Ui.Label(hud.HudPanel, Lang.UiTexts.T("Record"), 18f, 90f, 24f, TextAlignment.MiddleRight);
         caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(165f, -62f), new Vector2(90f, 24f));
         caption.Color = MenuKit.Grey;
-        record.SceneObject.SetActive(Plays(StaticVar.mode));
-        caption.SceneObject.SetActive(Plays(StaticVar.mode));
-        if (Plays(StaticVar.mode)) StaticVar.ScoreRecord = new LabelText(record);
+        bool recordShown = Plays(StaticVar.mode) && StaticVar.mode is not (Titan or TwoTitans);
+        record.SceneObject.SetActive(recordShown);
+        caption.SceneObject.SetActive(recordShown);
+        if (recordShown) StaticVar.ScoreRecord = new LabelText(record);
         if (runtime.FindFirst<SurvivalModeControl>(includeInactive: true) is { } survival)
         {
             var points = Ui.Label(hud.HudPanel, "0", 30f, 90f, 40f, TextAlignment.MiddleLeft);

@@ -28,6 +28,50 @@ public class ArenaSceneTests
         Assert.Empty(w.Errors);
     }
 
+    static void TurnOver(SceneObject car)
+    {
+        var t = car.Transform;
+        t.SetPositionAndRotation(t.Position + new System.Numerics.Vector3(0f, 2f, 0f), System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, MathF.PI));
+    }
+
+    [Fact]
+    public void TheSecondTitanTurnedOverWinsAfterTheFirstIsRemoved()
+    {
+        using var w = new MapWorld(ArenaModes.TwoTitans);
+        w.Runtime.Scenes.LoadNow(ModeMap.DayScene);
+        w.Run(0.5f);
+        var titans = w.Runtime.FindAll<PursuitAIControl>().Select(a => a.SceneObject).ToList();
+        Assert.Equal(2, titans.Count);
+        TurnOver(titans[0]);
+        w.Run(2f);
+        Assert.Equal(1, StaticVar.score);
+        Assert.False(titans[0].IsDestroyed);
+        Assert.Equal(1f, w.Runtime.Time.TimeScale);
+        w.Run(2f);
+        Assert.True(titans[0].IsDestroyed);
+        Assert.False(StaticVar.WinPanel!.ActiveSelf);
+        TurnOver(titans[1]);
+        for (int i = 0; i < 30 && w.Runtime.Time.TimeScale > 0f; i++) w.Run(0.1f);
+        Assert.True(StaticVar.WinPanel!.ActiveSelf);
+        Assert.Equal(0f, w.Runtime.Time.TimeScale);
+        Assert.Equal("The titan is on its roof\nScore 2", ArenaRun.WinDetail!.text);
+    }
+
+    [Theory]
+    [InlineData(ArenaModes.Titan)]
+    [InlineData(ArenaModes.TwoTitans)]
+    public void ThePlayersOwnCarOnItsRoofLoses(int mode)
+    {
+        using var w = new MapWorld(mode);
+        w.Runtime.Scenes.LoadNow(ModeMap.DayScene);
+        w.Run(0.5f);
+        TurnOver(StaticVar.insAuto!);
+        for (int i = 0; i < 30 && w.Runtime.Time.TimeScale > 0f; i++) w.Run(0.1f);
+        Assert.True(StaticVar.LosePanel!.ActiveSelf);
+        Assert.False(StaticVar.WinPanel!.ActiveSelf);
+        Assert.StartsWith("Your car is on its roof", ArenaRun.LoseDetail!.text);
+    }
+
     [Fact]
     public void StandingStillLosesTheMinimumSpeedRunOnceTheRunUpIsOver()
     {

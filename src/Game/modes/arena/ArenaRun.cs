@@ -47,7 +47,7 @@ public static class ArenaRun
         var detail = win ? WinDetail : LoseDetail;
         if (detail != null)
             detail.text = Translate(reason) + "\n" + Translate("Score") + " " + Score.ToString(CultureInfo.InvariantCulture)
-                + "   " + Translate("Record") + " " + after.ToString(CultureInfo.InvariantCulture);
+                + (RecordKey.Length == 0 ? "" : "   " + Translate("Record") + " " + after.ToString(CultureInfo.InvariantCulture));
         runtime.Log.Info($"[Arena] {Mode} {(win ? "won" : "lost")}: {reason}, score {Score.ToString(CultureInfo.InvariantCulture)}, record {after.ToString(CultureInfo.InvariantCulture)}");
         if (RunReport.Of(runtime) is { } report)
             report.Results[Mode] = new JsonObject
