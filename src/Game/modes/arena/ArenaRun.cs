@@ -49,19 +49,27 @@ public static class ArenaRun
             detail.text = Translate(reason) + "\n" + Translate("Score") + " " + Score.ToString(CultureInfo.InvariantCulture)
                 + (RecordKey.Length == 0 ? "" : "   " + Translate("Record") + " " + after.ToString(CultureInfo.InvariantCulture));
         runtime.Log.Info($"[Arena] {Mode} {(win ? "won" : "lost")}: {reason}, score {Score.ToString(CultureInfo.InvariantCulture)}, record {after.ToString(CultureInfo.InvariantCulture)}");
-        if (RunReport.Of(runtime) is { } report)
-            report.Results[Mode] = new JsonObject
-            {
-                ["score"] = Score,
-                ["recordBefore"] = RecordBefore,
-                ["recordAfter"] = after,
-                ["result"] = win ? "win" : "lose",
-                ["reason"] = reason,
-                ["opponents"] = Opponents,
-            };
+        if (RunReport.Of(runtime) is { } report) report.Results[Mode] = Entry(after, win ? "win" : "lose", reason);
         StaticVar.ScoreRecord?.SetNumber("", after);
         (win ? StaticVar.WinPanel : StaticVar.LosePanel)?.SetActive(true);
     }
+
+    /// <summary>A challenge still going when the run ends goes in the report as "running", with its score so far.</summary>
+    public static void AddUnfinished(Runtime runtime, JsonObject results)
+    {
+        if (Ended || Mode.Length == 0) return;
+        results[Mode] = Entry(RecordKey.Length == 0 ? 0 : runtime.Preferences.GetInt(RecordKey), "running", "");
+    }
+
+    static JsonObject Entry(int recordAfter, string result, string reason) => new()
+    {
+        ["score"] = Score,
+        ["recordBefore"] = RecordBefore,
+        ["recordAfter"] = recordAfter,
+        ["result"] = result,
+        ["reason"] = reason,
+        ["opponents"] = Opponents,
+    };
 
     /// <summary>Writes <paramref name="value"/> under <paramref name="key"/> when it beats the stored value; true when it did.</summary>
     public static bool WriteIfBeaten(Runtime runtime, string key, int value)
