@@ -12,9 +12,10 @@ namespace Torq.Content.Maps;
 /// <summary>
 /// The arena south of the start in the day and night scenes: a fenced asphalt square whose north side opens onto
 /// the straight's first metres, the collectible's area inside it, the pursuers' spawn points on its north corners
-/// (so they face into it), and for tag six presses and a swing standing in it. The group of the arena mode being
-/// played is built on demand; the other modes' groups carry nothing of it. The minimum-speed run (mode 12) has its
-/// group here too: it plays on the straight and the circuit.
+/// (so they face into it), random trap barriers for the points arena, and for tag six presses and a swing standing in
+/// it; the titans start there too. The survival round (checkpoints, spawn points beside the road) and the
+/// minimum-speed run play on the straight and the circuit. Only the group of the mode being played is built; the
+/// other modes carry nothing of it.
 /// </summary>
 public static class ArenaModes
 {
