@@ -15,6 +15,8 @@ static class SessionGlobals
         StaticVar.insAuto = null;
         StaticVar.ScoreText = StaticVar.HintText = StaticVar.InstructionManual = StaticVar.Score = StaticVar.ScoreRecord = null;
         StaticVar.WinPanel = StaticVar.LosePanel = null;
+        StaticVar.Player = null;
+        ArenaRun.Reset();
         BAS_StaticVar.selectCar = 0;
         BAS_StaticVar.DriftText = null;
         BAS_StaticVar.DriftPoints = BAS_StaticVar.DriftPointsTotal = BAS_StaticVar.DriftMoney = BAS_StaticVar.DriftTextX = null;

@@ -22,15 +22,16 @@ public static class ModeMenu
     [
         new(ModeMap.FreeDrive, "Free drive", true),
         new(ModeMap.Drift, "Drift pad", true),
-        new(3, "Titan", false),
-        new(4, "Two titans", false),
+        new(ArenaModes.PointsPro, "Points", true),
+        new(ArenaModes.Titan, "Titan", false),
+        new(ArenaModes.TwoTitans, "Two titans", false),
         new(6, "City traffic", false),
-        new(7, "Tag", false),
+        new(ArenaModes.Tag, "Tag", true),
         new(8, "Highway", true),
         new(9, "Tunnel", false),
         new(GunShop.Mode, "Gun arena", true),
-        new(11, "Survival", false),
-        new(12, "Minimum speed", false),
+        new(ArenaModes.Survival, "Survival", true),
+        new(ArenaModes.MinSpeed, "Minimum speed", true),
         new(13, "Crash cars", false),
     ];
 

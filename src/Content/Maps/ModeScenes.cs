@@ -11,9 +11,10 @@ namespace Torq.Content.Maps;
 /// The day (scene 1) and night (scene 2) mode scenes: one map with a 2 km straight along +Z from the start (the
 /// distance score counts from z = 800), a return leg joined to it by two hairpins into a circuit, a drift pad west of
 /// the start ringed with cones, two kickers beside the straight, and a town block inside the circuit with lamps; AI
-/// paths on the circuit, from the start onto it, round the drift pad and round the town block. Every mode the scene plays starts the free-drive group, except the drift mode, which starts on the pad
-/// and builds the container course north of it (<see cref="DriftCourseMap"/>); the gadget yard east of the straight
-/// (<see cref="GadgetsMap"/>) is there in every mode.
+/// paths on the circuit, from the start onto it, round the drift pad and round the town block; the arena south of
+/// the start (<see cref="ArenaModes"/>). The drift mode starts on the pad and builds the container course north of it
+/// (<see cref="DriftCourseMap"/>), the arena modes start with their own group, every other mode with the free-drive
+/// group; the gadget yard east of the straight (<see cref="GadgetsMap"/>) is there in every mode.
 /// </summary>
 public static class ModeScenes
 {
@@ -66,12 +67,17 @@ public static class ModeScenes
         positions[ModeMap.Drift] = DriftStart;
         var modeIndex = new int[ModeMap.ModeCount + 1];
         modeIndex[ModeMap.Drift] = 1;
+        // The arena challenge being played, when it is one: group 2.
+        var arena = ArenaModes.Group(runtime, StaticVar.mode);
+        if (arena != null) modeIndex[StaticVar.mode] = 2;
 
-        var scene = DrivingScene.Build(runtime, night, positions, 0f, [free, drift], modeIndex, driftCheck: true, driftRecordMode: 1);
+        var scene = DrivingScene.Build(runtime, night, positions, 0f, [free, drift, arena], modeIndex, driftCheck: true, driftRecordMode: 1);
         freeHint.ScoreCaption = driftHint.ScoreCaption = scene.Hud.ScoreCaption;
+        if (arena?.GetComponent<ModeHint>() is { } arenaHint) arenaHint.ScoreCaption = scene.Hud.ScoreCaption;
         BuildMap(scene);
         DriftCourseMap.Build(scene, drift);
         GadgetsMap.Build(scene, free);
+        ArenaModes.Build(scene);
         return scene;
     }
 

@@ -72,7 +72,9 @@ public class RunReport : Component
             });
         }
         root["cars"] = list;
-        root["results"] = Results.DeepClone();
+        var results = (JsonObject)Results.DeepClone();
+        ArenaRun.AddUnfinished(Runtime, results);
+        root["results"] = results;
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 

@@ -23,7 +23,7 @@ public sealed class MapSceneTests
         Assert.InRange(car.Transform.Position.X, x - 0.5f, x + 0.5f);
         Assert.InRange(car.Transform.Position.Z, z - 0.5f, z + 0.5f);
         Assert.True(car.GetComponent<DriftCheck>()!.Enabled);
-        var group = world.Runtime.FindObject(mode == ModeMap.Drift ? "Mode drift" : "Mode free drive")!;
+        var group = world.Runtime.FindObject(mode == ModeMap.Drift ? "Mode drift" : ArenaModes.Plays(mode) ? "Mode arena" : "Mode free drive")!;
         Assert.True(group.ActiveSelf);
         Assert.NotNull(GameController.Instance?.PlayerCar1);
     }

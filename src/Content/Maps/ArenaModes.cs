@@ -1,0 +1,291 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Graphics;
+using Torq.Content.Fleet;
+using Engine.UI;
+using Torq.Content.Kit;
+using Torq.Content.Menus;
+using Torq.GameBalance;
+
+namespace Torq.Content.Maps;
+
+/// <summary>
+/// The arena south of the start in the day and night scenes: a fenced asphalt square whose north side opens onto
+/// the straight's first metres, the collectible's area inside it, the pursuers' spawn points on its north corners
+/// (so they face into it), random trap barriers for the points arena, and for tag six presses and a swing standing in
+/// it; the titans start there too. The survival round (checkpoints, spawn points beside the road) and the
+/// minimum-speed run play on the straight and the circuit. Only the group of the mode being played is built; the
+/// other modes carry nothing of it.
+/// </summary>
+public static class ArenaModes
+{
+    public const int Titan = ModeTitans.TitanMode, TwoTitans = ModeTitans.TwoTitansMode;
+    /// <summary>The titan: the tall van, the car most easily turned over by a blow to its side.</summary>
+    public const int TitanCar = 27;
+    public const int PointsPro = 1, Tag = ModeSalki.TagMode, Survival = 11, MinSpeed = 12;
+    /// <summary>The survival round: checkpoints up the straight, through the far hairpin and down the return leg.</summary>
+    public static readonly Vector3[] Checkpoints =
+    [
+        new(0f, 1.5f, 250f), new(0f, 1.5f, 700f), new(0f, 1.5f, 1200f), new(0f, 1.5f, 1800f),
+        new(120f, 1.5f, 1500f), new(120f, 1.5f, 900f), new(120f, 1.5f, 400f),
+    ];
+    /// <summary>Where the survival pursuers come from: beside the straight and the return leg, facing the road.</summary>
+    public static readonly (Vector3 at, float yaw)[] SurvivalSpawns =
+    [
+        (new(-25f, 0.3f, 420f), 90f), (new(25f, 0.3f, 900f), -90f), (new(-25f, 0.3f, 1400f), 90f),
+        (new(95f, 0.3f, 1700f), 90f), (new(145f, 0.3f, 1100f), -90f), (new(95f, 0.3f, 600f), 90f),
+    ];
+    public static readonly float[] WaveTimes = [5f, 25f, 50f, 80f];
+    public static readonly Vector5Int[] Waves = [new(1, 1, 0, 0, 0), new(2, 1, 0, 0, 0), new(2, 2, 0, 0, 0), new(3, 3, 0, 0, 0)];
+    public static readonly bool[] WaveClears = [false, false, true, false];
+    public const int SurvivalSeconds = 150;
+    /// <summary>Fleet cars of the survival pursuers: the muscle car as the armed car, the off-roader as the jeep.</summary>
+    public const int ArmedCar = 13;
+    /// <summary>The minimum-speed steps: km/h, seconds held; after a 6 s run-up.</summary>
+    public static readonly (int x, int y)[] SpeedSteps = [(40, 10), (60, 10), (80, 15), (100, 20)];
+    public const float RunUp = 6f;
+    public static readonly Vector3 Center = new(0f, 0f, -55f);
+    public const float Width = 100f, Depth = 100f;
+    /// <summary>The collectible moves anywhere in here (x and z, metres), clear of the fence.</summary>
+    public const float MinX = -42f, MaxX = 42f, MinZ = -98f, MaxZ = -12f;
+    public static readonly Vector3 Spawn1 = new(-35f, 0.3f, -10f), Spawn2 = new(35f, 0.3f, -10f);
+    /// <summary>Fleet cars the pursuers are made of: the off-roader for the points arena, it or the pickup for tag.</summary>
+    public const int Rhino = 11, Pickup = 9;
+    /// <summary>Presses 0 to 5 and the swing at 6.</summary>
+    public static readonly Vector3[] Obstacles =
+    [
+        new(-25f, 1.5f, -35f), new(0f, 1.5f, -35f), new(25f, 1.5f, -35f),
+        new(-25f, 1.5f, -75f), new(0f, 1.5f, -75f), new(25f, 1.5f, -75f),
+        new(0f, 1f, -55f),
+    ];
+
+    /// <summary>Whether <paramref name="mode"/> is played in the arena.</summary>
+    public static bool Plays(int mode) => mode is PointsPro or Titan or TwoTitans or Tag or Survival or MinSpeed;
+
+    /// <summary>The group of <paramref name="mode"/>'s arena challenge, inactive; null for a mode the arena does not play.</summary>
+    public static SceneObject? Group(Runtime runtime, int mode)
+    {
+        if (!Plays(mode)) return null;
+        var group = runtime.CreateObject("Mode arena");
+        group.SetActive(false);
+        var hint = group.AddComponent<ModeHint>();
+        if (mode is Titan or TwoTitans)
+        {
+            hint.Hint = "Ram the titan on its side to turn it over; keep your own wheels down";
+            hint.Caption = "Titans turned over";
+            hint.FirstScore = "0";
+            var builder = new FleetCarBuilder();
+            var titan = Pursuer(runtime, builder, Chase(), TitanCar, tag: false, catches: false);
+            flipTrigger.AddTo(titan);
+            var titans = mode == Titan ? group.AddComponent<ModeTitans>() : group.AddComponent<ModeTitansPro>();
+            titans.nosorog = titan;
+            titans.nosorogPos = Spawn1;
+            if (titans is ModeTitansPro two) two.nosorogPos2 = Spawn2;
+        }
+        else if (mode == Survival)
+        {
+            hint.Hint = "Reach every checkpoint before the time runs out; the pursuers come in waves";
+            hint.Caption = "Time left";
+            hint.FirstScore = SurvivalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var builder = new FleetCarBuilder();
+            var chase = Chase();
+            var round = group.AddComponent<RoundSurvivalControl>();
+            var control = group.AddComponent<SurvivalModeControl>();
+            control.lenTime = SurvivalSeconds;
+            control.posTrap = SurvivalSpawns.Select(s =>
+            {
+                var o = runtime.CreateObject("Survival spawn");
+                o.Transform.SetParent(group.Transform, false);
+                o.Transform.SetPositionAndRotation(s.at, Mathx.Euler(0f, s.yaw, 0f));
+                return o.Transform;
+            }).ToArray();
+            round.survivalModeControl = control;
+            round.WeaponCar = Pursuer(runtime, builder, chase, ArmedCar, tag: false, catches: false).GetComponent<PursuitAIControl>();
+            round.JeepCar = Pursuer(runtime, builder, chase, Rhino, tag: false, catches: false).GetComponent<PursuitAIControl>();
+            round.times = WaveTimes;
+            round.traps = Waves;
+            round.prevDestroy = WaveClears;
+            round.posPoint = Checkpoints;
+            round.survivalWayPoint = Checkpoint(runtime);
+        }
+        else if (mode == MinSpeed)
+        {
+            hint.Hint = "Stay above the minimum speed: it rises every few seconds";
+            hint.Caption = "Minimum speed, km/h";
+            hint.FirstScore = "0";
+            var run = group.AddComponent<MinSpeedModeControl>();
+            run.minSpeeds = SpeedSteps;
+            run.startModeTime = RunUp;
+        }
+        else if (mode == PointsPro)
+        {
+            hint.Hint = "Collect the point; do not let the pursuers catch you";
+            hint.Caption = "Points";
+            hint.FirstScore = "0";
+            var points = group.AddComponent<ModePointsPro>();
+            var builder = new FleetCarBuilder();
+            var chase = Chase();
+            points.nosorog = Pursuer(runtime, builder, chase, Rhino, tag: false);
+            points.point = Collectible(runtime);
+            points.nosorogPos = Spawn1;
+            points.nosorogPos2 = Spawn2;
+            Traps(runtime, group);
+        }
+        else
+        {
+            hint.Hint = "Keep away from the pursuers as long as you can";
+            hint.Caption = "Seconds survived";
+            hint.FirstScore = "0";
+            var tag = group.AddComponent<ModeSalki>();
+            var builder = new FleetCarBuilder();
+            var chase = Chase();
+            tag.Vehicle = [Pursuer(runtime, builder, chase, Rhino, tag: true), Pursuer(runtime, builder, chase, Pickup, tag: true)];
+            tag.posAuto1 = Spawn1;
+            tag.posAuto2 = Spawn2;
+            tag.press = Obstacle(runtime, "Press", new Vector3(4f, 3f, 4f));
+            tag.kacheli = Obstacle(runtime, "Swing", new Vector3(12f, 2f, 1.2f));
+            tag.pos = Obstacles;
+        }
+        return group;
+    }
+
+    /// <summary>The arena's ground, fence and markings, and the end panels' detail lines.</summary>
+    public static void Build(DrivingScene scene)
+    {
+        var runtime = scene.Runtime;
+        var pad = runtime.CreateObject("Arena");
+        pad.Transform.Position = Center + new Vector3(0f, 0.004f, 0f);
+        Vehicles.Looks.Box(pad, new Vector3(Width, 0.02f, Depth), scene.Spawner.MaterialOf(KitMaterials.Asphalt));
+        var concrete = scene.Spawner.MaterialOf(KitMaterials.Concrete);
+        float hx = Width * 0.5f, hz = Depth * 0.5f;
+        scene.Block("Arena fence west", Center + new Vector3(-hx, 0.6f, 0f), new Vector3(1f, 1.2f, Depth), concrete);
+        scene.Block("Arena fence east", Center + new Vector3(hx, 0.6f, 0f), new Vector3(1f, 1.2f, Depth), concrete);
+        scene.Block("Arena fence south", Center + new Vector3(0f, 0.6f, -hz), new Vector3(Width, 1.2f, 1f), concrete);
+
+        // The mode's record, at the right of the score: the record label of the HUD belongs to the drift.
+        var hud = scene.Hud;
+        var record = Ui.Label(hud.HudPanel, "0", 30f, 90f, 40f, TextAlignment.MiddleRight);
+        record.SceneObject.Name = "Arena record";
+        record.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(165f, -24f), new Vector2(90f, 40f));
+        var caption = Ui.Label(hud.HudPanel, Lang.UiTexts.T("Record"), 18f, 90f, 24f, TextAlignment.MiddleRight);
+        caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(165f, -62f), new Vector2(90f, 24f));
+        caption.Color = MenuKit.Grey;
+        bool recordShown = Plays(StaticVar.mode) && StaticVar.mode is not (Titan or TwoTitans);
+        record.SceneObject.SetActive(recordShown);
+        caption.SceneObject.SetActive(recordShown);
+        if (recordShown) StaticVar.ScoreRecord = new LabelText(record);
+        if (runtime.FindFirst<SurvivalModeControl>(includeInactive: true) is { } survival)
+        {
+            var points = Ui.Label(hud.HudPanel, "0", 30f, 90f, 40f, TextAlignment.MiddleLeft);
+            points.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-165f, -24f), new Vector2(90f, 40f));
+            var pointsCaption = Ui.Label(hud.HudPanel, Lang.UiTexts.T("Checkpoints"), 18f, 110f, 24f, TextAlignment.MiddleLeft);
+            pointsCaption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-155f, -62f), new Vector2(110f, 24f));
+            pointsCaption.Color = MenuKit.Grey;
+            survival.textPoint = new LabelText(points);
+            survival.textTime = new LabelText(hud.Score.Label);
+        }
+
+        ArenaRun.Reset();
+        ArenaRun.WinDetail = new LabelText(scene.Hud.WinDetail);
+        ArenaRun.LoseDetail = new LabelText(scene.Hud.LoseDetail);
+        ArenaRun.Translate = Lang.UiTexts.T;
+    }
+
+    /// <summary>
+    /// The arena pursuers' settings: they notice the player anywhere in the arena (a near radius as wide as it is),
+    /// and chase at up to 25 m/s, a little slower than a quick car's top speed, so the player can get away.
+    /// </summary>
+    public static PursuitAIConfigAsset Chase() => new()
+    {
+        Name = "Arena pursuer",
+        AIConfig = new BaseAIConfig { MaxSpeed = 25f, MinSpeed = 5f },
+        PursuitAIConfig = new PursuitAIConfig { VisibilityAreaIgnoreObstacle = 70f },
+    };
+
+    /// <summary>A pursuer template: a fleet car with a pursuit driver switched off until the mode spawns it.</summary>
+    static SceneObject Pursuer(Runtime runtime, FleetCarBuilder builder, PursuitAIConfigAsset config, int car, bool tag, bool catches = true)
+    {
+        var template = builder.CreateTemplate(runtime, car);
+        var ai = template.AddComponent<PursuitAIControl>();
+        ai.AIConfigAsset = config;
+        ai.Enabled = false;
+        if (tag) template.AddComponent<SalkiTrigger>();
+        else if (catches) template.AddComponent<CaughtTrigger>();
+        return template;
+    }
+
+    /// <summary>The collectible: a gold box in a trigger a car can drive through.</summary>
+    static SceneObject Collectible(Runtime runtime)
+    {
+        var o = runtime.CreateObject("Point");
+        o.SetActive(false);
+        var box = o.AddComponent<Engine.Physics.BoxCollider>();
+        box.Size = new Vector3(3f, 3f, 3f);
+        box.isTrigger = true;
+        var p = o.AddComponent<triggerPoint>();
+        (p.minX, p.maxX, p.minZ, p.maxZ) = (MinX, MaxX, MinZ, MaxZ);
+        var material = new Material("Point", new Color(1f, 0.8f, 0.15f)) { Emission = new Color(0.6f, 0.45f, 0.05f) };
+        Vehicles.Looks.Box(o, new Vector3(1.2f, 1.2f, 1.2f), material);
+        return o;
+    }
+
+    /// <summary>The points arena's traps: two rows of five low barriers, a few of each row standing in each run.</summary>
+    public static readonly float[] TrapRows = [-40f, -70f];
+    public const int TrapGroup = 5;
+
+    static void Traps(Runtime runtime, SceneObject group)
+    {
+        var material = new Material("Trap", new Color(0.85f, 0.15f, 0.1f));
+        var size = new Vector3(4f, 0.5f, 0.8f);
+        var traps = new List<SceneObject?>();
+        foreach (float z in TrapRows)
+            for (int k = 0; k < TrapGroup; k++)
+            {
+                var o = runtime.CreateObject("Trap");
+                o.SetActive(false);
+                o.Transform.SetParent(group.Transform, false);
+                o.Transform.Position = new Vector3(-32f + k * 16f, size.Y * 0.5f, z);
+                o.AddComponent<Engine.Physics.BoxCollider>().Size = size;
+                o.AddComponent<MeshView>().Size = size;
+                Vehicles.Looks.Box(o, size, material);
+                traps.Add(o);
+            }
+        var on = group.AddComponent<OnTrap>();
+        on.len = TrapGroup;
+        on.traps = traps.ToArray();
+    }
+
+    /// <summary>The survival checkpoint: a green gate of light the car drives through.</summary>
+    static SurvivalWayPoint Checkpoint(Runtime runtime)
+    {
+        var o = runtime.CreateObject("Checkpoint");
+        o.SetActive(false);
+        var box = o.AddComponent<Engine.Physics.BoxCollider>();
+        box.Size = new Vector3(ModeScenes.Road.HalfWidth * 2f + 6f, 3f, 3f);
+        box.isTrigger = true;
+        var material = new Material("Checkpoint", new Color(0.2f, 0.9f, 0.35f)) { Emission = new Color(0.1f, 0.5f, 0.15f) };
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var post = runtime.CreateObject("Post");
+            post.Transform.SetParent(o.Transform, false);
+            post.Transform.LocalPosition = new Vector3(side * (ModeScenes.Road.HalfWidth + 2f), 1f, 0f);
+            Vehicles.Looks.Box(post, new Vector3(0.5f, 5f, 0.5f), material);
+        }
+        var bar = runtime.CreateObject("Bar");
+        bar.Transform.SetParent(o.Transform, false);
+        bar.Transform.LocalPosition = new Vector3(0f, 3.5f, 0f);
+        Vehicles.Looks.Box(bar, new Vector3(ModeScenes.Road.HalfWidth * 2f + 4.5f, 0.5f, 0.5f), material);
+        return o.AddComponent<SurvivalWayPoint>();
+    }
+
+    static SceneObject Obstacle(Runtime runtime, string name, Vector3 size)
+    {
+        var o = runtime.CreateObject(name);
+        o.SetActive(false);
+        o.AddComponent<Engine.Physics.BoxCollider>().Size = size;
+        o.AddComponent<MeshView>().Size = size;
+        var material = new Material(name, name == "Press" ? new Color(0.75f, 0.2f, 0.15f) : new Color(0.2f, 0.45f, 0.8f));
+        Vehicles.Looks.Box(o, size, material);
+        return o;
+    }
+}

@@ -1,0 +1,90 @@
+using Engine.Core;
+
+namespace Torq.Game.Tests.modes.arena;
+
+/// <summary>The titan modes' flip rule: a titan on its roof scores and wins (in mode 4 the second), the player's own flip loses.</summary>
+[Collection("Globals")]
+public class FlipRuleTests : IDisposable
+{
+    readonly ModeWorld world = new();
+    readonly SceneObject win, lose;
+
+    public FlipRuleTests()
+    {
+        ArenaRun.Reset();
+        win = world.Runtime.CreateObject("Win");
+        lose = world.Runtime.CreateObject("Lose");
+        win.SetActive(false);
+        lose.SetActive(false);
+        (StaticVar.WinPanel, StaticVar.LosePanel) = (win, lose);
+        StaticVar.score = 0;
+    }
+
+    public void Dispose()
+    {
+        ArenaRun.Reset();
+        StaticVar.mode = 0;
+        StaticVar.WinPanel = StaticVar.LosePanel = null;
+        world.Dispose();
+    }
+
+    flipTrigger Car(string tag)
+    {
+        var car = world.Runtime.CreateObject("Car");
+        car.Tag = tag;
+        return flipTrigger.AddTo(car);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    [InlineData(7, false)]
+    public void TheDetectorIsOnInTheTitanModesOnly(int mode, bool on)
+    {
+        StaticVar.mode = mode;
+        Assert.Equal(on, Car("Untagged").SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void InTheTitanModeTheFirstFlipWins()
+    {
+        StaticVar.mode = 3;
+        ArenaRun.Begin(world.Runtime, "titan", "");
+        Car("Untagged").Fire();
+        Assert.Equal(1, StaticVar.score);
+        Assert.True(win.ActiveSelf);
+    }
+
+    [Fact]
+    public void InTheTwoTitanModeTheFirstTitanGoesAfterThreeSecondsAndTheSecondWins()
+    {
+        StaticVar.mode = 4;
+        ArenaRun.Begin(world.Runtime, "two titans", "");
+        var first = Car("Untagged");
+        first.Fire();
+        first.Fire(); // lying on its roof, it counts once
+        Assert.Equal(1, StaticVar.score);
+        Assert.False(win.ActiveSelf);
+        for (int f = 0; f < 180; f++) world.Frame(); // 2.88 s
+        Assert.False(first.Transform.Root.SceneObject.IsDestroyed);
+        for (int f = 0; f < 10; f++) world.Frame();
+        Assert.True(first.Transform.Root.SceneObject.IsDestroyed);
+        Car("Untagged").Fire();
+        Assert.Equal(2, StaticVar.score);
+        Assert.True(win.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void ThePlayersOwnFlipLoses(int mode)
+    {
+        StaticVar.mode = mode;
+        ArenaRun.Begin(world.Runtime, "titan", "");
+        Car("Player").Fire();
+        Assert.True(lose.ActiveSelf);
+        Assert.False(win.ActiveSelf);
+        Assert.Equal(0, StaticVar.score);
+    }
+}
