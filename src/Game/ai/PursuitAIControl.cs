@@ -14,6 +14,12 @@ public class PursuitAIControl : BaseAIControl
 {
     /// <summary>The body to chase; set by the game mode.</summary>
     public Rigidbody? TargetRB;
+    /// <summary>
+    /// Chase the player: the target is the body of whichever car the game controller binds the player to, followed
+    /// through repairs and changes of car.
+    /// </summary>
+    public bool ChasePlayer;
+    Action<CarController?>? followPlayer;
     [NonSerialized] public PursuitAIConfig PursuitAIConfig = new();
     [NonSerialized] public Vector3 TargetPoint;
     [NonSerialized] public Vector3 TurnPredictionPoint;
@@ -32,6 +38,16 @@ public class PursuitAIControl : BaseAIControl
         PursuitAIConfig = AIConfigAsset is PursuitAIConfigAsset pursuit ? pursuit.PursuitAIConfig : new PursuitAIConfig();
         VisibilityAreaIgnoreObstacleSqr = PursuitAIConfig.VisibilityAreaIgnoreObstacle * PursuitAIConfig.VisibilityAreaIgnoreObstacle;
         StartHitPointDistance = 0.5f * (Car?.Size ?? 0f) + 0.1f;
+        if (ChasePlayer && Singleton<GameController>.Instance is { } controller)
+        {
+            followPlayer = car => { if (car != null) TargetRB = car.GetComponent<Rigidbody>(); };
+            controller.FollowPlayerCar(followPlayer);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (followPlayer != null) Singleton<GameController>.Instance?.StopFollowingPlayerCar(followPlayer);
     }
 
     protected override void OnPhysicsStep()

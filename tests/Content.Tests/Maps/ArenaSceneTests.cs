@@ -28,6 +28,24 @@ public class ArenaSceneTests
         Assert.Empty(w.Errors);
     }
 
+    [Fact]
+    public void PursuersChaseTheRepairedCarNotTheOneItReplaced()
+    {
+        using var w = new MapWorld(ArenaModes.PointsPro);
+        w.Runtime.Scenes.LoadNow(ModeMap.DayScene);
+        w.Run(0.5f);
+        var controller = Singleton<GameController>.Instance!;
+        var old = controller.PlayerCar1!;
+        controller.TryResetCar();
+        w.Run(0.2f);
+        var fresh = controller.PlayerCar1!;
+        Assert.NotSame(old, fresh);
+        var pursuers = w.Runtime.FindAll<PursuitAIControl>();
+        Assert.Equal(2, pursuers.Count);
+        Assert.All(pursuers, p => Assert.Same(fresh.GetComponent<Engine.Physics.Rigidbody>(), p.TargetRB));
+        Assert.Empty(w.Errors);
+    }
+
     static void TurnOver(SceneObject car)
     {
         var t = car.Transform;

@@ -101,6 +101,7 @@ public static class ArenaRun
         if (ai != null)
         {
             ai.TargetRB = Player()?.GetComponent<Rigidbody>();
+            ai.ChasePlayer = true;
             ai.Enabled = true;
         }
         car.SetActive(true);

@@ -124,6 +124,7 @@ public class RoundSurvivalControl : Component
             if (car.GetComponent<PursuitAIControl>() is { } ai)
             {
                 ai.TargetRB = survivalModeControl?.playerRB ?? ArenaRun.Player()?.GetComponent<Rigidbody>();
+                ai.ChasePlayer = true;
                 ai.Enabled = true;
             }
             car.SetActive(true);
