@@ -23,6 +23,8 @@ public sealed class FrameTimeProbe : Component
         physics = new float[Frames];
         game = new float[Frames];
         drawing = new float[Frames];
+        // Sorting floats is generic code the warm-up at launch cannot reach: compile it now, not in the measured frame.
+        if (total.Length > 0) Median(total);
     }
 
     protected override void OnFrame()

@@ -32,7 +32,9 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Additive blending (sparks, fire); otherwise alpha blending (smoke).</summary>
     public bool Additive;
 
-    [Copied] Particle[] particles = new Particle[256];
+    // Made at the first emission, as large as MaxParticles allows: a system that never emits holds no buffer, and one
+    // that does never grows it mid-drive (a long slide's smoke would otherwise double it in one frame).
+    [Copied] Particle[] particles = [];
     [Copied] int particleCount;
     [Copied] bool playing;
     [Copied] float emitDebt;
@@ -55,6 +57,12 @@ public sealed class ParticleSystem : Renderer
 
     public void Clear() => particleCount = 0;
 
+    /// <summary>Makes the particle buffer now, at its full size, so that no emission later has to.</summary>
+    public void Reserve()
+    {
+        if (particles.Length < MaxParticles) Array.Resize(ref particles, MaxParticles);
+    }
+
     /// <summary>Adds <paramref name="count"/> particles with the system's settings.</summary>
     public void Emit(int count)
     {
@@ -72,7 +80,7 @@ public sealed class ParticleSystem : Renderer
         for (int k = 0; k < count; k++)
         {
             if (particleCount >= MaxParticles) return;
-            if (particleCount == particles.Length) Array.Resize(ref particles, Math.Min(MaxParticles, particles.Length * 2));
+            if (particleCount == particles.Length) Reserve();
             var dir = Vector3.Normalize(Vector3.Lerp(forward, RandomDirection(rnd), Spread) + new Vector3(0, 1e-6f, 0));
             Vector3 pos;
             if (p.Position is Vector3 given) pos = p.KeepShape ? given + rnd.InsideUnitSphere() * ShapeRadius : given;

@@ -34,6 +34,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     public PhysicsSystem()
     {
+        ContactWarmup.RunOnce();
         world = new World();
         world.Gravity = new JVector(0f, -9.81f, 0f);
         var filters = new Filters(this);

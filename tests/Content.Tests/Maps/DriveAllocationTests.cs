@@ -17,11 +17,12 @@ public class DriveAllocationTests
     }
 
     /// <summary>
-    /// Once under way no frame allocates, except the frames that bank a slide (the profile file is written) and a few
-    /// one-off growths of buffers the first time something happens (the first grass under a wheel, the first slide
-    /// label, one frame of 26 KB once the car has run for a while), the frames in which the car hits something (a
-    /// crash is an event: its sound is a one-shot voice of its own) and those in which the replay's buffer doubles (the
-    /// recording is kept, not garbage): anything that allocates per step or per frame shows in hundreds of frames.
+    /// Once under way no frame allocates, except the frames that bank a slide (the profile file is written), the frames
+    /// in which the car hits something (a crash is an event: its sound is a one-shot voice of its own), those in which the
+    /// replay's buffer doubles (the recording is kept, not garbage), and a few small one-offs the first time something
+    /// happens (the frame-time line of the log, the most skid marks at once so far): anything that allocates per step or
+    /// per frame shows in hundreds of frames, and a buffer that grows mid-drive (the smoke of a long slide, the first
+    /// sparks) in one frame of kilobytes.
     /// </summary>
     [Fact]
     public void A_minute_of_driving_and_sliding_in_the_day_scene_allocates_nothing_once_under_way()
@@ -54,6 +55,6 @@ public class DriveAllocationTests
         Assert.Empty(world.Errors);
         Assert.True(slidingFrames > 600, $"The car slid for only {slidingFrames} frames.");
         Assert.True(banks >= 1, "No slide was banked.");
-        Assert.True(allocating.Count <= 8 && allocating.All(a => int.Parse(a.Split(' ')[2]) < 32 * 1024), "Frames that allocated: " + string.Join(", ", allocating));
+        Assert.True(allocating.Count <= 8 && allocating.All(a => int.Parse(a.Split(' ')[2]) < 1024), "Frames that allocated: " + string.Join(", ", allocating));
     }
 }

@@ -30,6 +30,27 @@ public class ParticleSystemTests
         Assert.Equal(50, ps.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FillingUpToTheCapAllocatesOnlyOnceAtTheFirstEmissionOrReserve(bool reserve)
+    {
+        var (t, ps) = Setup();
+        using var _ = t;
+        ps.MaxParticles = 700;
+        if (reserve) ps.Reserve();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ps.Emit(1);
+        long first = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 800; i++) ps.Emit(1);
+        long filling = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(700, ps.ParticleCount);
+        Assert.Equal(0, filling);
+        if (reserve) Assert.Equal(0, first);
+        else Assert.True(first > 0);
+    }
+
     [Fact]
     public void PerBurstValuesReplaceTheSettings()
     {

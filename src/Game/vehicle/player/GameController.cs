@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Graphics;
 using Engine.Input;
 using Engine.UI;
 using Torq.GameBalance;
@@ -119,6 +120,9 @@ public class GameController : Singleton<GameController>
     /// <summary>Binds the player object to <see cref="PlayerCar1"/> and tells the followers.</summary>
     void BindPlayer()
     {
+        // The player's car makes its effects' buffers now, so that its first sparks or long slide do not mid-drive.
+        if (playerCar1 != null)
+            foreach (var particles in playerCar1.SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) particles.Reserve();
         player1 = UpdateSelectedCar(player1, playerCar1);
         OnPlayerCarChanged.SafeInvoke(playerCar1);
     }
