@@ -546,6 +546,8 @@ public static class GarageScene
     static SceneObject Button(Component parent, string text, Vector2 at, float width, Action onClick)
     {
         var b = Ui.Button(parent, text, width, 72);
+        // Darker than the default control, so the buttons stand out against the pale floor of the stand.
+        if (b.TargetGraphic is Image face) face.Color = Ui.PanelColor;
         b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), at, new Vector2(width, 72));
         b.OnClick.AddListener(onClick);
         return b.SceneObject;
