@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.Physics;
+using Torq.Content.Kit;
 using Torq.Content.Tracks;
 using Torq.Content.Vehicles;
 
@@ -18,16 +19,9 @@ public static class ProvingGround
     /// <summary>Builds the field; the asphalt's top is at y = 0.</summary>
     public static SceneObject Build(Runtime runtime)
     {
-        var sun = runtime.CreateObject("Sun");
-        sun.Transform.Rotation = Mathx.Euler(50f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Intensity = 1.1f;
+        SceneBasics.Sun(runtime);
 
-        var detection = runtime.CreateObject("Ground detection");
-        detection.SetActive(false);
-        detection.AddComponent<GroundDetection>().DefaultGroundConfig = TestTrack.Asphalt;
-        detection.SetActive(true);
+        SceneBasics.GroundDetection(runtime, TestTrack.Asphalt);
 
         var slab = runtime.CreateObject("Asphalt");
         slab.SetActive(false);

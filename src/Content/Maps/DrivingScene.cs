@@ -66,10 +66,7 @@ public sealed class DrivingScene
         sun.Intensity = night ? 0.3f : 1.15f;
 
         var surface = SurfaceFeedback.Asphalt(runtime, TestTrack.Asphalt);
-        var detection = runtime.CreateObject("Ground detection");
-        detection.SetActive(false);
-        detection.AddComponent<GroundDetection>().DefaultGroundConfig = surface;
-        detection.SetActive(true);
+        SceneBasics.GroundDetection(runtime, surface);
 
         var hud = MapHud.Build(runtime, MobileUI.IsTouchMode);
         var spawn = WorldBounds.SpawnPoint(runtime, positions[Math.Clamp(StaticVar.mode, 0, positions.Length - 1)], heading);

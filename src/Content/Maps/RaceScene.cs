@@ -60,18 +60,11 @@ public static class RaceScene
     public static void Build(Runtime runtime)
     {
         var spawner = new ModelSpawner();
-        var sun = runtime.CreateObject("Sun");
-        sun.Transform.Rotation = Mathx.Euler(50f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Intensity = 1.1f;
+        SceneBasics.Sun(runtime);
 
         // The asphalt grip with its tyre sounds and smoke, everywhere on the slab.
         var surface = SurfaceFeedback.Asphalt(runtime, TestTrack.Asphalt);
-        var detection = runtime.CreateObject("Ground detection");
-        detection.SetActive(false);
-        detection.AddComponent<GroundDetection>().DefaultGroundConfig = surface;
-        detection.SetActive(true);
+        SceneBasics.GroundDetection(runtime, surface);
 
         var ground = runtime.CreateObject("Ground");
         ground.SetActive(false);

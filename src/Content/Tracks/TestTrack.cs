@@ -73,21 +73,14 @@ public static class TestTrack
     /// <summary>The ground, the surfaces and the obstacles, without vehicles.</summary>
     public static void BuildGround(Runtime runtime)
     {
-        var sun = runtime.CreateObject("Sun");
-        sun.Transform.Rotation = Mathx.Euler(50f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Intensity = 1.1f;
+        SceneBasics.Sun(runtime);
 
         // Hitch reaches and trailer connectors only ever need to meet each other.
         var physics = PhysicsSystem.For(runtime);
         for (int layer = 0; layer < 32; layer++)
             if (layer != TestCar.TrailerConnectorLayer) physics.IgnoreLayerCollision(TestCar.TrailerConnectorLayer, layer);
 
-        var detection = runtime.CreateObject("Ground detection");
-        detection.SetActive(false);
-        detection.AddComponent<GroundDetection>().DefaultGroundConfig = Asphalt;
-        detection.SetActive(true);
+        SceneBasics.GroundDetection(runtime, Asphalt);
 
         // Every piece is a static box whose top face is what the wheels roll on.
         var slab = Block(runtime, "Asphalt", new Vector3(0f, -0.5f, 1050f), new Vector3(400f, 1f, 2300f), Looks.Asphalt);
