@@ -67,7 +67,15 @@ public class FW_TrafficManager : Component
         Invoke(nameof(Populate), 0.1f);
     }
 
-    Transform? Camera() => ChangeCam.MainCameraOf(Runtime)?.Transform;
+    Camera? camera;
+
+    // The player's camera, looked up again only once it has gone: the search makes a list of the tagged objects, and
+    // the pool asks every frame.
+    Transform? Camera()
+    {
+        if (camera == null || camera.IsDestroyed) camera = ChangeCam.MainCameraOf(Runtime);
+        return camera?.Transform;
+    }
 
     void Populate()
     {
