@@ -14,6 +14,9 @@ public class DisappearingText : Component
 
     bool fading;
     float timer;
+    // Everything drawn on the text's object (the text and any backing behind it) fades together, each from its own alpha.
+    UiElement[] faded = [];
+    float[] startAlpha = [];
 
     /// <summary>A fade is running.</summary>
     public bool IsFading => fading;
@@ -33,15 +36,23 @@ public class DisappearingText : Component
         if (fading) return;
         fading = true;
         timer = DisappearTime;
+        if (Text == null) return;
+        faded = Text.SceneObject.GetComponents<UiElement>();
+        startAlpha = new float[faded.Length];
+        for (int i = 0; i < faded.Length; i++) startAlpha[i] = faded[i].Color.W;
     }
 
     protected override void OnFrame()
     {
         if (!fading || Text == null) return;
         timer -= Time.DeltaTime;
-        var c = Text.Color;
-        c.W = DisappearTime > 0f ? Mathx.Clamp01(timer / DisappearTime) : 0f;
-        Text.Color = c;
+        float left = DisappearTime > 0f ? Mathx.Clamp01(timer / DisappearTime) : 0f;
+        for (int i = 0; i < faded.Length; i++)
+        {
+            var c = faded[i].Color;
+            c.W = startAlpha[i] * left;
+            faded[i].Color = c;
+        }
         if (timer <= 0f)
         {
             fading = false;

@@ -92,6 +92,22 @@ public class ScreenControlsTests
     }
 
     [Fact]
+    public void ABackingOnTheTextsObjectFadesWithTheTextFromItsOwnAlpha()
+    {
+        using var rig = new UiRig();
+        var backing = Ui.Panel(rig.Canvas, "Hint", 300, 40, new Vector4(0f, 0f, 0f, 0.6f));
+        var label = backing.SceneObject.AddComponent<Label>();
+        label.Text = "F1 shows the controls";
+        var text = rig.Runtime.CreateObject("Sign").AddComponent<DisappearingText>();
+        text.Text = label;
+        rig.Frame();
+        text.StartFade();
+        rig.Frame(75); // half the fade
+        Assert.Equal(0.5f, label.Color.W, 2);
+        Assert.Equal(0.3f, backing.Color.W, 2);
+    }
+
+    [Fact]
     public void FirstStartWithNoStoredVolumeSetsAndStoresFullVolume()
     {
         using var rig = new UiRig();
