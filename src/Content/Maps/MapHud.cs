@@ -78,6 +78,9 @@ public sealed class MapHud
         var score = Text(hud, "Score", "", 30, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(360f, 40f));
         var scoreCaption = Text(hud, "ScoreCaption", "", 18, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(420f, 24f));
         scoreCaption.Label.Color = MenuKit.Grey;
+        var scoreShown = hud.SceneObject.AddComponent<BackingFollowsText>();
+        scoreShown.Backing = scoreBacking;
+        scoreShown.Labels = [score.Label, scoreCaption.Label];
 
         // Hint and instruction lower left on a dark backing (readable on a pale sky); above the steering buttons with touch.
         float lift = touch ? 210f : 0f;

@@ -28,6 +28,18 @@ public sealed class MapSceneTests
         Assert.NotNull(GameController.Instance?.PlayerCar1);
     }
 
+    [Theory]
+    [InlineData(1, ModeMap.Drift, false)]
+    [InlineData(LevelScenes.Parking, 0, true)]
+    public void The_score_box_at_the_top_shows_only_when_the_mode_has_a_score_or_timer(int scene, int mode, bool shown)
+    {
+        using var world = new MapWorld(mode);
+        world.Runtime.Scenes.LoadNow(scene);
+        world.Run(0.5f);
+        var backing = world.Runtime.FindObject("Score backing")!.GetComponent<Engine.UI.Image>()!;
+        Assert.Equal(shown, backing.Enabled);
+    }
+
     [Fact]
     public void Reaching_the_finish_wins_freezes_time_and_opens_the_next_level()
     {
