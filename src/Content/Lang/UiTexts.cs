@@ -102,6 +102,9 @@ public static class UiTexts
         ["Reset"] = ("Сброс", "Sıfırla"),
         ["View"] = ("Вид", "Görünüm"),
         ["Lights"] = ("Фары", "Farlar"),
+        // The controls help, whole, as one text.
+        [Torq.Content.Maps.MapHud.HelpText] = ("W / S или Вверх / Вниз   газ, тормоз и задний ход\nA / D или Влево / Вправо   руль          Пробел   ручник\nB   ускорение          Левый Shift / Левый Ctrl   передача вверх / вниз\nC   вид камеры          R   поставить на колёса\nL   фары          Z / X / H   поворотники, аварийка\nQ / E / O   режим езды: улица, гонка, сток\nF2   ремонт          N   другая машина          T   прицеп\nEsc или Start на геймпаде   пауза          G   гараж\nВ меню: стрелки или крестовина — выбор, Enter или A — нажать,\nEsc или B — назад",
+            "W / S veya Yukarı / Aşağı   gaz, fren ve geri vites\nA / D veya Sol / Sağ   direksiyon          Boşluk   el freni\nB   nitro          Sol Shift / Sol Ctrl   vites yükselt / düşür\nC   kamera görünümü          R   tekerleklerin üstüne\nL   farlar          Z / X / H   sinyaller, dörtlü flaşör\nQ / E / O   sürüş modu: sokak, yarış, standart\nF2   onarım          N   sonraki araç          T   römork\nEsc veya kumanda Start   duraklat          G   garaj\nMenülerde: oklar veya yön tuşları seçer, Enter veya A basar,\nEsc veya B geri"),
         ["Controls (F1 closes)"] = ("Управление (F1 — закрыть)", "Kontroller (F1 kapatır)"),
         // The driving scenes' HUD.
         ["Score"] = ("Очки", "Puan"),

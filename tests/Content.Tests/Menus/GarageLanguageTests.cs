@@ -37,6 +37,8 @@ public sealed class GarageLanguageTests
                 var texts = game.Runtime.FindAll<SetLang>().Select(s => s.label?.Text).ToList();
                 Assert.Contains(UiTexts.Of("Pause")!.Value.tr, texts);
                 Assert.DoesNotContain("Pause", texts);
+                // The controls help too, whole.
+                Assert.Contains(UiTexts.Of(Torq.Content.Maps.MapHud.HelpText)!.Value.tr, texts);
             }
         }
         finally { Directory.Delete(dir, recursive: true); }
