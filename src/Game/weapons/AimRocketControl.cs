@@ -39,8 +39,7 @@ public class AimRocketControl : Component
         }
         // A target that has gone leaves the rocket on its last velocity.
         if (target == null || target.SceneObject.IsDestroyed) return;
-        Transform.LookAt(target.Position);
-        rg.Velocity = Transform.Forward * speed2;
+        RocketFlight.FlyAt(Transform, rg, target.Position, speed2);
     }
 
     public void onAim() => aim = true;
