@@ -47,6 +47,48 @@ public static class DriftCourseMap
         return walls;
     }
 
+    /// <summary>Where the paved strip starts (west of the pad), and the sharp-turn corridor (north-west of the course), both heading +Z.</summary>
+    public static readonly Vector3 StripOrigin = ModeScenes.DriftPad + new Vector3(-170f, 0f, -80f);
+    public static readonly Vector3 CorridorOrigin = ModeScenes.DriftPad + new Vector3(-170f, 0f, 740f);
+    public const int StripWidth = 5, CorridorSegments = 8;
+    public const float CorridorWidth = 12f;
+
+    /// <summary>A paving slab the size of a container's floor, solid: the paved strip is laid from these.</summary>
+    public static SceneObject Slab(Runtime runtime, Material material)
+    {
+        var size = new Vector3(2.4f, 0.1f, 6.2f);
+        var t = runtime.CreateTemplate("Paving slab");
+        t.AddComponent<BoxCollider>().Size = size;
+        Vehicles.Looks.Box(t, size, material);
+        return t;
+    }
+
+    /// <summary>
+    /// The drift mode's other two courses, laid when the mode starts: west of the pad a paved strip five slabs wide that
+    /// bends gently, with slabs stood on end along both edges (<see cref="DriftTrackBezierBuilder"/>), and north-west of
+    /// the container course a corridor of containers that runs straight and turns sharply at random
+    /// (<see cref="DriftWallSharpTurns"/>).
+    /// </summary>
+    public static (DriftTrackBezierBuilder Strip, DriftWallSharpTurns Corridor) BuildOthers(DrivingScene scene, SceneObject group)
+    {
+        var runtime = scene.Runtime;
+        var stripObject = new SceneObject(runtime, "Paved strip");
+        stripObject.Transform.SetParent(group.Transform, false);
+        stripObject.Transform.Position = StripOrigin;
+        var strip = stripObject.AddComponent<DriftTrackBezierBuilder>();
+        strip.containerTemplate = Slab(runtime, scene.Spawner.MaterialOf(KitMaterials.Concrete));
+        strip.trackWidth = StripWidth;
+
+        var corridorObject = new SceneObject(runtime, "Sharp-turn corridor");
+        corridorObject.Transform.SetParent(group.Transform, false);
+        corridorObject.Transform.Position = CorridorOrigin;
+        var corridor = corridorObject.AddComponent<DriftWallSharpTurns>();
+        corridor.containerTemplate = Container(runtime, scene.Spawner.MaterialOf(KitMaterials.Painted("Container_Blue", Rgba32.FromHex(0x2E5E8C))));
+        corridor.segmentCount = CorridorSegments;
+        corridor.trackWidth = CorridorWidth;
+        return (strip, corridor);
+    }
+
     /// <summary>The driver's loop through a built course, in world space, with a speed limit for each point.</summary>
     public static (List<Vector3> Points, List<float> Limits) Loop(DriftWallBuilder walls)
     {

@@ -13,7 +13,7 @@ namespace Torq.Content.Maps;
 /// that kicks a car up when it rolls on, a catapult that flings it forward, a platform shuttling to and fro, a tow
 /// plane flying up and down its east side that takes a car driving under its tail in tow, a fan turning over the yard's
 /// gate, and a trap in the gate that throws a cross up ahead of whoever drives through. Free drive also sends a ball
-/// rolling up the straight in lanes.
+/// rolling up the straight in lanes and a red zone creeping up it from behind the start.
 /// </summary>
 public static class GadgetsMap
 {
@@ -29,6 +29,9 @@ public static class GadgetsMap
     public static readonly Vector3 BallStart = new(0f, 1.2f, 60f);
     /// <summary>Seconds a ball rolls before it is removed (past the straight's end).</summary>
     public const float BallLifetime = 200f;
+    /// <summary>Where free drive's red zone starts, behind the start on the straight, and how fast it creeps north (m/s).</summary>
+    public static readonly Vector3 RedZoneStart = new(0f, 0.03f, -30f);
+    public const float RedZoneSpeed = 1f;
 
     public static void Build(DrivingScene scene, SceneObject freeDrive)
     {
@@ -115,6 +118,14 @@ public static class GadgetsMap
         var add = adder.AddComponent<AddMoveBall>();
         add.ball = ball;
         add.pos = BallStart;
+
+        // Free drive's red zone: a red patch creeping up the straight from behind the start.
+        var zone = new SceneObject(scene.Runtime, "Red zone");
+        zone.Transform.SetParent(freeDrive.Transform, false);
+        zone.Transform.Position = RedZoneStart;
+        Looks.Box(zone, new Vector3(ModeScenes.Road.HalfWidth * 2f, 0.03f, 8f),
+            spawner.MaterialOf(new MaterialLook("Red_Zone", Rgba32.FromHex(0xE02020).WithAlpha(0.45f)) { Transparent = true }));
+        zone.AddComponent<MoveRedZone>().speed = RedZoneSpeed;
     }
 
     /// <summary>
@@ -178,7 +189,7 @@ public static class GadgetsMap
     /// A plate lying on the ground, hinged to the world along its back (or front) edge, kept from dipping below the
     /// ground by its limits; its motor (off until a gadget switches it on) lifts the free edge.
     /// </summary>
-    static HingeJoint HingedPlate(DrivingScene scene, string name, Vector3 centre, Vector3 size, bool hingeAtFront, Material material,
+    internal static HingeJoint HingedPlate(DrivingScene scene, string name, Vector3 centre, Vector3 size, bool hingeAtFront, Material material,
         float degreesPerSecond, float torque, float maxAngle)
     {
         var o = scene.Runtime.CreateObject(name);

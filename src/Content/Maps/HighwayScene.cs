@@ -50,6 +50,7 @@ public static class HighwayScene
         scene.Ground(Vector3.Zero, new Vector2(GroundSize, GroundSize));
         var road = BuildRoad(scene);
         BuildTraffic(scene, road);
+        HelicoptersMap.Build(scene, road);
         return scene;
     }
 

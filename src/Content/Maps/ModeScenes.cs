@@ -76,7 +76,9 @@ public static class ModeScenes
         if (arena?.GetComponent<ModeHint>() is { } arenaHint) arenaHint.ScoreCaption = scene.Hud.ScoreCaption;
         BuildMap(scene);
         DriftCourseMap.Build(scene, drift);
+        DriftCourseMap.BuildOthers(scene, drift);
         GadgetsMap.Build(scene, free);
+        GadgetFieldMap.Build(scene);
         ArenaModes.Build(scene);
         return scene;
     }
