@@ -30,12 +30,18 @@ public static class GameScenes
 
     /// <summary>
     /// The test track with the player in the test car behind the chase camera, with the car's sounds and effects, the
-    /// surfaces' tyre sounds, smoke and dust, the dashboard and the touch controls, as in every driving scene.
+    /// surfaces' tyre sounds, smoke and dust, the dashboard and the touch controls, as in every driving scene; L hops
+    /// the car, and with no game start here the car is made the player's car by hand.
     /// </summary>
     static void BuildTestTrack(Runtime runtime)
     {
         // The feedback goes on the template, so a repaired car has its lamps and sounds too.
-        TestTrack.Build(runtime, template => Vehicles.CarFeedback.AddFeedback(template));
+        var car = TestTrack.Build(runtime, template =>
+        {
+            Vehicles.CarFeedback.AddFeedback(template);
+            TestTrack.FitHop(template);
+        });
+        runtime.CreateObject("Test car pick").AddComponent<Tetsik>().car = car.SceneObject;
         var asphalt = TestTrack.FitSurfaceFeedback(runtime);
         PlayerTemplates.AddToScene(runtime);
         Maps.PlayerFeedback.DefaultSurface(runtime, asphalt);

@@ -36,6 +36,10 @@ public static class TestTrack
     /// <summary>The speed the L hop gives the test car, m/s.</summary>
     public const float HopSpeed = 5f;
 
+    /// <summary>Lets L hop the car made from <paramref name="template"/> (a repaired car too).</summary>
+    public static void FitHop(SceneObject template) =>
+        template.AddComponent<CarJump>().jumpForce = (template.GetComponent<Rigidbody>()?.Mass ?? 1000f) * HopSpeed;
+
     public static readonly GroundConfig Asphalt = new() { Caption = "Asphalt", WheelStiffness = 1f };
     public static readonly GroundConfig Grass = new() { Caption = "Grass", WheelStiffness = 0.45f, SpeedDependent = true };
 
@@ -55,13 +59,8 @@ public static class TestTrack
         // The repair rebuilds the car (and the trailer) from these.
         B.GameSettings.Offer(carTemplate);
         B.GameSettings.Offer(trailerTemplate);
-        // L hops the test car (a jump of about 5 m/s), on the template so a repaired car hops too.
-        var hop = carTemplate.AddComponent<CarJump>();
-        hop.jumpForce = (carTemplate.GetComponent<Rigidbody>()?.Mass ?? 1000f) * HopSpeed;
         var car = runtime.Instantiate(carTemplate, Start, Quaternion.Identity);
         runtime.Instantiate(trailerTemplate, TrailerPark, Quaternion.Identity);
-        // No game start builds the car here: it is the player's car for whatever looks for one.
-        runtime.CreateObject("Test car pick").AddComponent<Tetsik>().car = car;
         return car.GetComponent<CarController>()!;
     }
 

@@ -33,7 +33,7 @@ public class GadgetsTests
     {
         using var w = new MapWorld();
         var (top, _, _) = RollOnto(w, GadgetsMap.SpringPad, 1.5f);
-        var pad = w.Runtime.FindAll<EnemyJumpSystem>().Single();
+        var pad = w.Runtime.FindAll<EnemyJumpSystem>().Single(p => p.SceneObject.Name == "Spring pad trigger");
         Assert.True(top > 2.5f, $"the car rose to {top:0.00} m");
         Assert.True(pad.Paused);
         Assert.True(pad.prujina!.UseMotor);
