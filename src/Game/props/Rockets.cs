@@ -76,7 +76,7 @@ public class RocketSystem : Component
 
 /// <summary>
 /// The launcher's rocket: it homes on the player's car until it is within <see cref="targetDistance"/> of it, then
-/// flies straight on; it bursts when anything enters its trigger volume or <see cref="timeWork"/> seconds after launch.
+/// flies straight on; it bursts when anything solid enters its trigger volume or <see cref="timeWork"/> seconds after launch.
 /// </summary>
 public class RocketMove : Component
 {
@@ -114,7 +114,11 @@ public class RocketMove : Component
         else rb.Velocity = Transform.Forward * speed;
     }
 
-    protected override void OnTriggerEnter(Collider other) => startWork();
+    // Trigger volumes (a gadget's zone, a road trigger) are not things a rocket can meet.
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.isTrigger) startWork();
+    }
 
     public void startWork()
     {

@@ -133,6 +133,20 @@ public sealed class RocketTests : IDisposable
     }
 
     [Fact]
+    public void ATriggerVolumeTheRocketFliesThroughDoesNotSetItOff()
+    {
+        var (rocket, _) = Chase(new Vector3(0f, 0f, 40f), targetDistance: 0f);
+        var zone = runtime.CreateObject("Zone");
+        zone.Transform.Position = new Vector3(0f, 0f, 5f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new Vector3(10f, 10f, 4f);
+        box.isTrigger = true;
+        world.Run(1f);
+        Assert.True(rocket.Transform.Position.Z > 9f);
+        Assert.False(rocket.Worked);
+    }
+
+    [Fact]
     public void ARocketThatMeetsNothingBurstsWhenItsTimeIsUp()
     {
         var (rocket, _) = Chase(new Vector3(0f, 500f, 0f), targetDistance: 0f);
