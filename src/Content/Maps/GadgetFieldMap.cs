@@ -24,7 +24,7 @@ public static class GadgetFieldMap
     public static readonly Vector3 SpringAt = Field + new Vector3(30f, 0f, 30f);
     public static readonly Vector3 JumpLane = Field + new Vector3(50f, 0f, 40f);
     public static readonly Vector3 Launcher = Field + new Vector3(20f, 0f, 130f);
-    public static readonly Vector3 Crane = Field + new Vector3(58f, 0f, 120f);
+    public static readonly Vector3 Crane = Field + new Vector3(50f, 0f, 125f);
     public static readonly Vector3 Sign = Field + new Vector3(25f, 0f, 0f);
     /// <summary>The launcher's range: a square this wide round it.</summary>
     public const float LauncherRange = 70f;
@@ -312,7 +312,7 @@ public static class GadgetFieldMap
         crane.step = CraneStep;
         crane.Enabled = false;
         osnova.AddComponent<CraneButtons>().Set(crane, buttons);
-        var zone = Zone(scene, "Crane cab zone", Crane + new Vector3(0f, 0f, -8f), new Vector3(12f, 4f, 10f));
+        var zone = Zone(scene, "Crane cab zone", Crane + new Vector3(0f, 0f, -8f), new Vector3(14f, 4f, 10f));
         zone.Entered = _ =>
         {
             crane.Enabled = true;
