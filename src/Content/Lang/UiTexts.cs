@@ -189,6 +189,13 @@ public static class UiTexts
         ["Left mouse, F or FIRE shoots  Wheel raises the gun  Esc pause  F1 help"] =
             ("Левая кнопка мыши, F или ОГОНЬ стреляют  Колесо поднимает пушку  Esc пауза  F1 помощь", "Sol fare, F veya ATEŞ ateş eder  Tekerlek silahı kaldırır  Esc duraklat  F1 yardım"),
         ["FIRE"] = ("ОГОНЬ", "ATEŞ"),
+        // The gadget field's buttons.
+        ["LAUNCH"] = ("ПУСК", "FIRLAT"),
+        ["SPRING"] = ("ПРУЖИНА", "YAY"),
+        ["JUMP"] = ("ПРЫЖОК", "ZIPLA"),
+        ["ROCKET"] = ("РАКЕТА", "ROKET"),
+        ["ARM UP"] = ("СТРЕЛА ВВЕРХ", "KOL YUKARI"),
+        ["ARM DOWN"] = ("СТРЕЛА ВНИЗ", "KOL AŞAĞI"),
         ["Arena won!"] = ("Арена пройдена!", "Arena kazanıldı!"),
         ["Reward $ {0}"] = ("Награда $ {0}", "Ödül $ {0}"),
         ["The robots destroyed your car"] = ("Роботы уничтожили вашу машину", "Robotlar arabanı yok etti"),

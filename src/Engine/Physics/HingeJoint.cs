@@ -13,8 +13,21 @@ public sealed class HingeJoint : Joint
     public JointLimits Limits = new(-45f, 45f);
     public bool UseSpring;
     public JointSpring Spring;
-    public bool UseMotor;
+    [Copied] bool useMotor;
     public JointMotor Motor;
+
+    /// <summary>Whether the motor drives the hinge; switching it wakes both bodies, so a resting arm starts to turn.</summary>
+    public bool UseMotor
+    {
+        get => useMotor;
+        set
+        {
+            if (useMotor == value) return;
+            useMotor = value;
+            Body?.WakeUp();
+            ConnectedBody?.WakeUp();
+        }
+    }
 
     BallSocket? socket;
     HingeAngle? hinge;

@@ -145,6 +145,24 @@ public class JointTests
     }
 
     [Fact]
+    public void SwitchingTheMotorOnWakesAHingedBodyThatHasGoneToSleep()
+    {
+        using var s = new PhysicsScene();
+        var arm = s.Box(new Vector3(0, 5, 0), new Vector3(0.2f, 1, 1), 5f);
+        arm.UseGravity = false;
+        var hinge = arm.SceneObject.AddComponent<HingeJoint>();
+        hinge.Motor = new JointMotor(90f, 1000f);
+        s.Steps(2);
+        arm.Sleep();
+        s.Steps(3);
+        Assert.True(arm.IsSleeping);
+        hinge.UseMotor = true;
+        s.Seconds(1f);
+        Assert.False(arm.IsSleeping);
+        Assert.InRange(hinge.Velocity, 85f, 95f);
+    }
+
+    [Fact]
     public void HingeWithAConnectedAnchorPullsThePanelToIt()
     {
         using var s = new PhysicsScene();
