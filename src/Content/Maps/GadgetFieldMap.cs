@@ -23,7 +23,7 @@ public static class GadgetFieldMap
     public static readonly Vector3[] CatapultAt = [Field + new Vector3(0f, 0f, 30f), Field + new Vector3(12f, 0f, 30f)];
     public static readonly Vector3 SpringAt = Field + new Vector3(30f, 0f, 30f);
     public static readonly Vector3 JumpLane = Field + new Vector3(50f, 0f, 40f);
-    public static readonly Vector3 Launcher = Field + new Vector3(20f, 0f, 130f);
+    public static readonly Vector3 Launcher = Field + new Vector3(30f, 0f, 140f);
     public static readonly Vector3 Crane = Field + new Vector3(50f, 0f, 125f);
     public static readonly Vector3 Sign = Field + new Vector3(25f, 0f, 0f);
     /// <summary>The launcher's range: a square this wide round it.</summary>
@@ -33,7 +33,7 @@ public static class GadgetFieldMap
     public const float JumpSpeed = 6f;
     public const float CraneStep = 0.5f;
 
-    /// <summary>The buttons the zones show, above the touch pedals on the right.</summary>
+    /// <summary>The buttons the zones show.</summary>
     public sealed class Buttons
     {
         public required Button Launch, Spring, Jump, Rocket;
@@ -79,10 +79,11 @@ public static class GadgetFieldMap
             b.SceneObject.SetActive(false);
             return b;
         }
-        var at = new Vector2(-340f, 300f);
+        // Under the driving-mode buttons on the right; the crane's four on the left, clear of the hint and the profile.
+        var at = new Vector2(-20f, 250f);
         var crane = Ui.Panel(hud.HudPanel, "Crane controls", 380f, 250f, new Vector4(0f, 0f, 0f, 0f));
         crane.SceneObject.Name = "Crane controls";
-        crane.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-420f, 330f), new Vector2(380f, 250f));
+        crane.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(20f, -20f), new Vector2(380f, 250f));
         CustomButton Held(string name, string text, Vector2 pos)
         {
             var b = Ui.Button(crane, text, 120f, 100f);
