@@ -23,10 +23,11 @@ public static class DriftCourseMap
     public const string PathName = "Drift course path";
 
     /// <summary>A 20-foot container: 2.4 m wide, 2.6 m high, 6 m long, centred on its object, solid.</summary>
-    public static SceneObject Container(Runtime runtime, Material material)
+    public static SceneObject Container(Runtime runtime, Material material) => SolidBox(runtime, "Container", new Vector3(2.4f, 2.6f, 6f), material);
+
+    static SceneObject SolidBox(Runtime runtime, string name, Vector3 size, Material material)
     {
-        var size = new Vector3(2.4f, 2.6f, 6f);
-        var t = runtime.CreateTemplate("Container");
+        var t = runtime.CreateTemplate(name);
         t.AddComponent<BoxCollider>().Size = size;
         Vehicles.Looks.Box(t, size, material);
         return t;
@@ -54,14 +55,7 @@ public static class DriftCourseMap
     public const float CorridorWidth = 12f;
 
     /// <summary>A paving slab the size of a container's floor, solid: the paved strip is laid from these.</summary>
-    public static SceneObject Slab(Runtime runtime, Material material)
-    {
-        var size = new Vector3(2.4f, 0.1f, 6.2f);
-        var t = runtime.CreateTemplate("Paving slab");
-        t.AddComponent<BoxCollider>().Size = size;
-        Vehicles.Looks.Box(t, size, material);
-        return t;
-    }
+    public static SceneObject Slab(Runtime runtime, Material material) => SolidBox(runtime, "Paving slab", new Vector3(2.4f, 0.1f, 6.2f), material);
 
     /// <summary>
     /// The drift mode's other two courses, laid when the mode starts: west of the pad a paved strip five slabs wide that

@@ -20,7 +20,7 @@ namespace Torq.Content.Maps;
 public static class GadgetFieldMap
 {
     public static readonly Vector3 Field = new(30f, 0f, 340f);
-    public static readonly Vector3[] CatapultAt = [Field + new Vector3(0f, 0f, 30f), Field + new Vector3(12f, 0f, 30f)];
+    public static readonly Vector3[] CatapultAt = [Field + new Vector3(0f, 0f, 30f), Field + new Vector3(48f, 0f, 75f)];
     public static readonly Vector3 SpringAt = Field + new Vector3(30f, 0f, 30f);
     public static readonly Vector3 JumpLane = Field + new Vector3(50f, 0f, 40f);
     public static readonly Vector3 Launcher = Field + new Vector3(30f, 0f, 140f);
@@ -111,6 +111,21 @@ public static class GadgetFieldMap
 
     static PlayerZone Zone(DrivingScene scene, string name, Vector3 centre, Vector3 size) =>
         scene.Trigger<PlayerZone>(name, centre + new Vector3(0f, size.Y * 0.5f, 0f), size);
+
+    /// <summary>Switches <paramref name="gadget"/> on and shows <paramref name="buttons"/> only while the player's car is in <paramref name="zone"/>.</summary>
+    static void WhileInside(PlayerZone zone, Component gadget, SceneObject buttons)
+    {
+        zone.Entered = _ =>
+        {
+            gadget.Enabled = true;
+            buttons.SetActive(true);
+        };
+        zone.Left = _ =>
+        {
+            gadget.Enabled = false;
+            buttons.SetActive(false);
+        };
+    }
 
     /// <summary>Two catapult arms sharing the launch button: the car on an arm shows it; pressed, that arm throws 1 s later.</summary>
     static void BuildCatapults(DrivingScene scene, Button launch, Material material)
@@ -228,17 +243,7 @@ public static class GadgetFieldMap
         var control = turret.AddComponent<RocketControl>();
         control.Enabled = false;
         rocketButton.OnClick.AddListener(control.startRocket);
-        var zone = Zone(scene, "Launcher range", Launcher, new Vector3(LauncherRange, 6f, LauncherRange));
-        zone.Entered = _ =>
-        {
-            control.Enabled = true;
-            rocketButton.SceneObject.SetActive(true);
-        };
-        zone.Left = _ =>
-        {
-            control.Enabled = false;
-            rocketButton.SceneObject.SetActive(false);
-        };
+        WhileInside(Zone(scene, "Launcher range", Launcher, new Vector3(LauncherRange, 6f, LauncherRange)), control, rocketButton.SceneObject);
     }
 
     static void RocketLooks(SceneObject o, Material paint)
@@ -313,17 +318,7 @@ public static class GadgetFieldMap
         crane.step = CraneStep;
         crane.Enabled = false;
         osnova.AddComponent<CraneButtons>().Set(crane, buttons);
-        var zone = Zone(scene, "Crane cab zone", Crane + new Vector3(0f, 0f, -8f), new Vector3(14f, 4f, 10f));
-        zone.Entered = _ =>
-        {
-            crane.Enabled = true;
-            buttons.Crane.SetActive(true);
-        };
-        zone.Left = _ =>
-        {
-            crane.Enabled = false;
-            buttons.Crane.SetActive(false);
-        };
+        WhileInside(Zone(scene, "Crane cab zone", Crane + new Vector3(0f, 0f, -8f), new Vector3(14f, 4f, 10f)), crane, buttons.Crane);
     }
 }
 

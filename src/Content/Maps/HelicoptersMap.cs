@@ -19,7 +19,7 @@ public static class HelicoptersMap
     /// <summary>Where over the road the waves fly: their X (the lanes' middle and either side), height and lead.</summary>
     public static readonly float[] WaveX = [-14f, 0f, 14f];
     public static readonly Vector3 WaveOffset = new(0f, 28f, 0f);
-    public const float FollowHeight = 16f, FollowAhead = 30f;
+    public const float FollowHeight = 9f, FollowAhead = 35f;
 
     public static void Build(DrivingScene scene, MoveRoadHighway road)
     {
@@ -30,7 +30,10 @@ public static class HelicoptersMap
         var dark = spawner.MaterialOf(KitMaterials.DarkMetal);
         var glass = spawner.MaterialOf(KitMaterials.Window);
 
-        var template = Model(runtime.CreateTemplate("Helicopter"), olive, dark, glass);
+        // Lit at night too: a red beacon on every helicopter, a blue one on the police's.
+        var red = spawner.MaterialOf(new MaterialLook("Beacon_Red", Rgba32.FromHex(0xFF2020)) { EmissiveColor = Rgba32.FromHex(0xFF2020), EmissiveStrength = 3f });
+        var blue = spawner.MaterialOf(new MaterialLook("Beacon_Blue", Rgba32.FromHex(0x3060FF)) { EmissiveColor = Rgba32.FromHex(0x3060FF), EmissiveStrength = 3f });
+        var template = Model(runtime.CreateTemplate("Helicopter"), olive, dark, glass, red);
         var body = template.AddComponent<Rigidbody>();
         body.UseGravity = false;
         var move = template.AddComponent<HelicopterMove>();
@@ -55,7 +58,7 @@ public static class HelicoptersMap
         add.forward = false;
         add.plusPos = WaveOffset;
 
-        var follower = Model(runtime.CreateObject("Police helicopter"), police, dark, glass);
+        var follower = Model(runtime.CreateObject("Police helicopter"), police, dark, glass, blue);
         follower.SetActive(false);
         follower.Transform.Position = HighwayScene.Start + new Vector3(0f, FollowHeight, FollowAhead);
         follower.AddComponent<Rigidbody>().IsKinematic = true;
@@ -68,8 +71,8 @@ public static class HelicoptersMap
         follower.SetActive(true);
     }
 
-    /// <summary>A helicopter facing +Z: cabin, glazed nose, tail boom with its fin, skids, and a main and a tail rotor that spin.</summary>
-    public static SceneObject Model(SceneObject o, Material paint, Material dark, Material glass)
+    /// <summary>A helicopter facing +Z: cabin, glazed nose, tail boom with its fin, skids, a beacon under the cabin and on the fin, and a main and a tail rotor that spin.</summary>
+    public static SceneObject Model(SceneObject o, Material paint, Material dark, Material glass, Material beacon)
     {
         var runtime = o.Runtime;
         SceneObject Part(string name, Transform parent, Vector3 at, Vector3 size, Material m)
@@ -86,6 +89,8 @@ public static class HelicoptersMap
         Part("Fin", o.Transform, new Vector3(0f, 1.2f, -6.8f), new Vector3(0.15f, 1.6f, 0.9f), paint);
         Part("Skid left", o.Transform, new Vector3(-1f, -1.5f, 0f), new Vector3(0.12f, 0.12f, 4.2f), dark);
         Part("Skid right", o.Transform, new Vector3(1f, -1.5f, 0f), new Vector3(0.12f, 0.12f, 4.2f), dark);
+        Part("Beacon", o.Transform, new Vector3(0f, -1.15f, 0.5f), new Vector3(0.5f, 0.2f, 0.5f), beacon);
+        Part("Fin beacon", o.Transform, new Vector3(0f, 2.05f, -6.8f), new Vector3(0.25f, 0.25f, 0.25f), beacon);
         // The rotors spin about their own Z axis: the main one is turned so that axis points up.
         var main = new SceneObject(runtime, "Main rotor");
         main.Transform.SetParent(o.Transform, false);
