@@ -20,7 +20,7 @@ namespace Torq.Content.Maps;
 public static class GadgetFieldMap
 {
     public static readonly Vector3 Field = new(30f, 0f, 340f);
-    public static readonly Vector3[] CatapultAt = [Field + new Vector3(0f, 0f, 30f), Field + new Vector3(48f, 0f, 75f)];
+    public static readonly Vector3[] CatapultAt = [Field + new Vector3(0f, 0f, 30f), Field + new Vector3(50f, 0f, 75f)];
     public static readonly Vector3 SpringAt = Field + new Vector3(30f, 0f, 30f);
     public static readonly Vector3 JumpLane = Field + new Vector3(50f, 0f, 40f);
     public static readonly Vector3 Launcher = Field + new Vector3(30f, 0f, 140f);
@@ -138,8 +138,8 @@ public static class GadgetFieldMap
         var triggers = new SceneObject[CatapultAt.Length];
         for (int i = 0; i < CatapultAt.Length; i++)
         {
-            arms[i] = GadgetsMap.HingedPlate(scene, "Catapult arm " + (i + 1), CatapultAt[i], new Vector3(3.4f, 0.12f, 7f), hingeAtFront: true, material, 70f, 400000f, 45f);
-            var start = scene.Trigger<StartCat>("Catapult " + (i + 1) + " trigger", CatapultAt[i] + new Vector3(0f, 1f, -0.5f), new Vector3(3f, 1.6f, 3f), active: false);
+            arms[i] = GadgetsMap.HingedPlate(scene, "Catapult arm " + (i + 1), CatapultAt[i], new Vector3(4f, 0.12f, 7f), hingeAtFront: true, material, 70f, 400000f, 45f);
+            var start = scene.Trigger<StartCat>("Catapult " + (i + 1) + " trigger", CatapultAt[i] + new Vector3(0f, 1f, -0.5f), new Vector3(3.6f, 1.6f, 3f), active: false);
             start.butStart = launch.SceneObject;
             start.nCatapults = i;
             start.SceneObject.SetActive(true);
@@ -255,12 +255,20 @@ public static class GadgetFieldMap
         Looks.Sphere(nose, 0.17f, paint);
     }
 
-    /// <summary>The rocket: a body without gravity carrying a trigger; its burst, an orange ball, hangs on it until it goes off.</summary>
+    /// <summary>
+    /// The rocket: a body without gravity carrying a trigger, with a glowing exhaust; its burst, an orange ball, hangs
+    /// on it until it goes off.
+    /// </summary>
     static SceneObject RocketTemplate(DrivingScene scene, Material paint)
     {
         var runtime = scene.Runtime;
         var t = runtime.CreateTemplate("Launcher rocket");
         RocketLooks(t, paint);
+        var flame = new SceneObject(runtime, "Exhaust");
+        flame.Transform.SetParent(t.Transform, false);
+        flame.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
+        Looks.Box(flame, new Vector3(0.25f, 0.25f, 0.7f), scene.Spawner.MaterialOf(new MaterialLook("Rocket_Exhaust", Rgba32.FromHex(0xFFD040))
+            { EmissiveColor = Rgba32.FromHex(0xFFC030), EmissiveStrength = 3f }));
         var box = t.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.4f, 0.4f, 1.6f);
         box.isTrigger = true;
@@ -318,7 +326,8 @@ public static class GadgetFieldMap
         crane.step = CraneStep;
         crane.Enabled = false;
         osnova.AddComponent<CraneButtons>().Set(crane, buttons);
-        WhileInside(Zone(scene, "Crane cab zone", Crane + new Vector3(0f, 0f, -8f), new Vector3(14f, 4f, 10f)), crane, buttons.Crane);
+        // The cab zone stands back from the crane, so the player sees the whole crane turn.
+        WhileInside(Zone(scene, "Crane cab zone", Crane + new Vector3(0f, 0f, -18f), new Vector3(14f, 4f, 12f)), crane, buttons.Crane);
     }
 }
 

@@ -6,8 +6,9 @@ using Engine.Physics;
 namespace Torq;
 
 /// <summary>
-/// The launcher's fire control: releasing Q (or the pad's left-stick click, or the on-screen button) launches the
-/// launcher's rocket. The scene switches it on only while the player's car is in the launcher's range.
+/// The launcher's fire control: releasing Q (or the right mouse button or the pad's left-stick click; the on-screen
+/// button calls <see cref="startRocket"/>) launches the launcher's rocket. The scene switches it on only while the
+/// player's car is in the launcher's range.
 /// </summary>
 public class RocketControl : Component
 {
@@ -18,7 +19,7 @@ public class RocketControl : Component
         bool pad = Input.System.GetPadButton(GamepadButton.LeftStick);
         bool padReleased = padHeld && !pad;
         padHeld = pad;
-        if (Input.GetKeyUp(Key.Q) || padReleased) startRocket();
+        if (Input.GetKeyUp(Key.Q) || Input.GetMouseButtonUp(MouseButton.Right) || padReleased) startRocket();
     }
 
     public void startRocket() => RocketSystem.instance?.StartRocket();

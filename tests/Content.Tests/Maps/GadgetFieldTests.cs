@@ -132,7 +132,7 @@ public class GadgetFieldTests
     [Fact]
     public void FromTheCranesCabKTurnsTheCraneAndIRaisesItsArm()
     {
-        var (w, _) = Standing(GadgetFieldMap.Crane + new Vector3(0f, 0f, -8f), "1.0 K down\n2.0 K up\n2.0 I down\n3.0 I up\n");
+        var (w, _) = Standing(GadgetFieldMap.Crane + new Vector3(0f, 0f, -18f), "1.0 K down\n2.0 K up\n2.0 I down\n3.0 I up\n");
         using var __ = w;
         var crane = w.Runtime.FindAll<Krancontrol>().Single();
         w.Run(0.3f);
