@@ -327,7 +327,7 @@ public static class GadgetFieldMap
         crane.Enabled = false;
         osnova.AddComponent<CraneButtons>().Set(crane, buttons);
         // The cab zone stands back from the crane, so the player sees the whole crane turn.
-        WhileInside(Zone(scene, "Crane cab zone", Crane + new Vector3(0f, 0f, -18f), new Vector3(14f, 4f, 12f)), crane, buttons.Crane);
+        WhileInside(Zone(scene, "Crane cab zone", Crane + new Vector3(0f, 0f, -15f), new Vector3(28f, 4f, 20f)), crane, buttons.Crane);
     }
 }
 
