@@ -1,6 +1,6 @@
 using Engine.Core;
 using Engine.UI;
-using Torq.Content.Models;
+using Torq.Content.Fleet;
 
 namespace Torq.Content.Garage;
 
@@ -13,8 +13,8 @@ public sealed class StandCarName : Component
     protected override void OnFrame()
     {
         int i = SelectCar.i;
-        if (i == shown || Label == null || (uint)i >= CarFleet.Count) return;
+        if (i == shown || Label == null || (uint)i >= StreetBike.VehicleCount) return;
         shown = i;
-        Label.Text = CarFleet.Get(i).Name;
+        Label.Text = StreetBike.VehicleName(i);
     }
 }

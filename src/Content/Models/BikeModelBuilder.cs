@@ -10,7 +10,8 @@ namespace Torq.Content.Models;
 /// </summary>
 public static class BikeModelBuilder
 {
-    public const int FrameChild = 0, ColliderChild = 1, WheelsChild = 2, CentreOfMassChild = 3, FrontComChild = 4, RearComChild = 5,
+    /// <summary>The first four as in a fleet car's layout, so what finds a car's body, wheels and collider finds the bike's.</summary>
+    public const int FrameChild = 0, CentreOfMassChild = 1, WheelsChild = 2, ColliderChild = 3, FrontComChild = 4, RearComChild = 5,
         HandlebarChild = 6, RearForkParentChild = 7, EyePointChild = 8;
 
     public const float WheelRadius = 0.31f, TyreWidth = 0.14f;
@@ -42,16 +43,16 @@ public static class BikeModelBuilder
         var lamps = new CarMaterials(new CarColourScheme(Paint.Color, Seat.Color, Rim.Color));
         var root = new ModelPart("Bike");
         BuildFrame(root.Add(Frame), lamps);
+        // Low and a little forward of the middle: engine and rider; the rider's lean moves it by a quarter metre.
+        root.Add(CarPartNames.CentreOfMass, PartRole.Anchor, new Vector3(0f, 0.58f, 0.02f));
+        var wheels = root.Add(CarPartNames.Wheels);
+        wheels.Add(WheelFront, PartRole.WheelHolder, new Vector3(0f, WheelRadius, FrontAxleZ));
+        wheels.Add(WheelRear, PartRole.WheelHolder, new Vector3(0f, WheelRadius, RearAxleZ));
         root.Add(new ModelPart(CarPartNames.Collider, PartRole.Anchor)
         {
             LocalPosition = new Vector3(0f, 0.86f, -0.02f),
             Size = new Vector3(0.46f, 0.74f, 1.9f),
         });
-        var wheels = root.Add(CarPartNames.Wheels);
-        wheels.Add(WheelFront, PartRole.WheelHolder, new Vector3(0f, WheelRadius, FrontAxleZ));
-        wheels.Add(WheelRear, PartRole.WheelHolder, new Vector3(0f, WheelRadius, RearAxleZ));
-        // Low and a little forward of the middle: engine and rider; the rider's lean moves it by a quarter metre.
-        root.Add(CarPartNames.CentreOfMass, PartRole.Anchor, new Vector3(0f, 0.58f, 0.02f));
         root.Add(FrontComName, PartRole.Anchor, new Vector3(0f, 0.62f, 0.27f));
         root.Add(RearComName, PartRole.Anchor, new Vector3(0f, 0.62f, -0.23f));
         BuildHandlebar(root, lamps);
