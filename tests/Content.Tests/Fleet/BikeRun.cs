@@ -10,10 +10,11 @@ public sealed class BikeRun : IDisposable
 {
     readonly FleetRun ground = new();
 
-    public BikeRun(Vector3? start = null)
+    /// <summary>The bike at <paramref name="start"/> (on the ground at the start of the straight), leaning <paramref name="lean"/> degrees to the right.</summary>
+    public BikeRun(Vector3? start = null, float lean = 0f)
     {
         var template = StreetBike.CreateTemplate(Runtime, new ModelSpawner());
-        Bike = Runtime.Instantiate(template, start ?? new Vector3(0f, 0.05f, 0f), Quaternion.Identity).GetComponent<BikeController>()!;
+        Bike = Runtime.Instantiate(template, start ?? new Vector3(0f, 0.05f, 0f), Mathx.Euler(0f, 0f, -lean)).GetComponent<BikeController>()!;
         Control = Bike.SceneObject.AddComponent<ScriptedControl>();
         Bike.CarControl = Control;
     }
