@@ -80,6 +80,20 @@ public sealed class BikeRideTests
         Assert.True(MathF.Abs(MathF.Atan(pull) * 180f / MathF.PI - MathF.Abs(lean)) < 6f, $"lean {lean:0.0}° for a pull of {pull:0.00} g");
     }
 
+    [Fact]
+    public void RidingAndLeaningAllocateNothingPerStep()
+    {
+        using var run = new BikeRun();
+        run.Control.Acceleration = 0.3f;
+        run.Run(5f);
+        run.Control.Horizontal = 0.6f;
+        run.Run(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Run(4f);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1024, $"{GC.GetAllocatedBytesForCurrentThread() - before} bytes over 200 steps");
+        Assert.True(run.MaxLean > 20f);
+    }
+
     [Theory]
     [InlineData(10.1f, true)]
     [InlineData(9.9f, false)]
