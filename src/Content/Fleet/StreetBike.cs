@@ -177,7 +177,7 @@ public static class StreetBike
     /// </summary>
     public static BikeConfig Config() => new()
     {
-        SpeedRollAngle = Curve.Linear((-40f, 45f), (-20f, 40f), (-10f, 30f), (-5f, 20f), (0f, 0f), (5f, -20f), (10f, -30f), (20f, -40f), (40f, -45f)),
+        SpeedRollAngle = Curve.Linear((-40f, 40f), (-30f, 38f), (-20f, 35f), (-10f, 27f), (-5f, 18f), (0f, 0f), (5f, -18f), (10f, -27f), (20f, -35f), (30f, -38f), (40f, -40f)),
         RollAngualrLimit = Curve.Linear((0f, 0.3f), (5f, 1.5f), (20f, 3f), (60f, 4f)),
     };
 }

@@ -5,6 +5,7 @@ using Torq.Content.Fleet;
 namespace Torq.Content.Tests.Fleet;
 
 /// <summary>The street bike ridden headless on the proving ground: upright on straights, leaning into bends, crashing.</summary>
+[Collection("Globals")]
 public sealed class BikeRideTests
 {
     static float FullLock(float speed) => StreetBike.Steer().MaxSteerAngle * StreetBike.Steer().SteerLimitCurve!.Evaluate(speed);
@@ -14,12 +15,12 @@ public sealed class BikeRideTests
     [InlineData(0f, 0f, 0f)]
     [InlineData(20f, 0f, 0f)]
     // Full steering to the right leans right (negative), more the faster; to the left the same to the other side.
-    [InlineData(5f, 1f, -20f)]
-    [InlineData(10f, 1f, -30f)]
-    [InlineData(20f, 1f, -40f)]
-    [InlineData(10f, -1f, 30f)]
+    [InlineData(5f, 1f, -18f)]
+    [InlineData(10f, 1f, -27f)]
+    [InlineData(20f, 1f, -35f)]
+    [InlineData(10f, -1f, 27f)]
     // Half the steering at 10 m/s asks for the lean of full steering at 5 m/s.
-    [InlineData(10f, 0.5f, -20f)]
+    [InlineData(10f, 0.5f, -18f)]
     public void TheTargetLeanGrowsWithSpeedAndSteering(float speed, float steering, float lean)
     {
         using var run = new BikeRun();
@@ -70,14 +71,14 @@ public sealed class BikeRideTests
         Assert.False(bike.InCrash);
         float lean = bike.MeasureLean();
         // Leaning into the bend: right (negative) for a right turn.
-        Assert.True(MathF.Sign(lean) == -MathF.Sign(steering) && MathF.Abs(lean) > 30f, $"lean {lean:0.0}° at {bike.CurrentSpeed:0.0} m/s");
+        Assert.True(MathF.Sign(lean) == -MathF.Sign(steering) && MathF.Abs(lean) > 25f, $"lean {lean:0.0}° at {bike.CurrentSpeed:0.0} m/s");
         Assert.True(MathF.Abs(lean - bike.TargetLean) < 3f, $"lean {lean:0.0}° against a target of {bike.TargetLean:0.0}°");
         float turned = Mathx.DeltaAngle(yaw, bike.Transform.EulerAngles.Y);
         Assert.True(turned * steering > 40f, $"turned only {turned:0}°");
         // The lean is the one the turn needs: its tangent is the sideways pull over gravity.
         float yawRate = MathF.Abs(Vector3.Dot(bike.RB.AngularVelocity, Vector3.UnitY));
         float pull = bike.CurrentSpeed * yawRate / 9.81f;
-        Assert.True(MathF.Abs(MathF.Atan(pull) * 180f / MathF.PI - MathF.Abs(lean)) < 6f, $"lean {lean:0.0}° for a pull of {pull:0.00} g");
+        Assert.True(MathF.Abs(MathF.Atan(pull) * 180f / MathF.PI - MathF.Abs(lean)) < 4f, $"lean {lean:0.0}° for a pull of {pull:0.00} g");
     }
 
     [Fact]
