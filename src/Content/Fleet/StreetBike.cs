@@ -37,8 +37,8 @@ public static class StreetBike
     /// <summary>Every vehicle the garage offers: the cars, then the bike.</summary>
     public const int VehicleCount = CarFleet.Count + 1;
 
-    /// <summary>The name of any vehicle of the garage, car or bike.</summary>
-    public static string VehicleName(int index) => Is(index) ? Name : CarFleet.Get(index).Name;
+    /// <summary>The name of any vehicle of the garage, car or bike (the cars' are names; the bike's is a word, in the player's language).</summary>
+    public static string VehicleName(int index) => Is(index) ? Lang.UiTexts.T(Name) : CarFleet.Get(index).Name;
 
     /// <summary>The stand model: looks only.</summary>
     public static SceneObject CreateStandModel(Runtime runtime, ModelSpawner spawner, Transform? parent = null) =>
