@@ -11,7 +11,7 @@ namespace Torq.Content.Fleet;
 /// (the per-car tuning arrays of the profile end at car 39), is bought with money like a car, and is ridden in every
 /// scene that builds the player's car from the driving scenes' car table. A 260 kg bike with its rider, a 55 Nm
 /// four-cylinder engine revving to 11,500 rpm through six gears on the rear wheel, steering that narrows to a few
-/// degrees at speed, and a lean of up to 45° in a fast bend.
+/// degrees at speed, and a lean of up to 40° in a fast bend.
 /// </summary>
 public static class StreetBike
 {
@@ -40,9 +40,9 @@ public static class StreetBike
     /// <summary>The name of any vehicle of the garage, car or bike (the cars' are names; the bike's is a word, in the player's language).</summary>
     public static string VehicleName(int index) => Is(index) ? Lang.UiTexts.T(Name) : CarFleet.Get(index).Name;
 
-    /// <summary>The stand model: looks only.</summary>
-    public static SceneObject CreateStandModel(Runtime runtime, ModelSpawner spawner, Transform? parent = null) =>
-        spawner.Spawn(runtime, Model(), parent, template: parent == null, merge: true);
+    /// <summary>The stand model under <paramref name="stand"/>: looks only.</summary>
+    public static SceneObject CreateStandModel(Runtime runtime, ModelSpawner spawner, Transform stand) =>
+        spawner.Spawn(runtime, Model(), stand, merge: true);
 
     /// <summary>The ridable bike as a template; instantiate it to ride.</summary>
     public static SceneObject CreateTemplate(Runtime runtime, ModelSpawner spawner)

@@ -129,8 +129,8 @@ public static class ModeMenu
     /// <summary>Starts <paramref name="mode"/> with the stand car, by day or night as chosen.</summary>
     static void StartMode(Runtime runtime, SelectCar select, int mode)
     {
-        // The gun arena starts from its shop, where the gun and the level are chosen.
         if (!ModeLocks.Offers(SelectCar.i, Array.Find(Entries, e => e.Mode == mode))) return;
+        // The gun arena starts from its shop, where the gun and the level are chosen.
         if (mode == GunShop.Mode && GunShop.Open(runtime))
         {
             runtime.FindFirst<ModeOn>()?.Panel?.SetActive(false);

@@ -13,8 +13,8 @@ namespace Torq.Content.Maps;
 /// <summary>
 /// The car table of a driving scene: drivable fleet templates by car index and the street bike after them (only the
 /// vehicle chosen for this run is built, the others stay empty, since a scene drives one player car), tagged "Player"
-/// on the root and the body collider, with a drift scorer, and the body and glass materials the game start paints; plus the garage's custom
-/// wheel sets.
+/// on the root and the body collider, with a drift scorer, and the body and glass materials the game start paints;
+/// plus the garage's custom wheel sets.
 /// </summary>
 public static class MapCars
 {
