@@ -55,6 +55,35 @@ public sealed class BikeSceneTests
     }
 
     [Fact]
+    public void TheTouchControlsRideAndSteerIt()
+    {
+        using var game = new Menus.GameRun(touch: true);
+        BAS_StaticVar.selectCar = StreetBike.Index;
+        game.Start(ModeMap.DayScene);
+        game.Run(0.5f);
+        var bike = Assert.IsType<BikeController>(GameController.Instance!.PlayerCar1);
+        var touch = MobileUI.Instance!;
+        void Hold(Engine.UI.Button button, float seconds)
+        {
+            game.Input.SimulateMousePosition(Menus.GameRun.ScreenOf(button));
+            game.Frames(1);
+            game.Input.SimulateMouseButton(MouseButton.Left, true);
+            game.Run(seconds);
+            game.Input.SimulateMouseButton(MouseButton.Left, false);
+            game.Frames(1);
+        }
+        Hold(touch.AccelerometrButton!, 4f);
+        Assert.True(bike.CurrentSpeed > 8f, $"{bike.CurrentSpeed:0.0} m/s after holding GAS");
+        game.Input.SimulateMousePosition(Menus.GameRun.ScreenOf(touch.RightButton!));
+        game.Frames(1);
+        game.Input.SimulateMouseButton(MouseButton.Left, true);
+        game.Run(1f);
+        Assert.True(bike.MeasureLean() < -10f, $"lean {bike.MeasureLean():0.0}° holding the right button");
+        game.Input.SimulateMouseButton(MouseButton.Left, false);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void ACrashSaysHowToGoOnAndRPutsTheBikeBackOnItsWheels()
     {
         using var world = Ride();
