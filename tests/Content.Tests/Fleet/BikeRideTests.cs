@@ -212,6 +212,32 @@ public sealed class BikeRideTests
     }
 
     [Fact]
+    public void OnScreenTheHandlebarTurnsWithTheSteeringAndTheForksFollowTheWheels()
+    {
+        using var run = new BikeRun();
+        var bike = run.Bike;
+        // Seen by a camera (cached for the next half second, renewed each step here): no camera draws headless.
+        void Seen() { bike._VehicleIsVisible = true; bike.LastCheckVisibleTime = run.Runtime.Time.Now; }
+        run.Control.Acceleration = 0.2f;
+        run.Run(2f, _ => Seen());
+        run.Control.Horizontal = 1f;
+        run.Run(0.5f, _ => Seen());
+        Assert.True(bike.CurrentSteerAngle > 2f);
+        var turned = Quaternion.Inverse(bike.HandlebarAwakeRotation) * bike.Handlebar!.Transform.LocalRotation;
+        Assert.Equal(bike.CurrentSteerAngle, Mathx.Angle(Quaternion.Identity, turned), 0);
+        Assert.True(Vector3.Dot(Vector3.Transform(Mathx.Forward, turned), Mathx.Right) > 0f, "the handlebar turned the wrong way");
+
+        // The front fork sits where the front wheel's suspension puts the wheel; the rear fork points at the rear wheel.
+        var front = bike.FrontWheel;
+        var p = front.Transform.InverseTransformPoint(front.Position);
+        Assert.True(Vector3.Distance(bike.FrontForkAwakePosition + p, bike.FrontFork!.Transform.LocalPosition) < 0.01f);
+        var rearAt = bike.RearForkParent!.Transform.InverseTransformPoint(bike.RearWheel.Position);
+        var swing = bike.RearForkAwakeLockRotation * Mathx.LookRotation(-rearAt, Mathx.Up);
+        Assert.True(Mathx.Angle(swing, bike.RearFork!.Transform.LocalRotation) < 0.5f);
+        Assert.True(Mathx.Angle(Quaternion.Identity, bike.RearFork.Transform.LocalRotation) < 3f, "the rear fork swung far at rest");
+    }
+
+    [Fact]
     public void AMissingRearForkPivotIsMadeAtCreationWithoutMovingTheFork()
     {
         using var run = new BikeRun();
