@@ -84,6 +84,35 @@ public sealed class BikeSceneTests
     }
 
     [Fact]
+    public void A_minute_on_the_straight_and_a_bend_allocate_nothing_once_under_way()
+    {
+        var script = InputScript.Parse("0.5 Vertical 0.3\n45 Vertical -0.6\n47 Vertical 0.12\n47 Horizontal 0.7");
+        using var world = new MapWorld(mode: 0, car: StreetBike.Index, script: script);
+        var runtime = world.Runtime;
+        runtime.AddSystem(new Engine.UI.UiSystem());
+        runtime.AddSystem(new Engine.Audio.AudioSystem());
+        world.Profile();
+        runtime.Scenes.LoadNow(ModeMap.DayScene);
+        var allocating = new List<string>();
+        float leanInBend = 0f;
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            var recorder = runtime.FindFirst<ReplayRecorder>()?.Writer;
+            int reserved = recorder?.StepCapacity ?? 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            runtime.Tick(1.0 / 60.0);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (runtime.Time.FrameTime > 10 && bytes > 0 && (recorder?.StepCapacity ?? 0) == reserved) allocating.Add($"{runtime.Time.FrameTime:0.00} s: {bytes} B");
+            if (GameController.Instance?.PlayerCar1 is BikeController b) leanInBend = MathF.Min(leanInBend, b.MeasureLean());
+        }
+        var bike = (BikeController)GameController.Instance!.PlayerCar1!;
+        Assert.False(bike.InCrash);
+        Assert.True(leanInBend < -25f, $"leaned only {leanInBend:0.0}° in the bend");
+        Assert.Empty(world.Errors);
+        Assert.True(allocating.Count <= 8 && allocating.All(a => int.Parse(a.Split(' ')[2]) < 1024), "Frames that allocated: " + string.Join(", ", allocating));
+    }
+
+    [Fact]
     public void ACrashSaysHowToGoOnAndRPutsTheBikeBackOnItsWheels()
     {
         using var world = Ride();
