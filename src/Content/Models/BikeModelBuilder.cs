@@ -57,7 +57,8 @@ public static class BikeModelBuilder
         root.Add(RearComName, PartRole.Anchor, new Vector3(0f, 0.62f, -0.23f));
         BuildHandlebar(root, lamps);
         BuildRearFork(root);
-        root.Add(CarPartNames.EyePoint, PartRole.Anchor, new Vector3(0f, 1.52f, -0.02f));
+        // Just ahead of the visor, so the first-person view looks over the handlebar rather than at the helmet from inside.
+        root.Add(CarPartNames.EyePoint, PartRole.Anchor, new Vector3(0f, 1.53f, 0.31f));
         return root;
     }
 
