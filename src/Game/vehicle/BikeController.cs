@@ -206,6 +206,17 @@ public class BikeController : CarController
     public override void ResetVehicle()
     {
         base.ResetVehicle();
+        RideAgain();
+    }
+
+    /// <summary>
+    /// Put back on its wheels at rest (a reset, or a respawn zone catching a fall): the stop is not a crash, and a
+    /// crashed bike standing again is ridden again.
+    /// </summary>
+    protected override void OnPlacedUpright() => RideAgain();
+
+    void RideAgain()
+    {
         inCrash = false;
         BlockControl = false;
         PrevVelocity = Vector3.Zero;

@@ -200,6 +200,25 @@ public sealed class BikeRideTests
     }
 
     [Fact]
+    public void PutBackUprightAtRestIsNoCrashAndACrashedBikeRidesAgain()
+    {
+        using var run = new BikeRun();
+        run.Control.Acceleration = 1f;
+        run.Run(4f);
+        Assert.True(run.Bike.CurrentSpeed > 15f);
+        // A respawn zone catching a fall stops the bike dead where it puts it.
+        run.Bike.PlaceUpright(new Vector3(0f, 0.3f, 0f), 0f);
+        run.Run(1f);
+        Assert.False(run.Bike.InCrash);
+
+        run.Bike.RB.Velocity += new Vector3(1f, 0f, 12f);
+        run.Run(0.1f);
+        Assert.True(run.Bike.InCrash);
+        run.Bike.PlaceUpright(new Vector3(0f, 0.3f, 0f), 0f);
+        Assert.False(run.Bike.InCrash || run.Bike.BlockControl);
+    }
+
+    [Fact]
     public void ADeadWheelStopsTheBikesOwnControl()
     {
         using var run = new BikeRun();
