@@ -114,7 +114,7 @@ public sealed class GarageSceneTests : IDisposable
     [Fact]
     public void BrowsingEveryCarAllocatesNothingPerIdleFrame()
     {
-        for (int k = 0; k < 40; k++) { Garage.nextCar(true); runtime.Tick(1 / 60.0); }
+        for (int k = 0; k < StreetBike.VehicleCount; k++) { Garage.nextCar(true); runtime.Tick(1 / 60.0); }
         for (int k = 0; k < 10; k++) runtime.Tick(1 / 60.0);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int k = 0; k < 120; k++) runtime.Tick(1 / 60.0);
