@@ -71,7 +71,7 @@ public class BikeController : CarController
         if (FrontFork != null) FrontForkAwakePosition = FrontFork.Transform.LocalPosition;
         if (RearFork != null)
         {
-            // The rest correction that makes the swing rotation below the fork's own rest pose.
+            // The rest correction: with it, the swing the after-frame step computes is no swing while the wheel rests.
             var p = RearFork.Transform.InverseTransformPoint(RearWheel.Transform.Position);
             var e = Mathx.ToEuler(Mathx.LookRotation(-p, Mathx.Up));
             RearForkAwakeLockRotation = Mathx.Euler(-e.X, e.Y, e.Z);
