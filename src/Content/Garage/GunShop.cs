@@ -59,7 +59,7 @@ public static class GunShop
             var profile = SaveManager.instance;
             int car = SelectCar.i;
             int gun = profile != null && car < profile.Gun.Length ? profile.Gun[car] : 0;
-            fitted.Text = Lang.UiTexts.F("Fitted to {0}: {1}", Models.CarFleet.Get(car).Name, guns[Math.Clamp(gun, 0, guns.Length - 1)].Name);
+            fitted.Text = Lang.UiTexts.F("Fitted to {0}: {1}", Fleet.StreetBike.VehicleName(car), guns[Math.Clamp(gun, 0, guns.Length - 1)].Name);
             money.Text = "$ " + (profile?.Money ?? 0).ToString("N0", CultureInfo.InvariantCulture);
         }
 

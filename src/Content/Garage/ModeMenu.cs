@@ -63,6 +63,7 @@ public static class ModeMenu
             buttons[k] = MenuKit.Button(mode, e.Playable ? e.Name : Lang.UiTexts.T(e.Name) + Lang.UiTexts.T(" (coming)"), at, new Vector2(400f, 80f), () => StartMode(runtime, select, e.Mode));
             buttons[k].Interactable = e.Playable;
         }
+        mode.SceneObject.AddComponent<ModeLocks>().Buttons = buttons;
         var levels = MenuKit.Button(mode, "LEVELS", new Vector2(-160f, -340f), new Vector2(280f, 76f), () => { });
         MenuKit.Button(mode, "BACK", new Vector2(160f, -340f), new Vector2(280f, 76f), close);
         MenuKit.Group(mode.SceneObject, 1, close, buttons[0]);
@@ -128,6 +129,7 @@ public static class ModeMenu
     /// <summary>Starts <paramref name="mode"/> with the stand car, by day or night as chosen.</summary>
     static void StartMode(Runtime runtime, SelectCar select, int mode)
     {
+        if (!ModeLocks.Offers(SelectCar.i, Array.Find(Entries, e => e.Mode == mode))) return;
         // The gun arena starts from its shop, where the gun and the level are chosen.
         if (mode == GunShop.Mode && GunShop.Open(runtime))
         {

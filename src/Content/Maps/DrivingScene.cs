@@ -136,6 +136,7 @@ public sealed class DrivingScene
         if (start.Car?.GetComponent<CarController>() is { } driven)
         {
             PlayerFeedback.Fit(runtime);
+            if (driven is BikeController) BikeCrashNotice.Build(runtime);
             StartHint(runtime, driven.Transform.Position);
         }
 

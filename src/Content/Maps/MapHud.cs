@@ -208,6 +208,7 @@ public sealed class MapHud
         "C   camera view          R   back onto the wheels\n" +
         "L   lights          Z / X / H   indicators, hazards\n" +
         "Q / E / O   driving mode street, race, stock\n" +
+        "I / K   on the bike: the rider's weight forwards, backwards\n" +
         "F2   repair          N   next car          T   trailer\n" +
         "Esc or pad Start   pause          G   garage\n" +
         "In menus: arrows or D-pad move, Enter or pad A press,\n" +
