@@ -75,8 +75,9 @@ public static class ArenaModes
             hint.Caption = "Titans turned over";
             hint.FirstScore = "0";
             var builder = new FleetCarBuilder();
-            var titan = Pursuer(runtime, builder, Chase(), TitanCar, tag: false, catches: false);
+            var titan = Pursuer(runtime, builder, TitanChase(), TitanCar, tag: false, catches: false);
             flipTrigger.AddTo(titan);
+            titan.AddComponent<TitanRam>();
             var titans = mode == Titan ? group.AddComponent<ModeTitans>() : group.AddComponent<ModeTitansPro>();
             titans.nosorog = titan;
             titans.nosorogPos = Spawn1;
@@ -199,6 +200,16 @@ public static class ArenaModes
     {
         Name = "Arena pursuer",
         AIConfig = new BaseAIConfig { MaxSpeed = 25f, MinSpeed = 5f },
+        PursuitAIConfig = new PursuitAIConfig { VisibilityAreaIgnoreObstacle = 70f },
+    };
+
+    public static float TitanSpeed = 14f;
+
+    /// <summary>The titans' settings: slower than the pursuers, so a top-heavy van keeps its wheels down in its own turns.</summary>
+    public static PursuitAIConfigAsset TitanChase() => new()
+    {
+        Name = "Arena titan",
+        AIConfig = new BaseAIConfig { MaxSpeed = TitanSpeed, MinSpeed = 4f },
         PursuitAIConfig = new PursuitAIConfig { VisibilityAreaIgnoreObstacle = 70f },
     };
 
