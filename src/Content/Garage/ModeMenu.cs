@@ -32,7 +32,7 @@ public static class ModeMenu
         new(GunShop.Mode, "Gun arena", true),
         new(ArenaModes.Survival, "Survival", true),
         new(ArenaModes.MinSpeed, "Minimum speed", true),
-        new(13, "Crash cars", false),
+        new(ArenaModes.Smash, "Crash cars", true),
     ];
 
     /// <summary>Names of the level scenes, level 1 first.</summary>

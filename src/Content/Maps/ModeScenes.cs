@@ -67,9 +67,15 @@ public static class ModeScenes
         positions[ModeMap.Drift] = DriftStart;
         var modeIndex = new int[ModeMap.ModeCount + 1];
         modeIndex[ModeMap.Drift] = 1;
-        // The arena challenge being played, when it is one: group 2.
+        // The arena challenge being played, when it is one: group 2; free drive's points arena goes with free drive.
         var arena = ArenaModes.Group(runtime, StaticVar.mode);
-        if (arena != null) modeIndex[StaticVar.mode] = 2;
+        if (arena != null && StaticVar.mode == ModeMap.FreeDrive)
+        {
+            arena.Transform.SetParent(free.Transform, false);
+            arena.SetActive(true);
+            arena = null;
+        }
+        else if (arena != null) modeIndex[StaticVar.mode] = 2;
 
         var scene = DrivingScene.Build(runtime, night, positions, 0f, [free, drift, arena], modeIndex, driftCheck: true, driftRecordMode: 1);
         freeHint.ScoreCaption = driftHint.ScoreCaption = scene.Hud.ScoreCaption;

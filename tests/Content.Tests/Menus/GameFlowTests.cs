@@ -29,7 +29,7 @@ public sealed class GameFlowTests
         Assert.False(StaticVar.day);
         at = game.LogLine("[Menu] night", at);
         // A locked mode cannot be pressed; the drift pad can.
-        Assert.False(game.Button("Crash cars (coming)").Interactable);
+        Assert.False(game.Button("Tunnel (coming)").Interactable);
         game.Click("Drift pad");
         at = game.LogLine($"[Menu] mode {ModeMap.Drift} by night with car 0", at);
         at = game.LogLine("Loading scene 2 'night'", at);
