@@ -25,7 +25,7 @@ public static class ModeMenu
         new(ArenaModes.PointsPro, "Points", true),
         new(ArenaModes.Titan, "Titan", true),
         new(ArenaModes.TwoTitans, "Two titans", true),
-        new(6, "City traffic", false),
+        new(CityTrafficMap.Mode, "City traffic", true),
         new(ArenaModes.Tag, "Tag", true),
         new(8, "Highway", true),
         new(9, "Tunnel", false),

@@ -229,7 +229,7 @@ public static class ArenaModes
         var caption = Ui.Label(hud.HudPanel, Lang.UiTexts.T("Record"), 18f, 90f, 24f, TextAlignment.MiddleRight);
         caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(165f, -62f), new Vector2(90f, 24f));
         caption.Color = MenuKit.Grey;
-        bool recordShown = Plays(StaticVar.mode) && StaticVar.mode is not (Titan or TwoTitans);
+        bool recordShown = (Plays(StaticVar.mode) || StaticVar.mode == CityTrafficMap.Mode) && StaticVar.mode is not (Titan or TwoTitans);
         record.SceneObject.SetActive(recordShown);
         caption.SceneObject.SetActive(recordShown);
         if (recordShown) StaticVar.ScoreRecord = new LabelText(record);
@@ -240,6 +240,7 @@ public static class ArenaModes
         }
         // Free drive's score is the distance: the points of its arena get their own counter.
         if (StaticVar.mode == Points) StaticVar.Score = LeftCounter(hud, "Points");
+        if (runtime.FindFirst<ModeTraffic>(includeInactive: true) is { } traffic) traffic.textTime = LeftCounter(hud, "Time left");
         if (runtime.FindFirst<ModeWar>(includeInactive: true) is { } war)
         {
             war.textTime = LeftCounter(hud, "Time left");

@@ -177,4 +177,31 @@ public class ArenaSceneTests
         Assert.True(target.SceneObject.IsDestroyed);
         Assert.Empty(w.Errors);
     }
+
+    [Fact]
+    public void CityTrafficDrivesBothWaysRoundTheCircuitAndTouchingACarEndsTheDrive()
+    {
+        using var w = new MapWorld(CityTrafficMap.Mode);
+        w.Runtime.Scenes.LoadNow(ModeMap.DayScene);
+        w.Run(2f);
+        Assert.Equal(CityTrafficMap.Start.Z, StaticVar.insAuto!.Transform.Position.Z, 1f);
+        var traffic = w.Runtime.FindAll<FW_TrafficCar>(includeInactive: false);
+        Assert.Equal(CityTrafficMap.TrafficRecipe.Sum(r => r.amount), ArenaRun.Opponents);
+        Assert.NotEmpty(traffic);
+        Assert.Contains(traffic, c => c.oppositeDirection);
+        Assert.Contains(traffic, c => !c.oppositeDirection);
+        // After a repair a touch still counts: the traffic cars carry the check.
+        var controller = Singleton<GameController>.Instance!;
+        controller.TryResetCar();
+        w.Run(0.2f);
+        var fresh = controller.PlayerCar1!.SceneObject;
+        Assert.Equal(1f, w.Runtime.Time.TimeScale);
+        var car = w.Runtime.FindAll<FW_TrafficCar>(includeInactive: false)[0];
+        car.Transform.Position = fresh.Transform.Position + new System.Numerics.Vector3(0f, 0.4f, 1f);
+        car.ResetCar();
+        w.Run(0.2f);
+        Assert.Equal(0f, w.Runtime.Time.TimeScale);
+        Assert.StartsWith("You hit the traffic\nScore ", ArenaRun.LoseDetail!.text);
+        Assert.Empty(w.Errors);
+    }
 }
