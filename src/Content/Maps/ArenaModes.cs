@@ -248,6 +248,12 @@ public static class ArenaModes
             path.SceneObject.Tag = ModeCrashAuto.PathTag;
         }
 
+        // The challenges have no next level: their win panel plays again, as the lose panel does.
+        if (scene.Hud.WinNext.SceneObject.GetComponentInChildren<Label>() is { } next) next.Text = Lang.UiTexts.T("Restart");
+        scene.Hud.WinNext.SceneObject.Name = "Restart";
+        int here = runtime.Scenes.ActiveScene.BuildIndex;
+        scene.Hud.WinNext.OnClick.AddListener(() => scene.Start.loadScene(here));
+
         ArenaRun.Reset();
         ArenaRun.WinDetail = new LabelText(scene.Hud.WinDetail);
         ArenaRun.LoseDetail = new LabelText(scene.Hud.LoseDetail);

@@ -73,6 +73,13 @@ public class ArenaSceneTests
         Assert.True(StaticVar.WinPanel!.ActiveSelf);
         Assert.Equal(0f, w.Runtime.Time.TimeScale);
         Assert.Equal("The titan is on its roof\nScore 2", ArenaRun.WinDetail!.text);
+        // The win panel plays the challenge again.
+        var restart = StaticVar.WinPanel!.GetComponentsInChildren<Engine.UI.Button>().Single(b => b.SceneObject.Name == "Restart");
+        restart.OnClick.Invoke();
+        w.Run(0.5f);
+        Assert.Equal(1f, w.Runtime.Time.TimeScale);
+        Assert.False(ArenaRun.Ended);
+        Assert.Equal(2, w.Runtime.FindAll<PursuitAIControl>().Count);
     }
 
     [Theory]
