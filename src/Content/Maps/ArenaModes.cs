@@ -221,35 +221,56 @@ public static class ArenaModes
         scene.Block("Arena fence east", Center + new Vector3(hx, 0.6f, 0f), new Vector3(1f, 1.2f, Depth), concrete);
         scene.Block("Arena fence south", Center + new Vector3(0f, 0.6f, -hz), new Vector3(Width, 1.2f, 1f), concrete);
 
-        // The mode's record, at the right of the score: the record label of the HUD belongs to the drift.
+        // The mode's record, at the right of the score (the record label of the HUD belongs to the drift); free
+        // drive's score box is the distance's, so its points arena counts in a box of its own under the profile.
         var hud = scene.Hud;
-        var record = Ui.Label(hud.HudPanel, "0", 30f, 90f, 40f, TextAlignment.MiddleRight);
+        Component box = hud.HudPanel;
+        Vector2 top = new(0f, -18f);
+        float side = 165f;
+        if (StaticVar.mode == Points)
+        {
+            var own = Ui.Panel(hud.HudPanel, "Arena points", 320f, 72f, MapHud.Dim);
+            own.RaycastTarget = false;
+            own.RectTransform.Place(new Vector2(0f, 1f), new Vector2(180f, -124f), new Vector2(320f, 68f));
+            (box, top, side) = (own, Vector2.Zero, 75f);
+        }
+        var record = Ui.Label(box, "0", 30f, 90f, 40f, TextAlignment.MiddleRight);
         record.SceneObject.Name = "Arena record";
-        record.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(165f, -24f), new Vector2(90f, 40f));
-        var caption = Ui.Label(hud.HudPanel, Lang.UiTexts.T("Record"), 18f, 90f, 24f, TextAlignment.MiddleRight);
-        caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(165f, -62f), new Vector2(90f, 24f));
+        record.RectTransform.Place(new Vector2(0.5f, 1f), top + new Vector2(side, -6f), new Vector2(90f, 40f));
+        var caption = Ui.Label(box, Lang.UiTexts.T("Record"), 18f, 90f, 24f, TextAlignment.MiddleRight);
+        caption.RectTransform.Place(new Vector2(0.5f, 1f), top + new Vector2(side, -44f), new Vector2(90f, 24f));
         caption.Color = MenuKit.Grey;
+        LabelText LeftCounter(string name) => ArenaModes.LeftCounter(box, top, side, name);
         bool recordShown = (Plays(StaticVar.mode) || StaticVar.mode == CityTrafficMap.Mode) && StaticVar.mode is not (Titan or TwoTitans);
         record.SceneObject.SetActive(recordShown);
         caption.SceneObject.SetActive(recordShown);
         if (recordShown) StaticVar.ScoreRecord = new LabelText(record);
         if (runtime.FindFirst<SurvivalModeControl>(includeInactive: true) is { } survival)
         {
-            survival.textPoint = LeftCounter(hud, "Checkpoints");
+            survival.textPoint = LeftCounter("Checkpoints");
             survival.textTime = new LabelText(hud.Score.Label);
         }
         // Free drive's score is the distance: the points of its arena get their own counter.
-        if (StaticVar.mode == Points) StaticVar.Score = LeftCounter(hud, "Points");
-        if (runtime.FindFirst<ModeTraffic>(includeInactive: true) is { } traffic) traffic.textTime = LeftCounter(hud, "Time left");
+        if (StaticVar.mode == Points) StaticVar.Score = LeftCounter("Points");
+        if (runtime.FindFirst<ModeTraffic>(includeInactive: true) is { } traffic) traffic.textTime = LeftCounter("Time left");
         if (runtime.FindFirst<ModeWar>(includeInactive: true) is { } war)
         {
-            war.textTime = LeftCounter(hud, "Time left");
+            war.textTime = LeftCounter("Time left");
             var path = ConcreteLoop().Build(runtime, "Arena concrete path", looped: true, null);
             path.SceneObject.Tag = ModeCrashAuto.PathTag;
         }
 
         // The challenges have no next level: their win panel plays again, as the lose panel does.
-        if (scene.Hud.WinNext.SceneObject.GetComponentInChildren<Label>() is { } next) next.Text = Lang.UiTexts.T("Restart");
+        if (scene.Hud.WinNext.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } next)
+        {
+            // The language switch keeps the label's texts: they change with it.
+            if (next.GetComponent<SetLang>() is { } lang && Lang.UiTexts.Of("Restart") is { } restart)
+            {
+                (lang.en, lang.ru, lang.tr) = ("Restart", restart.ru, restart.tr);
+                lang.updateLang();
+            }
+            else next.Text = "Restart";
+        }
         scene.Hud.WinNext.SceneObject.Name = "Restart";
         int here = runtime.Scenes.ActiveScene.BuildIndex;
         scene.Hud.WinNext.OnClick.AddListener(() => scene.Start.loadScene(here));
@@ -260,13 +281,13 @@ public static class ArenaModes
         ArenaRun.Translate = Lang.UiTexts.T;
     }
 
-    /// <summary>A second counter at the left of the score, with its caption under it.</summary>
-    static LabelText LeftCounter(MapHud hud, string caption)
+    /// <summary>A counter at the left of a score box whose top is at <paramref name="top"/>, with its caption under it.</summary>
+    static LabelText LeftCounter(Component box, Vector2 top, float side, string caption)
     {
-        var value = Ui.Label(hud.HudPanel, "0", 30f, 90f, 40f, TextAlignment.MiddleLeft);
-        value.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-165f, -24f), new Vector2(90f, 40f));
-        var label = Ui.Label(hud.HudPanel, Lang.UiTexts.T(caption), 18f, 110f, 24f, TextAlignment.MiddleLeft);
-        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-155f, -62f), new Vector2(110f, 24f));
+        var value = Ui.Label(box, "0", 30f, 90f, 40f, TextAlignment.MiddleLeft);
+        value.RectTransform.Place(new Vector2(0.5f, 1f), top + new Vector2(-side, -6f), new Vector2(90f, 40f));
+        var label = Ui.Label(box, Lang.UiTexts.T(caption), 18f, 110f, 24f, TextAlignment.MiddleLeft);
+        label.RectTransform.Place(new Vector2(0.5f, 1f), top + new Vector2(10f - side, -44f), new Vector2(110f, 24f));
         label.Color = MenuKit.Grey;
         return new LabelText(value);
     }

@@ -75,6 +75,7 @@ public class ArenaSceneTests
         Assert.Equal("The titan is on its roof\nScore 2", ArenaRun.WinDetail!.text);
         // The win panel plays the challenge again.
         var restart = StaticVar.WinPanel!.GetComponentsInChildren<Engine.UI.Button>().Single(b => b.SceneObject.Name == "Restart");
+        Assert.Equal("Restart", restart.SceneObject.GetComponentInChildren<Engine.UI.Label>(includeInactive: true)!.Text);
         restart.OnClick.Invoke();
         w.Run(0.5f);
         Assert.Equal(1f, w.Runtime.Time.TimeScale);
