@@ -116,13 +116,7 @@ public static class ArenaModes
             var round = group.AddComponent<RoundSurvivalControl>();
             var control = group.AddComponent<SurvivalModeControl>();
             control.lenTime = SurvivalSeconds;
-            control.posTrap = SurvivalSpawns.Select(s =>
-            {
-                var o = runtime.CreateObject("Survival spawn");
-                o.Transform.SetParent(group.Transform, false);
-                o.Transform.SetPositionAndRotation(s.at, Mathx.Euler(0f, s.yaw, 0f));
-                return o.Transform;
-            }).ToArray();
+            control.posTrap = SpawnPoints(runtime, group, "Survival spawn", SurvivalSpawns);
             round.survivalModeControl = control;
             round.WeaponCar = Pursuer(runtime, builder, chase, ArmedCar, tag: false, catches: false).GetComponent<PursuitAIControl>();
             round.JeepCar = Pursuer(runtime, builder, chase, Rhino, tag: false, catches: false).GetComponent<PursuitAIControl>();
@@ -175,13 +169,7 @@ public static class ArenaModes
                 t.AddComponent<SmashTarget>();
                 return (SceneObject?)t;
             }).ToArray();
-            spawner.pos = SmashSpawns.Select(s =>
-            {
-                var o = runtime.CreateObject("Smash spawn");
-                o.Transform.SetParent(group.Transform, false);
-                o.Transform.SetPositionAndRotation(s.at, Mathx.Euler(0f, s.yaw, 0f));
-                return o.Transform;
-            }).ToArray();
+            spawner.pos = SpawnPoints(runtime, group, "Smash spawn", SmashSpawns);
             war.addAuto = spawner;
             var crash = group.AddComponent<ModeCrashAuto>();
             var drifter = builder.CreateTemplate(runtime, DriftCar);
@@ -280,6 +268,15 @@ public static class ArenaModes
         ArenaRun.LoseDetail = new LabelText(scene.Hud.LoseDetail);
         ArenaRun.Translate = Lang.UiTexts.T;
     }
+
+    /// <summary>Spawn points named <paramref name="name"/> in <paramref name="group"/>, each at its place and heading.</summary>
+    static Transform[] SpawnPoints(Runtime runtime, SceneObject group, string name, (Vector3 at, float yaw)[] points) => points.Select(s =>
+    {
+        var o = runtime.CreateObject(name);
+        o.Transform.SetParent(group.Transform, false);
+        o.Transform.SetPositionAndRotation(s.at, Mathx.Euler(0f, s.yaw, 0f));
+        return o.Transform;
+    }).ToArray();
 
     /// <summary>A counter at the left of a score box whose top is at <paramref name="top"/>, with its caption under it.</summary>
     static LabelText LeftCounter(Component box, Vector2 top, float side, string caption)

@@ -43,13 +43,13 @@ public class ModeTraffic : ModeCity
     public int roundSeconds = 120;
     public IUiText? textTime;
 
-    float sec, distance;
-    int left;
+    readonly RoundClock clock = new();
+    float distance;
     Vector3 last;
     bool hasLast;
 
     public static ModeTraffic? Current { get; private set; }
-    public int SecondsLeft => left;
+    public int SecondsLeft => clock.Left;
     public float Distance => distance;
 
     protected override void Begin()
@@ -58,10 +58,10 @@ public class ModeTraffic : ModeCity
         ArenaRun.Begin(Runtime, "city traffic", RecordKey);
         StaticVar.ScoreRecord?.SetNumber("", ArenaRun.RecordBefore);
         StaticVar.Score?.SetNumber("", 0);
-        left = roundSeconds;
-        sec = distance = 0f;
+        distance = 0f;
         hasLast = false;
-        textTime?.SetNumber("", left);
+        clock.Text = textTime;
+        clock.Start(roundSeconds);
     }
 
     protected override void OnDestroyed()
@@ -88,12 +88,7 @@ public class ModeTraffic : ModeCity
                 StaticVar.Score?.SetNumber("", ArenaRun.Score);
             }
         }
-        sec += Time.DeltaTime;
-        if (sec < 1f) return;
-        sec = 0f;
-        left--;
-        textTime?.SetNumber("", left);
-        if (left > 0) return;
+        if (!clock.Tick(Time.DeltaTime)) return;
         ArenaRun.WriteIfBeaten(Runtime, RecordKey, ArenaRun.Score);
         ArenaRun.End(Runtime, win: true, "Time is up");
     }

@@ -22,10 +22,9 @@ public class ModeWar : Component
     /// <summary>Where the seconds left are shown.</summary>
     public IUiText? textTime;
 
-    float sec;
-    int left;
+    readonly RoundClock clock = new();
 
-    public int SecondsLeft => left;
+    public int SecondsLeft => clock.Left;
 
     protected override void OnStarted()
     {
@@ -36,20 +35,13 @@ public class ModeWar : Component
         StaticVar.Score?.SetNumber("", 0);
         if (addAuto != null) addAuto.Enabled = true;
         InstructionLine.Show(this, InstructionLine.Smash);
-        sec = 0f;
-        left = roundSeconds;
-        textTime?.SetNumber("", left);
+        clock.Text = textTime;
+        clock.Start(roundSeconds);
     }
 
     protected override void OnFrame()
     {
-        if (ArenaRun.Ended) return;
-        sec += Time.DeltaTime;
-        if (sec < 1f) return;
-        sec = 0f;
-        left--;
-        textTime?.SetNumber("", left);
-        if (left > 0) return;
+        if (ArenaRun.Ended || !clock.Tick(Time.DeltaTime)) return;
         if (ArenaRun.Score > 0) ArenaRun.End(Runtime, win: true, "Time is up");
         else ArenaRun.End(Runtime, win: false, "Time is up: no car smashed");
     }

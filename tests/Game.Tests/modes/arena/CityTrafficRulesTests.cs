@@ -7,26 +7,20 @@ namespace Torq.Game.Tests.modes.arena;
 [Collection("Globals")]
 public class CityTrafficRulesTests : IDisposable
 {
-    readonly ModeWorld world = new();
-    readonly SceneObject win, lose, car;
+    readonly ChallengeWorld world = new();
+    readonly SceneObject car;
     Runtime Runtime => world.Runtime;
+    SceneObject win => world.Win;
+    SceneObject lose => world.Lose;
 
     public CityTrafficRulesTests()
     {
-        ArenaRun.Reset();
-        win = Runtime.CreateObject("Win");
-        lose = Runtime.CreateObject("Lose");
-        win.SetActive(false);
-        lose.SetActive(false);
-        (StaticVar.WinPanel, StaticVar.LosePanel) = (win, lose);
         car = Runtime.CreateObject("Car");
         StaticVar.Player = car;
     }
 
     public void Dispose()
     {
-        ArenaRun.Reset();
-        StaticVar.WinPanel = StaticVar.LosePanel = null;
         StaticVar.Player = null;
         world.Dispose();
     }

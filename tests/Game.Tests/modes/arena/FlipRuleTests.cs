@@ -6,25 +6,15 @@ namespace Torq.Game.Tests.modes.arena;
 [Collection("Globals")]
 public class FlipRuleTests : IDisposable
 {
-    readonly ModeWorld world = new();
-    readonly SceneObject win, lose;
+    readonly ChallengeWorld world = new();
+    SceneObject win => world.Win;
+    SceneObject lose => world.Lose;
 
-    public FlipRuleTests()
-    {
-        ArenaRun.Reset();
-        win = world.Runtime.CreateObject("Win");
-        lose = world.Runtime.CreateObject("Lose");
-        win.SetActive(false);
-        lose.SetActive(false);
-        (StaticVar.WinPanel, StaticVar.LosePanel) = (win, lose);
-        StaticVar.score = 0;
-    }
+    public FlipRuleTests() => StaticVar.score = 0;
 
     public void Dispose()
     {
-        ArenaRun.Reset();
         StaticVar.mode = 0;
-        StaticVar.WinPanel = StaticVar.LosePanel = null;
         world.Dispose();
     }
 

@@ -6,26 +6,12 @@ namespace Torq.Game.Tests.modes.arena;
 [Collection("Globals")]
 public class SmashRulesTests : IDisposable
 {
-    readonly ModeWorld world = new();
-    readonly SceneObject win, lose;
+    readonly ChallengeWorld world = new();
     Runtime Runtime => world.Runtime;
+    SceneObject win => world.Win;
+    SceneObject lose => world.Lose;
 
-    public SmashRulesTests()
-    {
-        ArenaRun.Reset();
-        win = Runtime.CreateObject("Win");
-        lose = Runtime.CreateObject("Lose");
-        win.SetActive(false);
-        lose.SetActive(false);
-        (StaticVar.WinPanel, StaticVar.LosePanel) = (win, lose);
-    }
-
-    public void Dispose()
-    {
-        ArenaRun.Reset();
-        StaticVar.WinPanel = StaticVar.LosePanel = null;
-        world.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     SmashTarget Target() => Runtime.CreateObject("Car").AddComponent<SmashTarget>();
 
