@@ -300,9 +300,10 @@ public static class ArenaModes
         PursuitAIConfig = new PursuitAIConfig { VisibilityAreaIgnoreObstacle = nearRadius },
     };
 
-    public static float TitanSpeed = 14f;
+    /// <summary>The titans' top speed, m/s: a titan is there to be rammed, not outrun.</summary>
+    public const float TitanSpeed = 14f;
 
-    /// <summary>The titans' settings: slower than the pursuers, so a top-heavy van keeps its wheels down in its own turns.</summary>
+    /// <summary>The titans' settings: slower than the pursuers, noticing the player anywhere in the arena.</summary>
     public static PursuitAIConfigAsset TitanChase() => new()
     {
         Name = "Arena titan",

@@ -5,25 +5,14 @@ using Engine.Physics;
 namespace Torq;
 
 /// <summary>
-/// The city drive: the car the scene start built stands at the city's start; it becomes the arena's player car
-/// (tagged "Player", in <see cref="StaticVar.Player"/>), with the scene's hint and the player set-up shown.
+/// The city drive: the car the scene start built at the city's start becomes the arena's player car (tagged
+/// "Player", in <see cref="StaticVar.Player"/>), again after a repair through <see cref="ArenaRun.Player"/>.
 /// </summary>
 public class ModeCity : Component
 {
-    /// <summary>The player set-up object (camera and input), shown with the car.</summary>
-    public SceneObject? playerController;
-    /// <summary>The hint line of the city modes.</summary>
-    public IUiText? Hint;
-
     protected override void OnStarted()
     {
-        if (Hint != null) StaticVar.HintText = Hint;
-        if (ArenaRun.Player() is { } car)
-        {
-            car.Tag = ArenaRun.PlayerTag;
-            car.SetActive(true);
-        }
-        playerController?.SetActive(true);
+        if (ArenaRun.Player() is { } car) car.Tag = ArenaRun.PlayerTag;
         Begin();
     }
 
