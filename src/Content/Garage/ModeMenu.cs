@@ -23,16 +23,16 @@ public static class ModeMenu
         new(ModeMap.FreeDrive, "Free drive", true),
         new(ModeMap.Drift, "Drift pad", true),
         new(ArenaModes.PointsPro, "Points", true),
-        new(ArenaModes.Titan, "Titan", false),
-        new(ArenaModes.TwoTitans, "Two titans", false),
-        new(6, "City traffic", false),
+        new(ArenaModes.Titan, "Titan", true),
+        new(ArenaModes.TwoTitans, "Two titans", true),
+        new(CityTrafficMap.Mode, "City traffic", true),
         new(ArenaModes.Tag, "Tag", true),
         new(8, "Highway", true),
         new(9, "Tunnel", false),
         new(GunShop.Mode, "Gun arena", true),
         new(ArenaModes.Survival, "Survival", true),
         new(ArenaModes.MinSpeed, "Minimum speed", true),
-        new(13, "Crash cars", false),
+        new(ArenaModes.Smash, "Crash cars", true),
     ];
 
     /// <summary>Names of the level scenes, level 1 first.</summary>

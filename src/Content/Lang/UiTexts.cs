@@ -133,6 +133,14 @@ public static class UiTexts
         ["Ram the titan on its side to turn it over; keep your own wheels down"] =
             ("Бейте титана в бок, чтобы перевернуть; сами не переворачивайтесь", "Titanı devirmek için yanına çarp; kendi tekerleklerin yerde kalsın"),
         ["You were tagged"] = ("Вас осалили", "Ebelendin"),
+        ["Cars smashed"] = ("Разбито машин", "Parçalanan araba"),
+        ["Metres driven"] = ("Проехано, м", "Gidilen metre"),
+        ["You hit the traffic"] = ("Вы врезались в машину", "Trafiğe çarptın"),
+        ["Drive the city among its traffic: do not touch a car before the time is up"] =
+            ("Ездите по городу среди машин: не задевайте их, пока не вышло время", "Şehirde trafiğin arasında sür: süre bitene kadar hiçbir arabaya dokunma"),
+        ["Time is up: no car smashed"] = ("Время вышло: ни одной машины не разбито", "Süre doldu: hiç araba parçalanmadı"),
+        ["Ram the cars hard to smash them before the time runs out"] =
+            ("Бейте машины с разгона, чтобы разбить их, пока не вышло время", "Süre bitmeden arabalara hızla çarpıp parçala"),
         ["Seconds survived"] = ("Продержались, с", "Dayanılan saniye"),
         ["Collect the point; do not let the pursuers catch you"] = ("Собирайте поинты и не дайте себя поймать", "Puanı topla; takipçilere yakalanma"),
         ["Keep away from the pursuers as long as you can"] = ("Уходите от преследователей как можно дольше", "Takipçilerden olabildiğince uzun kaç"),

@@ -147,7 +147,7 @@ public static class HighwayScene
     ];
 
     /// <summary>A traffic car: the fleet car's model on a frictionless box body, lamps at its head, brake and indicator lights, a random paint.</summary>
-    static FW_TrafficCar TrafficTemplate(DrivingScene scene, int fleetCar)
+    internal static FW_TrafficCar TrafficTemplate(DrivingScene scene, int fleetCar)
     {
         var runtime = scene.Runtime;
         var description = CarFleet.Get(fleetCar);

@@ -30,7 +30,7 @@ public sealed class MapHud
     public required Button PauseReplay, WinReplay, LoseReplay;
     public required Label WinText, LoseText, WinDetail, LoseDetail;
 
-    static readonly Vector4 Dim = new(0.05f, 0.06f, 0.08f, 0.6f);
+    internal static readonly Vector4 Dim = new(0.05f, 0.06f, 0.08f, 0.6f);
 
     public static MapHud Build(Runtime runtime, bool touch)
     {
