@@ -41,18 +41,25 @@ public class GunControl : Component
         if (click || Input.GetKey(Key.F) || input.GetPadButton(GamepadButton.RightStick) || FireHeld) gun?.Shoot();
         if (rockets && gunRocket != null)
         {
-            // The left stick's click launches whichever launcher is loaded, E first.
+            // Q and E change the driving mode, so the launchers have keys of their own: 1 the left launcher, 2 the
+            // right one; V, the right mouse button, the left stick's click and the touch ROCKET button launch
+            // whichever is loaded, the right one first.
             bool pad = input.GetPadButton(GamepadButton.LeftStick) && !padRocketHeld;
             padRocketHeld = input.GetPadButton(GamepadButton.LeftStick);
-            if (Input.GetKeyDown(Key.E) || RocketE || (pad && gunRocket.ReadyE)) gunRocket.ShootE();
-            else if (Input.GetKeyDown(Key.Q) || RocketQ || pad) gunRocket.ShootQ();
-            RocketE = RocketQ = false;
+            bool either = pad || RocketAny || Input.GetKeyDown(Key.V) || Input.GetMouseButtonDown(MouseButton.Right);
+            if (Input.GetKeyDown(LeftKey) || RocketQ) gunRocket.ShootQ();
+            else if (Input.GetKeyDown(RightKey) || RocketE || (either && gunRocket.ReadyE)) gunRocket.ShootE();
+            else if (either) gunRocket.ShootQ();
+            RocketE = RocketQ = RocketAny = false;
         }
     }
 
+    /// <summary>The keys of the left (Q) and right (E) launchers.</summary>
+    public const Key LeftKey = Key.Alpha1, RightKey = Key.Alpha2;
+
     bool padRocketHeld;
-    /// <summary>Set by the on-screen rocket buttons for the next frame.</summary>
-    public bool RocketE, RocketQ;
+    /// <summary>Set by on-screen buttons for the next frame: launch the right (E), the left (Q) or whichever is loaded.</summary>
+    public bool RocketE, RocketQ, RocketAny;
 
     internal static void ResetShared()
     {
