@@ -287,6 +287,7 @@ public static class ArenaScene
         shot.speed = 16f;
         shot.OffLookAt = 0.8f;
         shot.damage = 6;
+        shot.aimHeight = 0.7f;
         shot.Explosion = ExplosionModel.Template(runtime, "Shot burst", 0.45f, sound: SoundSynth.Explosion(seed: 131), debris: 0);
         // A shot that flies off past everything is gone after a while.
         root.AddComponent<Bulletw>().killTime = 6f;
@@ -306,6 +307,8 @@ public static class ArenaScene
     static SceneObject Wreck(Runtime runtime)
     {
         var root = runtime.CreateTemplate("Wreck");
+        // Copies start switched off: the car shows its wreck only when it is destroyed.
+        root.SetActive(false);
         var blast = runtime.CreateObject("Car explosion");
         blast.Transform.SetParent(root.Transform, false);
         blast.Transform.LocalPosition = new Vector3(0f, 1f, 0f);

@@ -85,6 +85,7 @@ public static class RocketModel
             homing.timeOn = 0.5f;
             homing.timeDead = 5f;
             homing.angleChange = -1.2f;
+            homing.aimHeight = 1.2f;
             homing.Explosion = ExplosionModel.Template(runtime, "Rocket explosion", 1f, blastDamage: entry.Damage);
             root.AddComponent<ProximityFuse>().rocket = homing;
         }

@@ -17,6 +17,8 @@ public class BulletEnemy : Component
     public int damage = 6;
     public SceneObject? Explosion;
     public float timeFly;
+    /// <summary>Metres above the target's origin it aims at: a car's origin is at the ground, its body above it.</summary>
+    public float aimHeight;
 
     protected override void OnStarted()
     {
@@ -35,7 +37,7 @@ public class BulletEnemy : Component
 
     void Face()
     {
-        if (WeaponEnemy.LiveTarget is { } t) Transform.LookAt(t.Position);
+        if (WeaponEnemy.LiveTarget is { } t) Transform.LookAt(t.Position + new System.Numerics.Vector3(0f, aimHeight, 0f));
     }
 
     protected override void OnContactEnter(Collision collision) => Destroy(SceneObject, destroyTimeCollision);
