@@ -37,6 +37,8 @@ public sealed class ArenaResults : Component
         r["win"] = won;
         r["lose"] = lost || StaticVarGun.lose;
         r["reward"] = won ? Level.RewardOf(StaticVarGun.selectLvl) : 0;
+        // The profile's money after the run: the win pays the reward into it and saves it at once.
+        r["money"] = SaveManager.instance?.money ?? 0;
         written = won || lost;
     }
 }

@@ -181,8 +181,11 @@ public static class GunShop
             showcase.Aim(showcaseCam, mode);
             Refresh();
         }
+        FocusGroup? focus = null;
+        Button? fitButton = null, gunsButtonRef = null;
         void CarView()
         {
+            if (focus != null) focus.First = gunsButtonRef;
             shop.Back();
             weapon.SceneObject.SetActive(false);
             Refresh();
@@ -191,19 +194,29 @@ public static class GunShop
         MenuKit.Button(panel, "<", new Vector2(-300f, 330f), new Vector2(90f, 70f), () => cars.nextCar(false));
         MenuKit.Button(panel, ">", new Vector2(300f, 330f), new Vector2(90f, 70f), () => cars.nextCar(true));
         var gunsButton = MenuKit.Button(tabs, "GUNS", new Vector2(-165f, 0f), new Vector2(300f, 70f), () => OpenWeapons(0));
+        gunsButtonRef = gunsButton;
         MenuKit.Button(tabs, "ROCKETS", new Vector2(165f, 0f), new Vector2(300f, 70f), () => OpenWeapons(1));
         MenuKit.Button(weapon, "<", new Vector2(-300f, 160f), new Vector2(90f, 70f), () => shop.next(false));
         MenuKit.Button(weapon, ">", new Vector2(300f, 160f), new Vector2(90f, 70f), () => shop.next(true));
-        var buy = MenuKit.Button(weapon, "BUY", new Vector2(-150f, -120f), new Vector2(260f, 70f), () => { shop.BuyResult(); Refresh(); });
-        var fit = MenuKit.Button(weapon, "SELECT", new Vector2(150f, -120f), new Vector2(260f, 70f), () => { shop.SelectBut(); CarView(); });
+        // Only one of BUY and SELECT shows at a time: they share the place under the next-item arrow, one key down from it.
+        var buy = MenuKit.Button(weapon, "BUY", new Vector2(150f, -120f), new Vector2(300f, 70f), () =>
+        {
+            shop.BuyResult();
+            // The bought item's SELECT takes the keyboard's place of the BUY that went.
+            if (focus != null && shop.Select is { ActiveSelf: true }) focus.First = fitButton;
+            Refresh();
+        });
+        var fit = MenuKit.Button(weapon, "SELECT", new Vector2(150f, -120f), new Vector2(300f, 70f), () => { shop.SelectBut(); CarView(); });
+        fitButton = fit;
         shop.Buy = buy.SceneObject;
         shop.Select = fit.SceneObject;
 
         var levels = ArenaScene.Waves.Length;
-        var level = MenuKit.Text(panel, "", new Vector2(0f, -350f), new Vector2(400f, 50f), 32f);
+        // The level steppers sit right above START and BACK, so the arrows move straight between them.
+        var level = MenuKit.Text(panel, "", new Vector2(0f, -300f), new Vector2(400f, 44f), 30f);
         void ShowLevel() => level.Text = Lang.UiTexts.F("Arena level {0}", (StaticVarGun.selectLvl + 1).ToString(CultureInfo.InvariantCulture));
-        MenuKit.Button(panel, "-", new Vector2(-260f, -350f), new Vector2(90f, 66f), () => { StaticVarGun.selectLvl = SelectGun.Step(StaticVarGun.selectLvl, levels, false); ShowLevel(); });
-        MenuKit.Button(panel, "+", new Vector2(260f, -350f), new Vector2(90f, 66f), () => { StaticVarGun.selectLvl = SelectGun.Step(StaticVarGun.selectLvl, levels, true); ShowLevel(); });
+        MenuKit.Button(panel, "-", new Vector2(-150f, -355f), new Vector2(160f, 56f), () => { StaticVarGun.selectLvl = SelectGun.Step(StaticVarGun.selectLvl, levels, false); ShowLevel(); });
+        MenuKit.Button(panel, "+", new Vector2(150f, -355f), new Vector2(160f, 56f), () => { StaticVarGun.selectLvl = SelectGun.Step(StaticVarGun.selectLvl, levels, true); ShowLevel(); });
 
         var start = MenuKit.Button(panel, "START", new Vector2(-150f, -430f), new Vector2(260f, 76f), () =>
         {
@@ -230,7 +243,7 @@ public static class GunShop
             close();
         }
         MenuKit.Button(panel, "BACK", new Vector2(150f, -430f), new Vector2(260f, 76f), Close);
-        MenuKit.Group(panel.SceneObject, 2, Close, gunsButton);
+        focus = MenuKit.Group(panel.SceneObject, 2, Close, gunsButton);
 
         var opener = shopObject.AddComponent<GunShopOpener>();
         opener.Opened = () =>

@@ -140,4 +140,44 @@ public sealed class GunShopTests : IDisposable
         Assert.Equal(39, BAS_StaticVar.selectCar);
         Assert.Equal(ArenaScene.BuildIndex, game.Scene);
     }
+
+    void Press(GameRun game, Key key)
+    {
+        game.Hold(key, true);
+        game.Frames(2);
+        game.Hold(key, false);
+        game.Frames(2);
+    }
+
+    [Fact]
+    public void TheShopWorksFromTheKeyboardBuyingRocketsAndChoosingTheSecondArenaLevel()
+    {
+        using var game = new GameRun(dataDir: dir);
+        OpenShop(game);
+        Assert.Equal("GUNS", game.Focused);
+        foreach (var k in new[] { Key.RightArrow, Key.Enter, Key.DownArrow, Key.Enter }) Press(game, k);
+        Assert.Equal("Hornet", Shown(game, "Hornet"));
+        Press(game, Key.DownArrow);
+        Assert.Equal("BUY", game.Focused);
+        Press(game, Key.Enter);
+        Assert.Equal("SELECT", game.Focused);
+        Press(game, Key.Enter);
+        Assert.Equal(2, SaveManager.instance!.RocketsTypeAuto[0]);
+        Assert.Equal("GUNS", game.Focused);
+        Press(game, Key.DownArrow);
+        Assert.Equal("-", game.Focused);
+        Press(game, Key.RightArrow);
+        Assert.Equal("+", game.Focused);
+        Press(game, Key.Enter);
+        Assert.Equal(1, StaticVarGun.selectLvl);
+        Press(game, Key.DownArrow);
+        Assert.Equal("BACK", game.Focused);
+        Press(game, Key.LeftArrow);
+        Assert.Equal("START", game.Focused);
+        Press(game, Key.Enter);
+        game.Frames(3);
+        Assert.Equal(ArenaScene.BuildIndex, game.Scene);
+        Assert.Equal(10, ((Level)StaticVarGun.lvl!).RobotCount);
+        Assert.True(GameController.Instance!.PlayerCar1!.GetComponent<GunControl>()!.rockets);
+    }
 }
