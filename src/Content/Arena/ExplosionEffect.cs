@@ -22,7 +22,7 @@ public sealed class ExplosionEffect : Component
     public float Volume = 0.8f;
 
     /// <summary>Seconds the flash and the fireball last.</summary>
-    public const float FlashTime = 0.35f;
+    public const float FlashTime = 0.5f;
 
     [Copied] Vector3[] debrisVelocity = [];
     float age, ground, flashIntensity;
@@ -33,7 +33,7 @@ public sealed class ExplosionEffect : Component
         var at = Transform.Position;
         ground = MathF.Min(at.Y, 0.05f);
         if (Sound != null) AudioSource.PlayClipAtPoint(Sound, at, Volume, 6f * Scale);
-        Fire?.Emit((int)(40 * Scale));
+        Fire?.Emit((int)(55 * Scale));
         Smoke?.Emit((int)(22 * Scale));
         flashIntensity = Flash?.Intensity ?? 0f;
         debrisVelocity = new Vector3[Debris.Length];
@@ -125,7 +125,7 @@ public static class ExplosionModel
         effect.Fireball = ball.Transform;
 
         effect.Fire = Burst(runtime, root, "Flame", scale, additive: true, new Color(1f, 0.65f, 0.2f), new Color(1f, 0.2f, 0.05f, 0f),
-            speed: 7f, life: 0.55f, size: 0.7f, grow: 2.2f, gravity: -0.2f);
+            speed: 6f, life: 0.8f, size: 0.9f, grow: 2.4f, gravity: -0.3f);
         effect.Smoke = Burst(runtime, root, "Smoke", scale, additive: false, new Color(0.22f, 0.21f, 0.2f, 0.85f), new Color(0.5f, 0.5f, 0.5f, 0f),
             speed: 2.5f, life: 2.2f, size: 1.1f, grow: 3.2f, gravity: -0.12f);
 

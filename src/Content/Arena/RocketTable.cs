@@ -13,9 +13,9 @@ public static class RocketTable
     public static readonly Entry[] Rockets =
     [
         new("Dart", false, 30, 55f, 0),
-        new("Hornet", true, 30, 34f, 20000),
+        new("Hornet", true, 40, 34f, 20000),
         new("Hammer", false, 60, 45f, 60000),
-        new("Seeker", true, 45, 42f, 120000),
+        new("Seeker", true, 55, 42f, 120000),
         new("Comet", false, 45, 85f, 220000),
         new("Reaper", true, 80, 46f, 450000),
     ];

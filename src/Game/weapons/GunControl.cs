@@ -34,6 +34,8 @@ public class GunControl : Component
             damagePoint = 0;
             text.shown = false;
         }
+        // Nothing fires while the game stands still (paused, or the win or lose panel up).
+        if (Time.TimeScale <= 0f) return;
         // The left mouse button; F, the right stick's click and the touch button held fire again after each delay.
         var input = Input.System;
         // A click on a button (pause, the touch pedals) is not a shot.
