@@ -79,7 +79,9 @@ public sealed class ArenaSceneTests : IDisposable
         using var game = new GameRun(dataDir: dir);
         StartArmed(game, level: 0, rockets: 2);
         var level = (Level)StaticVarGun.lvl!;
-        int health = level.Alive.Sum(r => r.hp);
+        var robots = level.Alive.ToList();
+        int Health() => robots.Sum(r => Math.Max(0, r.hp));
+        int health = Health();
         var hud = game.Runtime.FindFirst<RocketHud>()!;
         game.Hold(GunControl.RightKey, true);
         game.Frames(2);
@@ -93,7 +95,8 @@ public sealed class ArenaSceneTests : IDisposable
         var target = rocket.target!.SceneObject.GetComponent<Robot>()!;
         for (int f = 0; f < 600 && !rocket.IsDestroyed; f++) game.Frames(1);
         game.Frames(2);
-        Assert.True(level.Alive.Sum(r => r.hp) + (target.dead ? 30 : 0) < health, "the blast took no health");
+        Assert.Contains(target, robots);
+        Assert.True(Health() < health, "the blast took no health");
         Assert.Equal("", hud.HomingState);
         Assert.NotNull(game.Runtime.FindFirst<ExplosionEffect>());
     }
