@@ -49,16 +49,20 @@ public sealed class RocketHud : Component
             if (rockets != null) rockets.Launched += Follow;
             Line?.SetActive(rockets != null);
             Touch?.SceneObject.SetActive(rockets != null && MobileUI.IsTouchMode);
-            if (Touch != null && control != null)
-            {
-                Touch.OnClick.RemoveAllListeners();
-                Touch.OnClick.AddListener(() => control.RocketAny = true);
-            }
+            if (control != null) BindTouch(control);
         }
         if (rockets == null) return;
         Show(Left, rockets.CooldownQ);
         Show(Right, rockets.CooldownE);
         ShowHoming();
+    }
+
+    // Its own method: a lambda capturing the frame step's locals would cost an allocation every frame.
+    void BindTouch(GunControl control)
+    {
+        if (Touch == null) return;
+        Touch.OnClick.RemoveAllListeners();
+        Touch.OnClick.AddListener(() => control.RocketAny = true);
     }
 
     void Show(Label? label, float cooldown)

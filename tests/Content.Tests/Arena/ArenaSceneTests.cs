@@ -102,6 +102,20 @@ public sealed class ArenaSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheArmedArenaAllocatesNothingPerFrameWhileTheLaunchersLoadAndTheRobotsWalkUp()
+    {
+        using var game = new GameRun(dataDir: dir);
+        StartArmed(game, level: 0, rockets: 2);
+        game.Hold(GunControl.RightKey, true);
+        game.Frames(2);
+        game.Hold(GunControl.RightKey, false);
+        game.Run(0.5f);
+        // The HUD counts the launcher down and follows the rocket; the robots are still out of laser range.
+        long allocated = Torq.Tests.Allocations.Steady(() => game.Frames(40));
+        Assert.True(allocated == 0, $"{allocated} bytes in 40 frames");
+    }
+
+    [Fact]
     public void RobotsWalkUpAndTheirLasersWearTheCarDownToALoss()
     {
         using var game = new GameRun(dataDir: dir);
