@@ -240,6 +240,8 @@ public static class GunShop
             garageCamera.SceneObject.SetActive(true);
             previewObject.SetActive(false);
             panel.SceneObject.SetActive(false);
+            // The stand may hold another car now: the garage's buttons follow it.
+            select.ShowButtons();
             close();
         }
         MenuKit.Button(panel, "BACK", new Vector2(150f, -430f), new Vector2(260f, 76f), Close);

@@ -180,4 +180,19 @@ public sealed class GunShopTests : IDisposable
         Assert.Equal(10, ((Level)StaticVarGun.lvl!).RobotCount);
         Assert.True(GameController.Instance!.PlayerCar1!.GetComponent<GunControl>()!.rockets);
     }
+
+    [Fact]
+    public void BackInTheGarageTheStandAndItsButtonsShowTheCarTheShopLeftThere()
+    {
+        using var game = new GameRun(dataDir: dir);
+        OpenShop(game);
+        game.Click(In(game, "Gun shop", "<"));
+        game.Click("BACK");
+        game.Click("BACK");
+        Assert.Equal(39, SelectCar.i);
+        Assert.True(game.Runtime.FindFirst<SelectCarGun>(includeInactive: true)!.cars[39]!.ActiveSelf);
+        // Car 39 is not owned: the garage offers it instead of selecting or starting it.
+        Assert.True(game.Button("BUY").IsActiveAndEnabled);
+        Assert.DoesNotContain(game.Runtime.FindAll<Button>(), b => b.IsActiveAndEnabled && b.SceneObject.GetComponentInChildren<Label>()?.Text is "SELECT" or "START");
+    }
 }
