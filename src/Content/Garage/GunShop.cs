@@ -161,6 +161,9 @@ public static class GunShop
             }
             preview.i = car;
             previewObject.SetActive(false);
+            // One preview serves every car, and a car without rockets leaves the launchers as they are: take down
+            // the last car's first.
+            foreach (var o in preview.rocketsL.Concat(preview.rocketsR)) o?.SetActive(false);
             previewObject.SetActive(!inWeapons);
         }
         cars.Shown += k =>

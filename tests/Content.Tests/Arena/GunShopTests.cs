@@ -104,6 +104,12 @@ public sealed class GunShopTests : IDisposable
         Assert.True(Showing(preview.rocketsL[1]) && Showing(preview.rocketsR[1]));
         Assert.False(Showing(preview.rocketsL[0]));
         Assert.Equal("Rockets on Kroha: Hornet", Shown(game, "Rockets on"));
+        // The next car has no rockets: its roof shows none.
+        game.Click(In(game, "Gun shop", ">"));
+        Assert.Same(preview.Transform.Parent, game.Runtime.FindFirst<SelectCarGun>()!.cars[1]!.Transform);
+        Assert.DoesNotContain(preview.rocketsL.Concat(preview.rocketsR), Showing);
+        game.Click(In(game, "Gun shop", "<"));
+        Assert.True(Showing(preview.rocketsL[1]));
 
         game.Click("START");
         game.Frames(3);
