@@ -140,4 +140,31 @@ public sealed class SmallWeaponTests : IDisposable
         arena.Run(0.1f);
         Assert.Equal(spin, body.AngularVelocity.Y, 2);
     }
+
+    [Fact]
+    public void TheFacingHelpersTurnTowardTheirTargets()
+    {
+        var car = arena.Runtime.CreateObject("Car");
+        car.Transform.Position = new Vector3(10f, 5f, 10f);
+        WeaponEnemy.target = car.Transform;
+        var flat = arena.Runtime.CreateObject("Torso").AddComponent<LookAtObj>();
+        var toObject = arena.Runtime.CreateObject("Eye").AddComponent<LookAtObj2>();
+        toObject.lookObj = car.Transform;
+        var toPlayer = arena.Runtime.CreateObject("Head").AddComponent<LookAtPlayer>();
+        toPlayer.player = car.Transform;
+        var spinner = arena.Runtime.CreateObject("Dish");
+        var body = spinner.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        spinner.AddComponent<Angular>().speed = 1.5f;
+        arena.Run(0.1f);
+        var diagonal = Vector3.Normalize(new Vector3(1f, 0f, 1f));
+        // The torso turns in the horizontal plane only; the others look straight at the car, up included.
+        Assert.True(Vector3.Dot(flat.Transform.Forward, diagonal) > 0.999f);
+        Assert.Equal(0f, flat.Transform.Forward.Y, 3);
+        var straight = Vector3.Normalize(car.Transform.Position);
+        Assert.True(Vector3.Dot(toObject.Transform.Forward, straight) > 0.999f);
+        Assert.True(Vector3.Dot(toPlayer.Transform.Forward, straight) > 0.999f);
+        // Set once when it starts; the body's angular drag takes a little off since.
+        Assert.InRange(body.AngularVelocity.Y, 1.45f, 1.5f);
+    }
 }
