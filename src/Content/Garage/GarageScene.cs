@@ -134,7 +134,7 @@ public static class GarageScene
         browse.SceneObject.AddComponent<DrivesCaption>().Label = drives.Label;
         void ToBrowse() => browse.SceneObject.SetActive(true);
         modes = ModeMenu.Build(runtime, canvas, select, () => { modes!.ModePanel.SetActive(false); ToBrowse(); });
-        GunShop.Build(runtime, canvas, select, () => modes!.ModeOn.OnModePanel());
+        GunShop.Build(runtime, canvas, select, mainCam, () => modes!.ModeOn.OnModePanel());
         var settingsPanel = SettingsPanel.Build(runtime, settings, ToBrowse);
         Button(browse, "SETTINGS", Layout.Settings, 220, () => { browse.SceneObject.SetActive(false); settingsPanel.Open(); });
         Button(browse, "QUIT", Layout.Quit, 160, runtime.Quit);

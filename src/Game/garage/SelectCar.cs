@@ -157,6 +157,9 @@ public sealed partial class SelectCar : Component
 
     public void selectCar() => BAS_StaticVar.selectCar = i;
 
+    /// <summary>Buy, select, tune and play buttons for the car on the stand, after something else changed it (the gun shop).</summary>
+    public void ShowButtons() => ShowButtonsFor(i);
+
     public void OnSelectCar()
     {
         i = BAS_StaticVar.selectCar;
