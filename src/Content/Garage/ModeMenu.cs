@@ -28,7 +28,7 @@ public static class ModeMenu
         new(6, "City traffic", false),
         new(ArenaModes.Tag, "Tag", true),
         new(8, "Highway", true),
-        new(9, "Tunnel", false),
+        new(TunnelScene.Mode, "Tunnel", true),
         new(GunShop.Mode, "Gun arena", true),
         new(ArenaModes.Survival, "Survival", true),
         new(ArenaModes.MinSpeed, "Minimum speed", true),

@@ -27,8 +27,12 @@ public static class HighwayScene
     public const int ForkSpacing = 4;
     /// <summary>Side of the ground slab, metres: wider than ten minutes at top speed in any direction.</summary>
     public const float GroundSize = 60000f;
-    /// <summary>Spacing of the lane path points along a piece (at most 40 per piece), metres.</summary>
-    public const float PathSpacing = 5f;
+    /// <summary>
+    /// Spacing of the lane path points along a piece, metres: a piece fills all 40 entries of its slot in the shared
+    /// road waypoints, since the lanes run through every entry and an entry no piece writes would stay where it was
+    /// made (a segment from a piece's end back to the world's origin, which traffic near the end then follows).
+    /// </summary>
+    public const float PathSpacing = PieceLength / (MoveRoadHighway.PointsPerPiece - 1);
     /// <summary>Where the player starts: on the first piece, heading along +Z.</summary>
     public static readonly Vector3 Start = new(Road.LaneOffset(2), 0.3f, -30f);
 
@@ -78,6 +82,18 @@ public static class HighwayScene
         road.onTraffic[Mode] = true;
         road.maxAngleMode = new float[ModeMap.ModeCount + 1];
         road.startAngleMode = new float[ModeMap.ModeCount + 1];
+        WaypointsAndTriggers(scene, road, Road);
+        o.SetActive(true);
+        return road;
+    }
+
+    /// <summary>
+    /// What every road of this kind has besides its pieces: the shared lane waypoints (40 per chain slot), the four end
+    /// triggers (the X pair off until a fork opens the cross chain) and the run statistics for the report.
+    /// </summary>
+    internal static void WaypointsAndTriggers(DrivingScene scene, MoveRoadHighway road, RoadLayout layout)
+    {
+        var runtime = scene.Runtime;
         var points = runtime.CreateObject("Road waypoints");
         for (int i = 0; i < 4 * MoveRoadHighway.PointsPerPiece; i++)
         {
@@ -95,11 +111,9 @@ public static class HighwayScene
         Pair(road.triggerX_F, road.triggerX_R);
         road.triggerX_F.SetActive(false);
         road.triggerX_R.SetActive(false);
-        var stats = o.AddComponent<HighwayRunStats>();
-        stats.RoadHalfWidth = Road.HalfWidth;
+        var stats = road.SceneObject.AddComponent<HighwayRunStats>();
+        stats.RoadHalfWidth = layout.HalfWidth;
         stats.PieceHalfLength = PieceLength * 0.5f;
-        o.SetActive(true);
-        return road;
     }
 
     /// <summary>Cars of the traffic pool, by fleet car, and how many of each.</summary>
@@ -111,9 +125,10 @@ public static class HighwayScene
     /// <summary>Height of a traffic car's origin (the middle of its body) over the lane, metres.</summary>
     public const float TrafficRideHeight = 0.75f;
 
-    /// <summary>The lanes (one per lane of the road, all running with the player), the traffic pool and the game state holder.</summary>
-    public static void BuildTraffic(DrivingScene scene, MoveRoadHighway road)
+    /// <summary>The lanes (one per lane of <paramref name="layout"/>, the highway's own by default: all running with the player), the traffic pool and the game state holder.</summary>
+    public static void BuildTraffic(DrivingScene scene, MoveRoadHighway road, RoadLayout? layout = null)
     {
+        var lanes = layout ?? Road;
         var runtime = scene.Runtime;
         var state = runtime.CreateObject("FW_GamePlayManager").AddComponent<FW_GamePlayManager>();
         state.gameStarted = true;
@@ -121,12 +136,12 @@ public static class HighwayScene
 
         var lanesObject = runtime.CreateObject("FW_LaneManager");
         lanesObject.SetActive(false);
-        for (int i = 0; i < Road.LaneCount; i++)
+        for (int i = 0; i < lanes.LaneCount; i++)
         {
             var lane = new SceneObject(runtime, "Lane_" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             lane.Transform.SetParent(lanesObject.Transform, false);
-            lane.Transform.LocalPosition = new Vector3(Road.LaneOffset(i), 0f, 0f);
-            lane.AddComponent<FW_Lane>().leftSide = Road.RunsBackwards(i);
+            lane.Transform.LocalPosition = new Vector3(lanes.LaneOffset(i), 0f, 0f);
+            lane.AddComponent<FW_Lane>().leftSide = lanes.RunsBackwards(i);
         }
         road.laneManager = lanesObject.AddComponent<FW_LaneManager>();
 
@@ -218,7 +233,7 @@ public static class HighwayScene
     /// A piece template centred on its origin (the highway places pieces by their middles), with its lane path along
     /// the centre line both ways and, on a junction, the side road's path and a fork trigger on each arm.
     /// </summary>
-    static SceneObject Template(DrivingScene scene, RoadPiece piece, bool junction)
+    internal static SceneObject Template(DrivingScene scene, RoadPiece piece, bool junction)
     {
         var runtime = scene.Runtime;
         var t = runtime.CreateTemplate(piece.Root.Name);
@@ -255,9 +270,8 @@ public static class HighwayScene
         var group = new SceneObject(runtime, name);
         group.Transform.SetParent(t.Transform, false);
         var list = new List<Transform>();
-        int count = (int)(PieceLength / PathSpacing);
         var facing = Mathx.LookRotation(direction, Mathx.Up);
-        for (int i = 0; i <= count && list.Count < MoveRoadHighway.PointsPerPiece; i++)
+        for (int i = 0; i < MoveRoadHighway.PointsPerPiece; i++)
         {
             var p = new SceneObject(runtime, "WP_" + i);
             p.Transform.SetParent(group.Transform, false);
