@@ -136,6 +136,14 @@ public static class ModeMenu
         }
         select.selectCar();
         runtime.Log.Info($"[Menu] mode {mode} by {(StaticVar.day ? "day" : "night")} with car {SelectCar.i}");
-        select.StartModeScene(mode * 10);
+        // The modes of the mode scenes play in the day or the night scene; the endless roads have scenes of their own,
+        // lit by day or night as chosen.
+        int own = StartModeScene.SceneOf(mode);
+        if (own != ModeMap.DayScene && own != ModeMap.NightScene)
+        {
+            StaticVar.mode = mode;
+            select.StartGame(own);
+        }
+        else select.StartModeScene(mode * 10);
     }
 }

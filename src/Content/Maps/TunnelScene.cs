@@ -9,7 +9,7 @@ namespace Torq.Content.Maps;
 /// <summary>
 /// Scene 4, the endless tunnel (mode 9): a lit two-way tunnel of 100 m pieces laid around the player by
 /// <see cref="MoveRoadRock"/> in tunnel operation. Every fourth piece ahead is a ramp whose far half tips the road
-/// one degree further down, until the descent reaches its limit; traffic comes both ways from the highway's pool.
+/// two degrees further down, until the descent reaches its limit; traffic comes both ways from the highway's pool.
 /// There is no ground: the tunnel's deck and walls carry the cars, and a catch volume that follows the road puts a
 /// car that still falls out back on it.
 /// </summary>
@@ -25,7 +25,7 @@ public static class TunnelScene
     /// <summary>Ordinary pieces between two ramps.</summary>
     public const int PiecesBetweenRamps = 3;
     /// <summary>Degrees each ramp tips the road further down, and the steepest descent, degrees.</summary>
-    public const float RampStep = 1f, SteepestDescent = 5f;
+    public const float RampStep = 2f, SteepestDescent = 8f;
     /// <summary>How far the ramp's movable half reaches back under the fixed half, metres: it closes the shell's seam at the hinge.</summary>
     public const float HingeOverlap = 0.4f;
     /// <summary>Height and thickness of the walls that keep cars inside, metres.</summary>
@@ -60,6 +60,13 @@ public static class TunnelScene
         Array.Fill(positions, Start);
         var modeIndex = new int[ModeMap.ModeCount + 1];
         var scene = DrivingScene.Build(runtime, !StaticVar.day, positions, 0f, [group], modeIndex, driftCheck: true, driftRecordMode: 1);
+        // Under the rock the lamps do the lighting, by day a little helped by the light from the portals: the ambient
+        // and the haze are the tunnel's own, a shade brighter by day.
+        var settings = RenderWorld.Of(runtime).Settings;
+        settings.AmbientColor = scene.Night ? new Color(0.2f, 0.19f, 0.18f) : new Color(0.3f, 0.29f, 0.27f);
+        settings.FogColor = scene.Night ? new Color(0.07f, 0.065f, 0.06f) : new Color(0.2f, 0.19f, 0.17f);
+        settings.FogStart = 60f;
+        settings.FogEnd = 360f;
         var road = BuildRoad(scene);
         HighwayScene.BuildTraffic(scene, road, Road);
 
@@ -67,6 +74,17 @@ public static class TunnelScene
         scene.SpawnPoint.AddComponent<KeepOnRoad>().Offset = new Vector3(Road.LaneOffset(2), 1f, 0f);
         var catcher = WorldBounds.CatchFalls(runtime, Vector3.Zero, new Vector2(400f, 400f), 0f, scene.SpawnPoint);
         catcher.SceneObject.AddComponent<KeepOnRoad>().Offset = new Vector3(0f, -WorldBounds.Depth - WorldBounds.Thickness * 0.5f, 0f);
+        // The haze closes the tunnel at both ends of the laid road, where the sky would show through.
+        var haze = new Material("Tunnel haze", Color.Black) { Emission = settings.FogColor, Smoothness = 0f };
+        foreach (var (slot, end) in new[] { (3, 1f), (0, -1f) })
+        {
+            var plug = runtime.CreateObject(end > 0f ? "Tunnel end ahead" : "Tunnel end behind");
+            Vehicles.Looks.Box(plug, new Vector3(2f * (Road.HalfWidth + 1f), 14f, 0.5f), haze).CastShadows = false;
+            var keep = plug.AddComponent<KeepOnRoad>();
+            keep.Slot = slot;
+            keep.Sloped = true;
+            keep.Offset = new Vector3(0f, 6f, end * HighwayScene.PieceLength * 0.5f);
+        }
         return scene;
     }
 

@@ -79,7 +79,8 @@ public sealed class RenderWorld : EngineSystem
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
-            if (l.Type == LightType.Directional) continue;
+            // A lamp switched down to nothing lights nothing: it must not take the place of one that is on.
+            if (l.Type == LightType.Directional || l.Intensity <= 0f) continue;
             var p = l.Transform.Position;
             if (!frustum.Intersects(new Bounds(p, new System.Numerics.Vector3(Math.Max(0.01f, l.Range) * 2f)))) continue;
             float score = System.Numerics.Vector3.DistanceSquared(p, camPos);
