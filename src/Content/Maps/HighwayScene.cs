@@ -27,12 +27,8 @@ public static class HighwayScene
     public const int ForkSpacing = 4;
     /// <summary>Side of the ground slab, metres: wider than ten minutes at top speed in any direction.</summary>
     public const float GroundSize = 60000f;
-    /// <summary>
-    /// Spacing of the lane path points along a piece, metres: a piece fills all 40 entries of its slot in the shared
-    /// road waypoints, since the lanes run through every entry and an entry no piece writes would stay where it was
-    /// made (a segment from a piece's end back to the world's origin, which traffic near the end then follows).
-    /// </summary>
-    public const float PathSpacing = PieceLength / (MoveRoadHighway.PointsPerPiece - 1);
+    /// <summary>Spacing of the lane path points along a piece (at most 40 per piece), metres.</summary>
+    public const float PathSpacing = 5f;
     /// <summary>Where the player starts: on the first piece, heading along +Z.</summary>
     public static readonly Vector3 Start = new(Road.LaneOffset(2), 0.3f, -30f);
 
@@ -233,18 +229,18 @@ public static class HighwayScene
     /// A piece template centred on its origin (the highway places pieces by their middles), with its lane path along
     /// the centre line both ways and, on a junction, the side road's path and a fork trigger on each arm.
     /// </summary>
-    internal static SceneObject Template(DrivingScene scene, RoadPiece piece, bool junction)
+    internal static SceneObject Template(DrivingScene scene, RoadPiece piece, bool junction, int pathPoints = (int)(PieceLength / PathSpacing) + 1)
     {
         var runtime = scene.Runtime;
         var t = runtime.CreateTemplate(piece.Root.Name);
         var model = scene.Spawner.Spawn(runtime, piece.Root, t.Transform);
         model.Transform.LocalPosition = new Vector3(0f, 0f, -PieceLength * 0.5f);
         var way = t.AddComponent<WayPoint>();
-        way.wayPoints = Path(runtime, t, "Path", Vector3.UnitZ);
-        way.wayPointsAngle = Path(runtime, t, "Path turned", -Vector3.UnitZ);
+        way.wayPoints = Path(runtime, t, "Path", Vector3.UnitZ, pathPoints);
+        way.wayPointsAngle = Path(runtime, t, "Path turned", -Vector3.UnitZ, pathPoints);
         if (!junction) return t;
-        way.wayPoints2 = way.wayPoints2X = Path(runtime, t, "Side path", Vector3.UnitX);
-        way.wayPoints2Angle = way.wayPoints2XAngle = Path(runtime, t, "Side path turned", -Vector3.UnitX);
+        way.wayPoints2 = way.wayPoints2X = Path(runtime, t, "Side path", Vector3.UnitX, pathPoints);
+        way.wayPoints2Angle = way.wayPoints2XAngle = Path(runtime, t, "Side path turned", -Vector3.UnitX, pathPoints);
         var arms = new List<RoadForkTrigger>();
         foreach (var side in new[] { 1f, -1f })
         {
@@ -264,18 +260,19 @@ public static class HighwayScene
         return t;
     }
 
-    /// <summary>Points every <see cref="PathSpacing"/> m along <paramref name="direction"/> through the piece's middle, facing it.</summary>
-    static List<Transform> Path(Runtime runtime, SceneObject t, string name, Vector3 direction)
+    /// <summary><paramref name="count"/> points (at most 40) evenly from end to end along <paramref name="direction"/> through the piece's middle, facing it.</summary>
+    static List<Transform> Path(Runtime runtime, SceneObject t, string name, Vector3 direction, int count)
     {
         var group = new SceneObject(runtime, name);
         group.Transform.SetParent(t.Transform, false);
         var list = new List<Transform>();
+        count = Math.Clamp(count, 2, MoveRoadHighway.PointsPerPiece);
         var facing = Mathx.LookRotation(direction, Mathx.Up);
-        for (int i = 0; i < MoveRoadHighway.PointsPerPiece; i++)
+        for (int i = 0; i < count; i++)
         {
             var p = new SceneObject(runtime, "WP_" + i);
             p.Transform.SetParent(group.Transform, false);
-            p.Transform.SetLocalPositionAndRotation(direction * (-PieceLength * 0.5f + i * PathSpacing), facing);
+            p.Transform.SetLocalPositionAndRotation(direction * (-PieceLength * 0.5f + i * PieceLength / (count - 1)), facing);
             list.Add(p.Transform);
         }
         return list;

@@ -116,11 +116,16 @@ public static class TunnelScene
         return road;
     }
 
-    /// <summary>A plain tunnel piece: deck, walls, arched roof and its lamps, centred on its origin, solid to drive on.</summary>
+    /// <summary>
+    /// A plain tunnel piece: deck, walls, arched roof and its lamps, centred on its origin, solid to drive on. Its lane
+    /// paths (like the ramp's) fill all 40 entries of their slot in the shared road waypoints: the lanes run through
+    /// every entry, and an entry no piece writes stays where it was made, a segment from the piece's end back up to the
+    /// world's origin that traffic near the end of a sloping piece would take for its lane.
+    /// </summary>
     static SceneObject PieceTemplate(DrivingScene scene)
     {
         float length = HighwayScene.PieceLength;
-        var t = HighwayScene.Template(scene, RoadKit.Tunnel(Road, length), junction: false);
+        var t = HighwayScene.Template(scene, RoadKit.Tunnel(Road, length), junction: false, MoveRoadHighway.PointsPerPiece);
         t.Name = "Tunnel";
         Lights(scene, t);
         Solid(scene, t.Transform, -length * 0.5f, length * 0.5f);
@@ -136,7 +141,7 @@ public static class TunnelScene
     {
         var runtime = scene.Runtime;
         float length = HighwayScene.PieceLength, half = length * 0.5f;
-        var t = HighwayScene.Template(scene, RoadKit.Tunnel(Road, half), junction: false);
+        var t = HighwayScene.Template(scene, RoadKit.Tunnel(Road, half), junction: false, MoveRoadHighway.PointsPerPiece);
         t.Name = "Tunnel ramp";
         // The shared template centres a full piece on its origin; this near half ends at the hinge instead.
         t.Transform.GetChild(0).LocalPosition = new Vector3(0f, 0f, -half);

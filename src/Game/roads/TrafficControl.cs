@@ -1,0 +1,186 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Torq;
+
+/// <summary>
+/// The traffic of the simple endless road: four cars per direction driven by <see cref="AISimple"/> along the road's
+/// lane waypoints. When the road shifts by a piece their waypoint indices shift with it, and a car that has fallen
+/// more than <see cref="RecycleDistance"/> behind or ahead of the player (along world Z) is put back near the player
+/// on a waypoint with no other car within <see cref="ClearDistance"/>.
+/// </summary>
+public class TrafficControl : Component
+{
+    /// <summary>A car template and how often it is chosen.</summary>
+    [Serializable]
+    public sealed class TrafficCars
+    {
+        public SceneObject? trafficCar;
+        public int frequence = 1;
+    }
+
+    public static TrafficControl? instance;
+
+    public TrafficCars[] trafficCars = [];
+    public SceneObject?[] cars = [];
+    public AISimple?[] carsAI = [];
+    public AISimple?[] carsAILeft = [];
+    public SceneObject? carPlayer;
+    public Transform[] wayPoints = [], wayPointsLeft = [];
+    public bool right, left;
+    public int minRandomPoint, maxRandomPoint;
+
+    /// <summary>Cars per lane.</summary>
+    public const int CarsPerLane = 4;
+    /// <summary>Waypoints one road piece holds per lane.</summary>
+    public const int PointsPerPiece = 11;
+    /// <summary>Distance along Z from the player past which a car is put back, metres.</summary>
+    public const float RecycleDistance = 350f;
+    /// <summary>Room a car needs around its waypoint, metres.</summary>
+    public const float ClearDistance = 10f;
+    /// <summary>The waypoints a car may be put back on.</summary>
+    public const int FirstPlacePoint = 6, LastPlacePoint = 40;
+
+    protected override void OnStarted()
+    {
+        instance = this;
+        cars = new SceneObject?[CarsPerLane];
+        carsAI = new AISimple?[CarsPerLane];
+        carsAILeft = new AISimple?[CarsPerLane];
+        var template = Template;
+        if (template == null) return;
+        for (int j = 0; j < CarsPerLane; j++)
+        {
+            int i = 15 + 5 * j;
+            if (right && i < wayPoints.Length)
+            {
+                var car = Instantiate(template, wayPoints[i].Position, Quaternion.Identity);
+                cars[j] = car;
+                carsAI[j] = Drive(car, wayPoints, i);
+            }
+            if (left && i < wayPointsLeft.Length)
+            {
+                var car = Instantiate(template, wayPointsLeft[i].Position, Mathx.Euler(0f, 180f, 0f));
+                carsAILeft[j] = Drive(car, wayPointsLeft, i);
+            }
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    SceneObject? Template => trafficCars.Length > 0 ? trafficCars[0].trafficCar : null;
+
+    static AISimple? Drive(SceneObject car, Transform[] points, int index)
+    {
+        var ai = car.GetComponent<AISimple>();
+        if (ai != null)
+        {
+            ai.Waypoints = points;
+            ai.currentWaypointIndex = index;
+        }
+        car.SetActive(true);
+        return ai;
+    }
+
+    /// <summary>The road moved by a piece: <paramref name="n"/> = −1 when it advanced, +1 when it retreated.</summary>
+    public void updateWayPoints(int n)
+    {
+        if (right) Shift(carsAI, n);
+        if (left) Shift(carsAILeft, n);
+    }
+
+    static void Shift(AISimple?[] drivers, int n)
+    {
+        foreach (var ai in drivers)
+            if (ai != null && !ai.IsDestroyed) ai.currentWaypointIndex += PointsPerPiece * n;
+    }
+
+    protected override void OnFrame()
+    {
+        if (carPlayer == null || carPlayer.IsDestroyed) return;
+        if (right) Recycle(carsAI, wayPoints, Quaternion.Identity);
+        if (left) Recycle(carsAILeft, wayPointsLeft, Mathx.Euler(0f, 180f, 0f));
+    }
+
+    void Recycle(AISimple?[] drivers, Transform[] points, Quaternion turn)
+    {
+        var player = carPlayer!.Transform.Position;
+        for (int slot = 0; slot < drivers.Length; slot++)
+        {
+            var ai = drivers[slot];
+            if (ai == null || ai.IsDestroyed) continue;
+            if (MathF.Abs(player.Z - ai.Transform.Position.Z) <= RecycleDistance) continue;
+            int h = Runtime.Random.Range(0, 3) == 0 ? -1 : 1;
+            int s = Runtime.Random.Range(minRandomPoint, maxRandomPoint);
+            int m = minDistPoint(carPlayer.Transform, points);
+            int o = m + h * s;
+            if (o < FirstPlacePoint || o > LastPlacePoint || o >= points.Length) continue;
+            var template = Template;
+            if (template == null) return;
+            Runtime.Log.Info(o.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Destroy(ai.SceneObject);
+            var car = Instantiate(template, points[o].Position, turn);
+            var driver = car.GetComponent<AISimple>();
+            drivers[slot] = driver;
+            if (drivers == carsAI) cars[slot] = car;
+            if (driver == null)
+            {
+                car.SetActive(true);
+                continue;
+            }
+            driver.Waypoints = points;
+            driver.currentWaypointIndex = o;
+            // Further on (away from the player) until no other car is within reach; a lane with no room left keeps the last point tried.
+            for (int step = s + 1; !checkIntersection(slot, drivers); step++)
+            {
+                int next = m + h * step;
+                if (next < 0 || next >= points.Length) break;
+                car.Transform.Position = points[next].Position;
+                driver.currentWaypointIndex = next;
+            }
+            int ahead = driver.currentWaypointIndex + 1;
+            if (ahead < points.Length) car.Transform.Rotation = LookAtTargetY(car.Transform, points[ahead]);
+            car.SetActive(true);
+        }
+    }
+
+    /// <summary>Index of the candidate whose Z is nearest to the reference's (the first of equals; 0 with fewer than two).</summary>
+    public int minDistPoint(Transform reference, Transform[] candidates)
+    {
+        int best = 0;
+        float d = float.MaxValue;
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            float e = MathF.Abs(candidates[i].Position.Z - reference.Position.Z);
+            if (e < d) { d = e; best = i; }
+        }
+        return best;
+    }
+
+    /// <summary>Whether no other car of <paramref name="drivers"/> is within <see cref="ClearDistance"/> of car <paramref name="iCar"/>.</summary>
+    public bool checkIntersection(int iCar, AISimple?[] drivers)
+    {
+        var me = drivers[iCar];
+        if (me == null) return true;
+        int count = Math.Min(drivers.Length, cars.Length);
+        for (int i = 0; i < count; i++)
+        {
+            var other = drivers[i];
+            if (i == iCar || other == null || other.IsDestroyed) continue;
+            if (Vector3.Distance(other.Transform.Position, me.Transform.Position) < ClearDistance) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The yaw-only orientation facing from <paramref name="car"/> to <paramref name="target"/> (none when they are at the same place across).</summary>
+    public static Quaternion LookAtTargetY(Transform car, Transform target)
+    {
+        var d = target.Position - car.Position;
+        d.Y = 0f;
+        if (d.LengthSquared() < 1e-10f) return Quaternion.Identity;
+        return Mathx.LookRotation(Vector3.Normalize(d), Mathx.Up);
+    }
+}
