@@ -60,6 +60,7 @@ public static class TunnelScene
         Array.Fill(positions, Start);
         var modeIndex = new int[ModeMap.ModeCount + 1];
         var scene = DrivingScene.Build(runtime, !StaticVar.day, positions, 0f, [group], modeIndex, driftCheck: true, driftRecordMode: 1);
+        hint.ScoreCaption = scene.Hud.ScoreCaption;
         // Under the rock the lamps do the lighting, by day a little helped by the light from the portals: the ambient
         // and the haze are the tunnel's own, a shade brighter by day.
         var settings = RenderWorld.Of(runtime).Settings;

@@ -161,8 +161,10 @@ public class MoveRoadTunnel : Component
     {
         kkk++;
         var c = CultureInfo.InvariantCulture;
-        Runtime.Log.Info(shift.ToString(c) + "   ****it-" + it + "   ****prev - " + pr + "-----" + kkk.ToString(c));
+        Runtime.Log.Info(shift.ToString(c) + "   ****it-" + Pair(it) + "   ****prev - " + Pair(pr) + "-----" + kkk.ToString(c));
     }
+
+    static string Pair(RoadSlot d) => "(" + d.x.ToString(CultureInfo.InvariantCulture) + ", " + d.y.ToString(CultureInfo.InvariantCulture) + ")";
 
     /// <summary>Advances (<paramref name="forward"/>) or retreats the chain of the given axis by one piece.</summary>
     public void nextMoveRoad(bool forward, bool axisX)
