@@ -128,7 +128,7 @@ public static class TunnelScene
         float length = HighwayScene.PieceLength;
         var t = HighwayScene.Template(scene, RoadKit.Tunnel(Road, length), junction: false, MoveRoadHighway.PointsPerPiece);
         t.Name = "Tunnel";
-        Lights(scene, t);
+        Lights(scene, t.Transform, Warm);
         Solid(scene, t.Transform, -length * 0.5f, length * 0.5f);
         return t;
     }
@@ -150,28 +150,32 @@ public static class TunnelScene
         end.Transform.SetParent(t.Transform, false);
         if (t.Transform.GetChild(MoveRoadHighway.RampChild) != end.Transform)
             throw new InvalidOperationException("The ramp's movable end must be child " + MoveRoadHighway.RampChild + ".");
-        var far = scene.Spawner.Spawn(runtime, RoadKit.Tunnel(Road, half + HingeOverlap).Root, end.Transform);
+        // Amber lamps over the tipped half mark where the slope changes.
+        var far = scene.Spawner.Spawn(runtime, RoadKit.Tunnel(Road, half + HingeOverlap, lamp: KitMaterials.TunnelLightAmber).Root, end.Transform);
         far.Transform.LocalPosition = new Vector3(0f, 0f, -HingeOverlap);
         // The lane points past the hinge belong to the far half.
         var way = t.GetComponent<WayPoint>()!;
         foreach (var p in way.wayPoints.Concat(way.wayPointsAngle))
             if (p.LocalPosition.Z > 0f) p.SetParent(end.Transform, true);
-        Lights(scene, t);
+        Lights(scene, t.Transform.GetChild(0), Warm);
+        Lights(scene, end.Transform, Amber);
         Solid(scene, t.Transform, -half, 0f);
         Solid(scene, end.Transform, 0f, half);
         return t;
     }
 
-    /// <summary>A warm light under every <see cref="LampsPerLight"/>-th ceiling lamp of the piece, by day and by night.</summary>
-    static void Lights(DrivingScene scene, SceneObject piece)
+    static readonly Color Warm = new(1f, 0.86f, 0.64f), Amber = new(1f, 0.6f, 0.2f);
+
+    /// <summary>A light of <paramref name="colour"/> under every <see cref="LampsPerLight"/>-th ceiling lamp below <paramref name="part"/>, by day and by night.</summary>
+    static void Lights(DrivingScene scene, Transform part, Color colour)
     {
         int k = 0;
-        foreach (var anchor in Descendants(piece.Transform).Where(x => x.SceneObject.Name == "LightAnchor").ToList())
+        foreach (var anchor in Descendants(part).Where(x => x.SceneObject.Name == "LightAnchor").ToList())
         {
             if (k++ % LampsPerLight != 0) continue;
             var light = anchor.SceneObject.AddComponent<Light>();
             light.Type = LightType.Point;
-            light.Color = new Color(1f, 0.86f, 0.64f);
+            light.Color = colour;
             light.Intensity = scene.Night ? 1.6f : 1.1f;
             light.Range = 22f;
             light.Shadows = false;

@@ -41,9 +41,14 @@ public class TrafficControl : Component
     /// <summary>The waypoints a car may be put back on.</summary>
     public const int FirstPlacePoint = 6, LastPlacePoint = 40;
 
+    Action<CarController?>? bindPlayer;
+
     protected override void OnStarted()
     {
         instance = this;
+        // The player's car the scene had is only the first: follow the one the game controller binds (a repair, the next car).
+        if (carPlayer == null && GameController.Instance is { } controller)
+            controller.FollowPlayerCar(bindPlayer = car => carPlayer = car?.SceneObject);
         cars = new SceneObject?[CarsPerLane];
         carsAI = new AISimple?[CarsPerLane];
         carsAILeft = new AISimple?[CarsPerLane];
@@ -69,6 +74,7 @@ public class TrafficControl : Component
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        if (bindPlayer != null) GameController.Instance?.StopFollowingPlayerCar(bindPlayer);
     }
 
     SceneObject? Template => trafficCars.Length > 0 ? trafficCars[0].trafficCar : null;
@@ -92,10 +98,13 @@ public class TrafficControl : Component
         if (left) Shift(carsAILeft, n);
     }
 
+    // A car a piece or more behind the player's advance would head for a waypoint before the first: it heads for the
+    // first one instead (and one beyond the last for the last), so the lane's index never leaves the lane.
     static void Shift(AISimple?[] drivers, int n)
     {
         foreach (var ai in drivers)
-            if (ai != null && !ai.IsDestroyed) ai.currentWaypointIndex += PointsPerPiece * n;
+            if (ai != null && !ai.IsDestroyed && ai.Waypoints.Length > 0)
+                ai.currentWaypointIndex = Math.Clamp(ai.currentWaypointIndex + PointsPerPiece * n, 0, ai.Waypoints.Length - 1);
     }
 
     protected override void OnFrame()
