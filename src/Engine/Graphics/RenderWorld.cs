@@ -64,9 +64,10 @@ public sealed class RenderWorld : EngineSystem
     }
 
     /// <summary>
-    /// The point and spot lights that light what <paramref name="camera"/> sees: of those whose reach is in view, the
-    /// nearest to the camera first, as many as <paramref name="into"/> holds (a street of lamps lights the road near
-    /// the car), at most <paramref name="max"/> (the quality level's lamp budget). Returns how many were written.
+    /// The point and spot lights that light what <paramref name="camera"/> sees: of those whose reach is in view and
+    /// whose intensity is above 0, the nearest to the camera first, as many as <paramref name="into"/> holds (a street
+    /// of lamps lights the road near the car), at most <paramref name="max"/> (the quality level's lamp budget).
+    /// Returns how many were written.
     /// </summary>
     public int NearestLamps(Camera camera, Light[] into, int max = int.MaxValue)
     {

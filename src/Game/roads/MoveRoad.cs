@@ -29,9 +29,6 @@ public class MoveRoad : Component
     /// <summary>The left path holds the chain's stretch backwards, ending at this index.</summary>
     public const int LastLeftPoint = 4 * PointsPerPiece - 1;
 
-    /// <summary>Called whenever a piece is created (for the run report's counters).</summary>
-    public event Action? ChainChanged;
-
     protected override void OnStarted()
     {
         l = waysTemplate.Length;
@@ -125,7 +122,6 @@ public class MoveRoad : Component
     {
         var o = Instantiate(waysTemplate[k], position, rotation);
         o.SetActive(true);
-        ChainChanged?.Invoke();
         return o;
     }
 
