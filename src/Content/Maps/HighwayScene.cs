@@ -37,16 +37,8 @@ public static class HighwayScene
     public static DrivingScene Build(Runtime runtime)
     {
         StaticVar.mode = Mode;
-        var group = runtime.CreateObject("Mode highway");
-        group.SetActive(false);
-        var hint = group.AddComponent<ModeHint>();
-        hint.Hint = "The highway never ends: take a junction to turn off";
-        hint.Instruction = "W/S drive  A/D steer  Space hand brake  Esc pause  G garage  F1 help";
-
-        var positions = new Vector3[ModeMap.ModeCount + 1];
-        Array.Fill(positions, Start);
-        var modeIndex = new int[ModeMap.ModeCount + 1];
-        var scene = DrivingScene.Build(runtime, !StaticVar.day, positions, 0f, [group], modeIndex, driftCheck: true, driftRecordMode: 1);
+        var (group, _) = DrivingScene.ModeGroup(runtime, "Mode highway", "The highway never ends: take a junction to turn off");
+        var scene = DrivingScene.ForOneMode(runtime, group, Start);
         scene.Ground(Vector3.Zero, new Vector2(GroundSize, GroundSize));
         var road = BuildRoad(scene);
         BuildTraffic(scene, road);

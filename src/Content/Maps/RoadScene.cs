@@ -34,16 +34,8 @@ public static class RoadScene
     public static DrivingScene Build(Runtime runtime)
     {
         StaticVar.mode = Mode;
-        var group = runtime.CreateObject("Mode country road");
-        group.SetActive(false);
-        var hint = group.AddComponent<ModeHint>();
-        hint.Hint = "The country road never ends: mind the oncoming cars and the roadworks";
-        hint.Instruction = "W/S drive  A/D steer  Space hand brake  Esc pause  G garage  F1 help";
-
-        var positions = new Vector3[ModeMap.ModeCount + 1];
-        Array.Fill(positions, Start);
-        var modeIndex = new int[ModeMap.ModeCount + 1];
-        var scene = DrivingScene.Build(runtime, !StaticVar.day, positions, 0f, [group], modeIndex, driftCheck: true, driftRecordMode: 1);
+        var (group, _) = DrivingScene.ModeGroup(runtime, "Mode country road", "The country road never ends: mind the oncoming cars and the roadworks");
+        var scene = DrivingScene.ForOneMode(runtime, group, Start);
         scene.Ground(Vector3.Zero, new Vector2(HighwayScene.GroundSize, HighwayScene.GroundSize));
 
         var roadObject = runtime.CreateObject("MoveRoad");

@@ -44,11 +44,7 @@ public static class TunnelScene
     public static DrivingScene Build(Runtime runtime)
     {
         StaticVar.mode = Mode;
-        var group = runtime.CreateObject("Mode tunnel");
-        group.SetActive(false);
-        var hint = group.AddComponent<ModeHint>();
-        hint.Hint = "The tunnel never ends: it runs ever deeper, with traffic both ways";
-        hint.Instruction = "W/S drive  A/D steer  Space hand brake  Esc pause  G garage  F1 help";
+        var (group, hint) = DrivingScene.ModeGroup(runtime, "Mode tunnel", "The tunnel never ends: it runs ever deeper, with traffic both ways");
         hint.Caption = "Distance score: a point every 5 m past the 800 m line";
         hint.FirstScore = "0";
         var distance = new SceneObject(runtime, "Distance");
@@ -56,10 +52,7 @@ public static class TunnelScene
         distance.AddComponent<FollowPlayerCar>();
         distance.AddComponent<ScoreUI>();
 
-        var positions = new Vector3[ModeMap.ModeCount + 1];
-        Array.Fill(positions, Start);
-        var modeIndex = new int[ModeMap.ModeCount + 1];
-        var scene = DrivingScene.Build(runtime, !StaticVar.day, positions, 0f, [group], modeIndex, driftCheck: true, driftRecordMode: 1);
+        var scene = DrivingScene.ForOneMode(runtime, group, Start);
         hint.ScoreCaption = scene.Hud.ScoreCaption;
         // Under the rock the lamps do the lighting, by day a little helped by the light from the portals: the ambient
         // and the haze are the tunnel's own, a shade brighter by day.
