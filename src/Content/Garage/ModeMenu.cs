@@ -33,7 +33,6 @@ public static class ModeMenu
         new(ArenaModes.Survival, "Survival", true),
         new(ArenaModes.MinSpeed, "Minimum speed", true),
         new(13, "Crash cars", false),
-        new(RoadScene.Mode, "Country road", true),
     ];
 
     /// <summary>Names of the level scenes, level 1 first.</summary>

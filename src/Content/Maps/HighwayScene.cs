@@ -143,17 +143,14 @@ public static class HighwayScene
         road.controllerTraffic = pool;
     }
 
-    internal static readonly Engine.Graphics.Color[] TrafficColours =
+    static readonly Engine.Graphics.Color[] TrafficColours =
     [
         new(0.75f, 0.1f, 0.1f), new(0.1f, 0.25f, 0.7f), new(0.85f, 0.85f, 0.88f), new(0.1f, 0.1f, 0.12f),
         new(0.2f, 0.5f, 0.25f), new(0.85f, 0.65f, 0.1f), new(0.5f, 0.52f, 0.55f),
     ];
 
-    /// <summary>
-    /// The body of a traffic car template: the fleet car's model over a heavy, damped box body that only turns about
-    /// the vertical, frictionless so it slides along where its driver sets it going.
-    /// </summary>
-    internal static (SceneObject template, SceneObject model, Dictionary<string, SceneObject> index, Engine.Physics.Rigidbody body) TrafficBody(DrivingScene scene, int fleetCar)
+    /// <summary>A traffic car: the fleet car's model on a frictionless box body, lamps at its head, brake and indicator lights, a random paint.</summary>
+    static FW_TrafficCar TrafficTemplate(DrivingScene scene, int fleetCar)
     {
         var runtime = scene.Runtime;
         var description = CarFleet.Get(fleetCar);
@@ -173,13 +170,6 @@ public static class HighwayScene
         box.Size = new Vector3(description.Width, description.Height - 0.3f, description.Length);
         box.Center = new Vector3(0f, description.Height * 0.5f + 0.15f - TrafficRideHeight, 0f);
         box.Friction = 0f;
-        return (t, model, index, body);
-    }
-
-    /// <summary>A traffic car: the fleet car's model on a frictionless box body, lamps at its head, brake and indicator lights, a random paint.</summary>
-    static FW_TrafficCar TrafficTemplate(DrivingScene scene, int fleetCar)
-    {
-        var (t, model, index, body) = TrafficBody(scene, fleetCar);
         Engine.Graphics.Light Lamp(string part, Engine.Graphics.Color colour, Engine.Graphics.LightType type, float range)
         {
             var anchor = index.TryGetValue(part, out var o) ? o : model;

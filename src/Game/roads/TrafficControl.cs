@@ -91,24 +91,59 @@ public class TrafficControl : Component
         return ai;
     }
 
-    /// <summary>The road moved by a piece: <paramref name="n"/> = −1 when it advanced, +1 when it retreated.</summary>
+    /// <summary>
+    /// The road moved by a piece: <paramref name="n"/> = −1 when it advanced, +1 when it retreated. The left lane's
+    /// points run the other way round (its first point on the piece ahead), so its cars' indices move the other way:
+    /// shifted like the right lane's they would head for a point two pieces off, behind them, and turn round.
+    /// </summary>
     public void updateWayPoints(int n)
     {
         if (right) Shift(carsAI, n);
-        if (left) Shift(carsAILeft, n);
+        if (left) Shift(carsAILeft, -n);
     }
 
-    // A car a piece or more behind the player's advance would head for a waypoint before the first: it heads for the
-    // first one instead (and one beyond the last for the last), so the lane's index never leaves the lane.
-    static void Shift(AISimple?[] drivers, int n)
+    /// <summary>The waypoint index of a car that has left its lane's end: its driver no longer steers it, it coasts on until it is put back.</summary>
+    public const int PastTheLane = int.MaxValue / 2;
+
+    // A car whose waypoint the shift moves before the lane's first heads for the first one; one whose waypoint it moves
+    // past the lane's end (the road has left it behind) is off the lane: it coasts on rather than turn round for a
+    // point behind it, until the recycling puts it back.
+    void Shift(AISimple?[] drivers, int n)
     {
-        foreach (var ai in drivers)
-            if (ai != null && !ai.IsDestroyed && ai.Waypoints.Length > 0)
-                ai.currentWaypointIndex = Math.Clamp(ai.currentWaypointIndex + PointsPerPiece * n, 0, ai.Waypoints.Length - 1);
+        for (int slot = 0; slot < drivers.Length; slot++)
+        {
+            var ai = drivers[slot];
+            if (ai == null || ai.IsDestroyed || ai.currentWaypointIndex >= ai.Waypoints.Length) continue;
+            int next = Math.Max(0, ai.currentWaypointIndex + PointsPerPiece * n);
+            ai.currentWaypointIndex = next >= ai.Waypoints.Length ? PastTheLane : next;
+            LastIndex(drivers)[slot] = ai.currentWaypointIndex;
+        }
+    }
+
+    // The index each car headed for at the last look, per lane: the simple driver starts its list again after the last
+    // point, which on this road would turn the car round at the end of the laid road.
+    readonly int[] lastRight = new int[CarsPerLane], lastLeft = new int[CarsPerLane];
+
+    int[] LastIndex(AISimple?[] drivers) => drivers == carsAI ? lastRight : lastLeft;
+
+    void CatchLaneEnds(AISimple?[] drivers)
+    {
+        var last = LastIndex(drivers);
+        for (int slot = 0; slot < drivers.Length && slot < last.Length; slot++)
+        {
+            var ai = drivers[slot];
+            if (ai == null || ai.IsDestroyed) continue;
+            // Driving on, a car's index only grows: a drop of more than two pieces is its driver starting the list again.
+            if (ai.currentWaypointIndex < ai.Waypoints.Length && ai.currentWaypointIndex + 2 * PointsPerPiece < last[slot] && last[slot] < ai.Waypoints.Length)
+                ai.currentWaypointIndex = PastTheLane;
+            last[slot] = ai.currentWaypointIndex;
+        }
     }
 
     protected override void OnFrame()
     {
+        if (right) CatchLaneEnds(carsAI);
+        if (left) CatchLaneEnds(carsAILeft);
         if (carPlayer == null || carPlayer.IsDestroyed) return;
         if (right) Recycle(carsAI, wayPoints, Quaternion.Identity);
         if (left) Recycle(carsAILeft, wayPointsLeft, Mathx.Euler(0f, 180f, 0f));
@@ -150,6 +185,7 @@ public class TrafficControl : Component
                 car.Transform.Position = points[next].Position;
                 driver.currentWaypointIndex = next;
             }
+            LastIndex(drivers)[slot] = driver.currentWaypointIndex;
             int ahead = driver.currentWaypointIndex + 1;
             if (ahead < points.Length) car.Transform.Rotation = LookAtTargetY(car.Transform, points[ahead]);
             car.SetActive(true);

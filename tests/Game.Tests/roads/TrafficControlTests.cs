@@ -65,14 +65,43 @@ public sealed class TrafficControlTests
     }
 
     [Theory]
-    [InlineData(-1, 16)]
-    [InlineData(1, 38)]
-    public void WhenTheRoadShiftsEveryCarsWaypointMovesByOnePiece(int shift, int expected)
+    [InlineData(-1, 16, 38)]
+    [InlineData(1, 38, 16)]
+    public void WhenTheRoadShiftsEveryCarHeadsForTheSamePlaceOnTheMovedLane(int shift, int right, int left)
     {
         using var w = new TrafficWorld();
         foreach (var a in w.Control.carsAI.Concat(w.Control.carsAILeft)) a!.currentWaypointIndex = 27;
         w.Control.updateWayPoints(shift);
-        Assert.All(w.Control.carsAI.Concat(w.Control.carsAILeft), a => Assert.Equal(expected, a!.currentWaypointIndex));
+        Assert.All(w.Control.carsAI, a => Assert.Equal(right, a!.currentWaypointIndex));
+        // The left lane runs the other way round: its indices move the other way.
+        Assert.All(w.Control.carsAILeft, a => Assert.Equal(left, a!.currentWaypointIndex));
+    }
+
+    [Fact]
+    public void AShiftPastTheLanesStartHeadsForItsFirstPointPastItsEndLeavesTheCarOffTheLane()
+    {
+        using var w = new TrafficWorld();
+        w.Control.carsAI[0]!.currentWaypointIndex = 4;
+        w.Control.carsAILeft[0]!.currentWaypointIndex = 40;
+        w.Control.updateWayPoints(-1);
+        Assert.Equal(0, w.Control.carsAI[0]!.currentWaypointIndex);
+        Assert.Equal(TrafficControl.PastTheLane, w.Control.carsAILeft[0]!.currentWaypointIndex);
+        // Off the lane the car stays off it, whatever the road does next, until it is put back.
+        w.Control.updateWayPoints(1);
+        Assert.Equal(TrafficControl.PastTheLane, w.Control.carsAILeft[0]!.currentWaypointIndex);
+    }
+
+    [Fact]
+    public void ACarThatDrivesOffTheLanesEndCoastsOnInsteadOfTurningRound()
+    {
+        using var w = new TrafficWorld();
+        w.Control.left = false;
+        var ai = w.Control.carsAI[3]!;
+        ai.currentWaypointIndex = 43;
+        ai.Transform.Position = w.Control.wayPoints[43].Position;
+        w.Runtime.Tick(0.02);
+        w.Runtime.Tick(0.02);
+        Assert.Equal(TrafficControl.PastTheLane, ai.currentWaypointIndex);
     }
 
     [Theory]
