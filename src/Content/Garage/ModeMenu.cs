@@ -28,7 +28,7 @@ public static class ModeMenu
         new(CityTrafficMap.Mode, "City traffic", true),
         new(ArenaModes.Tag, "Tag", true),
         new(8, "Highway", true),
-        new(9, "Tunnel", false),
+        new(TunnelScene.Mode, "Tunnel", true),
         new(GunShop.Mode, "Gun arena", true),
         new(ArenaModes.Survival, "Survival", true),
         new(ArenaModes.MinSpeed, "Minimum speed", true),
@@ -138,6 +138,14 @@ public static class ModeMenu
         }
         select.selectCar();
         runtime.Log.Info($"[Menu] mode {mode} by {(StaticVar.day ? "day" : "night")} with car {SelectCar.i}");
-        select.StartModeScene(mode * 10);
+        // The modes of the mode scenes play in the day or the night scene; the endless roads have scenes of their own,
+        // lit by day or night as chosen.
+        int own = StartModeScene.SceneOf(mode);
+        if (own != ModeMap.DayScene && own != ModeMap.NightScene)
+        {
+            StaticVar.mode = mode;
+            select.StartGame(own);
+        }
+        else select.StartModeScene(mode * 10);
     }
 }
