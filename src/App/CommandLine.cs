@@ -26,14 +26,14 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG to this file and exit (with --seconds or --frames)" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random draws" };
         var telemetry = new Option<string?>("--telemetry") { Description = "Write the player's car state as JSON lines, one per physics step, to this file" };
-        var car = new Option<int?>("--car") { Description = "Car index 0..39 to drive in this run" };
+        var car = new Option<int?>("--car") { Description = "Vehicle to drive in this run: car index 0..39, or 40 for the street bike" };
         var mode = new Option<int?>("--mode") { Description = "Game mode number of this run" };
         var dev = new Option<bool>("--dev") { Description = "Developer shortcuts (F9 fills the garage's money)" };
         var autopilot = new Option<bool>("--autopilot") { Description = "The player's car is driven by the race AI along the scene's path" };
         var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run (AI cars' laps, lap times, off-road time, stuck counts, collisions; a mode's results) to this file at the end" };
         var replay = new Option<string?>("--replay") { Description = "Watch a saved replay file (its scene, car and mode; with --headless it plays through once)" };
         var touch = new Option<bool>("--touch") { Description = "Play with the on-screen touch controls (the mouse is the finger)" };
-        car.Validators.Add(r => { if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out var c) && (c < 0 || c > 39)) r.AddError("--car must be a car index from 0 to 39."); });
+        car.Validators.Add(r => { if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out var c) && (c < 0 || c > 40)) r.AddError("--car must be a car index from 0 to 39, or 40 for the street bike."); });
         // Validators also run on values that failed to parse, so they look at the token text.
         // Infinity, NaN and numbers beyond a double (1e400 reads as Infinity) are refused with the rest.
         seconds.Validators.Add(r => { if (r.Tokens.Count > 0 && double.TryParse(r.Tokens[0].Value, System.Globalization.CultureInfo.InvariantCulture, out var s) && !(s > 0 && s <= MaxSeconds)) r.AddError($"--seconds must be more than 0 and at most {MaxSeconds:0}."); });

@@ -25,6 +25,7 @@ static class SessionGlobals
         StaticVarGun.selectLvl = StaticVarGun.RobotsArena = 0;
         StaticVarGun.lvl = StaticVarGun.PlayerScript = null;
         StaticVarGun.player = null;
+        WeaponEnemy.target = null;
         GunControl.damagePoint = 0;
         GunControl.damageInfoTextTime = 0f;
         DriftCheck.instance = null;

@@ -3,8 +3,8 @@ using Engine.Core;
 namespace Torq.Content.Arena;
 
 /// <summary>
-/// The arena's line on the HUD (robots left, waves) and its results in the run report: kills, waves released, the
-/// car's health, win or lose and the reward paid.
+/// The arena's results in the run report: the level, the gun and rockets fitted, kills, waves released, the car's
+/// health, win or lose, the reward paid and the profile's money after it.
 /// </summary>
 public sealed class ArenaResults : Component
 {
@@ -30,6 +30,11 @@ public sealed class ArenaResults : Component
         var r = report.Results;
         r["mode"] = "gun arena";
         r["level"] = StaticVarGun.selectLvl;
+        if (GetComponent<StartGameGun>() is { } start)
+        {
+            r["gun"] = GunTable.Guns[Math.Clamp(start.iGinn, 0, GunTable.Guns.Length - 1)].Name;
+            r["rockets"] = start.Rockets == 0 ? "none" : RocketTable.Rockets[Math.Clamp(start.Rockets - 1, 0, RocketTable.Rockets.Length - 1)].Name;
+        }
         r["kills"] = level.deadRobot;
         r["robots"] = level.RobotCount;
         r["waves"] = level.WavesReleased;
@@ -37,6 +42,8 @@ public sealed class ArenaResults : Component
         r["win"] = won;
         r["lose"] = lost || StaticVarGun.lose;
         r["reward"] = won ? Level.RewardOf(StaticVarGun.selectLvl) : 0;
+        // The profile's money after the run: the win pays the reward into it and saves it at once.
+        r["money"] = SaveManager.instance?.money ?? 0;
         written = won || lost;
     }
 }

@@ -31,6 +31,11 @@ public static class ArenaScene
     /// <summary>The robots of arena level k by wave (one entry per robot); level 0 is three robots, then two.</summary>
     public static readonly int[][] Waves = [[0, 0, 0, 1, 1], [0, 0, 0, 1, 1, 1, 2, 2, 2, 2]];
 
+    /// <summary>Robot types of each level's entries, in the order of <see cref="Waves"/>: 0 the laser robot, 1 the gunner.</summary>
+    public static readonly int[][] Kinds = [[0, 0, 0, 0, 0], [0, 1, 0, 1, 0, 1, 1, 0, 1, 0]];
+
+    public const string Instruction = "Left mouse, F or FIRE shoots  1, 2, V or right mouse: rockets  Wheel raises the gun  Esc pause";
+
     public static void Register(SceneRegistry registry) => registry.Add(BuildIndex, SceneName, runtime => Build(runtime));
 
     public static DrivingScene Build(Runtime runtime)
@@ -40,7 +45,7 @@ public static class ArenaScene
         armed.SetActive(false);
         var hint = armed.AddComponent<ModeHint>();
         hint.Hint = "Destroy every robot: the next wave comes when the last one falls";
-        hint.Instruction = "Left mouse, F or FIRE shoots  Wheel raises the gun  Esc pause  F1 help";
+        hint.Instruction = Instruction;
         hint.Caption = "Robots destroyed";
         hint.FirstScore = "0/" + Waves[0].Length;
 
@@ -88,15 +93,22 @@ public static class ArenaScene
         starter.SetActive(false);
         var start = starter.AddComponent<StartGameGun>();
         foreach (var entry in GunTable.Guns) start.guns.Add(GunModel.Template(runtime, scene.Spawner, entry));
+        foreach (var entry in RocketTable.Rockets) start.rockets.Add(RocketModel.Rocket(runtime, entry));
+        start.launchers = RocketModel.Launchers(runtime, start.rockets[0]);
+        start.matsRocket = RocketTable.Paints();
+        start.posGunAuto = GunMount.Positions();
+        start.press = Wreck(runtime);
         // The gun the player chose for this car in the shop.
         if (SaveManager.instance is { } profile && BAS_StaticVar.selectCar >= 0 && BAS_StaticVar.selectCar < profile.Gun.Length)
             start.iGinn = profile.Gun[BAS_StaticVar.selectCar];
-        var robot = RobotTemplate(runtime, scene.Spawner);
-        foreach (var waves in Waves) start.levels.Add(LevelTemplate(runtime, robot, waves));
+        var blast = ExplosionModel.Template(runtime, "Robot explosion", 1.3f, debris: 10);
+        Robot[] robots = [RobotTemplate(runtime, scene.Spawner, gunner: false, blast), RobotTemplate(runtime, scene.Spawner, gunner: true, blast)];
+        for (int k = 0; k < Waves.Length; k++) start.levels.Add(LevelTemplate(runtime, robots, Waves[k], Kinds[k]));
         start.CurrentCar = () => GameController.Instance?.PlayerCar1?.SceneObject;
         start.Armed += car => car.SetDamage(0f);
         starter.AddComponent<ArenaResults>();
         FireButton(hud, start);
+        RocketHud.Build(hud, starter);
         starter.SetActive(true);
         return scene;
     }
@@ -155,10 +167,13 @@ public static class ArenaScene
         }
     }
 
-    /// <summary>A walking robot, 2.2 m tall: legs, body, head with the laser eye; 30 health.</summary>
-    static SceneObject RobotTemplate(Runtime runtime, Rendering.ModelSpawner spawner)
+    /// <summary>
+    /// A walking robot, 2.2 m tall: legs, body, head. The laser robot fires a beam from its eye; the gunner (heavier,
+    /// slower, 45 health) lobs glowing shots from the cannon on its right arm that steer at the car for a moment.
+    /// </summary>
+    static Robot RobotTemplate(Runtime runtime, Rendering.ModelSpawner spawner, bool gunner, SceneObject blast)
     {
-        var root = runtime.CreateTemplate("Robot");
+        var root = runtime.CreateTemplate(gunner ? "Gunner robot" : "Robot");
         root.Tag = Robot.RobotTag;
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 150f;
@@ -166,9 +181,11 @@ public static class ArenaScene
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(1.2f, 2.2f, 0.9f);
         box.Center = new Vector3(0f, 1.1f, 0f);
-        var armour = new Material("Robot armour", Color.FromBytes(120, 130, 150)) { Metallic = 0.6f, Smoothness = 0.5f };
+        var armour = gunner
+            ? new Material("Gunner armour", Color.FromBytes(150, 120, 70)) { Metallic = 0.5f, Smoothness = 0.45f }
+            : new Material("Robot armour", Color.FromBytes(120, 130, 150)) { Metallic = 0.6f, Smoothness = 0.5f };
         var dark = spawner.MaterialOf(KitMaterials.DarkMetal);
-        var eye = new Material("Robot eye", Color.FromBytes(255, 40, 30));
+        var eye = new Material("Robot eye", gunner ? Color.FromBytes(255, 170, 30) : Color.FromBytes(255, 40, 30));
 
         Transform Part(string name, Transform parent, Vector3 at, Vector3 size, Material m, Vector3 offset = default)
         {
@@ -192,49 +209,119 @@ public static class ArenaScene
         var head = Part("Head", root.Transform, new Vector3(0f, 2.05f, 0f), new Vector3(0.55f, 0.4f, 0.5f), armour);
         Part("Eye", head, new Vector3(0f, 0.02f, 0.26f), new Vector3(0.35f, 0.08f, 0.04f), eye);
         var armL = Part("Left arm", root.Transform, new Vector3(-0.7f, 1.45f, 0.1f), new Vector3(0.22f, 0.8f, 0.22f), dark);
-        var armR = Part("Right arm", root.Transform, new Vector3(0.7f, 1.45f, 0.1f), new Vector3(0.22f, 0.8f, 0.22f), dark);
-
-        // The laser fires from the head at the car.
-        var laserObject = runtime.CreateObject("Laser");
-        laserObject.Transform.SetParent(head, false);
-        laserObject.Transform.LocalPosition = new Vector3(0f, 0f, 0.4f);
-        var line = laserObject.AddComponent<LineRenderer>();
-        line.PositionCount = 2;
-        line.Width = 0.06f;
-        line.Color = new Color(1f, 0.15f, 0.1f);
-        line.Enabled = false;
-        var laser = laserObject.AddComponent<WeaponEnemyLaser>();
-        laser.laserLine = line;
-        laser.damage = 2f;
-        laser.fireRate = 1.6f;
-        laser.gunRange = 45f;
-        laser.laserDuration = 0.12f;
-        laser.BulletSpreadVariance = new Vector3(0.04f, 0.04f, 0.04f);
+        var armR = gunner
+            ? Part("Cannon arm", root.Transform, new Vector3(0.75f, 1.5f, 0.25f), new Vector3(0.3f, 0.3f, 0.9f), dark)
+            : Part("Right arm", root.Transform, new Vector3(0.7f, 1.45f, 0.1f), new Vector3(0.22f, 0.8f, 0.22f), dark);
 
         var walk = root.AddComponent<MoveObject>();
         walk.rg = body;
-        walk.speed = 2.2f;
-        walk.minDistance = 14f;
         var robot = root.AddComponent<Robot>();
-        robot.hp = 30;
         robot.timeDestoroy = 1.5f;
         robot.scriptsOffDead.Add(walk);
-        robot.scriptsOffDead.Add(laser);
+        if (gunner)
+        {
+            var muzzle = runtime.CreateObject("Cannon muzzle");
+            muzzle.Transform.SetParent(armR, false);
+            muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.75f);
+            var cannon = root.AddComponent<WeaponEnemy>();
+            cannon.pointFire = muzzle.Transform;
+            cannon.bullet = EnemyShot(runtime);
+            cannon.timePause = 2.4f;
+            walk.speed = 1.6f;
+            walk.minDistance = 20f;
+            robot.hp = 45;
+            robot.scriptsOffDead.Add(cannon);
+        }
+        else
+        {
+            // The laser fires from the head at the car.
+            var laserObject = runtime.CreateObject("Laser");
+            laserObject.Transform.SetParent(head, false);
+            laserObject.Transform.LocalPosition = new Vector3(0f, 0f, 0.4f);
+            var line = laserObject.AddComponent<LineRenderer>();
+            line.PositionCount = 2;
+            line.Width = 0.06f;
+            line.Color = new Color(1f, 0.15f, 0.1f);
+            line.Enabled = false;
+            var laser = laserObject.AddComponent<WeaponEnemyLaser>();
+            laser.laserLine = line;
+            laser.damage = 2f;
+            laser.fireRate = 1.6f;
+            laser.gunRange = 45f;
+            laser.laserDuration = 0.12f;
+            laser.BulletSpreadVariance = new Vector3(0.04f, 0.04f, 0.04f);
+            walk.speed = 2.2f;
+            walk.minDistance = 14f;
+            robot.hp = 30;
+            robot.scriptsOffDead.Add(laser);
+        }
         var model = root.AddComponent<RobotModel>();
         model.LeftLeg = left;
         model.RightLeg = right;
         model.Walk = walk;
+        model.Explosion = blast;
         model.Pieces.AddRange([left, right, torso, head, armL, armR]);
+        return robot;
+    }
+
+    /// <summary>The gunner's shot: a glowing orb that bursts in a small explosion on what it meets.</summary>
+    static SceneObject EnemyShot(Runtime runtime)
+    {
+        var root = runtime.CreateTemplate("Robot shot");
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = 1f;
+        body.UseGravity = false;
+        body.ContinuousCollision = true;
+        var trigger = root.AddComponent<SphereCollider>();
+        trigger.Radius = 0.22f;
+        trigger.isTrigger = true;
+        Looks.Sphere(root, 0.2f, new Material("Robot shot", new Color(1f, 0.6f, 0.1f)) { Unlit = true }).CastShadows = false;
+        var glow = root.AddComponent<Light>();
+        glow.Type = LightType.Point;
+        glow.Color = new Color(1f, 0.6f, 0.2f);
+        glow.Intensity = 1.5f;
+        glow.Range = 5f;
+        glow.Shadows = false;
+        var shot = root.AddComponent<BulletEnemy>();
+        shot.rg = body;
+        shot.speed = 16f;
+        shot.OffLookAt = 0.8f;
+        shot.damage = 6;
+        shot.aimHeight = 0.7f;
+        shot.Explosion = ExplosionModel.Template(runtime, "Shot burst", 0.45f, sound: SoundSynth.Explosion(seed: 131), debris: 0);
+        // A shot that flies off past everything is gone after a while.
+        root.AddComponent<Bulletw>().killTime = 6f;
         return root;
     }
 
-    static SceneObject LevelTemplate(Runtime runtime, SceneObject robot, int[] waves)
+    static SceneObject LevelTemplate(Runtime runtime, Robot[] robots, int[] waves, int[] kinds)
     {
         var o = runtime.CreateTemplate("Arena level");
         var level = o.AddComponent<Level>();
-        level.Robots.Add(robot);
-        foreach (int w in waves) level.lvl.Add(new LevelRobot(w, 0));
+        foreach (var r in robots) level.Robots.Add(r.SceneObject);
+        for (int k = 0; k < waves.Length; k++) level.lvl.Add(new LevelRobot(waves[k], kinds[k]));
         return o;
+    }
+
+    /// <summary>What the destroyed car shows: a big explosion on it and its roof hatch blown up into the air.</summary>
+    static SceneObject Wreck(Runtime runtime)
+    {
+        var root = runtime.CreateTemplate("Wreck");
+        // Copies start switched off: the car shows its wreck only when it is destroyed.
+        root.SetActive(false);
+        var blast = runtime.CreateObject("Car explosion");
+        blast.Transform.SetParent(root.Transform, false);
+        blast.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        ExplosionModel.Build(runtime, blast, 2f, sound: SoundSynth.Explosion(), debris: 14);
+        var hatch = runtime.CreateObject("Roof hatch");
+        hatch.Transform.SetParent(root.Transform, false);
+        hatch.Transform.LocalPosition = new Vector3(0f, 1.8f, 0.4f);
+        Looks.Box(hatch, new Vector3(0.8f, 0.06f, 0.7f), new Material("Hatch", new Color(0.2f, 0.2f, 0.22f)) { Metallic = 0.6f });
+        var body = hatch.AddComponent<Rigidbody>();
+        body.Mass = 10f;
+        body.AngularVelocity = new Vector3(4f, 1f, 2f);
+        hatch.AddComponent<PressForAuto>().rg = body;
+        return root;
     }
 }
 

@@ -10,12 +10,13 @@ namespace Torq.Content.Arena;
 /// <summary>The roof gun: a turret base, a cradle that the wheel tilts, twin barrels with the muzzle, flash and tracer.</summary>
 public static class GunModel
 {
-    public static SceneObject Template(Runtime runtime, Rendering.ModelSpawner spawner, GunTable.Entry entry)
+    /// <summary>The gun of <paramref name="entry"/>; without <paramref name="armed"/> only its looks (the shop's previews).</summary>
+    public static SceneObject Template(Runtime runtime, Rendering.ModelSpawner spawner, GunTable.Entry entry, bool armed = true)
     {
         var dark = new Material("Gun " + entry.Name, entry.Colour) { Metallic = 0.7f, Smoothness = 0.45f };
         var metal = spawner.MaterialOf(KitMaterials.Metal);
-        var root = runtime.CreateTemplate("Gun");
-        root.AddComponent<GunAimAssist>();
+        var root = runtime.CreateTemplate(armed ? "Gun" : "Gun " + entry.Name);
+        if (armed) root.AddComponent<GunAimAssist>();
         var baseObject = Child(runtime, root.Transform, "Turret base", new Vector3(0f, 0.08f, 0f));
         Looks.Box(baseObject, new Vector3(0.5f, 0.16f, 0.5f), dark);
         var cradle = Child(runtime, root.Transform, "Cradle", new Vector3(0f, 0.3f, 0f));
@@ -30,6 +31,11 @@ public static class GunModel
         var muzzle = Child(runtime, cradle.Transform, "Muzzle", new Vector3(0f, 0.02f, 1.25f));
         var flame = Child(runtime, muzzle.Transform, "Flash", new Vector3(0f, 0f, 0.12f));
         Looks.Box(flame, new Vector3(0.3f, 0.3f, 0.35f), new Material("Muzzle flash", new Color(1f, 0.85f, 0.35f)));
+        if (!armed)
+        {
+            flame.SetActive(false);
+            return root;
+        }
         var glow = muzzle.AddComponent<Light>();
         glow.Type = LightType.Point;
         glow.Color = new Color(1f, 0.8f, 0.4f);

@@ -10,6 +10,8 @@ public sealed class RobotModel : Component
     public Transform? LeftLeg, RightLeg;
     public List<Transform> Pieces = new();
     public MoveObject? Walk;
+    /// <summary>The explosion of the destroyed robot.</summary>
+    public SceneObject? Explosion;
     float phase;
 
     protected override void OnStarted()
@@ -32,6 +34,7 @@ public sealed class RobotModel : Component
         Enabled = false;
         // The blast of the destroyed robot, heard where it stood.
         if (StaticVarGun.audioClipExplosionRocket is Engine.Audio.AudioClip blast) Engine.Audio.AudioSource.PlayClipAtPoint(blast, Transform.Position, 0.8f, 8f);
+        if (Explosion != null) Destroy(Instantiate(Explosion, Transform.Position + new Vector3(0f, 1.2f, 0f), Transform.Rotation), 2.5f);
         var r = Runtime.Random;
         foreach (var piece in Pieces)
         {

@@ -211,7 +211,7 @@ public sealed class FleetCarBuilder
     /// Gives every drawn part a box view (its mesh's local bounds), which the car measures its body by and asks
     /// whether it is on screen. The spawned tree has the model's shape, so both are walked together.
     /// </summary>
-    static void AddViews(ModelPart part, SceneObject o)
+    internal static void AddViews(ModelPart part, SceneObject o)
     {
         if (part.Mesh != null && part.Mesh.TriangleCount > 0)
         {

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 using Torq.Content.Lang;
-using Torq.Content.Models;
+using Torq.Content.Fleet;
 
 namespace Torq.Content.Garage;
 
@@ -18,10 +18,10 @@ public sealed class DrivesCaption : Component
     protected override void OnFrame()
     {
         int car = SelectCar.i, day = StaticVar.day ? 1 : 0;
-        if (Label == null || (car == shownCar && day == shownDay && StaticVar.lang == shownLang) || (uint)car >= CarFleet.Count) return;
+        if (Label == null || (car == shownCar && day == shownDay && StaticVar.lang == shownLang) || (uint)car >= StreetBike.VehicleCount) return;
         shownCar = car;
         shownDay = day;
         shownLang = StaticVar.lang;
-        Label.Text = UiTexts.T(Prefix) + CarFleet.Get(car).Name + UiTexts.T(day == 1 ? ", by day" : ", by night");
+        Label.Text = UiTexts.T(Prefix) + StreetBike.VehicleName(car) + UiTexts.T(day == 1 ? ", by day" : ", by night");
     }
 }

@@ -84,7 +84,8 @@ public static class GarageScene
         disc.Transform.SetParent(stand.Transform, false);
         disc.Transform.LocalPosition = new Vector3(0f, -0.06f, 0f);
 
-        int n = CarFleet.Count;
+        // The forty cars, then the street bike.
+        int n = StreetBike.VehicleCount;
         var dataObject = runtime.CreateObject("Data");
         dataObject.SetActive(false);
         var data = dataObject.AddComponent<DataAsset>();
@@ -118,7 +119,7 @@ public static class GarageScene
         var choose = Button(browse, "SELECT", Layout.Select, 260, () =>
         {
             select.selectCar();
-            statusText.Show(UiTexts.F("{0} is your car: START takes it to a drive", CarFleet.Get(SelectCar.i).Name));
+            statusText.Show(UiTexts.F("{0} is your car: START takes it to a drive", StreetBike.VehicleName(SelectCar.i)));
         });
         var tuning = Button(browse, "TUNING", Layout.Tuning, 260, () => { });
         ModeMenu.Built? modes = null;
@@ -133,7 +134,7 @@ public static class GarageScene
         browse.SceneObject.AddComponent<DrivesCaption>().Label = drives.Label;
         void ToBrowse() => browse.SceneObject.SetActive(true);
         modes = ModeMenu.Build(runtime, canvas, select, () => { modes!.ModePanel.SetActive(false); ToBrowse(); });
-        GunShop.Build(runtime, canvas, select, () => modes!.ModeOn.OnModePanel());
+        GunShop.Build(runtime, canvas, select, mainCam, () => modes!.ModeOn.OnModePanel());
         var settingsPanel = SettingsPanel.Build(runtime, settings, ToBrowse);
         Button(browse, "SETTINGS", Layout.Settings, 220, () => { browse.SceneObject.SetActive(false); settingsPanel.Open(); });
         Button(browse, "QUIT", Layout.Quit, 160, runtime.Quit);
@@ -191,10 +192,11 @@ public static class GarageScene
     {
         data.orderCars = Enumerable.Range(0, n).ToArray();
         data.cars = new SceneObject?[n];
-        data.priceCar = FleetTable.Prices();
-        data.isSticker = FleetTable.Stickers();
-        data.isFlag = FleetTable.Flags();
-        data.moreWheels = FleetTable.MoreWheels();
+        // The bike has a price and none of a car's tuning: no sticker, no flag, two wheels.
+        data.priceCar = [.. FleetTable.Prices(), StreetBike.Price];
+        data.isSticker = [.. FleetTable.Stickers(), false];
+        data.isFlag = [.. FleetTable.Flags(), false];
+        data.moreWheels = [.. FleetTable.MoreWheels(), false];
         data.AutoImage = new Sprite?[n];
         data.AssetURL = new string?[n];
         data.AssetSha256 = new string?[n];
@@ -217,7 +219,12 @@ public static class GarageScene
         wheels.stockRL2 = new SceneObject?[n];
         wheels.StockColorDisk = new Material?[n];
 
-        for (int k = 0; k < n; k++)
+        var bike = StreetBike.CreateStandModel(runtime, new Rendering.ModelSpawner(), stand);
+        bike.Name = $"Car{StreetBike.Index}";
+        bike.SetActive(false);
+        data.cars[StreetBike.Index] = bike;
+
+        for (int k = 0; k < CarFleet.Count; k++)
         {
             var car = builder.SpawnerOf(k).Spawn(runtime, builder.Model(k), stand, merge: true);
             car.Name = $"Car{k}";

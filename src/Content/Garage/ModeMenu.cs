@@ -23,16 +23,16 @@ public static class ModeMenu
         new(ModeMap.FreeDrive, "Free drive", true),
         new(ModeMap.Drift, "Drift pad", true),
         new(ArenaModes.PointsPro, "Points", true),
-        new(ArenaModes.Titan, "Titan", false),
-        new(ArenaModes.TwoTitans, "Two titans", false),
-        new(6, "City traffic", false),
+        new(ArenaModes.Titan, "Titan", true),
+        new(ArenaModes.TwoTitans, "Two titans", true),
+        new(CityTrafficMap.Mode, "City traffic", true),
         new(ArenaModes.Tag, "Tag", true),
         new(8, "Highway", true),
-        new(9, "Tunnel", false),
+        new(TunnelScene.Mode, "Tunnel", true),
         new(GunShop.Mode, "Gun arena", true),
         new(ArenaModes.Survival, "Survival", true),
         new(ArenaModes.MinSpeed, "Minimum speed", true),
-        new(13, "Crash cars", false),
+        new(ArenaModes.Smash, "Crash cars", true),
     ];
 
     /// <summary>Names of the level scenes, level 1 first.</summary>
@@ -63,6 +63,7 @@ public static class ModeMenu
             buttons[k] = MenuKit.Button(mode, e.Playable ? e.Name : Lang.UiTexts.T(e.Name) + Lang.UiTexts.T(" (coming)"), at, new Vector2(400f, 80f), () => StartMode(runtime, select, e.Mode));
             buttons[k].Interactable = e.Playable;
         }
+        mode.SceneObject.AddComponent<ModeLocks>().Buttons = buttons;
         var levels = MenuKit.Button(mode, "LEVELS", new Vector2(-160f, -340f), new Vector2(280f, 76f), () => { });
         MenuKit.Button(mode, "BACK", new Vector2(160f, -340f), new Vector2(280f, 76f), close);
         MenuKit.Group(mode.SceneObject, 1, close, buttons[0]);
@@ -128,6 +129,7 @@ public static class ModeMenu
     /// <summary>Starts <paramref name="mode"/> with the stand car, by day or night as chosen.</summary>
     static void StartMode(Runtime runtime, SelectCar select, int mode)
     {
+        if (!ModeLocks.Offers(SelectCar.i, Array.Find(Entries, e => e.Mode == mode))) return;
         // The gun arena starts from its shop, where the gun and the level are chosen.
         if (mode == GunShop.Mode && GunShop.Open(runtime))
         {
@@ -136,6 +138,14 @@ public static class ModeMenu
         }
         select.selectCar();
         runtime.Log.Info($"[Menu] mode {mode} by {(StaticVar.day ? "day" : "night")} with car {SelectCar.i}");
-        select.StartModeScene(mode * 10);
+        // The modes of the mode scenes play in the day or the night scene; the endless roads have scenes of their own,
+        // lit by day or night as chosen.
+        int own = StartModeScene.SceneOf(mode);
+        if (own != ModeMap.DayScene && own != ModeMap.NightScene)
+        {
+            StaticVar.mode = mode;
+            select.StartGame(own);
+        }
+        else select.StartModeScene(mode * 10);
     }
 }

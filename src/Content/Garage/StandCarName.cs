@@ -1,20 +1,21 @@
 using Engine.Core;
 using Engine.UI;
-using Torq.Content.Models;
+using Torq.Content.Fleet;
 
 namespace Torq.Content.Garage;
 
-/// <summary>Writes the name of the car on the stand above it; the text changes only when the car does.</summary>
+/// <summary>Writes the name of the car on the stand above it; the text changes only when the car or the language does.</summary>
 public sealed class StandCarName : Component
 {
     public Label? Label;
-    int shown = -1;
+    int shown = -1, shownLang = -1;
 
     protected override void OnFrame()
     {
         int i = SelectCar.i;
-        if (i == shown || Label == null || (uint)i >= CarFleet.Count) return;
+        if ((i == shown && StaticVar.lang == shownLang) || Label == null || (uint)i >= StreetBike.VehicleCount) return;
         shown = i;
-        Label.Text = CarFleet.Get(i).Name;
+        shownLang = StaticVar.lang;
+        Label.Text = StreetBike.VehicleName(i);
     }
 }

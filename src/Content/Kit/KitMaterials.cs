@@ -25,6 +25,8 @@ public static class KitMaterials
     public static readonly MaterialLook Cone = new("Cone", Rgba32.White) { Smoothness = 0.4f };
     public static readonly MaterialLook StreetLight = new("Light_Street", Rgba32.FromHex(0xFFF1D0)) { EmissiveColor = Rgba32.FromHex(0xFFE2A8), EmissiveStrength = 2f };
     public static readonly MaterialLook TunnelLight = new("Light_Tunnel", Rgba32.FromHex(0xFFF6E0)) { EmissiveColor = Rgba32.FromHex(0xFFEFC8), EmissiveStrength = 1.5f };
+    /// <summary>The amber ceiling lamps that mark where a tunnel's slope changes.</summary>
+    public static readonly MaterialLook TunnelLightAmber = new("Light_Tunnel_Amber", Rgba32.FromHex(0xFFB040)) { EmissiveColor = Rgba32.FromHex(0xFF9A20), EmissiveStrength = 1.6f };
 
     public static MaterialLook ForSurface(TerrainSurface s) => s switch
     {

@@ -65,8 +65,8 @@ public static class RoadKit
         return new RoadPiece(RoadPieceKind.Ramp, layout, root, new[] { Path(length) }, length);
     }
 
-    /// <summary>A straight under an arched concrete shell, with ceiling lamps; each lamp carries a light anchor.</summary>
-    public static RoadPiece Tunnel(RoadLayout layout, float length, float lampSpacing = 12f)
+    /// <summary>A straight under an arched concrete shell, with ceiling lamps (in <paramref name="lamp"/>, plain tunnel light by default); each lamp carries a light anchor.</summary>
+    public static RoadPiece Tunnel(RoadLayout layout, float length, float lampSpacing = 12f, MaterialLook? lamp = null)
     {
         var piece = Straight(layout, length);
         var root = piece.Root;
@@ -108,13 +108,13 @@ public static class RoadKit
         int index = 0;
         for (float s = lampSpacing * 0.5f; s < length; s += lampSpacing, index++)
         {
-            var lamp = lights.Add(new ModelPart($"TunnelLamp_{index:00}", PartRole.Lamp)
+            var part = lights.Add(new ModelPart($"TunnelLamp_{index:00}", PartRole.Lamp)
             {
                 LocalPosition = new Vector3(0, wall + ri - 0.08f, s),
                 Mesh = MeshShapes.Box(new Vector3(1.2f, 0.12f, 0.4f)),
-                Material = KitMaterials.TunnelLight,
+                Material = lamp ?? KitMaterials.TunnelLight,
             });
-            lamp.Add(new ModelPart("LightAnchor", PartRole.Anchor)
+            part.Add(new ModelPart("LightAnchor", PartRole.Anchor)
             {
                 LocalPosition = new Vector3(0, -0.1f, 0),
                 LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),

@@ -133,6 +133,14 @@ public static class UiTexts
         ["Ram the titan on its side to turn it over; keep your own wheels down"] =
             ("Бейте титана в бок, чтобы перевернуть; сами не переворачивайтесь", "Titanı devirmek için yanına çarp; kendi tekerleklerin yerde kalsın"),
         ["You were tagged"] = ("Вас осалили", "Ebelendin"),
+        ["Cars smashed"] = ("Разбито машин", "Parçalanan araba"),
+        ["Metres driven"] = ("Проехано, м", "Gidilen metre"),
+        ["You hit the traffic"] = ("Вы врезались в машину", "Trafiğe çarptın"),
+        ["Drive the city among its traffic: do not touch a car before the time is up"] =
+            ("Ездите по городу среди машин: не задевайте их, пока не вышло время", "Şehirde trafiğin arasında sür: süre bitene kadar hiçbir arabaya dokunma"),
+        ["Time is up: no car smashed"] = ("Время вышло: ни одной машины не разбито", "Süre doldu: hiç araba parçalanmadı"),
+        ["Ram the cars hard to smash them before the time runs out"] =
+            ("Бейте машины с разгона, чтобы разбить их, пока не вышло время", "Süre bitmeden arabalara hızla çarpıp parçala"),
         ["Seconds survived"] = ("Продержались, с", "Dayanılan saniye"),
         ["Collect the point; do not let the pursuers catch you"] = ("Собирайте поинты и не дайте себя поймать", "Puanı topla; takipçilere yakalanma"),
         ["Keep away from the pursuers as long as you can"] = ("Уходите от преследователей как можно дольше", "Takipçilerden olabildiğince uzun kaç"),
@@ -144,6 +152,7 @@ public static class UiTexts
         ["km/h"] = ("км/ч", "km/sa"),
         // Mode and level hints, instruction lines.
         ["Drive the straight: the score counts from the 800 m line"] = ("Езжайте по прямой: очки идут после отметки 800 м", "Düzlükte sür: puan 800 m çizgisinden sonra sayılır"),
+        ["The tunnel never ends: it runs ever deeper, with traffic both ways"] = ("Тоннель бесконечен: он уходит всё глубже, машины едут в обе стороны", "Tünel hiç bitmez: gittikçe derine iner, trafik iki yönlü"),
         ["Distance score: a point every 5 m past the 800 m line"] = ("Дистанция: балл за каждые 5 м после 800 м", "Mesafe puanı: 800 m'den sonra her 5 m'ye bir puan"),
         ["Slide on the pad or through the container course north of it: points bank when the slide ends"] = ("Дрифтуйте на площадке или по трассе из контейнеров к северу от неё: очки засчитываются в конце заноса", "Alanda ya da kuzeyindeki konteyner parkurunda kay: puanlar kayma bitince yazılır"),
         ["W/S drive  A/D steer  Space hand brake  Esc pause  G garage  F1 help"] =
@@ -155,6 +164,9 @@ public static class UiTexts
         ["Park in the bay between the cones; do not touch the barriers"] = ("Припаркуйтесь между конусами, не задевая ограждений", "Konilerin arasına park et; bariyerlere dokunma"),
         ["Two laps of the circuit"] = ("Два круга по трассе", "Pistte iki tur"),
         ["F1 shows the controls"] = ("F1 — управление", "F1 kontrolleri gösterir"),
+        ["Crashed: R puts the bike back on its wheels"] = ("Авария: R — поднять мотоцикл", "Kaza: R motosikleti tekerleklerine geri koyar"),
+        ["Crashed: Reset puts the bike back on its wheels"] = ("Авария: «Сброс» — поднять мотоцикл", "Kaza: Sıfırla motosikleti tekerleklerine geri koyar"),
+        ["Street bike"] = ("Мотоцикл", "Motosiklet"),
         ["Hold GAS to drive; More has repair and the next car"] = ("Держите ГАЗ; в «Ещё» — ремонт и другая машина", "Sürmek için GAZ'a bas; Daha'da onarım ve sonraki araç var"),
         ["Garage money $ "] = ("Деньги гаража $ ", "Garaj parası $ "),
         ["O Stock"] = ("O Сток", "O Standart"),
@@ -186,8 +198,22 @@ public static class UiTexts
         ["Robot destroyed!"] = ("Робот уничтожен!", "Robot yok edildi!"),
         ["Destroy every robot: the next wave comes when the last one falls"] =
             ("Уничтожьте всех роботов: следующая волна придёт, когда падёт последний", "Tüm robotları yok et: sonuncusu düşünce yeni dalga gelir"),
-        ["Left mouse, F or FIRE shoots  Wheel raises the gun  Esc pause  F1 help"] =
-            ("Левая кнопка мыши, F или ОГОНЬ стреляют  Колесо поднимает пушку  Esc пауза  F1 помощь", "Sol fare, F veya ATEŞ ateş eder  Tekerlek silahı kaldırır  Esc duraklat  F1 yardım"),
+        ["Left mouse, F or FIRE shoots  1, 2, V or right mouse: rockets  Wheel raises the gun  Esc pause"] =
+            ("Левая кнопка мыши, F или ОГОНЬ стреляют  1, 2, V или правая кнопка: ракеты  Колесо поднимает пушку  Esc пауза",
+             "Sol fare, F veya ATEŞ ateş eder  1, 2, V veya sağ fare: roketler  Tekerlek silahı kaldırır  Esc duraklat"),
+        ["ROCKETS"] = ("РАКЕТЫ", "ROKETLER"),
+        ["ROCKET"] = ("РАКЕТА", "ROKET"),
+        ["READY"] = ("ГОТОВА", "HAZIR"),
+        ["Homing rocket: climbing"] = ("Самонаводящаяся ракета: набор высоты", "Güdümlü roket: tırmanıyor"),
+        ["Homing rocket: locked on"] = ("Самонаводящаяся ракета: цель захвачена", "Güdümlü roket: hedefe kilitlendi"),
+        ["Homing rocket: no target"] = ("Самонаводящаяся ракета: нет цели", "Güdümlü roket: hedef yok"),
+        ["GUNS"] = ("ОРУЖИЕ", "SİLAHLAR"),
+        ["SPEED"] = ("СКОРОСТЬ", "HIZ"),
+        ["AIM"] = ("НАВЕДЕНИЕ", "NİŞAN"),
+        ["BUY CAR"] = ("КУПИТЬ МАШИНУ", "ARABAYI AL"),
+        ["Rockets on {0}: {1}"] = ("Ракеты на {0}: {1}", "{0} üzerinde roketler: {1}"),
+        ["none"] = ("нет", "yok"),
+        ["Car $ {0}: buy it to arm it"] = ("Машина $ {0}: купите, чтобы вооружить", "Araba $ {0}: silahlandırmak için satın al"),
         ["FIRE"] = ("ОГОНЬ", "ATEŞ"),
         // The gadget field's buttons.
         ["LAUNCH"] = ("ПУСК", "FIRLAT"),

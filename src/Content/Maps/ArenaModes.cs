@@ -22,7 +22,7 @@ public static class ArenaModes
     public const int Titan = ModeTitans.TitanMode, TwoTitans = ModeTitans.TwoTitansMode;
     /// <summary>The titan: the tall van, the car most easily turned over by a blow to its side.</summary>
     public const int TitanCar = 27;
-    public const int PointsPro = 1, Tag = ModeSalki.TagMode, Survival = 11, MinSpeed = 12;
+    public const int Points = ModeMap.FreeDrive, PointsPro = 1, Tag = ModeSalki.TagMode, Survival = 11, MinSpeed = 12, Smash = 13;
     /// <summary>The survival round: checkpoints up the straight, through the far hairpin and down the return leg.</summary>
     public static readonly Vector3[] Checkpoints =
     [
@@ -49,6 +49,10 @@ public static class ArenaModes
     /// <summary>The collectible moves anywhere in here (x and z, metres), clear of the fence.</summary>
     public const float MinX = -42f, MaxX = 42f, MinZ = -98f, MaxZ = -12f;
     public static readonly Vector3 Spawn1 = new(-35f, 0.3f, -10f), Spawn2 = new(35f, 0.3f, -10f);
+    /// <summary>Free drive's pursuer waits at the far end of the arena, its back to the start.</summary>
+    public static readonly Vector3 FreeDrivePursuer = new(0f, 0.3f, -92f);
+    /// <summary>How near free drive's pursuer notices the player: past the first third of the arena, far from the start.</summary>
+    public const float FreeDriveNotice = 55f;
     /// <summary>Fleet cars the pursuers are made of: the off-roader for the points arena, it or the pickup for tag.</summary>
     public const int Rhino = 11, Pickup = 9;
     /// <summary>Presses 0 to 5 and the swing at 6.</summary>
@@ -60,7 +64,24 @@ public static class ArenaModes
     ];
 
     /// <summary>Whether <paramref name="mode"/> is played in the arena.</summary>
-    public static bool Plays(int mode) => mode is PointsPro or Titan or TwoTitans or Tag or Survival or MinSpeed;
+    public static bool Plays(int mode) => mode is Points or PointsPro or Titan or TwoTitans or Tag or Survival or MinSpeed or Smash;
+
+    /// <summary>The smash arena: its round, the cars it sends in (the spawner's cap and pace), and the drift car.</summary>
+    public const int SmashSeconds = 90, SmashCars = 4;
+    public const float SmashInterval = 4f;
+    /// <summary>The smash cars' top speed, m/s: slower than the player, who must be the one coming in faster.</summary>
+    public const float SmashChaseSpeed = 9f;
+    /// <summary>Fleet cars sent in to be smashed: hatchback, saloon, muscle car, estate.</summary>
+    public static readonly int[] SmashFleet = [5, 6, 13, 2];
+    public const int DriftCar = 3;
+    /// <summary>Where the smash cars come in: the arena's four corners, facing its middle.</summary>
+    public static readonly (Vector3 at, float yaw)[] SmashSpawns =
+    [
+        (new(-40f, 0.3f, -15f), 135f), (new(40f, 0.3f, -15f), -135f), (new(40f, 0.3f, -95f), -45f), (new(-40f, 0.3f, -95f), 45f),
+    ];
+    /// <summary>The arena's "concrete" path: a loop round its middle, north up the west side and back down the east.</summary>
+    public static RouteBuilder ConcreteLoop() => new RouteBuilder(new RoadFrame(new Vector3(-20f, 0f, -80f), 0f))
+        .Straight(50f, 14f).Arc(20f, 180f, 10f).Straight(50f, 14f).Arc(20f, 180f, 10f);
 
     /// <summary>The group of <paramref name="mode"/>'s arena challenge, inactive; null for a mode the arena does not play.</summary>
     public static SceneObject? Group(Runtime runtime, int mode)
@@ -68,15 +89,18 @@ public static class ArenaModes
         if (!Plays(mode)) return null;
         var group = runtime.CreateObject("Mode arena");
         group.SetActive(false);
+        // Free drive keeps its own hint and score: its points arena is a place on the map, not the whole run.
         var hint = group.AddComponent<ModeHint>();
+        hint.Enabled = mode != Points;
         if (mode is Titan or TwoTitans)
         {
             hint.Hint = "Ram the titan on its side to turn it over; keep your own wheels down";
             hint.Caption = "Titans turned over";
             hint.FirstScore = "0";
             var builder = new FleetCarBuilder();
-            var titan = Pursuer(runtime, builder, Chase(), TitanCar, tag: false, catches: false);
+            var titan = Pursuer(runtime, builder, TitanChase(), TitanCar, tag: false, catches: false);
             flipTrigger.AddTo(titan);
+            titan.AddComponent<TitanRam>();
             var titans = mode == Titan ? group.AddComponent<ModeTitans>() : group.AddComponent<ModeTitansPro>();
             titans.nosorog = titan;
             titans.nosorogPos = Spawn1;
@@ -92,13 +116,7 @@ public static class ArenaModes
             var round = group.AddComponent<RoundSurvivalControl>();
             var control = group.AddComponent<SurvivalModeControl>();
             control.lenTime = SurvivalSeconds;
-            control.posTrap = SurvivalSpawns.Select(s =>
-            {
-                var o = runtime.CreateObject("Survival spawn");
-                o.Transform.SetParent(group.Transform, false);
-                o.Transform.SetPositionAndRotation(s.at, Mathx.Euler(0f, s.yaw, 0f));
-                return o.Transform;
-            }).ToArray();
+            control.posTrap = SpawnPoints(runtime, group, "Survival spawn", SurvivalSpawns);
             round.survivalModeControl = control;
             round.WeaponCar = Pursuer(runtime, builder, chase, ArmedCar, tag: false, catches: false).GetComponent<PursuitAIControl>();
             round.JeepCar = Pursuer(runtime, builder, chase, Rhino, tag: false, catches: false).GetComponent<PursuitAIControl>();
@@ -117,19 +135,48 @@ public static class ArenaModes
             run.minSpeeds = SpeedSteps;
             run.startModeTime = RunUp;
         }
-        else if (mode == PointsPro)
+        else if (mode is Points or PointsPro)
         {
             hint.Hint = "Collect the point; do not let the pursuers catch you";
             hint.Caption = "Points";
             hint.FirstScore = "0";
-            var points = group.AddComponent<ModePointsPro>();
+            var points = mode == Points ? group.AddComponent<ModePoints>() : group.AddComponent<ModePointsPro>();
             var builder = new FleetCarBuilder();
-            var chase = Chase();
+            // In free drive the pursuer waits at the arena's far end until the player comes well into it.
+            var chase = mode == Points ? Chase(FreeDriveNotice) : Chase();
             points.nosorog = Pursuer(runtime, builder, chase, Rhino, tag: false);
             points.point = Collectible(runtime);
-            points.nosorogPos = Spawn1;
-            points.nosorogPos2 = Spawn2;
+            points.nosorogPos = mode == Points ? FreeDrivePursuer : Spawn1;
+            if (points is ModePointsPro pro) pro.nosorogPos2 = Spawn2;
             Traps(runtime, group);
+        }
+        else if (mode == Smash)
+        {
+            hint.Hint = "Ram the cars hard to smash them before the time runs out";
+            hint.Caption = "Cars smashed";
+            hint.FirstScore = "0";
+            var war = group.AddComponent<ModeWar>();
+            war.roundSeconds = SmashSeconds;
+            var spawner = group.AddComponent<AddAuto>();
+            spawner.Enabled = false;
+            spawner.maxCars = SmashCars;
+            spawner.interval = SmashInterval;
+            var builder = new FleetCarBuilder();
+            var chase = Chase(maxSpeed: SmashChaseSpeed);
+            spawner.vehicle = SmashFleet.Select(car =>
+            {
+                var t = Pursuer(runtime, builder, chase, car, tag: false, catches: false);
+                t.AddComponent<SmashTarget>();
+                return (SceneObject?)t;
+            }).ToArray();
+            spawner.pos = SpawnPoints(runtime, group, "Smash spawn", SmashSpawns);
+            war.addAuto = spawner;
+            var crash = group.AddComponent<ModeCrashAuto>();
+            var drifter = builder.CreateTemplate(runtime, DriftCar);
+            drifter.AddComponent<SmashTarget>();
+            crash.vehicle = [drifter];
+            crash.pos = new Vector3(-20f, 0.3f, -80f);
+            crash.config = new DriftAIConfigAsset { Name = "Arena drifter", AIConfig = new BaseAIConfig { MaxSpeed = 14f, MinSpeed = 5f } };
         }
         else
         {
@@ -142,8 +189,8 @@ public static class ArenaModes
             tag.Vehicle = [Pursuer(runtime, builder, chase, Rhino, tag: true), Pursuer(runtime, builder, chase, Pickup, tag: true)];
             tag.posAuto1 = Spawn1;
             tag.posAuto2 = Spawn2;
-            tag.press = Obstacle(runtime, "Press", new Vector3(4f, 3f, 4f));
-            tag.kacheli = Obstacle(runtime, "Swing", new Vector3(12f, 2f, 1.2f));
+            tag.press = Press(runtime);
+            tag.kacheli = Swing(runtime, 12f, 0f);
             tag.pos = Obstacles;
         }
         return group;
@@ -162,28 +209,59 @@ public static class ArenaModes
         scene.Block("Arena fence east", Center + new Vector3(hx, 0.6f, 0f), new Vector3(1f, 1.2f, Depth), concrete);
         scene.Block("Arena fence south", Center + new Vector3(0f, 0.6f, -hz), new Vector3(Width, 1.2f, 1f), concrete);
 
-        // The mode's record, at the right of the score: the record label of the HUD belongs to the drift.
+        // The mode's record, at the right of the score (the record label of the HUD belongs to the drift); free
+        // drive's score box is the distance's, so its points arena counts in a box of its own under the profile.
         var hud = scene.Hud;
-        var record = Ui.Label(hud.HudPanel, "0", 30f, 90f, 40f, TextAlignment.MiddleRight);
+        Component box = hud.HudPanel;
+        Vector2 top = new(0f, -18f);
+        float side = 165f;
+        if (StaticVar.mode == Points)
+        {
+            var own = Ui.Panel(hud.HudPanel, "Arena points", 320f, 72f, MapHud.Dim);
+            own.RaycastTarget = false;
+            own.RectTransform.Place(new Vector2(0f, 1f), new Vector2(180f, -124f), new Vector2(320f, 68f));
+            (box, top, side) = (own, Vector2.Zero, 75f);
+        }
+        var record = Ui.Label(box, "0", 30f, 90f, 40f, TextAlignment.MiddleRight);
         record.SceneObject.Name = "Arena record";
-        record.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(165f, -24f), new Vector2(90f, 40f));
-        var caption = Ui.Label(hud.HudPanel, Lang.UiTexts.T("Record"), 18f, 90f, 24f, TextAlignment.MiddleRight);
-        caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(165f, -62f), new Vector2(90f, 24f));
+        record.RectTransform.Place(new Vector2(0.5f, 1f), top + new Vector2(side, -6f), new Vector2(90f, 40f));
+        var caption = Ui.Label(box, Lang.UiTexts.T("Record"), 18f, 90f, 24f, TextAlignment.MiddleRight);
+        caption.RectTransform.Place(new Vector2(0.5f, 1f), top + new Vector2(side, -44f), new Vector2(90f, 24f));
         caption.Color = MenuKit.Grey;
-        bool recordShown = Plays(StaticVar.mode) && StaticVar.mode is not (Titan or TwoTitans);
+        LabelText LeftCounter(string name) => ArenaModes.LeftCounter(box, top, side, name);
+        bool recordShown = (Plays(StaticVar.mode) || StaticVar.mode == CityTrafficMap.Mode) && StaticVar.mode is not (Titan or TwoTitans);
         record.SceneObject.SetActive(recordShown);
         caption.SceneObject.SetActive(recordShown);
         if (recordShown) StaticVar.ScoreRecord = new LabelText(record);
         if (runtime.FindFirst<SurvivalModeControl>(includeInactive: true) is { } survival)
         {
-            var points = Ui.Label(hud.HudPanel, "0", 30f, 90f, 40f, TextAlignment.MiddleLeft);
-            points.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-165f, -24f), new Vector2(90f, 40f));
-            var pointsCaption = Ui.Label(hud.HudPanel, Lang.UiTexts.T("Checkpoints"), 18f, 110f, 24f, TextAlignment.MiddleLeft);
-            pointsCaption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-155f, -62f), new Vector2(110f, 24f));
-            pointsCaption.Color = MenuKit.Grey;
-            survival.textPoint = new LabelText(points);
+            survival.textPoint = LeftCounter("Checkpoints");
             survival.textTime = new LabelText(hud.Score.Label);
         }
+        // Free drive's score is the distance: the points of its arena get their own counter.
+        if (StaticVar.mode == Points) StaticVar.Score = LeftCounter("Points");
+        if (runtime.FindFirst<ModeTraffic>(includeInactive: true) is { } traffic) traffic.textTime = LeftCounter("Time left");
+        if (runtime.FindFirst<ModeWar>(includeInactive: true) is { } war)
+        {
+            war.textTime = LeftCounter("Time left");
+            var path = ConcreteLoop().Build(runtime, "Arena concrete path", looped: true, null);
+            path.SceneObject.Tag = ModeCrashAuto.PathTag;
+        }
+
+        // The challenges have no next level: their win panel plays again, as the lose panel does.
+        if (scene.Hud.WinNext.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } next)
+        {
+            // The language switch keeps the label's texts: they change with it.
+            if (next.GetComponent<SetLang>() is { } lang && Lang.UiTexts.Of("Restart") is { } restart)
+            {
+                (lang.en, lang.ru, lang.tr) = ("Restart", restart.ru, restart.tr);
+                lang.updateLang();
+            }
+            else next.Text = "Restart";
+        }
+        scene.Hud.WinNext.SceneObject.Name = "Restart";
+        int here = runtime.Scenes.ActiveScene.BuildIndex;
+        scene.Hud.WinNext.OnClick.AddListener(() => scene.Start.loadScene(here));
 
         ArenaRun.Reset();
         ArenaRun.WinDetail = new LabelText(scene.Hud.WinDetail);
@@ -191,14 +269,45 @@ public static class ArenaModes
         ArenaRun.Translate = Lang.UiTexts.T;
     }
 
+    /// <summary>Spawn points named <paramref name="name"/> in <paramref name="group"/>, each at its place and heading.</summary>
+    static Transform[] SpawnPoints(Runtime runtime, SceneObject group, string name, (Vector3 at, float yaw)[] points) => points.Select(s =>
+    {
+        var o = runtime.CreateObject(name);
+        o.Transform.SetParent(group.Transform, false);
+        o.Transform.SetPositionAndRotation(s.at, Mathx.Euler(0f, s.yaw, 0f));
+        return o.Transform;
+    }).ToArray();
+
+    /// <summary>A counter at the left of a score box whose top is at <paramref name="top"/>, with its caption under it.</summary>
+    static LabelText LeftCounter(Component box, Vector2 top, float side, string caption)
+    {
+        var value = Ui.Label(box, "0", 30f, 90f, 40f, TextAlignment.MiddleLeft);
+        value.RectTransform.Place(new Vector2(0.5f, 1f), top + new Vector2(-side, -6f), new Vector2(90f, 40f));
+        var label = Ui.Label(box, Lang.UiTexts.T(caption), 18f, 110f, 24f, TextAlignment.MiddleLeft);
+        label.RectTransform.Place(new Vector2(0.5f, 1f), top + new Vector2(10f - side, -44f), new Vector2(110f, 24f));
+        label.Color = MenuKit.Grey;
+        return new LabelText(value);
+    }
+
     /// <summary>
     /// The arena pursuers' settings: they notice the player anywhere in the arena (a near radius as wide as it is),
     /// and chase at up to 25 m/s, a little slower than a quick car's top speed, so the player can get away.
     /// </summary>
-    public static PursuitAIConfigAsset Chase() => new()
+    public static PursuitAIConfigAsset Chase(float nearRadius = 70f, float maxSpeed = 25f) => new()
     {
         Name = "Arena pursuer",
-        AIConfig = new BaseAIConfig { MaxSpeed = 25f, MinSpeed = 5f },
+        AIConfig = new BaseAIConfig { MaxSpeed = maxSpeed, MinSpeed = 5f },
+        PursuitAIConfig = new PursuitAIConfig { VisibilityAreaIgnoreObstacle = nearRadius },
+    };
+
+    /// <summary>The titans' top speed, m/s: a titan is there to be rammed, not outrun.</summary>
+    public const float TitanSpeed = 14f;
+
+    /// <summary>The titans' settings: slower than the pursuers, noticing the player anywhere in the arena.</summary>
+    public static PursuitAIConfigAsset TitanChase() => new()
+    {
+        Name = "Arena titan",
+        AIConfig = new BaseAIConfig { MaxSpeed = TitanSpeed, MinSpeed = 4f },
         PursuitAIConfig = new PursuitAIConfig { VisibilityAreaIgnoreObstacle = 70f },
     };
 
@@ -229,30 +338,68 @@ public static class ArenaModes
         return o;
     }
 
-    /// <summary>The points arena's traps: two rows of five low barriers, a few of each row standing in each run.</summary>
+    /// <summary>
+    /// The points arena's traps: a row of five presses and a row of five swings, each row a group of which the first
+    /// and one or two more stand in each run.
+    /// </summary>
     public static readonly float[] TrapRows = [-40f, -70f];
     public const int TrapGroup = 5;
 
     static void Traps(Runtime runtime, SceneObject group)
     {
-        var material = new Material("Trap", new Color(0.85f, 0.15f, 0.1f));
-        var size = new Vector3(4f, 0.5f, 0.8f);
         var traps = new List<SceneObject?>();
-        foreach (float z in TrapRows)
+        for (int row = 0; row < TrapRows.Length; row++)
             for (int k = 0; k < TrapGroup; k++)
             {
-                var o = runtime.CreateObject("Trap");
-                o.SetActive(false);
+                var o = row == 0 ? Press(runtime) : Swing(runtime, 9f, k * 0.2f);
                 o.Transform.SetParent(group.Transform, false);
-                o.Transform.Position = new Vector3(-32f + k * 16f, size.Y * 0.5f, z);
-                o.AddComponent<Engine.Physics.BoxCollider>().Size = size;
-                o.AddComponent<MeshView>().Size = size;
-                Vehicles.Looks.Box(o, size, material);
+                o.Transform.Position = new Vector3(-32f + k * 16f, row == 0 ? 1.5f : 1f, TrapRows[row]);
                 traps.Add(o);
             }
         var on = group.AddComponent<OnTrap>();
         on.len = TrapGroup;
         on.traps = traps.ToArray();
+    }
+
+    /// <summary>Press travel: the ram rises this high above where it stands and comes down again, at <see cref="PressSpeed"/> m/s.</summary>
+    public const float PressLift = 3.5f, PressSpeed = 2.5f;
+
+    /// <summary>A press (inactive): a 4 m steel ram on a kinematic body rising 3.5 m and slamming down again.</summary>
+    public static SceneObject Press(Runtime runtime)
+    {
+        var o = runtime.CreateObject("Press");
+        o.SetActive(false);
+        var ram = runtime.CreateObject("Press ram");
+        ram.Transform.SetParent(o.Transform, false);
+        var size = new Vector3(4f, 3f, 4f);
+        ram.AddComponent<Engine.Physics.BoxCollider>().Size = size;
+        ram.AddComponent<Engine.Physics.Rigidbody>().IsKinematic = true;
+        var move = ram.AddComponent<MoveRB>();
+        move.StartPosition = Vector3.Zero;
+        move.EndPosition = new Vector3(0f, PressLift, 0f);
+        move.Speed = PressSpeed;
+        move.UseRBMovePosition = true;
+        Vehicles.Looks.Box(ram, size, new Material("Press", new Color(0.75f, 0.2f, 0.15f)));
+        return o;
+    }
+
+    /// <summary>A swing (inactive): a beam <paramref name="length"/> long on a kinematic body, swinging about its middle.</summary>
+    public static SceneObject Swing(Runtime runtime, float length, float phase)
+    {
+        var o = runtime.CreateObject("Swing");
+        o.SetActive(false);
+        var beam = runtime.CreateObject("Swing beam");
+        beam.Transform.SetParent(o.Transform, false);
+        var size = new Vector3(length, 2f, 1.2f);
+        beam.AddComponent<Engine.Physics.BoxCollider>().Size = size;
+        beam.AddComponent<Engine.Physics.Rigidbody>().IsKinematic = true;
+        beam.AddComponent<ArenaSwing>().phase = phase;
+        Vehicles.Looks.Box(beam, size, new Material("Swing", new Color(0.2f, 0.45f, 0.8f)));
+        var post = runtime.CreateObject("Swing post");
+        post.Transform.SetParent(o.Transform, false);
+        post.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        Vehicles.Looks.Box(post, new Vector3(0.6f, 5f, 0.6f), new Material("Swing post", new Color(0.35f, 0.35f, 0.38f)));
+        return o;
     }
 
     /// <summary>The survival checkpoint: a green gate of light the car drives through.</summary>
@@ -276,16 +423,5 @@ public static class ArenaModes
         bar.Transform.LocalPosition = new Vector3(0f, 3.5f, 0f);
         Vehicles.Looks.Box(bar, new Vector3(ModeScenes.Road.HalfWidth * 2f + 4.5f, 0.5f, 0.5f), material);
         return o.AddComponent<SurvivalWayPoint>();
-    }
-
-    static SceneObject Obstacle(Runtime runtime, string name, Vector3 size)
-    {
-        var o = runtime.CreateObject(name);
-        o.SetActive(false);
-        o.AddComponent<Engine.Physics.BoxCollider>().Size = size;
-        o.AddComponent<MeshView>().Size = size;
-        var material = new Material(name, name == "Press" ? new Color(0.75f, 0.2f, 0.15f) : new Color(0.2f, 0.45f, 0.8f));
-        Vehicles.Looks.Box(o, size, material);
-        return o;
     }
 }

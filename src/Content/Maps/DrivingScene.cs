@@ -136,6 +136,7 @@ public sealed class DrivingScene
         if (start.Car?.GetComponent<CarController>() is { } driven)
         {
             PlayerFeedback.Fit(runtime);
+            if (driven is BikeController) BikeCrashNotice.Build(runtime);
             StartHint(runtime, driven.Transform.Position);
         }
 
@@ -198,6 +199,28 @@ public sealed class DrivingScene
             Runtime = runtime, Spawner = spawner, Hud = hud, Start = start, Pause = pause, SceneStart = sceneStart, Sun = sun, Night = night,
             Surface = surface, SpawnPoint = spawn,
         };
+    }
+
+    /// <summary>The component group of a scene that plays one mode, with its hint and the usual driving instruction, switched off until the game start switches it on.</summary>
+    public static (SceneObject group, ModeHint hint) ModeGroup(Runtime runtime, string name, string hint)
+    {
+        var group = runtime.CreateObject(name);
+        group.SetActive(false);
+        var modeHint = group.AddComponent<ModeHint>();
+        modeHint.Hint = hint;
+        modeHint.Instruction = "W/S drive  A/D steer  Space hand brake  Esc pause  G garage  F1 help";
+        return (group, modeHint);
+    }
+
+    /// <summary>
+    /// The common parts of a scene of its own for one mode (the endless roads): every mode starts at
+    /// <paramref name="start"/> heading +Z with <paramref name="group"/>, lit by day or night as the menu chose.
+    /// </summary>
+    public static DrivingScene ForOneMode(Runtime runtime, SceneObject group, Vector3 start)
+    {
+        var positions = new Vector3[ModeMap.ModeCount + 1];
+        Array.Fill(positions, start);
+        return Build(runtime, !StaticVar.day, positions, 0f, [group], new int[ModeMap.ModeCount + 1], driftCheck: true, driftRecordMode: 1);
     }
 
     /// <summary>A first hint (F1 for the controls, or the touch buttons) under the score until the car has left its start, then fading.</summary>

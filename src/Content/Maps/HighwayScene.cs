@@ -37,16 +37,8 @@ public static class HighwayScene
     public static DrivingScene Build(Runtime runtime)
     {
         StaticVar.mode = Mode;
-        var group = runtime.CreateObject("Mode highway");
-        group.SetActive(false);
-        var hint = group.AddComponent<ModeHint>();
-        hint.Hint = "The highway never ends: take a junction to turn off";
-        hint.Instruction = "W/S drive  A/D steer  Space hand brake  Esc pause  G garage  F1 help";
-
-        var positions = new Vector3[ModeMap.ModeCount + 1];
-        Array.Fill(positions, Start);
-        var modeIndex = new int[ModeMap.ModeCount + 1];
-        var scene = DrivingScene.Build(runtime, !StaticVar.day, positions, 0f, [group], modeIndex, driftCheck: true, driftRecordMode: 1);
+        var (group, _) = DrivingScene.ModeGroup(runtime, "Mode highway", "The highway never ends: take a junction to turn off");
+        var scene = DrivingScene.ForOneMode(runtime, group, Start);
         scene.Ground(Vector3.Zero, new Vector2(GroundSize, GroundSize));
         var road = BuildRoad(scene);
         BuildTraffic(scene, road);
@@ -79,6 +71,18 @@ public static class HighwayScene
         road.onTraffic[Mode] = true;
         road.maxAngleMode = new float[ModeMap.ModeCount + 1];
         road.startAngleMode = new float[ModeMap.ModeCount + 1];
+        WaypointsAndTriggers(scene, road, Road);
+        o.SetActive(true);
+        return road;
+    }
+
+    /// <summary>
+    /// What every road of this kind has besides its pieces: the shared lane waypoints (40 per chain slot), the four end
+    /// triggers (the X pair off until a fork opens the cross chain) and the run statistics for the report.
+    /// </summary>
+    internal static void WaypointsAndTriggers(DrivingScene scene, MoveRoadHighway road, RoadLayout layout)
+    {
+        var runtime = scene.Runtime;
         var points = runtime.CreateObject("Road waypoints");
         for (int i = 0; i < 4 * MoveRoadHighway.PointsPerPiece; i++)
         {
@@ -96,11 +100,9 @@ public static class HighwayScene
         Pair(road.triggerX_F, road.triggerX_R);
         road.triggerX_F.SetActive(false);
         road.triggerX_R.SetActive(false);
-        var stats = o.AddComponent<HighwayRunStats>();
-        stats.RoadHalfWidth = Road.HalfWidth;
+        var stats = road.SceneObject.AddComponent<HighwayRunStats>();
+        stats.RoadHalfWidth = layout.HalfWidth;
         stats.PieceHalfLength = PieceLength * 0.5f;
-        o.SetActive(true);
-        return road;
     }
 
     /// <summary>Cars of the traffic pool, by fleet car, and how many of each.</summary>
@@ -112,9 +114,10 @@ public static class HighwayScene
     /// <summary>Height of a traffic car's origin (the middle of its body) over the lane, metres.</summary>
     public const float TrafficRideHeight = 0.75f;
 
-    /// <summary>The lanes (one per lane of the road, all running with the player), the traffic pool and the game state holder.</summary>
-    public static void BuildTraffic(DrivingScene scene, MoveRoadHighway road)
+    /// <summary>The lanes (one per lane of <paramref name="layout"/>, the highway's own by default: all running with the player), the traffic pool and the game state holder.</summary>
+    public static void BuildTraffic(DrivingScene scene, MoveRoadHighway road, RoadLayout? layout = null)
     {
+        var lanes = layout ?? Road;
         var runtime = scene.Runtime;
         var state = runtime.CreateObject("FW_GamePlayManager").AddComponent<FW_GamePlayManager>();
         state.gameStarted = true;
@@ -122,12 +125,12 @@ public static class HighwayScene
 
         var lanesObject = runtime.CreateObject("FW_LaneManager");
         lanesObject.SetActive(false);
-        for (int i = 0; i < Road.LaneCount; i++)
+        for (int i = 0; i < lanes.LaneCount; i++)
         {
             var lane = new SceneObject(runtime, "Lane_" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             lane.Transform.SetParent(lanesObject.Transform, false);
-            lane.Transform.LocalPosition = new Vector3(Road.LaneOffset(i), 0f, 0f);
-            lane.AddComponent<FW_Lane>().leftSide = Road.RunsBackwards(i);
+            lane.Transform.LocalPosition = new Vector3(lanes.LaneOffset(i), 0f, 0f);
+            lane.AddComponent<FW_Lane>().leftSide = lanes.RunsBackwards(i);
         }
         road.laneManager = lanesObject.AddComponent<FW_LaneManager>();
 
@@ -148,7 +151,7 @@ public static class HighwayScene
     ];
 
     /// <summary>A traffic car: the fleet car's model on a frictionless box body, lamps at its head, brake and indicator lights, a random paint.</summary>
-    static FW_TrafficCar TrafficTemplate(DrivingScene scene, int fleetCar)
+    internal static FW_TrafficCar TrafficTemplate(DrivingScene scene, int fleetCar)
     {
         var runtime = scene.Runtime;
         var description = CarFleet.Get(fleetCar);
@@ -219,18 +222,18 @@ public static class HighwayScene
     /// A piece template centred on its origin (the highway places pieces by their middles), with its lane path along
     /// the centre line both ways and, on a junction, the side road's path and a fork trigger on each arm.
     /// </summary>
-    static SceneObject Template(DrivingScene scene, RoadPiece piece, bool junction)
+    internal static SceneObject Template(DrivingScene scene, RoadPiece piece, bool junction, int pathPoints = (int)(PieceLength / PathSpacing) + 1)
     {
         var runtime = scene.Runtime;
         var t = runtime.CreateTemplate(piece.Root.Name);
         var model = scene.Spawner.Spawn(runtime, piece.Root, t.Transform);
         model.Transform.LocalPosition = new Vector3(0f, 0f, -PieceLength * 0.5f);
         var way = t.AddComponent<WayPoint>();
-        way.wayPoints = Path(runtime, t, "Path", Vector3.UnitZ);
-        way.wayPointsAngle = Path(runtime, t, "Path turned", -Vector3.UnitZ);
+        way.wayPoints = Path(runtime, t, "Path", Vector3.UnitZ, pathPoints);
+        way.wayPointsAngle = Path(runtime, t, "Path turned", -Vector3.UnitZ, pathPoints);
         if (!junction) return t;
-        way.wayPoints2 = way.wayPoints2X = Path(runtime, t, "Side path", Vector3.UnitX);
-        way.wayPoints2Angle = way.wayPoints2XAngle = Path(runtime, t, "Side path turned", -Vector3.UnitX);
+        way.wayPoints2 = way.wayPoints2X = Path(runtime, t, "Side path", Vector3.UnitX, pathPoints);
+        way.wayPoints2Angle = way.wayPoints2XAngle = Path(runtime, t, "Side path turned", -Vector3.UnitX, pathPoints);
         var arms = new List<RoadForkTrigger>();
         foreach (var side in new[] { 1f, -1f })
         {
@@ -250,19 +253,19 @@ public static class HighwayScene
         return t;
     }
 
-    /// <summary>Points every <see cref="PathSpacing"/> m along <paramref name="direction"/> through the piece's middle, facing it.</summary>
-    static List<Transform> Path(Runtime runtime, SceneObject t, string name, Vector3 direction)
+    /// <summary><paramref name="count"/> points (at most 40) evenly from end to end along <paramref name="direction"/> through the piece's middle, facing it.</summary>
+    static List<Transform> Path(Runtime runtime, SceneObject t, string name, Vector3 direction, int count)
     {
         var group = new SceneObject(runtime, name);
         group.Transform.SetParent(t.Transform, false);
         var list = new List<Transform>();
-        int count = (int)(PieceLength / PathSpacing);
+        count = Math.Clamp(count, 2, MoveRoadHighway.PointsPerPiece);
         var facing = Mathx.LookRotation(direction, Mathx.Up);
-        for (int i = 0; i <= count && list.Count < MoveRoadHighway.PointsPerPiece; i++)
+        for (int i = 0; i < count; i++)
         {
             var p = new SceneObject(runtime, "WP_" + i);
             p.Transform.SetParent(group.Transform, false);
-            p.Transform.SetLocalPositionAndRotation(direction * (-PieceLength * 0.5f + i * PathSpacing), facing);
+            p.Transform.SetLocalPositionAndRotation(direction * (-PieceLength * 0.5f + i * PieceLength / (count - 1)), facing);
             list.Add(p.Transform);
         }
         return list;

@@ -5,15 +5,16 @@ using Engine.Physics;
 using Torq.Content.Fleet;
 using Torq.Content.Garage;
 using Torq.Content.Models;
+using Torq.Content.Rendering;
 using Torq.Content.Vehicles;
 
 namespace Torq.Content.Maps;
 
 /// <summary>
-/// The car table of a driving scene: drivable fleet templates by car index (only the car chosen for this run is
-/// built, the others stay empty, since a scene drives one player car), tagged "Player" on the root and the body
-/// collider, with a drift scorer, and the body and glass materials the game start paints; plus the garage's custom
-/// wheel sets.
+/// The car table of a driving scene: drivable fleet templates by car index and the street bike after them (only the
+/// vehicle chosen for this run is built, the others stay empty, since a scene drives one player car), tagged "Player"
+/// on the root and the body collider, with a drift scorer, and the body and glass materials the game start paints;
+/// plus the garage's custom wheel sets.
 /// </summary>
 public static class MapCars
 {
@@ -21,15 +22,20 @@ public static class MapCars
 
     public sealed record Table(SceneObject?[] Cars, Material?[] Body, Material?[] Glass, SceneObject?[] Wheels, int[] CarModes);
 
-    /// <summary>Builds the table holding car <paramref name="selected"/> (car 0 when that is no fleet car).</summary>
+    static readonly ModelSpawner BikeSpawner = new();
+
+    /// <summary>
+    /// Builds the table holding vehicle <paramref name="selected"/>: a fleet car, or the street bike just past them
+    /// (car 0 when it is neither).
+    /// </summary>
     public static Table Build(Runtime runtime, int selected)
     {
-        int n = CarFleet.Count;
+        int n = StreetBike.VehicleCount;
         var cars = new SceneObject?[n];
         var body = new Material?[n];
         var glass = new Material?[n];
         int index = selected >= 0 && selected < n ? selected : 0;
-        var template = Builder.CreateTemplate(runtime, index);
+        var template = StreetBike.Is(index) ? StreetBike.CreateTemplate(runtime, BikeSpawner) : Builder.CreateTemplate(runtime, index);
         Prepare(template);
         cars[index] = template;
         body[index] = FindMaterial(template, "Body");

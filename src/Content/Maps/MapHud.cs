@@ -30,7 +30,7 @@ public sealed class MapHud
     public required Button PauseReplay, WinReplay, LoseReplay;
     public required Label WinText, LoseText, WinDetail, LoseDetail;
 
-    static readonly Vector4 Dim = new(0.05f, 0.06f, 0.08f, 0.6f);
+    internal static readonly Vector4 Dim = new(0.05f, 0.06f, 0.08f, 0.6f);
 
     public static MapHud Build(Runtime runtime, bool touch)
     {
@@ -208,6 +208,7 @@ public sealed class MapHud
         "C   camera view          R   back onto the wheels\n" +
         "L   lights          Z / X / H   indicators, hazards\n" +
         "Q / E / O   driving mode street, race, stock\n" +
+        "I / K   on the bike: the rider's weight forwards, backwards\n" +
         "F2   repair          N   next car          T   trailer\n" +
         "Esc or pad Start   pause          G   garage\n" +
         "In menus: arrows or D-pad move, Enter or pad A press,\n" +

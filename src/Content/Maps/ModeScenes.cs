@@ -65,21 +65,33 @@ public static class ModeScenes
         var positions = new Vector3[ModeMap.ModeCount + 1];
         Array.Fill(positions, Start);
         positions[ModeMap.Drift] = DriftStart;
+        positions[CityTrafficMap.Mode] = CityTrafficMap.Start;
         var modeIndex = new int[ModeMap.ModeCount + 1];
         modeIndex[ModeMap.Drift] = 1;
-        // The arena challenge being played, when it is one: group 2.
+        // The arena challenge being played, when it is one: group 2; free drive's points arena goes with free drive.
         var arena = ArenaModes.Group(runtime, StaticVar.mode);
-        if (arena != null) modeIndex[StaticVar.mode] = 2;
+        if (arena != null && StaticVar.mode == ModeMap.FreeDrive)
+        {
+            arena.Transform.SetParent(free.Transform, false);
+            arena.SetActive(true);
+            arena = null;
+        }
+        else if (arena != null) modeIndex[StaticVar.mode] = 2;
+        // City traffic: group 3.
+        var city = CityTrafficMap.Group(runtime, StaticVar.mode);
+        if (city != null) modeIndex[StaticVar.mode] = 3;
 
-        var scene = DrivingScene.Build(runtime, night, positions, 0f, [free, drift, arena], modeIndex, driftCheck: true, driftRecordMode: 1);
+        var scene = DrivingScene.Build(runtime, night, positions, 0f, [free, drift, arena, city], modeIndex, driftCheck: true, driftRecordMode: 1);
         freeHint.ScoreCaption = driftHint.ScoreCaption = scene.Hud.ScoreCaption;
-        if (arena?.GetComponent<ModeHint>() is { } arenaHint) arenaHint.ScoreCaption = scene.Hud.ScoreCaption;
+        foreach (var group in new[] { arena, city })
+            if (group?.GetComponent<ModeHint>() is { } groupHint) groupHint.ScoreCaption = scene.Hud.ScoreCaption;
         BuildMap(scene);
         DriftCourseMap.Build(scene, drift);
         DriftCourseMap.BuildOthers(scene, drift);
         GadgetsMap.Build(scene, free);
         GadgetFieldMap.Build(scene);
         ArenaModes.Build(scene);
+        CityTrafficMap.Build(scene);
         return scene;
     }
 

@@ -67,6 +67,17 @@ public sealed class RouteBuilder
     /// </summary>
     public AIPath Build(Runtime runtime, string name, bool looped, BaseAIConfigAsset? config, float lateral = 0f, float height = 0.3f)
     {
+        var points = Points(looped, lateral, height);
+        var limits = BrakingLimits(points.ConvertAll(p => p.Position), points.ConvertAll(p => p.Segment.SpeedLimit), looped);
+        return Path(runtime, name, looped, config, points.ConvertAll(p => p.Position), limits, points.ConvertAll(p => (p.Segment.ZoneLeft, p.Segment.ZoneRight)));
+    }
+
+    /// <summary>
+    /// The route's points every <see cref="Spacing"/> metres with the segment each lies on, <paramref name="lateral"/>
+    /// metres to the right of the line at height <paramref name="height"/>; an open route ends with its last point.
+    /// </summary>
+    public List<(Vector3 Position, Segment Segment)> Points(bool looped, float lateral = 0f, float height = 0.3f)
+    {
         var points = new List<(Vector3 Position, Segment Segment)>();
         var frame = start;
         foreach (var s in segments)
@@ -80,9 +91,7 @@ public sealed class RouteBuilder
             frame = After(s, frame);
         }
         if (!looped) points.Add((frame.Position + frame.Right * lateral + Vector3.UnitY * height, segments[^1]));
-
-        var limits = BrakingLimits(points.ConvertAll(p => p.Position), points.ConvertAll(p => p.Segment.SpeedLimit), looped);
-        return Path(runtime, name, looped, config, points.ConvertAll(p => p.Position), limits, points.ConvertAll(p => (p.Segment.ZoneLeft, p.Segment.ZoneRight)));
+        return points;
     }
 
     /// <summary>

@@ -6,7 +6,7 @@ namespace Torq.Content.Vehicles;
 
 /// <summary>
 /// Writes one JSON line per physics step for a car: game time, position, speed, slide angle, engine speed, gear,
-/// limiter, turbo, boost, and per wheel (in <see cref="VehicleController.Wheels"/> order) ground contact, smoothed
+/// limiter, turbo, boost, a bike's lean, the lean it aims for and whether it has crashed, and per wheel (in <see cref="VehicleController.Wheels"/> order) ground contact, smoothed
 /// slips, spin and surface. Put it on the car; it writes after the car has taken its step. Lines are built in a
 /// reused buffer, so a run allocates nothing per step.
 /// </summary>
@@ -44,6 +44,12 @@ public sealed class VehicleTelemetry : Component
         Append(",\"turbo\":"); Number(car.CurrentTurbo);
         Append(",\"boost\":"); Bool(car.InBoost);
         Append(",\"boostAmount\":"); Number(car.BoostAmount);
+        if (car is BikeController bike)
+        {
+            Append(",\"lean\":"); Number(bike.CurrentLean);
+            Append(",\"targetLean\":"); Number(bike.TargetLean);
+            Append(",\"crashed\":"); Bool(bike.InCrash);
+        }
         Append(",\"wheels\":[");
         var wheels = car.Wheels;
         for (int i = 0; i < wheels.Length; i++)

@@ -64,9 +64,10 @@ public sealed class RenderWorld : EngineSystem
     }
 
     /// <summary>
-    /// The point and spot lights that light what <paramref name="camera"/> sees: of those whose reach is in view, the
-    /// nearest to the camera first, as many as <paramref name="into"/> holds (a street of lamps lights the road near
-    /// the car), at most <paramref name="max"/> (the quality level's lamp budget). Returns how many were written.
+    /// The point and spot lights that light what <paramref name="camera"/> sees: of those whose reach is in view and
+    /// whose intensity is above 0, the nearest to the camera first, as many as <paramref name="into"/> holds (a street
+    /// of lamps lights the road near the car), at most <paramref name="max"/> (the quality level's lamp budget).
+    /// Returns how many were written.
     /// </summary>
     public int NearestLamps(Camera camera, Light[] into, int max = int.MaxValue)
     {
@@ -79,7 +80,8 @@ public sealed class RenderWorld : EngineSystem
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
-            if (l.Type == LightType.Directional) continue;
+            // A lamp switched down to nothing lights nothing: it must not take the place of one that is on.
+            if (l.Type == LightType.Directional || l.Intensity <= 0f) continue;
             var p = l.Transform.Position;
             if (!frustum.Intersects(new Bounds(p, new System.Numerics.Vector3(Math.Max(0.01f, l.Range) * 2f)))) continue;
             float score = System.Numerics.Vector3.DistanceSquared(p, camPos);

@@ -67,6 +67,7 @@ public sealed partial class SelectCar : Component
         UpdateAuto = new bool[lenCar];
         UpdateAuto[i] = true;
         var profile = Profile;
+        profile?.CoverVehicles(lenCar);
         ShowCounters();
         for (int k = 0; k < lenCar; k++)
         {
@@ -127,7 +128,7 @@ public sealed partial class SelectCar : Component
             if (IsOwned(k))
             {
                 Select?.SetActive(true);
-                Tuning?.SetActive(true);
+                Tuning?.SetActive(IsTunable(k));
                 Buy?.SetActive(false);
             }
             else
@@ -156,12 +157,15 @@ public sealed partial class SelectCar : Component
 
     public void selectCar() => BAS_StaticVar.selectCar = i;
 
+    /// <summary>Buy, select, tune and play buttons for the car on the stand, after something else changed it (the gun shop).</summary>
+    public void ShowButtons() => ShowButtonsFor(i);
+
     public void OnSelectCar()
     {
         i = BAS_StaticVar.selectCar;
         Buy?.SetActive(false);
         Select?.SetActive(true);
-        Tuning?.SetActive(true);
+        Tuning?.SetActive(IsTunable(i));
     }
 
     public void updateSelectCar()
@@ -178,9 +182,11 @@ public sealed partial class SelectCar : Component
         var profile = Profile;
         if (profile == null || Data == null) return;
         if (!BAS_StaticVar.OrdeyBuy(DataAsset.At(Data.priceCar, i))) return;
+        // A profile started afresh since the garage opened has the new player's flags, one per car only.
+        profile.CoverVehicles(lenCar);
         profile.openCars[i] = true;
         Data.ButtonPlay?.SetActive(true);
-        Tuning?.SetActive(true);
+        Tuning?.SetActive(IsTunable(i));
         Select?.SetActive(true);
         Buy?.SetActive(false);
         profile.Save();
@@ -330,6 +336,9 @@ public sealed partial class SelectCar : Component
 
     static bool IsPresent(int k) => Profile is not { } p || DataAsset.At(p.DownloadedCars, k);
     static bool IsOwned(int k) => Profile is { } p && DataAsset.At(p.openCars, k);
+
+    /// <summary>Only the cars have tuning slots in the profile; a vehicle past them (the bike) is ridden as it comes.</summary>
+    static bool IsTunable(int k) => k < SaveManager.nCar;
 
     /// <summary>Loads a scene by build index; a scene that is not in the build is logged and nothing happens.</summary>
     internal void LoadScene(int buildIndex)

@@ -266,6 +266,14 @@ public class StartGame : Component
         var change = control?.changeMode;
         var group = WheelGroup();
         if (control == null || change == null || autoIns == null || group == null) return;
+        if (group.ChildCount < FourWheels)
+        {
+            // A vehicle without a car's four wheel holders (the bike) has no driving modes to switch.
+            change.carController = null;
+            control.carModes = 0;
+            control.addModesCar();
+            return;
+        }
 
         change.carController = autoIns.GetComponent<CarController>();
         change.rb = autoIns.GetComponent<Rigidbody>();

@@ -65,7 +65,7 @@ internal static class PlayerDataLayout
         new("OpenGun", PlayerDataMemberKind.BooleanArray, r => r.OpenGun, (r, v) => r.OpenGun = (bool[]?)v, new(Guns)),
         new("OpenRocket", PlayerDataMemberKind.BooleanArray, r => r.OpenRocket, (r, v) => r.OpenRocket = (bool[]?)v, new(Guns)),
         new("Gun", PlayerDataMemberKind.Int32Array, r => r.Gun, (r, v) => r.Gun = (int[]?)v, new(SaveManager.nCar, 0, Guns - 1)),
-        new("RocketsTypeAuto", PlayerDataMemberKind.Int32Array, r => r.RocketsTypeAuto, (r, v) => r.RocketsTypeAuto = (int[]?)v, new(SaveManager.nCar, 0, Guns - 1)),
+        new("RocketsTypeAuto", PlayerDataMemberKind.Int32Array, r => r.RocketsTypeAuto, (r, v) => r.RocketsTypeAuto = (int[]?)v, new(SaveManager.nCar, 0, Guns)),
         new("lvl", PlayerDataMemberKind.Int32, r => r.lvl, (r, v) => r.lvl = (int)v!, PlayerDataRule.Count),
         new("title", PlayerDataMemberKind.Int32, r => r.title, (r, v) => r.title = (int)v!, new(Min: 0, Max: SystemTitlesUI.MaxTitles - 1)),
         new("titleExp", PlayerDataMemberKind.Int32, r => r.titleExp, (r, v) => r.titleExp = (int)v!, PlayerDataRule.Count),

@@ -281,6 +281,17 @@ public sealed class SaveManager : Component
         diamond = r.diamond;
     }
 
+    /// <summary>
+    /// Grows the owned and present flags to one per vehicle of a garage with <paramref name="vehicles"/> of them (the
+    /// forty cars and the bike after them). The save file keeps such longer arrays as stored; the car tuning arrays
+    /// stay at one entry per car.
+    /// </summary>
+    public void CoverVehicles(int vehicles)
+    {
+        if (openCars.Length < vehicles) Array.Resize(ref openCars, vehicles);
+        if (DownloadedCars.Length < vehicles) Array.Resize(ref DownloadedCars, vehicles);
+    }
+
     static bool[] FirstOnly(int length)
     {
         var flags = new bool[length];

@@ -59,5 +59,6 @@ public static class StaticVarGun
         player = null;
         PanelWin = PanelLose = null;
         lose = win = false;
+        WeaponEnemy.target = null;
     }
 }

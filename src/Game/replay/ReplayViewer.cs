@@ -86,7 +86,8 @@ public sealed class ReplayViewer : Component
         v.logCursor = replay.CreateCursor();
         v.startTime = replay.Facts.TryGetValue(ReplayRecorder.FactStart, out var start) && float.TryParse(start, NumberStyles.Float, CultureInfo.InvariantCulture, out float s0) && float.IsFinite(s0) ? s0 : 0f;
         v.sceneIndex = scene;
-        if (replay.IntFact(ReplayRecorder.FactCar) is int car && car is >= 0 and < 40) BAS_StaticVar.selectCar = car;
+        // The forty cars and the bike just past them (vehicle 40).
+        if (replay.IntFact(ReplayRecorder.FactCar) is int car && car is >= 0 and <= SaveManager.nCar) BAS_StaticVar.selectCar = car;
         if (replay.IntFact(ReplayRecorder.FactMode) is int mode && mode >= 0 && mode <= ModeMap.ModeCount) StaticVar.mode = mode;
         if (replay.IntFact(ReplayRecorder.FactDay) is int day) StaticVar.day = day != 0;
         runtime.Scenes.SceneLoaded += v.OnSceneLoaded;

@@ -224,7 +224,11 @@ public class VehicleController : Component
             rb.AngularVelocity = Vector3.Zero;
         }
         Transform.SetPositionAndRotation(position, Mathx.Euler(0f, yaw, 0f));
+        OnPlacedUpright();
     }
+
+    /// <summary>After <see cref="PlaceUpright"/>: a vehicle that remembers its motion forgets it here (the move is no jolt).</summary>
+    protected virtual void OnPlacedUpright() { }
 
     /// <summary>How far below the vehicle solid ground still counts as the world under it, metres.</summary>
     public const float FallCheckDistance = 500f;

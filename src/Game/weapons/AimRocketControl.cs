@@ -15,6 +15,8 @@ public class AimRocketControl : Component
     /// <summary>Degrees added to the pitch each physics step while climbing (negative pitches up).</summary>
     public float angleChange = -1.5f;
     public SceneObject? Explosion;
+    /// <summary>Metres above the target's origin it flies at: a robot's origin is at its feet.</summary>
+    public float aimHeight;
     public bool aim;
     public Transform? target;
 
@@ -39,7 +41,7 @@ public class AimRocketControl : Component
         }
         // A target that has gone leaves the rocket on its last velocity.
         if (target == null || target.SceneObject.IsDestroyed) return;
-        RocketFlight.FlyAt(Transform, rg, target.Position, speed2);
+        RocketFlight.FlyAt(Transform, rg, target.Position + new System.Numerics.Vector3(0f, aimHeight, 0f), speed2);
     }
 
     public void onAim() => aim = true;

@@ -21,11 +21,14 @@ public class BulletPlayer : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (IsDestroyed || other.isTrigger) return;
+        if (IsDestroyed || other.isTrigger || IsLauncher(other)) return;
         if (other.CompareTag(Robot.RobotTag) && other.GetComponentInParent<Robot>() is { dead: false } robot) robot.damage(damage);
         RocketBlast.Explode(this, Explosion);
         Destroy(SceneObject);
     }
+
+    /// <summary>The player's own car, which its rockets leave from and never burst on.</summary>
+    public static bool IsLauncher(Collider other) => other.Transform.Root.SceneObject.CompareTag(LevelTrigger.PlayerTag);
 }
 
 /// <summary>What every player's rocket does when it ends: the explosion sound and the explosion effect, gone after 2 s.</summary>

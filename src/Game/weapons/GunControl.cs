@@ -34,6 +34,8 @@ public class GunControl : Component
             damagePoint = 0;
             text.shown = false;
         }
+        // Nothing fires while the game stands still (paused, or the win or lose panel up).
+        if (Time.TimeScale <= 0f) return;
         // The left mouse button; F, the right stick's click and the touch button held fire again after each delay.
         var input = Input.System;
         // A click on a button (pause, the touch pedals) is not a shot.
@@ -41,18 +43,25 @@ public class GunControl : Component
         if (click || Input.GetKey(Key.F) || input.GetPadButton(GamepadButton.RightStick) || FireHeld) gun?.Shoot();
         if (rockets && gunRocket != null)
         {
-            // The left stick's click launches whichever launcher is loaded, E first.
+            // Q and E change the driving mode, so the launchers have keys of their own: 1 the left launcher, 2 the
+            // right one; V, the right mouse button, the left stick's click and the touch ROCKET button launch
+            // whichever is loaded, the right one first.
             bool pad = input.GetPadButton(GamepadButton.LeftStick) && !padRocketHeld;
             padRocketHeld = input.GetPadButton(GamepadButton.LeftStick);
-            if (Input.GetKeyDown(Key.E) || RocketE || (pad && gunRocket.ReadyE)) gunRocket.ShootE();
-            else if (Input.GetKeyDown(Key.Q) || RocketQ || pad) gunRocket.ShootQ();
-            RocketE = RocketQ = false;
+            bool either = pad || RocketAny || Input.GetKeyDown(Key.V) || Input.GetMouseButtonDown(MouseButton.Right);
+            if (Input.GetKeyDown(LeftKey) || RocketQ) gunRocket.ShootQ();
+            else if (Input.GetKeyDown(RightKey) || RocketE || (either && gunRocket.ReadyE)) gunRocket.ShootE();
+            else if (either) gunRocket.ShootQ();
+            RocketE = RocketQ = RocketAny = false;
         }
     }
 
+    /// <summary>The keys of the left (Q) and right (E) launchers.</summary>
+    public const Key LeftKey = Key.Alpha1, RightKey = Key.Alpha2;
+
     bool padRocketHeld;
-    /// <summary>Set by the on-screen rocket buttons for the next frame.</summary>
-    public bool RocketE, RocketQ;
+    /// <summary>Set by on-screen buttons for the next frame: launch the right (E), the left (Q) or whichever is loaded.</summary>
+    public bool RocketE, RocketQ, RocketAny;
 
     internal static void ResetShared()
     {

@@ -16,6 +16,12 @@ public class GunRocket : Component
 
     public bool ReadyE => Time.Now > LastShootTimeE + ShootDelay;
     public bool ReadyQ => Time.Now > LastShootTimeQ + ShootDelay;
+    /// <summary>Seconds until each launcher may fire again (0 when ready).</summary>
+    public float CooldownE => MathF.Max(0f, LastShootTimeE + ShootDelay - Time.Now);
+    public float CooldownQ => MathF.Max(0f, LastShootTimeQ + ShootDelay - Time.Now);
+
+    /// <summary>Raised with each rocket launched (the HUD follows a homing rocket's flight).</summary>
+    public event Action<SceneObject>? Launched;
 
     public void ShootE()
     {
@@ -39,7 +45,11 @@ public class GunRocket : Component
     void Launch(Transform point, System.Numerics.Quaternion rotation)
     {
         if (soundShot != null) audioSource?.PlayOneShot(soundShot);
-        if (Rocket != null) Instantiate(Rocket, point.Position, rotation);
+        if (Rocket != null)
+        {
+            var rocket = Instantiate(Rocket, point.Position, rotation);
+            Launched?.Invoke(rocket);
+        }
         point.SceneObject.SetActive(false);
     }
 

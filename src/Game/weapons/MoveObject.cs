@@ -15,7 +15,7 @@ public class MoveObject : Component
 
     protected override void OnPhysicsStep()
     {
-        if (StaticVarGun.player is not { } target || target.SceneObject.IsDestroyed) return;
+        if (WeaponEnemy.LiveTarget is not { } target) return;
         var to = target.Position - Transform.Position;
         to.Y = 0f;
         if (to.LengthSquared() > 1e-6f) Transform.Rotation = Mathx.LookRotation(to);

@@ -38,8 +38,8 @@ public sealed class GarageSceneTests : IDisposable
     {
         Assert.NotNull(SaveManager.instance);
         Assert.True(File.Exists(Path.Combine(dir, PlayerDataFile.FileName)));
-        Assert.Equal(40, SelectCar.lenCar);
-        Assert.Equal(new[] { 0 }, Enumerable.Range(0, 40).Where(k => Data.cars[k]!.ActiveSelf));
+        Assert.Equal(StreetBike.VehicleCount, SelectCar.lenCar);
+        Assert.Equal(new[] { 0 }, Enumerable.Range(0, StreetBike.VehicleCount).Where(k => Data.cars[k]!.ActiveSelf));
         Assert.Equal("0", BAS_StaticVar.textMoney!.text);
         Assert.Equal("10", BAS_StaticVar.textDiamond!.text);
     }
@@ -47,9 +47,9 @@ public sealed class GarageSceneTests : IDisposable
     [Fact]
     public void TheCarTableComesFromTheFleetTable()
     {
-        Assert.Equal(FleetTable.Prices(), Data.priceCar);
-        Assert.Equal(FleetTable.MoreWheels(), Data.moreWheels);
-        Assert.Equal(FleetTable.MoreWheels(), StaticVar.moreWheels);
+        Assert.Equal([.. FleetTable.Prices(), StreetBike.Price], Data.priceCar);
+        Assert.Equal([.. FleetTable.MoreWheels(), false], Data.moreWheels);
+        Assert.Equal([.. FleetTable.MoreWheels(), false], StaticVar.moreWheels);
         for (int k = 0; k < 40; k++)
         {
             Assert.Empty(FleetLayout.Problems(Data.cars[k]!, drivable: false));
@@ -114,7 +114,7 @@ public sealed class GarageSceneTests : IDisposable
     [Fact]
     public void BrowsingEveryCarAllocatesNothingPerIdleFrame()
     {
-        for (int k = 0; k < 40; k++) { Garage.nextCar(true); runtime.Tick(1 / 60.0); }
+        for (int k = 0; k < StreetBike.VehicleCount; k++) { Garage.nextCar(true); runtime.Tick(1 / 60.0); }
         for (int k = 0; k < 10; k++) runtime.Tick(1 / 60.0);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int k = 0; k < 120; k++) runtime.Tick(1 / 60.0);
@@ -125,7 +125,7 @@ public sealed class GarageSceneTests : IDisposable
     public void EveryCarTrucksIncludedIsFramedWholeOnTheStandWithRoomForTheButtons()
     {
         var camera = runtime.FindObject("Main Camera")!.GetComponent<Camera>()!;
-        for (int k = 0; k < 40; k++)
+        for (int k = 0; k < StreetBike.VehicleCount; k++)
         {
             SelectCarMoves(k);
             runtime.Tick(1 / 60.0);
@@ -156,6 +156,47 @@ public sealed class GarageSceneTests : IDisposable
             Assert.True(lowest > 0.12f && highest < 0.9f, $"car {k} spans {lowest:0.00}..{highest:0.00} of the picture's height");
             Assert.True(highest - lowest > 0.25f, $"car {k} takes only {highest - lowest:0.00} of the picture's height");
         }
+    }
+
+    [Fact]
+    public void TheStreetBikeComesAfterTheCarsForItsPriceAndIsKeptOnceBought()
+    {
+        SelectCarMoves(StreetBike.Index);
+        Assert.True(Data.cars[StreetBike.Index]!.ActiveSelf);
+        Assert.True(Garage.Buy!.ActiveSelf);
+        Assert.False(Garage.Select!.ActiveSelf || Data.ButtonPlay!.ActiveSelf);
+
+        var profile = SaveManager.instance!;
+        profile.money = StreetBike.Price + 100;
+        Garage.BuyResult();
+        Assert.Equal(100, profile.money);
+        // Ridden as it comes: the profile has tuning slots for the cars only.
+        Assert.True(Garage.Select!.ActiveSelf && Data.ButtonPlay!.ActiveSelf);
+        Assert.False(Garage.Tuning!.ActiveSelf || Garage.Buy!.ActiveSelf);
+
+        var saved = profile.SaveFile.Load()!;
+        Assert.True(saved.openCars![StreetBike.Index]);
+        Assert.Equal(SaveManager.nCar, saved.ColorAutoR!.Length);
+        profile.Load();
+        SelectCarMoves(0);
+        SelectCarMoves(StreetBike.Index);
+        Assert.True(Garage.Select!.ActiveSelf);
+        Assert.False(Garage.Buy!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheGunArenaIsLockedForTheBikeOnly()
+    {
+        var locks = runtime.FindFirst<ModeLocks>(includeInactive: true)!;
+        int gunArena = Array.FindIndex(ModeMenu.Entries, e => e.Mode == GunShop.Mode);
+        int freeDrive = Array.FindIndex(ModeMenu.Entries, e => e.Mode == ModeMap.FreeDrive);
+        locks.SceneObject.SetActive(true);
+        Assert.True(locks.Buttons[gunArena]!.Interactable);
+        locks.SceneObject.SetActive(false);
+        SelectCarMoves(StreetBike.Index);
+        locks.SceneObject.SetActive(true);
+        Assert.False(locks.Buttons[gunArena]!.Interactable);
+        Assert.True(locks.Buttons[freeDrive]!.Interactable);
     }
 
     void SelectCarMoves(int car)

@@ -95,7 +95,8 @@ public class AIDrivingTests
         Assert.Equal("Circuit path", autopilot.Driver!.AIPath!.Name);
         // The player's input never took the wheel back.
         Assert.Same(autopilot.Driver, GameController.Instance!.PlayerCar1!.CarControl);
-        var car = Report(report).GetProperty("cars").EnumerateArray().Single();
+        // Free drive's points pursuer waits in the arena, out of the circuit's way.
+        var car = Report(report).GetProperty("cars").EnumerateArray().Single(c => c.GetProperty("driver").GetString() != nameof(PursuitAIControl));
         Assert.True(car.GetProperty("laps").GetInt32() >= 1);
         Assert.Equal(0.0, car.GetProperty("offRoadSeconds").GetDouble());
         Assert.Equal(0, car.GetProperty("collisions").GetInt32());

@@ -73,6 +73,14 @@ public class ArenaSceneTests
         Assert.True(StaticVar.WinPanel!.ActiveSelf);
         Assert.Equal(0f, w.Runtime.Time.TimeScale);
         Assert.Equal("The titan is on its roof\nScore 2", ArenaRun.WinDetail!.text);
+        // The win panel plays the challenge again.
+        var restart = StaticVar.WinPanel!.GetComponentsInChildren<Engine.UI.Button>().Single(b => b.SceneObject.Name == "Restart");
+        Assert.Equal("Restart", restart.SceneObject.GetComponentInChildren<Engine.UI.Label>(includeInactive: true)!.Text);
+        restart.OnClick.Invoke();
+        w.Run(0.5f);
+        Assert.Equal(1f, w.Runtime.Time.TimeScale);
+        Assert.False(ArenaRun.Ended);
+        Assert.Equal(2, w.Runtime.FindAll<PursuitAIControl>().Count);
     }
 
     [Theory]
@@ -121,22 +129,87 @@ public class ArenaSceneTests
     }
 
     [Fact]
-    public void TagPutsItsPressesAndSwingInTheArenaAndFreeDriveHasNoArenaMode()
+    public void TagPutsItsMovingPressesAndSwingInTheArena()
     {
-        using (var w = new MapWorld(ArenaModes.Tag))
-        {
-            w.Runtime.Scenes.LoadNow(ModeMap.DayScene);
-            w.Run(0.1f);
-            var standing = w.Runtime.FindAll<Engine.Physics.BoxCollider>(includeInactive: false).Select(c => c.SceneObject.Name).ToList();
-            Assert.Equal(6, standing.Count(n => n.StartsWith("Press", StringComparison.Ordinal)));
-            Assert.Single(standing, n => n.StartsWith("Swing", StringComparison.Ordinal));
-        }
-        using (var w = new MapWorld(ModeMap.FreeDrive))
-        {
-            w.Runtime.Scenes.LoadNow(ModeMap.DayScene);
-            w.Run(0.1f);
-            Assert.Empty(w.Runtime.FindAll<PursuitAIControl>());
-            Assert.Null(w.Runtime.FindFirst<triggerPoint>());
-        }
+        using var w = new MapWorld(ArenaModes.Tag);
+        w.Runtime.Scenes.LoadNow(ModeMap.DayScene);
+        w.Run(0.1f);
+        var rams = w.Runtime.FindAll<MoveRB>(includeInactive: false).Where(m => m.SceneObject.Name == "Press ram").ToList();
+        var swing = Assert.Single(w.Runtime.FindAll<ArenaSwing>(includeInactive: false));
+        Assert.Equal(6, rams.Count);
+        var low = rams.Select(r => r.Transform.Position.Y).ToArray();
+        float yaw = swing.Transform.Forward.X;
+        w.Run(1f);
+        // The rams rise off the floor and the swing turns.
+        Assert.All(rams.Zip(low), p => Assert.True(p.First.Transform.Position.Y > p.Second + 1f));
+        Assert.True(MathF.Abs(swing.Transform.Forward.X - yaw) > 0.3f);
+    }
+
+    [Fact]
+    public void FreeDrivesPointsArenaWaitsForThePlayerToComeIn()
+    {
+        using var w = new MapWorld(ModeMap.FreeDrive);
+        w.Runtime.Scenes.LoadNow(ModeMap.DayScene);
+        w.Run(3f);
+        var pursuer = Assert.Single(w.Runtime.FindAll<PursuitAIControl>());
+        Assert.NotNull(w.Runtime.FindFirst<triggerPoint>());
+        Assert.Equal("points", ArenaRun.Mode);
+        // The distance keeps the score label; the points have their own.
+        Assert.NotSame(StaticVar.ScoreText, StaticVar.Score);
+        Assert.False(pursuer.InPursuit);
+        StaticVar.insAuto!.Transform.Position = new System.Numerics.Vector3(0f, 0.3f, -50f);
+        w.Run(0.5f);
+        Assert.True(pursuer.InPursuit);
+    }
+
+    [Fact]
+    public void TheSmashArenaSendsCarsInUpToItsCapAndTheDriftCarSlidesTheConcretePath()
+    {
+        using var w = new MapWorld(ArenaModes.Smash);
+        w.Runtime.Scenes.LoadNow(ModeMap.DayScene);
+        w.Run(0.5f);
+        var drifter = Assert.Single(w.Runtime.FindAll<DriftAIControl>());
+        Assert.Equal(ModeCrashAuto.PathTag, drifter.AIPath!.SceneObject.Tag);
+        var spawner = w.Runtime.FindFirst<AddAuto>()!;
+        Assert.True(spawner.Enabled);
+        w.Run(ArenaModes.SmashInterval * (ArenaModes.SmashCars + 2));
+        Assert.Equal(ArenaModes.SmashCars, spawner.Live);
+        Assert.Equal(ArenaModes.SmashCars + 1, ArenaRun.Opponents);
+        var target = w.Runtime.FindAll<PursuitAIControl>()[0].GetComponent<SmashTarget>()!;
+        Assert.True(target.Hit(10f, 0f));
+        Assert.Equal(1, ArenaRun.Score);
+        Assert.Equal(1, w.Runtime.Preferences.GetInt(ModeWar.RecordKey));
+        Assert.Equal(ArenaModes.SmashCars - 1, spawner.Live);
+        w.Run(ArenaModes.SmashInterval + 0.1f);
+        Assert.Equal(ArenaModes.SmashCars, spawner.Live);
+        Assert.True(target.SceneObject.IsDestroyed);
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void CityTrafficDrivesBothWaysRoundTheCircuitAndTouchingACarEndsTheDrive()
+    {
+        using var w = new MapWorld(CityTrafficMap.Mode);
+        w.Runtime.Scenes.LoadNow(ModeMap.DayScene);
+        w.Run(2f);
+        Assert.Equal(CityTrafficMap.Start.Z, StaticVar.insAuto!.Transform.Position.Z, 1f);
+        var traffic = w.Runtime.FindAll<FW_TrafficCar>(includeInactive: false);
+        Assert.Equal(CityTrafficMap.TrafficRecipe.Sum(r => r.amount), ArenaRun.Opponents);
+        Assert.NotEmpty(traffic);
+        Assert.Contains(traffic, c => c.oppositeDirection);
+        Assert.Contains(traffic, c => !c.oppositeDirection);
+        // After a repair a touch still counts: the traffic cars carry the check.
+        var controller = Singleton<GameController>.Instance!;
+        controller.TryResetCar();
+        w.Run(0.2f);
+        var fresh = controller.PlayerCar1!.SceneObject;
+        Assert.Equal(1f, w.Runtime.Time.TimeScale);
+        var car = w.Runtime.FindAll<FW_TrafficCar>(includeInactive: false)[0];
+        car.Transform.Position = fresh.Transform.Position + new System.Numerics.Vector3(0f, 0.4f, 1f);
+        car.ResetCar();
+        w.Run(0.2f);
+        Assert.Equal(0f, w.Runtime.Time.TimeScale);
+        Assert.StartsWith("You hit the traffic\nScore ", ArenaRun.LoseDetail!.text);
+        Assert.Empty(w.Errors);
     }
 }

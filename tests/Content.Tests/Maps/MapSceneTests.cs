@@ -8,11 +8,13 @@ namespace Torq.Content.Tests.Maps;
 public sealed class MapSceneTests
 {
     [Theory]
-    [InlineData(1, 0, 0f, 10f)]
-    [InlineData(1, ModeMap.Drift, -160f, 200f)]
-    [InlineData(2, 2, 0f, 10f)]
-    [InlineData(1, 12, 0f, 10f)]
-    public void A_mode_scene_builds_the_car_at_the_modes_start_and_switches_on_its_group(int scene, int mode, float x, float z)
+    [InlineData(1, 0, 0f, 10f, "Mode free drive")]
+    [InlineData(1, ModeMap.Drift, -160f, 200f, "Mode drift")]
+    [InlineData(2, 2, 0f, 10f, "Mode free drive")]
+    [InlineData(1, 12, 0f, 10f, "Mode arena")]
+    [InlineData(1, CityTrafficMap.Mode, 2f, 340f, "Mode city traffic")]
+    [InlineData(2, ArenaModes.Smash, 0f, 10f, "Mode arena")]
+    public void A_mode_scene_builds_the_car_at_the_modes_start_and_switches_on_its_group(int scene, int mode, float x, float z, string groupName)
     {
         using var world = new MapWorld(mode);
         world.Runtime.Scenes.LoadNow(scene);
@@ -23,7 +25,7 @@ public sealed class MapSceneTests
         Assert.InRange(car.Transform.Position.X, x - 0.5f, x + 0.5f);
         Assert.InRange(car.Transform.Position.Z, z - 0.5f, z + 0.5f);
         Assert.True(car.GetComponent<DriftCheck>()!.Enabled);
-        var group = world.Runtime.FindObject(mode == ModeMap.Drift ? "Mode drift" : ArenaModes.Plays(mode) ? "Mode arena" : "Mode free drive")!;
+        var group = world.Runtime.FindObject(groupName)!;
         Assert.True(group.ActiveSelf);
         Assert.NotNull(GameController.Instance?.PlayerCar1);
     }

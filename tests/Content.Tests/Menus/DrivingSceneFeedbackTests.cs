@@ -19,14 +19,25 @@ public sealed class DrivingSceneFeedbackTests
         return data;
     }
 
+    /// <summary>The scenes the garage's street bike is ridden in: every one that builds the player's vehicle from the driving scenes' car table.</summary>
+    public static TheoryData<int> BikeScenes() => new(ModeMap.DayScene, ModeMap.NightScene, 3, 6, 7, 8);
+
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void APlayersCarHasTyreSoundsWheelEffectsADashboardAndTouchControlsBoundToIt(int scene)
+    public void APlayersCarHasTyreSoundsWheelEffectsADashboardAndTouchControlsBoundToIt(int scene) => Check(scene, vehicle: null);
+
+    [Theory]
+    [MemberData(nameof(BikeScenes))]
+    public void TheStreetBikeIsFittedLikeACar(int scene) => Check(scene, Torq.Content.Fleet.StreetBike.Index);
+
+    static void Check(int scene, int? vehicle)
     {
         using var game = new GameRun(touch: true);
+        if (vehicle is int v) BAS_StaticVar.selectCar = v;
         game.Start(scene);
         game.Run(0.5f);
         var car = GameController.Instance?.PlayerCar1;
+        if (vehicle != null) Assert.IsType<BikeController>(car);
         if (car == null) return; // no player's car: the menu, the showroom, the empty scene, the crash demo
 
         Assert.NotNull(car.GetComponentInChildren<CarSFX>());

@@ -29,7 +29,7 @@ public sealed class GameFlowTests
         Assert.False(StaticVar.day);
         at = game.LogLine("[Menu] night", at);
         // A locked mode cannot be pressed; the drift pad can.
-        Assert.False(game.Button("Crash cars (coming)").Interactable);
+        Assert.False(game.Button("Tunnel (coming)").Interactable);
         game.Click("Drift pad");
         at = game.LogLine($"[Menu] mode {ModeMap.Drift} by night with car 0", at);
         at = game.LogLine("Loading scene 2 'night'", at);
@@ -94,6 +94,28 @@ public sealed class GameFlowTests
         game.Click("LEVELS");
         Assert.True(game.Button("2  Parking").Interactable);
         Assert.False(game.Button("3  Two laps").Interactable);
+        Assert.Empty(game.Errors);
+    }
+
+    [Theory]
+    [InlineData("Titan", ArenaModes.Titan, "Mode arena")]
+    [InlineData("Two titans", ArenaModes.TwoTitans, "Mode arena")]
+    [InlineData("City traffic", CityTrafficMap.Mode, "Mode city traffic")]
+    [InlineData("Crash cars", ArenaModes.Smash, "Mode arena")]
+    public void EachChallengeModeStartsFromTheModeMenu(string entry, int mode, string group)
+    {
+        using var game = new GameRun();
+        game.Start(ModeMap.MenuScene);
+        game.Key(Key.Enter);
+        game.Click(entry);
+        int at = game.LogLine($"[Menu] mode {mode} by night with car 0");
+        game.LogLine("Loading scene 2 'night'", at);
+        game.Run(1f);
+        Assert.Equal(ModeMap.NightScene, game.Scene);
+        Assert.Equal(mode, StaticVar.mode);
+        Assert.True(game.Runtime.FindObject(group)!.ActiveSelf);
+        Assert.False(ArenaRun.Ended);
+        Assert.NotEqual("", ArenaRun.Mode);
         Assert.Empty(game.Errors);
     }
 }

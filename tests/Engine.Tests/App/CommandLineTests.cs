@@ -22,7 +22,7 @@ public class CommandLineTests
     [InlineData("--input", "/no/such/script.txt")]
     [InlineData("--headless", "--scene", "nowhere")]
     [InlineData("--screenshot", "x.png")]
-    [InlineData("--car", "40")]
+    [InlineData("--car", "41")]
     [InlineData("--mode", "x")]
     [InlineData("--report")]
     public void BadCommandLinesExitWithCodeTwoAndAMessage(params string[] args)

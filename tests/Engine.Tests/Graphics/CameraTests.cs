@@ -149,6 +149,8 @@ public class CameraTests
         for (int i = 12; i >= 1; i--) lamps.Add(Lamp(new Vector3(0, 0, i * 5f), 3f));
         var behind = Lamp(new Vector3(0, 0, -8f), 2f);      // close, but its light cannot reach the view
         var reaching = Lamp(new Vector3(0, 0, -2f), 6f);    // behind the camera, but it lights what is in front
+        var off = Lamp(new Vector3(0, 0, 1f), 3f);           // the nearest, but switched down to nothing
+        off.Intensity = 0f;
         var sun = t.Runtime.CreateObject("Sun").AddComponent<Light>();
         sun.Type = LightType.Directional;
 
@@ -158,6 +160,7 @@ public class CameraTests
         Assert.Equal(8, n);
         Assert.Same(reaching, picked[0]);
         Assert.DoesNotContain(behind, picked);
+        Assert.DoesNotContain(off, picked);
         Assert.DoesNotContain(sun, picked);
         for (int i = 1; i < 8; i++) Assert.Equal(i * 5f, picked[i].Transform.Position.Z);
     }

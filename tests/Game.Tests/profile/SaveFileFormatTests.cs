@@ -74,7 +74,7 @@ public class SaveFileFormatTests
             case "shared":
                 // The serializer writes a shared string or array once and refers back to it.
                 r.ColorSalonR = r.ColorAutoR;
-                r.Gun = r.RocketsTypeAuto;
+                r.RocketsTypeAuto = r.Gun;
                 for (int i = 0; i < 40; i++) r.numbers![i] = r.newPlayerName;
                 break;
             case "other lengths":

@@ -23,7 +23,7 @@ public class SaveFileValueTests(ITestOutputHelper output)
             ["openCars"] = (40, -Any, Any), ["DownloadedCars"] = (40, -Any, Any), ["OrderCars"] = (40, 0, 39),
             ["iWheelAuto"] = (40, 0, Any), ["StickerAutoHood"] = (40, 0, 8), ["StickerAutoGlass"] = (40, 0, 15),
             ["PosPodveska"] = (40, -10, 10), ["Tonirovka"] = (40, 0, 1), ["MetalicaAuto"] = (40, 0, 1),
-            ["OpenGun"] = (6, -Any, Any), ["OpenRocket"] = (6, -Any, Any), ["Gun"] = (40, 0, 5), ["RocketsTypeAuto"] = (40, 0, 5),
+            ["OpenGun"] = (6, -Any, Any), ["OpenRocket"] = (6, -Any, Any), ["Gun"] = (40, 0, 5), ["RocketsTypeAuto"] = (40, 0, 6),
         };
         foreach (var part in new[] { "Auto", "Salon", "Disk", "Number", "NumberText" })
             foreach (var channel in "RGB") d[$"Color{part}{channel}"] = (40, 0, 1);
@@ -47,6 +47,8 @@ public class SaveFileValueTests(ITestOutputHelper output)
         { "OrderCars", r => r.OrderCars![0] = 40 },
         { "Gun", r => r.Gun![1] = 6 },
         { "RocketsTypeAuto", r => r.RocketsTypeAuto![1] = -1 },
+        // Type k is the shop's rocket k - 1: six rockets make 6 the highest type.
+        { "RocketsTypeAuto", r => r.RocketsTypeAuto![1] = 7 },
         { "iWheelAuto", r => r.iWheelAuto![9] = -3 },
         { "recordDrift", r => r.recordDrift![12] = -1 },
         { "openCars", r => r.openCars = new bool[39] },

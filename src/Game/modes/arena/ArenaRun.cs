@@ -94,9 +94,13 @@ public static class ArenaRun
     /// A pursuer from <paramref name="template"/> at <paramref name="position"/>, turned half a turn, chasing the
     /// player's body.
     /// </summary>
-    public static SceneObject SpawnPursuer(Runtime runtime, SceneObject template, Vector3 position)
+    public static SceneObject SpawnPursuer(Runtime runtime, SceneObject template, Vector3 position) =>
+        SpawnPursuer(runtime, template, position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+
+    /// <summary>A pursuer from <paramref name="template"/> at <paramref name="position"/> turned by <paramref name="rotation"/>, chasing the player's body.</summary>
+    public static SceneObject SpawnPursuer(Runtime runtime, SceneObject template, Vector3 position, Quaternion rotation)
     {
-        var car = runtime.Instantiate(template, position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        var car = runtime.Instantiate(template, position, rotation);
         var ai = car.GetComponent<PursuitAIControl>();
         if (ai != null)
         {

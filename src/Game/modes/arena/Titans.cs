@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 
 namespace Torq;
 
@@ -103,5 +104,48 @@ public class flipTrigger : Component
         StaticVar.Score?.SetNumber("", StaticVar.score);
         if (StaticVar.mode != ModeTitans.TwoTitansMode || StaticVar.score > 1) ArenaRun.End(Runtime, win: true, "The titan is on its roof");
         else Runtime.Destroy(root, RemoveAfter);
+    }
+}
+
+/// <summary>
+/// On a titan: a hard blow from the player's car into its side rolls it away from the blow, so ramming its flank
+/// at speed is how a titan is turned over (on its own, a titan keeps its wheels down).
+/// </summary>
+public class TitanRam : Component
+{
+    /// <summary>Closing speed of the player's car for a blow to count, m/s (about 22 km/h).</summary>
+    public float MinSpeed = 6f;
+    /// <summary>How square to the titan's side the blow must come (cosine of the angle to its right axis).</summary>
+    public float SideDot = 0.5f;
+    /// <summary>Roll rate a blow at <see cref="MinSpeed"/> gives, rad/s; faster blows give proportionally more.</summary>
+    public float RollRate = 7f;
+    /// <summary>Upward speed a blow gives the titan, m/s, so it comes off its wheels.</summary>
+    public float Lift = 2.5f;
+
+    Rigidbody? rb;
+
+    protected override void OnCreated() => rb = GetComponent<Rigidbody>();
+
+    protected override void OnContactEnter(Collision collision)
+    {
+        if (rb == null || ArenaRun.Ended) return;
+        if (!collision.SceneObject.Transform.Root.SceneObject.CompareTag(ArenaRun.PlayerTag)) return;
+        // The speed the two came together at (this car's velocity less the other's, before the blow).
+        Ram(-collision.RelativeVelocity);
+    }
+
+    /// <summary>The player's car struck the titan with <paramref name="closing"/> (its velocity less the titan's); true when it rolled the titan.</summary>
+    public bool Ram(Vector3 closing)
+    {
+        if (rb == null) return false;
+        var push = new Vector3(closing.X, 0f, closing.Z);
+        float speed = push.Length();
+        if (speed < MinSpeed) return false;
+        push /= speed;
+        if (MathF.Abs(Vector3.Dot(push, Transform.Right)) < SideDot) return false;
+        var up = Transform.Up;
+        rb.AngularVelocity += Vector3.Cross(up, push) * (RollRate * speed / MinSpeed);
+        rb.Velocity += Vector3.UnitY * Lift;
+        return true;
     }
 }

@@ -50,8 +50,10 @@ public class ChangeModeAuto : Component
     public bool onMode(int m)
     {
         var car = carController;
+        // No car to switch (the player rides the bike, which has no driving modes): nothing to do, nothing wrong.
+        if (car == null) return false;
         var d = iCar >= 0 && iCar < dataCarModes.Length ? dataCarModes[iCar] : null;
-        if (car == null || d == null || !d.HasMode(m))
+        if (d == null || !d.HasMode(m))
         {
             Runtime.Log.Error($"[ChangeModeAuto] no data for mode {m} of car {iCar}");
             return false;

@@ -6,25 +6,15 @@ namespace Torq.Game.Tests.modes.arena;
 [Collection("Globals")]
 public class FlipRuleTests : IDisposable
 {
-    readonly ModeWorld world = new();
-    readonly SceneObject win, lose;
+    readonly ChallengeWorld world = new();
+    SceneObject win => world.Win;
+    SceneObject lose => world.Lose;
 
-    public FlipRuleTests()
-    {
-        ArenaRun.Reset();
-        win = world.Runtime.CreateObject("Win");
-        lose = world.Runtime.CreateObject("Lose");
-        win.SetActive(false);
-        lose.SetActive(false);
-        (StaticVar.WinPanel, StaticVar.LosePanel) = (win, lose);
-        StaticVar.score = 0;
-    }
+    public FlipRuleTests() => StaticVar.score = 0;
 
     public void Dispose()
     {
-        ArenaRun.Reset();
         StaticVar.mode = 0;
-        StaticVar.WinPanel = StaticVar.LosePanel = null;
         world.Dispose();
     }
 
@@ -86,5 +76,29 @@ public class FlipRuleTests : IDisposable
         Assert.True(lose.ActiveSelf);
         Assert.False(win.ActiveSelf);
         Assert.Equal(0, StaticVar.score);
+    }
+
+    [Theory]
+    [InlineData(8f, 0f, true)]    // square into its right side
+    [InlineData(-8f, 0f, true)]   // into its left side
+    [InlineData(5f, 0f, false)]   // too slow
+    [InlineData(0f, -9f, false)]  // head on: it only pushes
+    [InlineData(6f, 6f, true)]    // 45 degrees, fast enough
+    [InlineData(3f, 9f, false)]   // glancing, mostly along its length
+    public void OnlyAHardBlowIntoTheTitansSideRollsIt(float x, float z, bool rolls)
+    {
+        var titan = world.Runtime.CreateObject("Titan");
+        var body = titan.AddComponent<Engine.Physics.Rigidbody>();
+        body.UseGravity = false;
+        var ram = titan.AddComponent<TitanRam>();
+        world.Frame();
+        // The blow comes from the player's car moving at (x, 0, z) into a titan facing +Z.
+        Assert.Equal(rolls, ram.Ram(new System.Numerics.Vector3(x, 0f, z)));
+        if (!rolls) return;
+        // It rolls away from the blow: about its forward axis, its top going the way the blow pushed.
+        var spin = body.AngularVelocity;
+        Assert.True(MathF.Abs(spin.Z) > ram.RollRate * 0.9f);
+        Assert.Equal(MathF.Sign(x), -MathF.Sign(spin.Z));
+        Assert.True(body.Velocity.Y > 0f);
     }
 }

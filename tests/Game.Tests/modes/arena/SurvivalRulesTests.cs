@@ -7,26 +7,12 @@ namespace Torq.Game.Tests.modes.arena;
 [Collection("Globals")]
 public class SurvivalRulesTests : IDisposable
 {
-    readonly ModeWorld world = new();
+    readonly ChallengeWorld world = new();
     Runtime Runtime => world.Runtime;
-    readonly SceneObject win, lose;
+    SceneObject win => world.Win;
+    SceneObject lose => world.Lose;
 
-    public SurvivalRulesTests()
-    {
-        ArenaRun.Reset();
-        win = Runtime.CreateObject("Win");
-        lose = Runtime.CreateObject("Lose");
-        win.SetActive(false);
-        lose.SetActive(false);
-        (StaticVar.WinPanel, StaticVar.LosePanel) = (win, lose);
-    }
-
-    public void Dispose()
-    {
-        ArenaRun.Reset();
-        StaticVar.WinPanel = StaticVar.LosePanel = null;
-        world.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     (RoundSurvivalControl round, SurvivalModeControl control) Round(int spawnPoints, int seconds = 1000)
     {

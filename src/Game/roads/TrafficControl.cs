@@ -1,0 +1,231 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Torq;
+
+/// <summary>
+/// The traffic of the simple endless road: four cars per direction driven by <see cref="AISimple"/> along the road's
+/// lane waypoints. When the road shifts by a piece their waypoint indices shift with it, and a car that has fallen
+/// more than <see cref="RecycleDistance"/> behind or ahead of the player (along world Z) is put back near the player
+/// on a waypoint with no other car within <see cref="ClearDistance"/>.
+/// </summary>
+public class TrafficControl : Component
+{
+    /// <summary>A car template and how often it is chosen.</summary>
+    [Serializable]
+    public sealed class TrafficCars
+    {
+        public SceneObject? trafficCar;
+        public int frequence = 1;
+    }
+
+    public static TrafficControl? instance;
+
+    public TrafficCars[] trafficCars = [];
+    public SceneObject?[] cars = [];
+    public AISimple?[] carsAI = [];
+    public AISimple?[] carsAILeft = [];
+    public SceneObject? carPlayer;
+    public Transform[] wayPoints = [], wayPointsLeft = [];
+    public bool right, left;
+    public int minRandomPoint, maxRandomPoint;
+
+    /// <summary>Cars per lane.</summary>
+    public const int CarsPerLane = 4;
+    /// <summary>Waypoints one road piece holds per lane.</summary>
+    public const int PointsPerPiece = 11;
+    /// <summary>Distance along Z from the player past which a car is put back, metres.</summary>
+    public const float RecycleDistance = 350f;
+    /// <summary>Room a car needs around its waypoint, metres.</summary>
+    public const float ClearDistance = 10f;
+    /// <summary>The waypoints a car may be put back on.</summary>
+    public const int FirstPlacePoint = 6, LastPlacePoint = 40;
+
+    Action<CarController?>? bindPlayer;
+
+    protected override void OnStarted()
+    {
+        instance = this;
+        // The player's car the scene had is only the first: follow the one the game controller binds (a repair, the next car).
+        if (carPlayer == null && GameController.Instance is { } controller)
+            controller.FollowPlayerCar(bindPlayer = car => carPlayer = car?.SceneObject);
+        cars = new SceneObject?[CarsPerLane];
+        carsAI = new AISimple?[CarsPerLane];
+        carsAILeft = new AISimple?[CarsPerLane];
+        var template = Template;
+        if (template == null) return;
+        for (int j = 0; j < CarsPerLane; j++)
+        {
+            int i = 15 + 5 * j;
+            if (right && i < wayPoints.Length)
+            {
+                var car = Instantiate(template, wayPoints[i].Position, Quaternion.Identity);
+                cars[j] = car;
+                carsAI[j] = Drive(car, wayPoints, i);
+            }
+            if (left && i < wayPointsLeft.Length)
+            {
+                var car = Instantiate(template, wayPointsLeft[i].Position, Mathx.Euler(0f, 180f, 0f));
+                carsAILeft[j] = Drive(car, wayPointsLeft, i);
+            }
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+        if (bindPlayer != null) GameController.Instance?.StopFollowingPlayerCar(bindPlayer);
+    }
+
+    SceneObject? Template => trafficCars.Length > 0 ? trafficCars[0].trafficCar : null;
+
+    static AISimple? Drive(SceneObject car, Transform[] points, int index)
+    {
+        var ai = car.GetComponent<AISimple>();
+        if (ai != null)
+        {
+            ai.Waypoints = points;
+            ai.currentWaypointIndex = index;
+        }
+        car.SetActive(true);
+        return ai;
+    }
+
+    /// <summary>
+    /// The road moved by a piece: <paramref name="n"/> = −1 when it advanced, +1 when it retreated. The left lane's
+    /// points run the other way round (its first point on the piece ahead), so its cars' indices move the other way:
+    /// shifted like the right lane's they would head for a point two pieces off, behind them, and turn round.
+    /// </summary>
+    public void updateWayPoints(int n)
+    {
+        if (right) Shift(carsAI, n);
+        if (left) Shift(carsAILeft, -n);
+    }
+
+    /// <summary>The waypoint index of a car that has left its lane's end: its driver no longer steers it, it coasts on until it is put back.</summary>
+    public const int PastTheLane = int.MaxValue / 2;
+
+    // A car whose waypoint the shift moves before the lane's first heads for the first one; one whose waypoint it moves
+    // past the lane's end (the road has left it behind) is off the lane: it coasts on rather than turn round for a
+    // point behind it, until the recycling puts it back.
+    void Shift(AISimple?[] drivers, int n)
+    {
+        for (int slot = 0; slot < drivers.Length; slot++)
+        {
+            var ai = drivers[slot];
+            if (ai == null || ai.IsDestroyed || ai.currentWaypointIndex >= ai.Waypoints.Length) continue;
+            int next = Math.Max(0, ai.currentWaypointIndex + PointsPerPiece * n);
+            ai.currentWaypointIndex = next >= ai.Waypoints.Length ? PastTheLane : next;
+            LastIndex(drivers)[slot] = ai.currentWaypointIndex;
+        }
+    }
+
+    // The index each car headed for at the last look, per lane: the simple driver starts its list again after the last
+    // point, which on this road would turn the car round at the end of the laid road.
+    readonly int[] lastRight = new int[CarsPerLane], lastLeft = new int[CarsPerLane];
+
+    int[] LastIndex(AISimple?[] drivers) => drivers == carsAI ? lastRight : lastLeft;
+
+    void CatchLaneEnds(AISimple?[] drivers)
+    {
+        var last = LastIndex(drivers);
+        for (int slot = 0; slot < drivers.Length && slot < last.Length; slot++)
+        {
+            var ai = drivers[slot];
+            if (ai == null || ai.IsDestroyed) continue;
+            // Driving on, a car's index only grows: a drop of more than two pieces is its driver starting the list again.
+            if (ai.currentWaypointIndex < ai.Waypoints.Length && ai.currentWaypointIndex + 2 * PointsPerPiece < last[slot] && last[slot] < ai.Waypoints.Length)
+                ai.currentWaypointIndex = PastTheLane;
+            last[slot] = ai.currentWaypointIndex;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (right) CatchLaneEnds(carsAI);
+        if (left) CatchLaneEnds(carsAILeft);
+        if (carPlayer == null || carPlayer.IsDestroyed) return;
+        if (right) Recycle(carsAI, wayPoints, Quaternion.Identity);
+        if (left) Recycle(carsAILeft, wayPointsLeft, Mathx.Euler(0f, 180f, 0f));
+    }
+
+    void Recycle(AISimple?[] drivers, Transform[] points, Quaternion turn)
+    {
+        var player = carPlayer!.Transform.Position;
+        for (int slot = 0; slot < drivers.Length; slot++)
+        {
+            var ai = drivers[slot];
+            if (ai == null || ai.IsDestroyed) continue;
+            if (MathF.Abs(player.Z - ai.Transform.Position.Z) <= RecycleDistance) continue;
+            int h = Runtime.Random.Range(0, 3) == 0 ? -1 : 1;
+            int s = Runtime.Random.Range(minRandomPoint, maxRandomPoint);
+            int m = minDistPoint(carPlayer.Transform, points);
+            int o = m + h * s;
+            if (o < FirstPlacePoint || o > LastPlacePoint || o >= points.Length) continue;
+            var template = Template;
+            if (template == null) return;
+            Runtime.Log.Info(o.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Destroy(ai.SceneObject);
+            var car = Instantiate(template, points[o].Position, turn);
+            var driver = car.GetComponent<AISimple>();
+            drivers[slot] = driver;
+            if (drivers == carsAI) cars[slot] = car;
+            if (driver == null)
+            {
+                car.SetActive(true);
+                continue;
+            }
+            driver.Waypoints = points;
+            driver.currentWaypointIndex = o;
+            // Further on (away from the player) until no other car is within reach; a lane with no room left keeps the last point tried.
+            for (int step = s + 1; !checkIntersection(slot, drivers); step++)
+            {
+                int next = m + h * step;
+                if (next < 0 || next >= points.Length) break;
+                car.Transform.Position = points[next].Position;
+                driver.currentWaypointIndex = next;
+            }
+            LastIndex(drivers)[slot] = driver.currentWaypointIndex;
+            int ahead = driver.currentWaypointIndex + 1;
+            if (ahead < points.Length) car.Transform.Rotation = LookAtTargetY(car.Transform, points[ahead]);
+            car.SetActive(true);
+        }
+    }
+
+    /// <summary>Index of the candidate whose Z is nearest to the reference's (the first of equals; 0 with fewer than two).</summary>
+    public int minDistPoint(Transform reference, Transform[] candidates)
+    {
+        int best = 0;
+        float d = float.MaxValue;
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            float e = MathF.Abs(candidates[i].Position.Z - reference.Position.Z);
+            if (e < d) { d = e; best = i; }
+        }
+        return best;
+    }
+
+    /// <summary>Whether no other car of <paramref name="drivers"/> is within <see cref="ClearDistance"/> of car <paramref name="iCar"/>.</summary>
+    public bool checkIntersection(int iCar, AISimple?[] drivers)
+    {
+        var me = drivers[iCar];
+        if (me == null) return true;
+        int count = Math.Min(drivers.Length, cars.Length);
+        for (int i = 0; i < count; i++)
+        {
+            var other = drivers[i];
+            if (i == iCar || other == null || other.IsDestroyed) continue;
+            if (Vector3.Distance(other.Transform.Position, me.Transform.Position) < ClearDistance) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The yaw-only orientation facing from <paramref name="car"/> to <paramref name="target"/> (none when they are at the same place across).</summary>
+    public static Quaternion LookAtTargetY(Transform car, Transform target)
+    {
+        var d = target.Position - car.Position;
+        d.Y = 0f;
+        if (d.LengthSquared() < 1e-10f) return Quaternion.Identity;
+        return Mathx.LookRotation(Vector3.Normalize(d), Mathx.Up);
+    }
+}
