@@ -7,7 +7,8 @@ namespace Torq;
 /// <summary>
 /// Sends waves of three helicopters along the highway: one every <see cref="timeAddHelicopter"/> seconds and two more
 /// 2 s and 4 s after it, each over a random one of <see cref="posIns"/> (its X), at the height and Z of the road piece
-/// behind the player (<see cref="forward"/>) or ahead of him, shifted by <see cref="plusPos"/>.
+/// behind the player (<see cref="forward"/>) or ahead of him, shifted by <see cref="plusPos"/>. A helicopter whose flight
+/// is over is kept and sent off again with a later wave, so the waves stop making new ones once the first have landed.
 /// </summary>
 public class AddHelicopter : Component
 {
@@ -23,8 +24,10 @@ public class AddHelicopter : Component
     public bool forward;
     public Vector3 plusPos;
 
-    /// <summary>Helicopters made so far.</summary>
+    /// <summary>Helicopters sent off so far.</summary>
     public int Made { get; private set; }
+    /// <summary>Every helicopter made, flying or landed for reuse.</summary>
+    public readonly List<SceneObject> Fleet = new();
 
     protected override void OnStarted()
     {
@@ -45,28 +48,47 @@ public class AddHelicopter : Component
         if (helicopter == null || piece == null || piece.IsDestroyed || posIns.Length == 0) return;
         var road = piece.Transform.Position;
         float x = posIns[Runtime.Random.Range(0, posIns.Length)].Position.X + plusPos.X;
-        Instantiate(helicopter, new Vector3(x, road.Y + plusPos.Y, road.Z + plusPos.Z), Mathx.Euler(angle));
+        var at = new Vector3(x, road.Y + plusPos.Y, road.Z + plusPos.Z);
+        var rotation = Mathx.Euler(angle);
         Made++;
+        foreach (var landed in Fleet)
+            if (!landed.IsDestroyed && !landed.ActiveSelf)
+            {
+                landed.Transform.SetPositionAndRotation(at, rotation);
+                landed.SetActive(true);
+                return;
+            }
+        var made = Instantiate(helicopter, at, rotation);
+        if (made.GetComponent<HelicopterMove>() is { } move) move.keepForReuse = true;
+        Fleet.Add(made);
     }
 }
 
-/// <summary>A flying helicopter: straight on at <see cref="speed"/> (along its own heading or world forward), gone after <see cref="timeDestroy"/> seconds.</summary>
+/// <summary>
+/// A flying helicopter: straight on at <see cref="speed"/> (along its own heading or world forward), gone after
+/// <see cref="timeDestroy"/> seconds (switched off for the next wave when its wave-maker keeps it, else removed).
+/// </summary>
 public class HelicopterMove : Component
 {
     public float speed;
     public float timeDestroy;
     public Rigidbody? rb;
     public bool forwardObj;
+    /// <summary>Set by the wave-maker that reuses it.</summary>
+    public bool keepForReuse;
+    float left;
 
-    protected override void OnStarted()
-    {
-        rb ??= GetComponent<Rigidbody>();
-        Destroy(SceneObject, timeDestroy);
-    }
+    protected override void OnEnabled() => left = timeDestroy;
+
+    protected override void OnStarted() => rb ??= GetComponent<Rigidbody>();
 
     protected override void OnFrame()
     {
         if (rb != null) rb.Velocity = (forwardObj ? Transform.Forward : Mathx.Forward) * speed;
+        left -= Time.DeltaTime;
+        if (left > 0f) return;
+        if (keepForReuse) SceneObject.SetActive(false);
+        else Destroy(SceneObject);
     }
 }
 

@@ -26,6 +26,9 @@ public sealed class HelicopterTests : IDisposable
         road.zForwardWay.Transform.Position = new Vector3(0f, 2f, 200f);
         var template = runtime.CreateTemplate("Helicopter");
         template.AddComponent<Rigidbody>().UseGravity = false;
+        var fly = template.AddComponent<HelicopterMove>();
+        fly.speed = 10f;
+        fly.timeDestroy = 3f;
         var adder = runtime.CreateObject("Waves").AddComponent<AddHelicopter>();
         adder.timeAddHelicopter = 10f;
         adder.helicopter = template;
@@ -59,6 +62,25 @@ public sealed class HelicopterTests : IDisposable
         Assert.Equal(3, adder.Made);
         world.Run(6f);
         Assert.Equal(4, adder.Made);
+    }
+
+    [Fact]
+    public void AHelicopterWhoseFlightIsOverFliesAgainWithALaterWave()
+    {
+        var (adder, _) = Waves(forward: false);
+        // Waves of three at 10, 12, 14 s and 20, 22, 24 s; each helicopter flies 3 s, so never more than two are up.
+        world.Run(17.6f);
+        Assert.Equal(3, adder.Made);
+        Assert.Equal(2, adder.Fleet.Count);
+        Assert.All(adder.Fleet, h => Assert.False(h.ActiveSelf));
+        world.Run(6.9f);
+        Assert.Equal(6, adder.Made);
+        Assert.Equal(2, adder.Fleet.Count);
+        // Sent off again from the piece ahead, their clocks started afresh.
+        Assert.All(adder.Fleet, h => Assert.True(h.ActiveSelf));
+        Assert.All(adder.Fleet, h => Assert.InRange(h.Transform.Position.Z, 205f, 205f + 10f * 3f));
+        world.Run(3f);
+        Assert.All(adder.Fleet, h => Assert.False(h.ActiveSelf));
     }
 
     [Theory]
