@@ -222,6 +222,8 @@ public static class UiTexts
         ["ROCKET"] = ("РАКЕТА", "ROKET"),
         ["ARM UP"] = ("СТРЕЛА ВВЕРХ", "KOL YUKARI"),
         ["ARM DOWN"] = ("СТРЕЛА ВНИЗ", "KOL AŞAĞI"),
+        ["TURN <"] = ("ПОВОРОТ <", "DÖN <"),
+        ["TURN >"] = ("ПОВОРОТ >", "DÖN >"),
         ["Arena won!"] = ("Арена пройдена!", "Arena kazanıldı!"),
         ["Reward $ {0}"] = ("Награда $ {0}", "Ödül $ {0}"),
         ["The robots destroyed your car"] = ("Роботы уничтожили вашу машину", "Robotlar arabanı yok etti"),

@@ -71,7 +71,7 @@ public static class GadgetFieldMap
 
     static Buttons BuildButtons(MapHud hud)
     {
-        Button Make(string name, string text, Vector2 at, float w = 170f, float h = 110f)
+        Button Make(string name, string text, Vector2 at, float w = 170f, float h = 80f)
         {
             var b = Ui.Button(hud.HudPanel, text, w, h);
             b.SceneObject.Name = name;
@@ -79,16 +79,17 @@ public static class GadgetFieldMap
             b.SceneObject.SetActive(false);
             return b;
         }
-        // Under the driving-mode buttons on the right; the crane's four on the left, clear of the hint and the profile.
-        var at = new Vector2(-20f, 250f);
-        var crane = Ui.Panel(hud.HudPanel, "Crane controls", 380f, 250f, new Vector4(0f, 0f, 0f, 0f));
+        // Under the driving-mode buttons on the right, above the touch screen's boost; the crane's four on the left, between
+        // the profile (and the touch screen's More and points) and the hint.
+        var at = new Vector2(-20f, 290f);
+        var crane = Ui.Panel(hud.HudPanel, "Crane controls", 370f, 200f, new Vector4(0f, 0f, 0f, 0f));
         crane.SceneObject.Name = "Crane controls";
-        crane.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(20f, -20f), new Vector2(380f, 250f));
+        crane.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(20f, 50f), new Vector2(370f, 200f));
         CustomButton Held(string name, string text, Vector2 pos)
         {
-            var b = Ui.Button(crane, text, 120f, 100f);
+            var b = Ui.Button(crane, text, 120f, 90f);
             b.SceneObject.Name = name;
-            b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), pos, new Vector2(120f, 100f));
+            b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), pos, new Vector2(120f, 90f));
             var held = b.SceneObject.AddComponent<CustomButton>();
             held.button = b;
             return held;
@@ -99,10 +100,10 @@ public static class GadgetFieldMap
             Spring = Make("Spring button", "SPRING", at),
             Jump = Make("Jump button", "JUMP", at),
             Rocket = Make("Rocket button", "ROCKET", at),
-            CraneLeft = Held("Crane left", "<", new Vector2(-125f, -55f)),
-            CraneRight = Held("Crane right", ">", new Vector2(125f, -55f)),
-            ArmUp = Held("Arm up", "ARM UP", new Vector2(0f, 60f)),
-            ArmDown = Held("Arm down", "ARM DOWN", new Vector2(0f, -55f)),
+            CraneLeft = Held("Crane left", "TURN <", new Vector2(-125f, -50f)),
+            CraneRight = Held("Crane right", "TURN >", new Vector2(125f, -50f)),
+            ArmUp = Held("Arm up", "ARM UP", new Vector2(0f, 50f)),
+            ArmDown = Held("Arm down", "ARM DOWN", new Vector2(0f, -50f)),
             Crane = crane.SceneObject,
         };
         crane.SceneObject.SetActive(false);
