@@ -28,8 +28,8 @@ public sealed class GameFlowTests
         game.Key(Key.Enter);
         Assert.False(StaticVar.day);
         at = game.LogLine("[Menu] night", at);
-        // A locked mode cannot be pressed; the drift pad can.
-        Assert.False(game.Button("Tunnel (coming)").Interactable);
+        // Every mode is open.
+        Assert.True(game.Button("Tunnel").Interactable);
         game.Click("Drift pad");
         at = game.LogLine($"[Menu] mode {ModeMap.Drift} by night with car 0", at);
         at = game.LogLine("Loading scene 2 'night'", at);
