@@ -14,7 +14,7 @@ public enum SignalsOn { Off = 0, Right = 1, Left = 2, All = 3 }
 /// <summary>
 /// One car of the highway traffic: it follows its lane at its own speed, slows for whatever is ahead of it inside
 /// its look-ahead volume, blinks its indicators while it drifts between lanes, drives with headlights at night, and
-/// after a hard crash rolls to a stop with its hazard lights on.
+/// after a hard crash rolls to a stop with its hazard lights on (the pool clears it away after a while).
 /// </summary>
 public class FW_TrafficCar : Component
 {
@@ -23,8 +23,13 @@ public class FW_TrafficCar : Component
 
     /// <summary>Layer of the traffic cars' bodies, and the layer look-ahead volumes sit on.</summary>
     public const int TrafficLayer = 10, IgnoreRaycastLayer = 2;
-    /// <summary>Distance reported when nothing is ahead, metres.</summary>
-    public const float ClearDistance = 20f;
+    /// <summary>
+    /// How far the look-ahead volume reaches in front of the car's middle, and the distance reported when nothing is
+    /// in it, metres: beyond <see cref="FullSpeedGap"/>, so a car on a clear lane holds its own top speed.
+    /// </summary>
+    public const float ClearDistance = 40f;
+    /// <summary>Gaps to what is ahead, metres: full speed from the first, brake lights inside the second, standstill at the third.</summary>
+    public const float FullSpeedGap = 30f, BrakeGap = 20f, StopGap = 10f;
     /// <summary>Impulse of a hit that crashes the car, and how long after placement the car cannot crash.</summary>
     public const float CrashImpulse = 1000f, SpawnProtectionTime = 0.5f;
 
@@ -56,6 +61,8 @@ public class FW_TrafficCar : Component
     public float nextTime;
     /// <summary>Game time of the car's last placement.</summary>
     [NonSerialized] public float placedTime;
+    /// <summary>Game time of the crash, while <see cref="crashed"/>.</summary>
+    [NonSerialized] public float crashedTime;
 
     // Solid colliders inside the look-ahead volume (ahead or behind); the nearest one ahead sets the distance.
     readonly List<Collider> seen = new(8);
@@ -77,9 +84,11 @@ public class FW_TrafficCar : Component
         volume.Transform.SetParent(Transform, false);
         triggerCollider = volume.AddComponent<BoxCollider>();
         triggerCollider.isTrigger = true;
-        // Twice as long ahead as the car, starting a third of its length behind its middle.
-        triggerCollider.Size = new Vector3(2.1f * e.X, 2f * e.Y, 8f * e.Z);
-        triggerCollider.Center = new Vector3(c.X, c.Y, c.Z + 4f * e.Z - (2f / 3f) * e.Z);
+        // From a third of the car's length behind its middle to the clear distance ahead of it: long enough to slow
+        // from top speed for a car ahead before the stopping gap.
+        float rear = (2f / 3f) * e.Z;
+        triggerCollider.Size = new Vector3(2.1f * e.X, 2f * e.Y, ClearDistance + rear);
+        triggerCollider.Center = new Vector3(c.X, c.Y, c.Z + (ClearDistance - rear) * 0.5f);
         volume.SetActive(true);
         maximumSpeed = _maximumSpeed = maximumSpeedCar;
         foreach (var child in Transform.Children)
@@ -203,12 +212,12 @@ public class FW_TrafficCar : Component
         if (crashed)
         {
             desiredSpeed += (0f - desiredSpeed) * Math.Clamp(step, 0f, 1f);
-            brakingOn = distance < ClearDistance;
+            brakingOn = distance < BrakeGap;
         }
         else
         {
-            desiredSpeed = maximumSpeed * Math.Clamp((distance - 10f) / 20f, 0f, 1f);
-            brakingOn = distance < ClearDistance;
+            desiredSpeed = maximumSpeed * Math.Clamp((distance - StopGap) / (FullSpeedGap - StopGap), 0f, 1f);
+            brakingOn = distance < BrakeGap;
             Transform.Rotation = steeringAngle;
             Rigid?.MoveRotation(steeringAngle);
         }
@@ -271,6 +280,9 @@ public class FW_TrafficCar : Component
         if (seen.Count == 0) distance = ClearDistance;
     }
 
+    /// <summary>Seconds since the crash; 0 for a car that has not crashed.</summary>
+    public float CrashedFor => crashed ? Runtime.Time.Now - crashedTime : 0f;
+
     protected override void OnContactEnter(Collision collision) => Hit(collision.SceneObject.Layer, collision.Impulse.Length());
 
     /// <summary>A hit by something on <paramref name="layer"/> with <paramref name="impulse"/>: a hard one crashes the car, once it is past its first half second.</summary>
@@ -280,6 +292,7 @@ public class FW_TrafficCar : Component
         if (impulse >= CrashImpulse && !crashed && spawnProtection >= SpawnProtectionTime)
         {
             crashed = true;
+            crashedTime = Runtime.Time.Now;
             signalsOn = SignalsOn.All;
         }
     }
