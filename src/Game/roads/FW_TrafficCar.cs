@@ -14,7 +14,10 @@ public enum SignalsOn { Off = 0, Right = 1, Left = 2, All = 3 }
 /// <summary>
 /// One car of the highway traffic: it follows its lane at its own speed, slows for whatever is ahead of it inside
 /// its look-ahead volume, blinks its indicators while it drifts between lanes, drives with headlights at night, and
-/// after a hard crash rolls to a stop with its hazard lights on (the pool clears it away after a while).
+/// after a hard crash rolls to a stop with its hazard lights on (the pool clears it away after a while). While it
+/// drives, the car holds itself at <see cref="spawnHeight"/> over its lane with gravity off, so its body never rubs on
+/// the road (a rubbing body would lose its speed to the road's friction and sit in it); a crash gives it its weight
+/// back, and it comes down and slides to a stop.
 /// </summary>
 public class FW_TrafficCar : Component
 {
@@ -32,6 +35,8 @@ public class FW_TrafficCar : Component
     public const float FullSpeedGap = 30f, BrakeGap = 20f, StopGap = 10f;
     /// <summary>Impulse of a hit that crashes the car, and how long after placement the car cannot crash.</summary>
     public const float CrashImpulse = 1000f, SpawnProtectionTime = 0.5f;
+    /// <summary>How fast a driving car closes a gap to its height over the lane, per second.</summary>
+    public const float HeightHold = 5f;
 
     FW_TrafficManager? trafficManager;
     public Rigidbody? rigid;
@@ -63,6 +68,10 @@ public class FW_TrafficCar : Component
     [NonSerialized] public float placedTime;
     /// <summary>Game time of the crash, while <see cref="crashed"/>.</summary>
     [NonSerialized] public float crashedTime;
+    /// <summary>Game time the car last moved faster than <see cref="StandingSpeed"/>.</summary>
+    [NonSerialized] public float movingTime;
+    /// <summary>Below this speed the car counts as standing, m/s.</summary>
+    public const float StandingSpeed = 1f;
 
     // Solid colliders inside the look-ahead volume (ahead or behind); the nearest one ahead sets the distance.
     readonly List<Collider> seen = new(8);
@@ -107,10 +116,11 @@ public class FW_TrafficCar : Component
             body.MoveRotation(Transform.Rotation);
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
+            body.UseGravity = false;
         }
         crashed = false;
         spawnProtection = 0f;
-        placedTime = Runtime.Time.Now;
+        placedTime = movingTime = Runtime.Time.Now;
         maximumSpeed = Runtime.Random.Range(0.85f * _maximumSpeed, _maximumSpeed);
         distance = ClearDistance;
         seen.Clear();
@@ -223,8 +233,12 @@ public class FW_TrafficCar : Component
         }
         var body = Rigid;
         if (body == null) return;
+        if (body.Velocity.LengthSquared() > StandingSpeed * StandingSpeed) movingTime = Runtime.Time.Now;
         var target = Transform.Forward * desiredSpeed / 3.6f;
-        body.Velocity = Mathx.Slerp(body.Velocity, target, step * 3f);
+        var velocity = Mathx.Slerp(body.Velocity, target, step * 3f);
+        // Held at its height over the lane, whatever the road does under it.
+        if (!crashed) velocity.Y = (closestWaypoint.Y + spawnHeight - Transform.Position.Y) * HeightHold;
+        body.Velocity = velocity;
         body.AngularVelocity = Mathx.Slerp(body.AngularVelocity, Vector3.Zero, step * 5f);
         if (crashed) return;
         float dx = Math.Clamp(closestWaypoint.X - Transform.Position.X, -1f, 1f);
@@ -283,6 +297,9 @@ public class FW_TrafficCar : Component
     /// <summary>Seconds since the crash; 0 for a car that has not crashed.</summary>
     public float CrashedFor => crashed ? Runtime.Time.Now - crashedTime : 0f;
 
+    /// <summary>Seconds the car has stood still (a wreck, or a car wedged in a jam).</summary>
+    public float StandingFor => Runtime.Time.Now - movingTime;
+
     protected override void OnContactEnter(Collision collision) => Hit(collision.SceneObject.Layer, collision.Impulse.Length());
 
     /// <summary>A hit by something on <paramref name="layer"/> with <paramref name="impulse"/>: a hard one crashes the car, once it is past its first half second.</summary>
@@ -293,6 +310,7 @@ public class FW_TrafficCar : Component
         {
             crashed = true;
             crashedTime = Runtime.Time.Now;
+            if (Rigid != null) Rigid.UseGravity = true;
             signalsOn = SignalsOn.All;
         }
     }

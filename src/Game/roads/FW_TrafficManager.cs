@@ -8,9 +8,9 @@ namespace Torq;
 /// <summary>
 /// The highway's pool of traffic cars: made once when it starts, then kept around the camera: a car that falls more
 /// than <see cref="maxDistance"/> behind or ahead along the road's axis is put back into a random lane at a random
-/// distance ahead of or behind it, and so is a crashed car once it has stood with its hazards on for
-/// <see cref="crashClearTime"/> and is out of the camera's view (or, in view, after <see cref="crashClearLimit"/>), so a
-/// wreck never blocks a lane for good. Cars are only moved, switched on and off, never made or removed during play.
+/// distance ahead of or behind it, and so is a car that has stood still for <see cref="crashClearTime"/> (a wreck with
+/// its hazards on, or a car wedged in a jam) once it is out of the camera's view, or in view after
+/// <see cref="crashClearLimit"/>, so nothing blocks a lane for good. Cars are only moved, switched on and off, never made or removed during play.
 /// </summary>
 public class FW_TrafficManager : Component
 {
@@ -30,7 +30,7 @@ public class FW_TrafficManager : Component
     public float maxDistance = 600f;
     public List<FW_TrafficCar> spawnedTrafficCars = new();
     public SceneObject? spawnedTrafficCarsContainer;
-    /// <summary>Seconds a crashed car stands with its hazards on before it is cleared away once out of view, and before it is cleared in view.</summary>
+    /// <summary>Seconds a car stands still before it is cleared away once out of view, and before it is cleared in view.</summary>
     public float crashClearTime = 8f, crashClearLimit = 25f;
 
     /// <summary>Nearest distance of a first placement, metres.</summary>
@@ -81,11 +81,11 @@ public class FW_TrafficManager : Component
         return camera?.Transform;
     }
 
-    /// <summary>Whether a crashed car has stood long enough to be cleared away: out of the camera's view, or after the longer limit anyway.</summary>
+    /// <summary>Whether a standing car has stood long enough to be cleared away: out of the camera's view, or after the longer limit anyway.</summary>
     public bool DueForClearing(FW_TrafficCar car)
     {
-        float t = car.CrashedFor;
-        if (!car.crashed || t < crashClearTime) return false;
+        float t = car.StandingFor;
+        if (t < crashClearTime || !car.SceneObject.ActiveSelf) return false;
         return t >= crashClearLimit || camera == null || !camera.Frustum.Contains(car.Transform.Position);
     }
 

@@ -83,7 +83,10 @@ public class HighwayAIControl : BaseAIControl
         if (!turning)
         {
             int wanted = Lane;
-            if (forkAhead && toFork < PrepareDistance) wanted = turnLane;
+            // Before a junction the driver heads for the lane on the side of the turn, unless a car stands in its
+            // way there: then it goes round it (and turns across the lanes if it must).
+            bool blocked = room < KeepDistance && leadSpeed < 2f;
+            if (forkAhead && toFork < PrepareDistance && !blocked) wanted = turnLane;
             else if (room < KeepDistance && leadSpeed < CruiseSpeed - 2f) wanted = BetterLane(lanes, at, room, x);
             if (wanted != Lane && Time.Now - lastLaneChange > LaneChangePause)
             {

@@ -398,9 +398,15 @@ public class MoveRoadHighway : Component
         var way = piece!.GetComponentInChildren<WayPoint>(includeInactive: true);
         if (way == null) return;
         var path = d.y == 1 ? way.wayPointsAngle : way.wayPoints;
+        if (path.Count == 0) return;
+        // A path shorter than the slot leaves the rest of the slot on its last point, so the lanes run on from this
+        // piece's end to the next piece's start instead of back to wherever an earlier piece left those entries.
         int at = slot * PointsPerPiece;
-        for (int i = 0; i < path.Count && i < PointsPerPiece && at + i < aiWaypoints.Count; i++)
-            aiWaypoints[at + i].SetPositionAndRotation(path[i].Position, path[i].Rotation);
+        for (int i = 0; i < PointsPerPiece && at + i < aiWaypoints.Count; i++)
+        {
+            var point = path[Math.Min(i, path.Count - 1)];
+            aiWaypoints[at + i].SetPositionAndRotation(point.Position, point.Rotation);
+        }
     }
 
     void DropCrossChain(bool xChain)

@@ -1,33 +1,53 @@
+using System.Numerics;
 using Engine.Core;
 using Torq.Content.Maps;
 using Torq.Content.Tests.Menus;
 
 namespace Torq.Content.Tests.Maps;
 
-/// <summary>The endless highway driven by the autopilot: it stays on the road, takes the junctions it meets, and the road and traffic stay within their bounds.</summary>
+/// <summary>
+/// The endless highway driven by the autopilot: it stays on the road, never runs out of road ahead, takes every
+/// junction it meets, keeps moving through the traffic, and the road and traffic stay within their bounds. The bounds
+/// are the game's rules, not figures of one drive: other seeds (other traffic) and small changes to the car's physics
+/// must pass the same way.
+/// </summary>
 [Collection("Globals")]
 public sealed class HighwaySceneTests
 {
-    [Fact]
-    public void TheAutopilotDrivesOnTheHighwayTakingTheJunctionsWithAtMostSevenPiecesAndTheWholePool()
+    [Theory]
+    [InlineData(5)]
+    [InlineData(17)]
+    [InlineData(29)]
+    public void TheAutopilotDrivesOnTheHighwayThroughTrafficTakingEveryJunctionWithAtMostSevenPieces(int seed)
     {
-        using var game = new GameRun();
+        using var game = new GameRun(seed: seed);
         StaticVar.mode = HighwayScene.Mode;
         AIAutopilot.Attach(game.Runtime);
         game.Start(HighwayScene.BuildIndex);
         var road = MoveRoadHighway.instance!;
         var stats = road.GetComponent<HighwayRunStats>()!;
+        var pool = FW_TrafficManager.Instance!;
         int poolSize = HighwayScene.TrafficRecipe.Sum(r => r.amount);
-        for (int s = 0; s < 75; s++)
+        float lastDistance = 0f;
+        for (int s = 1; s <= 180; s++)
         {
             game.Run(1f);
             Assert.InRange(road.LivePieces, 4, 7);
-            Assert.Equal(poolSize, FW_TrafficManager.Instance!.spawnedTrafficCars.Count);
+            Assert.Equal(poolSize, pool.spawnedTrafficCars.Count);
+            Assert.InRange(pool.ActiveCars, 0, poolSize);
+            // Never stuck: waiting behind a wreck or for a gap at a junction takes seconds, not half a minute.
+            if (s % 30 == 0)
+            {
+                Assert.True(stats.Distance - lastDistance > 100f, $"only {stats.Distance - lastDistance:0} m driven from {s - 30} s to {s} s");
+                lastDistance = stats.Distance;
+            }
         }
-        Assert.True(stats.ForksTaken >= 1, $"no junction taken in {stats.Distance:0} m");
+        Assert.True(stats.ForksTaken >= 2, $"{stats.ForksTaken} junctions taken in {stats.Distance:0} m");
+        Assert.Equal(0, stats.ForksMissed);
         Assert.Equal(0f, stats.OffRoadSeconds);
-        Assert.True(stats.Distance > 700f, $"only {stats.Distance:0} m driven");
+        Assert.Equal(0f, stats.GapSeconds);
         Assert.Equal(7, stats.LivePiecesMax);
+        Assert.True(stats.TrafficMet > 0, "no traffic met");
         Assert.Empty(game.Errors);
     }
 
