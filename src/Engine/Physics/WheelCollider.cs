@@ -393,7 +393,7 @@ public sealed class WheelCollider : Collider
     }
 
     /// <summary>Share of the grip's torque below which drive and brake leave a tyre rolling.</summary>
-    const float RollingTorqueShare = 0.5f;
+    const float RollingTorqueShare = 0.35f;
     /// <summary>Share of the peak slip along the tread below which a tyre rolls.</summary>
     const float RollingSlipShare = 0.3f;
     /// <summary>Body speed below which tyres always take the fine steps: near standstill they hold like static friction.</summary>
