@@ -77,12 +77,13 @@ public sealed class WheelCollider : Collider
     // Per-step scratch kept on the wheel so the body's sub-steps need no allocation.
     Vector3 top, up, contact, applyPoint, normal, rollForward, rollSide;
     bool hasRollingFrame;
-    // What the tyre's sub-steps share, worked out once a step: levers from the centre of mass, the inertia, the load's
-    // grip and its peaks, the torques that do not change within the step.
-    Vector3 contactLever, applyLever;
+    // This step's suspension cast (see AimCast).
     Vector3 castOrigin;
     float castReach;
     int castMask;
+    // What the tyre's sub-steps share, worked out once a step: levers from the centre of mass, the inertia, the load's
+    // grip and its peaks, the torques that do not change within the step.
+    Vector3 contactLever, applyLever;
     float invInertia, radiusUsed, grip, peakLong, peakSide, massShare, longResponse, massPerStep;
     float spinKeep, dampTorqueStep, rollingTorque;
 
