@@ -179,7 +179,7 @@ public class WheelColliderTests
         using var s = new PhysicsScene();
         s.MeshRoad(20, 20, 20, 20);
         if (kerb) s.Ground(new Vector3(1f, 0.1f, 6f), new Vector3(x - 0.8f, 0.05f, z), name: "Kerb");
-        var car = s.Car(new Vector3(x, 0.6f, z), rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0f));
+        var car = s.Car(new Vector3(x, 0.6f, z));
         s.Steps(1);
         for (int step = 0; step < 10; step++)
         {
