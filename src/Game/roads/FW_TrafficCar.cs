@@ -66,8 +66,6 @@ public class FW_TrafficCar : Component
     public float nextTime;
     /// <summary>Game time of the car's last placement.</summary>
     [NonSerialized] public float placedTime;
-    /// <summary>Game time of the crash, while <see cref="crashed"/>.</summary>
-    [NonSerialized] public float crashedTime;
     /// <summary>Game time the car last moved faster than <see cref="StandingSpeed"/>.</summary>
     [NonSerialized] public float movingTime;
     /// <summary>Below this speed the car counts as standing, m/s.</summary>
@@ -294,9 +292,6 @@ public class FW_TrafficCar : Component
         if (seen.Count == 0) distance = ClearDistance;
     }
 
-    /// <summary>Seconds since the crash; 0 for a car that has not crashed.</summary>
-    public float CrashedFor => crashed ? Runtime.Time.Now - crashedTime : 0f;
-
     /// <summary>Seconds the car has stood still (a wreck, or a car wedged in a jam).</summary>
     public float StandingFor => Runtime.Time.Now - movingTime;
 
@@ -309,7 +304,6 @@ public class FW_TrafficCar : Component
         if (impulse >= CrashImpulse && !crashed && spawnProtection >= SpawnProtectionTime)
         {
             crashed = true;
-            crashedTime = Runtime.Time.Now;
             if (Rigid != null) Rigid.UseGravity = true;
             signalsOn = SignalsOn.All;
         }

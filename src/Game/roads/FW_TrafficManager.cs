@@ -8,9 +8,10 @@ namespace Torq;
 /// <summary>
 /// The highway's pool of traffic cars: made once when it starts, then kept around the camera: a car that falls more
 /// than <see cref="maxDistance"/> behind or ahead along the road's axis is put back into a random lane at a random
-/// distance ahead of or behind it, and so is a car that has stood still for <see cref="crashClearTime"/> (a wreck with
-/// its hazards on, or a car wedged in a jam) once it is out of the camera's view, or in view after
-/// <see cref="crashClearLimit"/>, so nothing blocks a lane for good. Cars are only moved, switched on and off, never made or removed during play.
+/// distance ahead of or behind it, and so is a car that has stood still for <see cref="standingClearTime"/> (a wreck
+/// with its hazards on, or a car wedged in a jam) once it is out of the camera's view, or in view after
+/// <see cref="standingClearLimit"/>, so nothing blocks a lane for good. Cars are only moved, switched on and off, never
+/// made or removed during play.
 /// </summary>
 public class FW_TrafficManager : Component
 {
@@ -31,7 +32,7 @@ public class FW_TrafficManager : Component
     public List<FW_TrafficCar> spawnedTrafficCars = new();
     public SceneObject? spawnedTrafficCarsContainer;
     /// <summary>Seconds a car stands still before it is cleared away once out of view, and before it is cleared in view.</summary>
-    public float crashClearTime = 8f, crashClearLimit = 25f;
+    public float standingClearTime = 8f, standingClearLimit = 25f;
 
     /// <summary>Nearest distance of a first placement, metres.</summary>
     public const float FirstPlacementMin = 60f;
@@ -85,8 +86,8 @@ public class FW_TrafficManager : Component
     public bool DueForClearing(FW_TrafficCar car)
     {
         float t = car.StandingFor;
-        if (t < crashClearTime || !car.SceneObject.ActiveSelf) return false;
-        return t >= crashClearLimit || camera == null || !camera.Frustum.Contains(car.Transform.Position);
+        if (t < standingClearTime || !car.SceneObject.ActiveSelf) return false;
+        return t >= standingClearLimit || camera == null || !camera.Frustum.Contains(car.Transform.Position);
     }
 
     void Populate()

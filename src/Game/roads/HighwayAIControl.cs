@@ -67,11 +67,11 @@ public class HighwayAIControl : BaseAIControl
         if (lane == null) return;
         var at = car.Transform.Position;
         bool x = road.X;
-        var forward = x ? Mathx.Right : Mathx.Forward;
+        var forward = road.RoadForward;
         float v = Vector3.Dot(car.RB.Velocity, car.Transform.Forward);
         float speed = CruiseSpeed;
 
-        var fork = x ? (road.yPlusZ ? road.zMainWay1 : null) : (road.yPlusX ? road.xMainWay1 : null);
+        var fork = road.CrossFork;
         float toFork = fork != null ? Vector3.Dot(fork.Transform.Position - at, forward) : float.PositiveInfinity;
         bool forkAhead = fork != null && toFork > -25f;
         // The cross road leaves to the right (+X) from the Z road, to the left (+Z) from the X road.
@@ -120,7 +120,7 @@ public class HighwayAIControl : BaseAIControl
                 // Slow to the turn speed by the junction; short of the turn lane, stop before it until the lanes to cross are clear.
                 float toTurn = toFork - TurnStart;
                 speed = MathF.Min(speed, MathF.Sqrt(TurnSpeed * TurnSpeed + 2f * Braking * MathF.Max(toTurn, 0f)));
-                if (Lane != turnLane && !CrossingClear(lanes, fork!.Transform.Position, turnLane, x))
+                if (Lane != turnLane && !CrossingClear(road, lanes, fork!.Transform.Position, turnLane, x))
                     speed = MathF.Min(speed, MathF.Sqrt(2f * Braking * MathF.Max(toTurn - 3f, 0f)));
             }
         }
@@ -212,69 +212,49 @@ public class HighwayAIControl : BaseAIControl
     }
 
     // Whether the lanes between the driver's and the turn lane are free of traffic coming up to the junction.
-    bool CrossingClear(FW_LaneManager lanes, Vector3 junction, int turnLane, bool x)
+    bool CrossingClear(MoveRoadHighway road, FW_LaneManager lanes, Vector3 junction, int turnLane, bool x)
     {
         int from = Math.Min(Lane, turnLane), to = Math.Max(Lane, turnLane);
         for (int i = from; i <= to; i++)
         {
             if (i == Lane) continue;
-            var (room, _) = Ahead(junction - (x ? Mathx.Right : Mathx.Forward) * 80f, LaneOffset(lanes, i), x);
+            var (room, _) = Ahead(junction - road.RoadForward * 80f, LaneOffset(lanes, i), x);
             if (room < 95f) return false;
         }
         return true;
     }
 
-    Vector3 Centre()
+    /// <summary>Metres to the nearest traffic car ahead in the lane <paramref name="offset"/> metres right of the road's centre line, and its speed along the road.</summary>
+    (float room, float speed) Ahead(Vector3 at, float offset, bool x) => Nearest(at, offset, x, 1f, 0f);
+
+    /// <summary>Metres to the nearest traffic car behind in that lane (one up to 5 m ahead alongside counts as 0), and how much faster than the driver it comes on.</summary>
+    float Behind(Vector3 at, float offset, bool x, out float closing)
     {
-        var road = MoveRoadHighway.instance;
-        return road?.aiWaypoints.Count > 0 ? road.aiWaypoints[0].Position : Vector3.Zero;
+        var (gap, speed) = Nearest(at, offset, x, -1f, -5f);
+        closing = float.IsFinite(gap) && Car is { } car ? speed - Vector3.Dot(car.RB.Velocity, x ? Mathx.Right : Mathx.Forward) : 0f;
+        return MathF.Max(gap, 0f);
     }
 
-    /// <summary>Metres to the nearest traffic car ahead in the lane <paramref name="offset"/> metres right of the road's centre line, and its speed along the road.</summary>
-    (float room, float speed) Ahead(Vector3 at, float offset, bool x)
+    // The nearest active traffic car in a lane in one direction along the road (side +1 ahead, -1 behind), from
+    // <from> metres on, and its speed along the road.
+    (float gap, float speed) Nearest(Vector3 at, float offset, bool x, float side, float from)
     {
-        float room = float.PositiveInfinity, speed = CruiseSpeed;
-        if (FW_TrafficManager.Instance is not { } pool) return (room, speed);
+        float gap = float.PositiveInfinity, speed = CruiseSpeed;
+        if (FW_TrafficManager.Instance is not { } pool || MoveRoadHighway.instance is not { } road) return (gap, speed);
         var forward = x ? Mathx.Right : Mathx.Forward;
         var right = x ? -Mathx.Forward : Mathx.Right;
-        var centre = Centre();
+        var centre = road.aiWaypoints.Count > 0 ? road.aiWaypoints[0].Position : Vector3.Zero;
         foreach (var other in pool.spawnedTrafficCars)
         {
             if (!other.SceneObject.ActiveSelf) continue;
             var p = other.Transform.Position;
-            float ahead = Vector3.Dot(p - at, forward);
-            float side = Vector3.Dot(p - centre, right) - offset;
-            if (ahead > 0f && ahead < room && MathF.Abs(side) < 2.6f)
+            float d = side * Vector3.Dot(p - at, forward);
+            if ((from >= 0f ? d > from : d >= from) && d < gap && MathF.Abs(Vector3.Dot(p - centre, right) - offset) < 2.6f)
             {
-                room = ahead;
+                gap = d;
                 speed = other.Rigid != null ? Vector3.Dot(other.Rigid.Velocity, forward) : 0f;
             }
         }
-        return (room, speed);
-    }
-
-    /// <summary>Metres to the nearest traffic car behind in that lane, and how much faster than the driver it comes on.</summary>
-    float Behind(Vector3 at, float offset, bool x, out float closing)
-    {
-        float gap = float.PositiveInfinity;
-        closing = 0f;
-        if (FW_TrafficManager.Instance is not { } pool || Car is not { } car) return gap;
-        var forward = x ? Mathx.Right : Mathx.Forward;
-        var right = x ? -Mathx.Forward : Mathx.Right;
-        var centre = Centre();
-        float mine = Vector3.Dot(car.RB.Velocity, forward);
-        foreach (var other in pool.spawnedTrafficCars)
-        {
-            if (!other.SceneObject.ActiveSelf) continue;
-            var p = other.Transform.Position;
-            float behind = Vector3.Dot(at - p, forward);
-            float side = Vector3.Dot(p - centre, right) - offset;
-            if (behind >= -5f && behind < gap && MathF.Abs(side) < 2.6f)
-            {
-                gap = MathF.Max(behind, 0f);
-                closing = (other.Rigid != null ? Vector3.Dot(other.Rigid.Velocity, forward) : 0f) - mine;
-            }
-        }
-        return gap;
+        return (gap, speed);
     }
 }

@@ -55,9 +55,8 @@ public class HighwayRunStats : Component
         if (!OverRoad(at)) OffRoadSeconds += Time.DeltaTime;
         if (!OverRoad(RoadAhead(at))) GapSeconds += Time.DeltaTime;
         // A junction of the player's road left behind with the player still on that road was driven past.
-        var fork = road.X ? (road.yPlusZ ? road.zMainWay1 : null) : (road.yPlusX ? road.xMainWay1 : null);
-        var forward = road.X ? Mathx.Right : Mathx.Forward;
-        if (fork != null && fork != passedFork && Vector3.Dot(at - fork.Transform.Position, forward) > RoadHalfWidth + 20f)
+        var fork = road.CrossFork;
+        if (fork != null && fork != passedFork && Vector3.Dot(at - fork.Transform.Position, road.RoadForward) > RoadHalfWidth + 20f)
         {
             passedFork = fork;
             ForksMissed++;

@@ -69,6 +69,12 @@ public class MoveRoadHighway : Component
         }
     }
 
+    /// <summary>The junction on the player's road from which the cross chain leaves, or none.</summary>
+    public SceneObject? CrossFork => X ? (yPlusZ ? zMainWay1 : null) : (yPlusX ? xMainWay1 : null);
+
+    /// <summary>The direction the player's road runs: world X on the X chain, world Z on the Z chain.</summary>
+    public Vector3 RoadForward => X ? Mathx.Right : Mathx.Forward;
+
     /// <summary>Called whenever a piece is created (for the run report's counters).</summary>
     public event Action? ChainChanged;
     /// <summary>Called when the player's road switches axis at a fork.</summary>
