@@ -136,6 +136,14 @@ public static class ModeMenu
         }
         select.selectCar();
         runtime.Log.Info($"[Menu] mode {mode} by {(StaticVar.day ? "day" : "night")} with car {SelectCar.i}");
-        select.StartModeScene(mode * 10);
+        // A mode with a scene of its own (the highway) is played there, by day or night; the others on the mode map
+        // of the day or the night scene.
+        int own = StartModeScene.SceneOf(mode);
+        if (own > ModeMap.NightScene)
+        {
+            StaticVar.mode = mode;
+            runtime.Scenes.Load(own);
+        }
+        else select.StartModeScene(mode * 10);
     }
 }

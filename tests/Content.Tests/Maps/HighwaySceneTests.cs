@@ -51,10 +51,20 @@ public sealed class HighwaySceneTests
         Assert.Empty(game.Errors);
     }
 
-    [Fact]
-    public void TheModeMenuStartsTheHighway()
+    [Theory]
+    [InlineData("DAY", true)]
+    [InlineData("NIGHT", false)]
+    public void TheModeMenuStartsTheHighwayByDayOrNight(string time, bool day)
     {
-        Assert.Contains(Torq.Content.Garage.ModeMenu.Entries, e => e.Mode == HighwayScene.Mode && e.Playable);
-        Assert.Equal(HighwayScene.BuildIndex, StartModeScene.SceneOf(HighwayScene.Mode));
+        using var game = new GameRun();
+        game.Start(ModeMap.MenuScene);
+        game.Click("START");
+        game.Click(time);
+        game.Click("Highway");
+        game.Frames(3);
+        Assert.Equal(HighwayScene.BuildIndex, game.Scene);
+        Assert.Equal(HighwayScene.Mode, StaticVar.mode);
+        Assert.Equal(day ? DayOrNight.Day : DayOrNight.Night, FW_GamePlayManager.Instance!.dayOrNight);
+        Assert.Empty(game.Errors);
     }
 }
