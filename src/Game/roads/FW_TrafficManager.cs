@@ -114,14 +114,38 @@ public class FW_TrafficManager : Component
         }
     }
 
-    /// <summary>Puts <paramref name="car"/> into a random lane at a random distance ahead of or behind the camera; a car that would overlap another stays off.</summary>
+    /// <summary>Random places a re-placed car tries before it stays off for now.</summary>
+    public const int PlacementTries = 4;
+
+    /// <summary>
+    /// Puts <paramref name="car"/> into a random lane at a random distance ahead of or behind the camera. A place
+    /// where it would overlap another car is not taken: the car tries another, and after
+    /// <see cref="PlacementTries"/> it stays off until recycling picks it again. The overlap is tested before the car
+    /// is switched on, so a car that stays on the road stays switched on (switching a body off and on again rebuilds
+    /// it in the physics world).
+    /// </summary>
     public void ReAlignTraffic(FW_TrafficCar car, bool ignoreDistanceToRef)
     {
         var lanes = LaneManager;
         var cam = Camera();
         if (lanes == null || lanes.lanes.Length == 0 || cam == null) return;
+        for (int attempt = 0; attempt < PlacementTries; attempt++)
+        {
+            if (!Place(car, lanes, cam, ignoreDistanceToRef)) return;
+            if (car.triggerCollider != null && CheckIfClipping(car.triggerCollider)) continue;
+            car.SceneObject.SetActive(true);
+            car.ResetCar();
+            Placements++;
+            return;
+        }
+        car.SceneObject.SetActive(false);
+    }
+
+    // One random place and heading in a lane for the car; false without a lane to put it in.
+    bool Place(FW_TrafficCar car, FW_LaneManager lanes, Transform cam, bool ignoreDistanceToRef)
+    {
         var lane = lanes.lanes[Runtime.Random.Range(0, lanes.lanes.Length)].lane;
-        if (lane == null) return;
+        if (lane == null) return false;
         float range = ignoreDistanceToRef ? Runtime.Random.Range(FirstPlacementMin, minDistance) : Runtime.Random.Range(minDistance, maxDistance);
         float s = Runtime.Random.Range(0, 2) == 0 ? 1f : -1f;
         var axis = MoveRoadHighway.instance is { X: true } ? Mathx.Right : Mathx.Forward;
@@ -140,10 +164,7 @@ public class FW_TrafficManager : Component
         var flat = new Vector3(heading.X, 0f, heading.Z);
         if (flat.LengthSquared() > 1e-6f) car.Transform.Rotation = Mathx.LookRotation(Vector3.Normalize(flat));
         car.Transform.Position += car.spawnHeight * car.Transform.Up;
-        car.SceneObject.SetActive(true);
-        car.ResetCar();
-        Placements++;
-        if (car.triggerCollider != null && CheckIfClipping(car.triggerCollider)) car.SceneObject.SetActive(false);
+        return true;
     }
 
     /// <summary>Whether the look-ahead volume <paramref name="trafficCarBound"/> overlaps another active car's.</summary>

@@ -36,8 +36,12 @@ public class HighwayRunStats : Component
     SceneObject? passedFork;
     float nextWrite;
 
+    RunReport? report;
+
     protected override void OnStarted()
     {
+        // The report is attached at launch, before any scene: looked up once, not on every write.
+        report = RunReport.Of(Runtime);
         road = GetComponent<MoveRoadHighway>();
         if (road != null) road.AxisSwitched += () => ForksTaken++;
     }
@@ -123,8 +127,7 @@ public class HighwayRunStats : Component
 
     void Write()
     {
-        var report = RunReport.Of(Runtime);
-        if (report == null) return;
+        if (report == null || report.IsDestroyed) return;
         var r = report.Results;
         r["distance"] = MathF.Round(Distance, 1);
         r["forksTaken"] = ForksTaken;

@@ -102,4 +102,22 @@ public sealed class FW_TrafficManagerTests
         }
         else Assert.False(car.crashed);
     }
+
+    [Fact]
+    public void ACarPutBackOnAFreePlaceStaysSwitchedOnAndAllocatesNothing()
+    {
+        using var w = new TrafficWorld();
+        var (pool, _) = Pool(w, 1);
+        w.Run(0.3f);
+        var car = pool.spawnedTrafficCars[0];
+        Assert.True(car.SceneObject.ActiveSelf);
+        pool.ReAlignTraffic(car, false);
+        int placed = pool.Placements;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        pool.ReAlignTraffic(car, false);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(car.SceneObject.ActiveSelf);
+        Assert.Equal(placed + 1, pool.Placements);
+        Assert.Equal(0, allocated);
+    }
 }
