@@ -51,6 +51,41 @@ public sealed class HighwaySceneTests
         Assert.Empty(game.Errors);
     }
 
+    [Fact]
+    public void TheAutopilotGoesRoundAWreckInItsLaneWithoutEverEngagingReverse()
+    {
+        using var game = new GameRun(seed: 5);
+        StaticVar.mode = HighwayScene.Mode;
+        AIAutopilot.Attach(game.Runtime);
+        game.Start(HighwayScene.BuildIndex);
+        game.Run(3f);
+        var car = GameController.Instance!.PlayerCar1!;
+        var ai = car.GetComponent<HighwayAIControl>()!;
+        var pool = FW_TrafficManager.Instance!;
+        var lane = FW_LaneManager.Instance!.lanes[ai.Lane].lane!;
+        // Every other traffic car away, one wreck 60 m ahead in the autopilot's lane.
+        foreach (var c in pool.spawnedTrafficCars) c.SceneObject.SetActive(false);
+        var wreck = pool.spawnedTrafficCars[0];
+        var at = lane.FindClosestPointOnPath(car.Transform.Position + new Vector3(0f, 0f, 60f), out _);
+        wreck.Transform.SetPositionAndRotation(at + new Vector3(0f, HighwayScene.TrafficRideHeight, 0f), Quaternion.Identity);
+        wreck.currentLane = lane;
+        wreck.SceneObject.SetActive(true);
+        wreck.spawnProtection = 1f;
+        wreck.Hit(0, 5000f);
+        int lanesBefore = ai.LaneChanges;
+        for (int i = 0; i < 12 * 60; i++)
+        {
+            game.Frames(1);
+            Assert.True(car.CurrentGear >= 0, "the autopilot engaged reverse");
+            Assert.True(wreck.crashed, "the wreck was cleared before the autopilot passed it");
+            if (car.Transform.Position.Z > wreck.Transform.Position.Z + 10f) break;
+        }
+        Assert.True(car.Transform.Position.Z > wreck.Transform.Position.Z + 10f, "the autopilot did not get past the wreck");
+        Assert.True(ai.LaneChanges > lanesBefore);
+        Assert.Equal(0, ai.ReverseCount);
+        Assert.Empty(game.Errors);
+    }
+
     [Theory]
     [InlineData("DAY", true)]
     [InlineData("NIGHT", false)]
