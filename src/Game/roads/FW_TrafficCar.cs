@@ -26,6 +26,8 @@ public class FW_TrafficCar : Component
 
     /// <summary>Layer of the traffic cars' bodies, and the layer look-ahead volumes sit on.</summary>
     public const int TrafficLayer = 10, IgnoreRaycastLayer = 2;
+    /// <summary>Rise or fall of the road per metre that the look-ahead still covers.</summary>
+    public const float SlopeReach = 0.15f;
     /// <summary>
     /// How far the look-ahead volume reaches in front of the car's middle, and the distance reported when nothing is
     /// in it, metres: beyond <see cref="FullSpeedGap"/>, so a car on a clear lane holds its own top speed.
@@ -94,7 +96,10 @@ public class FW_TrafficCar : Component
         // From a third of the car's length behind its middle to the clear distance ahead of it: long enough to slow
         // from top speed for a car ahead before the stopping gap.
         float rear = (2f / 3f) * e.Z;
-        triggerCollider.Size = new Vector3(2.1f * e.X, 2f * e.Y, ClearDistance + rear);
+        // Tall enough to keep a car ahead in view where the road tips down or up under a car that stays level (the
+        // tunnel's ramps, up to about 8.5 degrees over the whole length).
+        float reachUpDown = ClearDistance * SlopeReach;
+        triggerCollider.Size = new Vector3(2.1f * e.X, 2f * (e.Y + reachUpDown), ClearDistance + rear);
         triggerCollider.Center = new Vector3(c.X, c.Y, c.Z + (ClearDistance - rear) * 0.5f);
         volume.SetActive(true);
         maximumSpeed = _maximumSpeed = maximumSpeedCar;
