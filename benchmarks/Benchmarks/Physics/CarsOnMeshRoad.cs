@@ -132,7 +132,7 @@ public class CarsOnMeshRoad
             wc.SuspensionSpring = new SuspensionSpring(35000f, 4500f, 0.5f);
             wc.ForwardFriction = WheelFrictionCurve.DefaultForward;
             wc.SidewaysFriction = WheelFrictionCurve.DefaultSideways;
-            wc.ConfigureVehicleSubsteps(40f, 13, 8);
+            wc.ConfigureVehicleSubsteps(40f, 13, 8, 3);
             wc.MotorTorque = 150f;
             if (i < 2) wc.SteerAngle = 20f;
         }

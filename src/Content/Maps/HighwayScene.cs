@@ -161,7 +161,9 @@ public static class HighwayScene
         var index = ModelSpawner.Index(model);
         var body = t.AddComponent<Engine.Physics.Rigidbody>();
         body.Mass = 1500f;
-        body.Drag = 1f;
+        // Little air drag: the car sets its own speed each step, and a damping of 1/s would hold it at three
+        // quarters of its lane speed.
+        body.Drag = 0.05f;
         body.AngularDrag = 4f;
         body.MaxAngularVelocity = 2.5f;
         body.Constraints = Engine.Physics.BodyConstraints.FreezeRotationX | Engine.Physics.BodyConstraints.FreezeRotationZ;
@@ -185,7 +187,7 @@ public static class HighwayScene
         }
         var car = t.AddComponent<FW_TrafficCar>();
         car.rigid = body;
-        car.spawnHeight = 0.05f;
+        car.spawnHeight = TrafficRideHeight;
         car.detectionLayer = (1 << 0) | (1 << FW_TrafficCar.TrafficLayer);
         car.collisionLayer = (1 << 0) | (1 << FW_TrafficCar.TrafficLayer);
         var amber = new Engine.Graphics.Color(1f, 0.55f, 0.05f);

@@ -209,6 +209,7 @@ public sealed class MapHud
         "L   lights          Z / X / H   indicators, hazards\n" +
         "Q / E / O   driving mode street, race, stock\n" +
         "I / K   on the bike: the rider's weight forwards, backwards\n" +
+        "Gun arena: F or left mouse fire, 1 / 2 / V or right mouse rockets\n" +
         "F2   repair          N   next car          T   trailer\n" +
         "Esc or pad Start   pause          G   garage\n" +
         "In menus: arrows or D-pad move, Enter or pad A press,\n" +

@@ -78,6 +78,98 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
+    // What a body's wheel casts may hit, gathered once for all of them (see GatherCastTargets).
+    readonly List<RigidBodyShape> castTargets = new();
+    readonly List<Collider> castTargetOwners = new();
+    int castTargetMask;
+    Rigidbody? castTargetBody;
+
+    /// <summary>
+    /// Gathers, in one walk of the broad phase, every shape that rays within <paramref name="bounds"/> may hit, for
+    /// <see cref="RaycastGathered"/> to test: one body's wheels cast within a box a little larger than the car, so
+    /// four rays cost one walk of the tree instead of four.
+    /// </summary>
+    internal void GatherCastTargets(Vector3 min, Vector3 max, int layerMask, Rigidbody ignore)
+    {
+        castTargets.Clear();
+        castTargetOwners.Clear();
+        castTargetMask = layerMask;
+        castTargetBody = ignore;
+        SetQuery(layerMask, QueryTriggers.Ignore, ignore);
+        candidates.Clear();
+        var box = new JBoundingBox(min, max);
+        world.DynamicTree.Query(candidates, in box);
+        foreach (var proxy in candidates)
+        {
+            if (!AcceptProxy(proxy) || proxy is not RigidBodyShape s) continue;
+            castTargets.Add(s);
+            castTargetOwners.Add(shapeOwners[s.ShapeId]);
+        }
+        candidates.Clear();
+        queryIgnoreBody = null;
+    }
+
+    /// <summary>Whether the gathered shapes answer a cast of this mask past this body.</summary>
+    internal bool GatheredFor(int layerMask, Rigidbody ignore) => castTargetBody == ignore && castTargetMask == layerMask;
+
+    /// <summary>Forgets the gathered shapes, so that nothing holds on to them past the step.</summary>
+    internal void ClearCastTargets()
+    {
+        castTargets.Clear();
+        castTargetOwners.Clear();
+        castTargetBody = null;
+    }
+
+    /// <summary>
+    /// The nearest hit of a ray (unit <paramref name="direction"/>) among the gathered shapes, as
+    /// <see cref="RaycastIgnoring"/> would find it in the whole world when the ray lies within the gathered bounds.
+    /// </summary>
+    internal bool RaycastGathered(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        JVector o = origin, d = direction;
+        var inverse = new Vector3(Reciprocal(direction.X), Reciprocal(direction.Y), Reciprocal(direction.Z));
+        float best = maxDistance;
+        int found = -1;
+        JVector bestNormal = default;
+        for (int i = 0; i < castTargets.Count; i++)
+        {
+            var s = castTargets[i];
+            if (!SegmentTouches(s.WorldBoundingBox, origin, inverse, best)) continue;
+            if (!s.RayCast(o, d, out var normal, out var lambda) || lambda > best || StartsInside(lambda, normal)) continue;
+            if (found >= 0 && lambda == best) continue;
+            best = lambda;
+            bestNormal = normal;
+            found = i;
+        }
+        if (found < 0) return false;
+        hit.Point = origin + direction * best;
+        hit.Normal = bestNormal;
+        hit.Distance = best;
+        hit.Collider = castTargetOwners[found];
+        return true;
+    }
+
+    /// <summary>1/x, with a ray along an axis (x = 0) taken as very nearly along it, so that no slab sees 0·∞.</summary>
+    static float Reciprocal(float x) => 1f / (MathF.Abs(x) < 1e-12f ? MathF.CopySign(1e-12f, x) : x);
+
+    /// <summary>
+    /// Whether the ray from <paramref name="origin"/> crosses the box, grown by a tenth of a millimetre so that a ray
+    /// along one of its faces counts, within <paramref name="length"/> (slab test).
+    /// </summary>
+    static bool SegmentTouches(in JBoundingBox box, Vector3 origin, Vector3 inverse, float length)
+    {
+        var pad = new Vector3(1e-4f);
+        Vector3 min = (Vector3)box.Min - pad, max = (Vector3)box.Max + pad;
+        var t1 = (min - origin) * inverse;
+        var t2 = (max - origin) * inverse;
+        var near = Vector3.Min(t1, t2);
+        var far = Vector3.Max(t1, t2);
+        float enter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
+        float exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, length));
+        return !(enter > exit);
+    }
+
     /// <summary>Every hit along a ray, nearest first, added to <paramref name="results"/> (cleared first); returns the count.</summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Jitter2.Collision.Shapes;
 
@@ -62,6 +63,7 @@ public sealed class WheelCollider : Collider
     [Copied] float substepSpeedThreshold = 5f;
     [Copied] int substepsBelow = 5;
     [Copied] int substepsAbove = 3;
+    [Copied] int substepsRolling = 3;
 
     float spin;            // rad/s, positive rolls forward
     float spinAngle;       // degrees, for the model
@@ -75,6 +77,15 @@ public sealed class WheelCollider : Collider
     // Per-step scratch kept on the wheel so the body's sub-steps need no allocation.
     Vector3 top, up, contact, applyPoint, normal, rollForward, rollSide;
     bool hasRollingFrame;
+    // This step's suspension cast (see AimCast).
+    Vector3 castOrigin;
+    float castReach;
+    int castMask;
+    // What the tyre's sub-steps share, worked out once a step: levers from the centre of mass, the inertia, the load's
+    // grip and its peaks, the torques that do not change within the step.
+    Vector3 contactLever, applyLever;
+    float invInertia, radiusUsed, grip, peakLong, peakSide, massShare, longResponse, massPerStep;
+    float spinKeep, dampTorqueStep, rollingTorque;
 
     /// <summary>Wheel spin in revolutions per minute.</summary>
     public float Rpm
@@ -97,6 +108,7 @@ public sealed class WheelCollider : Collider
     public float SubstepSpeedThreshold => substepSpeedThreshold;
     public int SubstepsBelowThreshold => substepsBelow;
     public int SubstepsAboveThreshold => substepsAbove;
+    public int SubstepsWhileRolling => substepsRolling;
 
     internal override bool HasShapes => false;
 
@@ -119,12 +131,19 @@ public sealed class WheelCollider : Collider
         rotation = Quaternion.Normalize(t.Rotation * steer * roll);
     }
 
-    /// <summary>Sub-steps of the tyre integration: <paramref name="stepsBelow"/> below the speed threshold (m/s), <paramref name="stepsAbove"/> above.</summary>
-    public void ConfigureVehicleSubsteps(float speedThreshold, int stepsBelow, int stepsAbove)
+    /// <summary>
+    /// Sub-steps of the tyre integration: <paramref name="stepsBelow"/> below the speed threshold (m/s),
+    /// <paramref name="stepsAbove"/> above, and at most <paramref name="stepsRolling"/> (by default as many as above the
+    /// threshold) while every tyre of the body just rolls: no drive or brake torque near its grip and no slip along the
+    /// tread near the peak. Only the spin of a driven, braked or slipping wheel needs the fine steps; a rolling tyre
+    /// comes out the same with a few.
+    /// </summary>
+    public void ConfigureVehicleSubsteps(float speedThreshold, int stepsBelow, int stepsAbove, int stepsRolling = 0)
     {
         substepSpeedThreshold = MathF.Max(0f, speedThreshold);
         substepsBelow = Math.Clamp(stepsBelow, 1, 64);
         substepsAbove = Math.Clamp(stepsAbove, 1, 64);
+        substepsRolling = stepsRolling > 0 ? Math.Clamp(stepsRolling, 1, 64) : substepsAbove;
     }
 
     protected internal override void OnDisabled()
@@ -173,12 +192,15 @@ public sealed class WheelCollider : Collider
         float invMass = 1f / rb.Mass;
         float g = system.Gravity.Length();
 
-        // Suspension: one cast and one spring impulse per wheel per step.
+        // Suspension: one cast and one spring impulse per wheel per step. The casts of all wheels test the shapes
+        // gathered in one walk of the broad phase around them.
+        GatherCastTargets(system, rb);
         foreach (var w in wheels)
         {
             if (!w.IsActiveAndEnabled) continue;
             w.Suspend(system, rb, dt, v, av, com, kinematic);
         }
+        system.ClearCastTargets();
         ApplyPending(wheels, ref v, ref av, com, invMass, invI);
         foreach (var w in wheels)
         {
@@ -195,19 +217,27 @@ public sealed class WheelCollider : Collider
 
         // Tyres: sub-steps, each reading the body's velocity as the previous one left it. Within a sub-step every
         // wheel reads the same motion, so that no wheel (and no side of the car) is favoured by coming first.
-        int steps = v.Length() < wheels[0].substepSpeedThreshold ? wheels[0].substepsBelow : wheels[0].substepsAbove;
+        var span = CollectionsMarshal.AsSpan(wheels);
+        var first = span[0];
+        float speed = v.Length();
+        int steps = speed < first.substepSpeedThreshold ? first.substepsBelow : first.substepsAbove;
+        if (steps > first.substepsRolling && !kinematic && speed > RollingSpeed && AllRolling(span)) steps = first.substepsRolling;
         float h = dt / steps;
+        foreach (var w in span)
+        {
+            if (w.IsActiveAndEnabled) w.PrepareTyre(h, com);
+        }
         for (int s = 0; s < steps; s++)
         {
-            foreach (var w in wheels)
+            foreach (var w in span)
             {
                 if (!w.IsActiveAndEnabled) continue;
-                w.Tyre(h, v, av, com, kinematic);
+                w.Tyre(h, v, av, kinematic);
             }
-            ApplyPending(wheels, ref v, ref av, com, invMass, invI);
+            ApplyPending(span, ref v, ref av, invMass, invI);
         }
 
-        foreach (var w in wheels)
+        foreach (var w in span)
         {
             if (!w.IsActiveAndEnabled) continue;
             w.spinAngle = Mathx.Repeat(w.spinAngle + w.spin * dt * Mathx.Rad2Deg, 360f);
@@ -221,24 +251,65 @@ public sealed class WheelCollider : Collider
         }
     }
 
+    /// <summary>
+    /// Where this step's suspension cast starts and how far it reaches: a radius above the top of travel, so that a
+    /// wheel pushed past its bump stop (a hard landing) still finds the ground it is in, since casts do not report
+    /// what they start inside.
+    /// </summary>
+    void AimCast(PhysicsSystem system)
+    {
+        var t = Transform;
+        up = t.Up;
+        top = t.TransformPoint(Center);
+        float radius = MathF.Max(0.01f, Radius);
+        castOrigin = top + up * radius;
+        castReach = MathF.Max(0f, SuspensionDistance) + 2f * radius;
+        castMask = system.GetLayerCollisionMask(SceneObject.Layer);
+    }
+
+    /// <summary>Aims every wheel's cast and gathers what the casts may hit, in one box around them all.</summary>
+    static void GatherCastTargets(PhysicsSystem system, Rigidbody rb)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        int mask = 0;
+        bool any = false;
+        foreach (var w in rb.wheels)
+        {
+            if (w.IsActiveAndEnabled) w.AimCast(system);
+        }
+        foreach (var w in rb.wheels)
+        {
+            if (!w.IsActiveAndEnabled) continue;
+            var end = w.castOrigin - w.up * w.castReach;
+            min = Vector3.Min(min, Vector3.Min(w.castOrigin, end));
+            max = Vector3.Max(max, Vector3.Max(w.castOrigin, end));
+            if (any && w.castMask != mask) return; // wheels on different layers cast on their own
+            mask = w.castMask;
+            any = true;
+        }
+        if (!any) return;
+        // A little over the retry's offset (see Suspend), so that its cast stays within the box too.
+        var margin = new Vector3(0.01f);
+        system.GatherCastTargets(min - margin, max + margin, mask, rb);
+    }
+
+    bool Cast(PhysicsSystem system, Rigidbody rb, Vector3 origin, out RaycastHit ray) =>
+        system.GatheredFor(castMask, rb)
+            ? system.RaycastGathered(origin, -up, out ray, castReach)
+            : system.RaycastIgnoring(origin, -up, out ray, castReach, castMask, QueryTriggers.Ignore, rb);
+
     void Suspend(PhysicsSystem system, Rigidbody rb, float dt, Vector3 v, Vector3 av, Vector3 com, bool kinematic)
     {
         pending = Vector3.Zero;
         var t = Transform;
-        up = t.Up;
-        top = t.TransformPoint(Center);
         float travel = MathF.Max(0f, SuspensionDistance);
         float radius = MathF.Max(0.01f, Radius);
-        int mask = system.GetLayerCollisionMask(SceneObject.Layer);
-        // The cast starts a radius above the top of travel, so that a wheel pushed past its bump stop (a hard
-        // landing) still finds the ground it is in: casts do not report what they start inside.
-        var origin = top + up * radius;
-        float reach = travel + 2f * radius;
-        bool found = system.RaycastIgnoring(origin, -up, out var ray, reach, mask, QueryTriggers.Ignore, rb);
+        bool found = Cast(system, rb, castOrigin, out var ray);
         // A ray exactly along a mesh edge can slip between its two triangles: a grounded wheel looks again a
         // millimetre off before it believes it has left the road.
         if (!found && IsGrounded)
-            found = system.RaycastIgnoring(origin + t.Right * 0.001f + t.Forward * 0.0007f, -up, out ray, reach, mask, QueryTriggers.Ignore, rb);
+            found = Cast(system, rb, castOrigin + t.Right * 0.001f + t.Forward * 0.0007f, out ray);
         if (!found)
         {
             IsGrounded = false;
@@ -304,22 +375,63 @@ public sealed class WheelCollider : Collider
         PushGround(-impulse, contact);
     }
 
-    void Tyre(float h, Vector3 v, Vector3 av, Vector3 com, bool kinematic)
+    /// <summary>
+    /// Whether every grounded tyre of the body just rolls this step: the drive and brake torques well inside what its
+    /// grip can take and its slip along the tread (last step's) well short of the peak. Slip across the tread does
+    /// not count: the sideways force answers the body's motion, not the wheel's spin, and comes out the same in fewer steps.
+    /// </summary>
+    static bool AllRolling(Span<WheelCollider> wheels)
+    {
+        foreach (var w in wheels)
+        {
+            if (!w.IsActiveAndEnabled || !w.IsGrounded) continue;
+            var fc = w.ForwardFriction;
+            float gripTorque = w.load * w.gripScale * fc.ExtremumValue * fc.Stiffness * MathF.Max(0.01f, w.Radius);
+            if (MathF.Abs(w.MotorTorque) + MathF.Max(0f, w.BrakeTorque) > RollingTorqueShare * gripTorque) return false;
+            if (MathF.Abs(w.hit.ForwardSlip) > RollingSlipShare * fc.ExtremumSlip) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Share of the grip's torque below which drive and brake leave a tyre rolling.</summary>
+    const float RollingTorqueShare = 0.35f;
+    /// <summary>Share of the peak slip along the tread below which a tyre rolls.</summary>
+    const float RollingSlipShare = 0.3f;
+    /// <summary>Body speed below which tyres always take the fine steps: near standstill they hold like static friction.</summary>
+    const float RollingSpeed = 2f;
+
+    /// <summary>Works out once a step what every tyre sub-step of <paramref name="h"/> seconds would otherwise repeat.</summary>
+    void PrepareTyre(float h, Vector3 com)
+    {
+        invInertia = 1f / Inertia;
+        radiusUsed = MathF.Max(0.01f, Radius);
+        contactLever = contact - com;
+        applyLever = applyPoint - com;
+        grip = load * gripScale;
+        peakLong = grip * ForwardFriction.ExtremumValue * ForwardFriction.Stiffness;
+        peakSide = grip * SidewaysFriction.ExtremumValue * SidewaysFriction.Stiffness;
+        massShare = MathF.Max(sprungMass, 1f);
+        longResponse = h * (radiusUsed * radiusUsed * invInertia + 1f / massShare);
+        massPerStep = massShare / h;
+        spinKeep = 1f / (1f + MathF.Max(0f, WheelDampingRate) * h * invInertia);
+        dampTorqueStep = h * invInertia;
+        rollingTorque = RollingResistance * load * radiusUsed;
+    }
+
+    void Tyre(float h, Vector3 v, Vector3 av, bool kinematic)
     {
         pending = Vector3.Zero;
-        float inertia = Inertia;
-        float radius = MathF.Max(0.01f, Radius);
-        if (!IsGrounded)
+        if (!IsGrounded || !hasRollingFrame)
         {
-            SpinFree(h, inertia);
+            SpinFree();
             return;
         }
-
-        if (!hasRollingFrame) { SpinFree(h, inertia); return; }
         var forward = rollForward;
         var side = rollSide;
+        float radius = radiusUsed;
 
-        var pointVelocity = v + Vector3.Cross(av, contact - com) - GroundVelocity(contact);
+        var pointVelocity = v + Vector3.Cross(av, contactLever);
+        if (groundBody != null) pointVelocity -= groundBody.GetPointVelocity(contact);
         float vLong = Vector3.Dot(pointVelocity, forward);
         float vLat = Vector3.Dot(pointVelocity, side);
 
@@ -337,10 +449,7 @@ public sealed class WheelCollider : Collider
         float perReference = 1f / MathF.Max(MathF.Abs(vLong), SlipReferenceSpeed);
         float slipRatio = slipSpeed * perReference;
         float slipAngle = Atan(vLat * perReference);
-        var fc = ForwardFriction;
-        var sc = SidewaysFriction;
-        float grip = load * gripScale;
-        TyreFriction(fc, sc, slipRatio, slipAngle, out float mx, out float my);
+        TyreFriction(ForwardFriction, SidewaysFriction, slipRatio, slipAngle, out float mx, out float my);
         float fx = grip * mx, fy = -grip * my;
 
         // Anti-lock and traction control: the service brake and the drive let go as the slip passes their limits.
@@ -352,21 +461,18 @@ public sealed class WheelCollider : Collider
         // The forces that would bring the slip to zero within this sub-step. The tyre never pushes past them (that
         // would only make it chatter), and near standstill it grips up to them like static friction, bounded by the
         // peak of the curves, so that a car can stand still on a slope and pull away without creeping slip.
-        float massShare = MathF.Max(sprungMass, 1f);
-        float longResponse = h * (radius * radius / inertia + 1f / massShare);
+        float response = longResponse;
         // A wheel its brake holds still cannot take up slip by turning: only the body's motion can.
-        float peakLong = grip * fc.ExtremumValue * fc.Stiffness;
-        if (spin == 0f && brake >= MathF.Min(MathF.Abs(slipSpeed) * massShare / h, peakLong) * radius) longResponse = h / massShare;
-        float fxStop = slipSpeed / longResponse;
-        float fyStop = -vLat * massShare / h;
+        if (spin == 0f && brake >= MathF.Min(MathF.Abs(slipSpeed) * massPerStep, peakLong) * radius) response = h / massShare;
+        float fxStop = slipSpeed / response;
+        float fyStop = -vLat * massPerStep;
         float groundSpeed = MathF.Sqrt(vLong * vLong + vLat * vLat);
         float stick = 1f - groundSpeed / StaticSpeed;
         if (stick > 0f && grip > 0f)
         {
             float sx = fxStop, sy = fyStop;
-            float peakX = peakLong, peakY = grip * sc.ExtremumValue * sc.Stiffness;
             // Scale the pair into the friction ellipse of the two peaks.
-            float e = MathF.Sqrt(Sq(sx / MathF.Max(peakX, 1e-3f)) + Sq(sy / MathF.Max(peakY, 1e-3f)));
+            float e = MathF.Sqrt(Sq(sx / MathF.Max(peakLong, 1e-3f)) + Sq(sy / MathF.Max(peakSide, 1e-3f)));
             if (e > 1f) { sx /= e; sy /= e; }
             fx += (sx - fx) * stick;
             fy += (sy - fy) * stick;
@@ -378,8 +484,8 @@ public sealed class WheelCollider : Collider
         pending = impulse;
         PushGround(-impulse, contact);
 
-        spin += (motor - fx * radius) * h / inertia;
-        Brake(h, inertia, brake + RollingResistance * load * radius);
+        spin += (motor - fx * radius) * dampTorqueStep;
+        Brake(brake + rollingTorque);
 
         hit.ForwardDir = forward;
         hit.SidewaysDir = side;
@@ -429,19 +535,19 @@ public sealed class WheelCollider : Collider
         return MathF.CopySign(r, x);
     }
 
-    void SpinFree(float h, float inertia)
+    void SpinFree()
     {
-        spin += MotorTorque * h / inertia;
-        Brake(h, inertia, MathF.Max(0f, BrakeTorque));
+        spin += MotorTorque * dampTorqueStep;
+        Brake(MathF.Max(0f, BrakeTorque));
     }
 
-    /// <summary>Brake, rolling resistance and bearing friction slow the spin but never reverse it.</summary>
-    void Brake(float h, float inertia, float torque)
+    /// <summary>Brake, rolling resistance and bearing friction slow the spin over one sub-step but never reverse it.</summary>
+    void Brake(float torque)
     {
-        spin /= 1f + MathF.Max(0f, WheelDampingRate) * h / inertia;
-        float drop = torque * h / inertia;
+        spin *= spinKeep;
+        float drop = torque * dampTorqueStep;
         if (MathF.Abs(spin) <= drop) spin = 0f;
-        else spin -= MathF.Sign(spin) * drop;
+        else spin -= MathF.CopySign(drop, spin);
     }
 
     Vector3 GroundVelocity(Vector3 point) => groundBody == null ? Vector3.Zero : groundBody.GetPointVelocity(point);
@@ -456,13 +562,20 @@ public sealed class WheelCollider : Collider
     /// <summary>Adds the wheels' impulses to the body's motion together: one turn of the inertia for all of them.</summary>
     static void ApplyPending(List<WheelCollider> wheels, ref Vector3 v, ref Vector3 av, Vector3 com, float invMass, Matrix4x4 invI)
     {
+        foreach (var w in wheels) w.applyLever = w.applyPoint - com;
+        ApplyPending(CollectionsMarshal.AsSpan(wheels), ref v, ref av, invMass, invI);
+    }
+
+    /// <summary>The same, with each wheel's lever from the centre of mass already worked out.</summary>
+    static void ApplyPending(Span<WheelCollider> wheels, ref Vector3 v, ref Vector3 av, float invMass, Matrix4x4 invI)
+    {
         Vector3 linear = Vector3.Zero, angular = Vector3.Zero;
         foreach (var w in wheels)
         {
             var p = w.pending;
             if (p == Vector3.Zero) continue;
             linear += p;
-            angular += Vector3.Cross(w.applyPoint - com, p);
+            angular += Vector3.Cross(w.applyLever, p);
             w.pending = Vector3.Zero;
         }
         v += linear * invMass;

@@ -145,11 +145,14 @@ public class BaseAIControl : Component, ICarControl
         {
             Horizontal = 0f;
             Vertical = 0f;
-            c.ResetVehicle();
+            ResetCar(c);
             ReverseTimer = 0f;
             ResetCount++;
         }
     }
+
+    /// <summary>Stands a car that stayed stuck after reversing back on its wheels.</summary>
+    protected virtual void ResetCar(CarController c) => c.ResetVehicle();
 
     /// <summary>Sets the pedals for reversing; the steering is already mirrored.</summary>
     protected virtual void StartReversing() => Vertical = -Vertical;

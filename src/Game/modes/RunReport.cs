@@ -19,13 +19,19 @@ public class RunReport : Component
     public readonly JsonObject Results = new();
 
     readonly List<AIDriverStats> cars = new();
-    float nextScan;
+    readonly List<long> peakMemory = new();
+    float nextScan, nextMemorySample = 60f;
 
     /// <summary>The run's report, when the run writes one.</summary>
     public static RunReport? Of(Runtime runtime) => runtime.FindFirst<RunReport>();
 
     protected override void OnFrame()
     {
+        if (Time.FrameTime >= nextMemorySample)
+        {
+            nextMemorySample += 60f;
+            peakMemory.Add(PeakMemoryMb());
+        }
         if (Time.Now < nextScan) return;
         nextScan = Time.Now + ScanInterval;
         Track();
@@ -72,10 +78,21 @@ public class RunReport : Component
             });
         }
         root["cars"] = list;
+        // The process's peak resident memory at the end of each whole minute of game time, and at the end.
+        var memory = new JsonArray();
+        foreach (var mb in peakMemory) memory.Add(mb);
+        root["peakMemoryMbByMinute"] = memory;
+        root["peakMemoryMb"] = PeakMemoryMb();
         var results = (JsonObject)Results.DeepClone();
         ArenaRun.AddUnfinished(Runtime, results);
         root["results"] = results;
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    static long PeakMemoryMb()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 >> 20;
     }
 
     /// <summary>Adds the report to the loaded scene; it survives scene loads.</summary>

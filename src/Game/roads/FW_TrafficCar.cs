@@ -14,7 +14,10 @@ public enum SignalsOn { Off = 0, Right = 1, Left = 2, All = 3 }
 /// <summary>
 /// One car of the highway traffic: it follows its lane at its own speed, slows for whatever is ahead of it inside
 /// its look-ahead volume, blinks its indicators while it drifts between lanes, drives with headlights at night, and
-/// after a hard crash rolls to a stop with its hazard lights on.
+/// after a hard crash rolls to a stop with its hazard lights on (the pool clears it away after a while). While it
+/// drives, the car holds itself at <see cref="spawnHeight"/> over its lane with gravity off, so its body never rubs on
+/// the road (a rubbing body would lose its speed to the road's friction and sit in it); a crash gives it its weight
+/// back, and it comes down and slides to a stop.
 /// </summary>
 public class FW_TrafficCar : Component
 {
@@ -23,10 +26,19 @@ public class FW_TrafficCar : Component
 
     /// <summary>Layer of the traffic cars' bodies, and the layer look-ahead volumes sit on.</summary>
     public const int TrafficLayer = 10, IgnoreRaycastLayer = 2;
-    /// <summary>Distance reported when nothing is ahead, metres.</summary>
-    public const float ClearDistance = 20f;
+    /// <summary>Rise or fall of the road per metre that the look-ahead still covers.</summary>
+    public const float SlopeReach = 0.15f;
+    /// <summary>
+    /// How far the look-ahead volume reaches in front of the car's middle, and the distance reported when nothing is
+    /// in it, metres: beyond <see cref="FullSpeedGap"/>, so a car on a clear lane holds its own top speed.
+    /// </summary>
+    public const float ClearDistance = 40f;
+    /// <summary>Gaps to what is ahead, metres: full speed from the first, brake lights inside the second, standstill at the third.</summary>
+    public const float FullSpeedGap = 30f, BrakeGap = 20f, StopGap = 10f;
     /// <summary>Impulse of a hit that crashes the car, and how long after placement the car cannot crash.</summary>
     public const float CrashImpulse = 1000f, SpawnProtectionTime = 0.5f;
+    /// <summary>How fast a driving car closes a gap to its height over the lane, per second.</summary>
+    public const float HeightHold = 5f;
 
     FW_TrafficManager? trafficManager;
     public Rigidbody? rigid;
@@ -56,6 +68,10 @@ public class FW_TrafficCar : Component
     public float nextTime;
     /// <summary>Game time of the car's last placement.</summary>
     [NonSerialized] public float placedTime;
+    /// <summary>Game time the car last moved faster than <see cref="StandingSpeed"/>.</summary>
+    [NonSerialized] public float movingTime;
+    /// <summary>Below this speed the car counts as standing, m/s.</summary>
+    public const float StandingSpeed = 1f;
 
     // Solid colliders inside the look-ahead volume (ahead or behind); the nearest one ahead sets the distance.
     readonly List<Collider> seen = new(8);
@@ -77,9 +93,14 @@ public class FW_TrafficCar : Component
         volume.Transform.SetParent(Transform, false);
         triggerCollider = volume.AddComponent<BoxCollider>();
         triggerCollider.isTrigger = true;
-        // Twice as long ahead as the car, starting a third of its length behind its middle.
-        triggerCollider.Size = new Vector3(2.1f * e.X, 2f * e.Y, 8f * e.Z);
-        triggerCollider.Center = new Vector3(c.X, c.Y, c.Z + 4f * e.Z - (2f / 3f) * e.Z);
+        // From a third of the car's length behind its middle to the clear distance ahead of it: long enough to slow
+        // from top speed for a car ahead before the stopping gap.
+        float rear = (2f / 3f) * e.Z;
+        // Tall enough to keep a car ahead in view where the road tips down or up under a car that stays level (the
+        // tunnel's ramps, up to about 8.5 degrees over the whole length).
+        float reachUpDown = ClearDistance * SlopeReach;
+        triggerCollider.Size = new Vector3(2.1f * e.X, 2f * (e.Y + reachUpDown), ClearDistance + rear);
+        triggerCollider.Center = new Vector3(c.X, c.Y, c.Z + (ClearDistance - rear) * 0.5f);
         volume.SetActive(true);
         maximumSpeed = _maximumSpeed = maximumSpeedCar;
         foreach (var child in Transform.Children)
@@ -98,10 +119,11 @@ public class FW_TrafficCar : Component
             body.MoveRotation(Transform.Rotation);
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
+            body.UseGravity = false;
         }
         crashed = false;
         spawnProtection = 0f;
-        placedTime = Runtime.Time.Now;
+        placedTime = movingTime = Runtime.Time.Now;
         maximumSpeed = Runtime.Random.Range(0.85f * _maximumSpeed, _maximumSpeed);
         distance = ClearDistance;
         seen.Clear();
@@ -203,19 +225,23 @@ public class FW_TrafficCar : Component
         if (crashed)
         {
             desiredSpeed += (0f - desiredSpeed) * Math.Clamp(step, 0f, 1f);
-            brakingOn = distance < ClearDistance;
+            brakingOn = distance < BrakeGap;
         }
         else
         {
-            desiredSpeed = maximumSpeed * Math.Clamp((distance - 10f) / 20f, 0f, 1f);
-            brakingOn = distance < ClearDistance;
+            desiredSpeed = maximumSpeed * Math.Clamp((distance - StopGap) / (FullSpeedGap - StopGap), 0f, 1f);
+            brakingOn = distance < BrakeGap;
             Transform.Rotation = steeringAngle;
             Rigid?.MoveRotation(steeringAngle);
         }
         var body = Rigid;
         if (body == null) return;
+        if (body.Velocity.LengthSquared() > StandingSpeed * StandingSpeed) movingTime = Runtime.Time.Now;
         var target = Transform.Forward * desiredSpeed / 3.6f;
-        body.Velocity = Mathx.Slerp(body.Velocity, target, step * 3f);
+        var velocity = Mathx.Slerp(body.Velocity, target, step * 3f);
+        // Held at its height over the lane, whatever the road does under it.
+        if (!crashed) velocity.Y = (closestWaypoint.Y + spawnHeight - Transform.Position.Y) * HeightHold;
+        body.Velocity = velocity;
         body.AngularVelocity = Mathx.Slerp(body.AngularVelocity, Vector3.Zero, step * 5f);
         if (crashed) return;
         float dx = Math.Clamp(closestWaypoint.X - Transform.Position.X, -1f, 1f);
@@ -271,6 +297,9 @@ public class FW_TrafficCar : Component
         if (seen.Count == 0) distance = ClearDistance;
     }
 
+    /// <summary>Seconds the car has stood still (a wreck, or a car wedged in a jam).</summary>
+    public float StandingFor => Runtime.Time.Now - movingTime;
+
     protected override void OnContactEnter(Collision collision) => Hit(collision.SceneObject.Layer, collision.Impulse.Length());
 
     /// <summary>A hit by something on <paramref name="layer"/> with <paramref name="impulse"/>: a hard one crashes the car, once it is past its first half second.</summary>
@@ -280,6 +309,7 @@ public class FW_TrafficCar : Component
         if (impulse >= CrashImpulse && !crashed && spawnProtection >= SpawnProtectionTime)
         {
             crashed = true;
+            if (Rigid != null) Rigid.UseGravity = true;
             signalsOn = SignalsOn.All;
         }
     }

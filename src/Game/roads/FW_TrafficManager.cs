@@ -8,7 +8,10 @@ namespace Torq;
 /// <summary>
 /// The highway's pool of traffic cars: made once when it starts, then kept around the camera: a car that falls more
 /// than <see cref="maxDistance"/> behind or ahead along the road's axis is put back into a random lane at a random
-/// distance ahead of or behind it. Cars are only moved, switched on and off, never made or removed during play.
+/// distance ahead of or behind it, and so is a car that has stood still for <see cref="standingClearTime"/> (a wreck
+/// with its hazards on, or a car wedged in a jam) once it is out of the camera's view, or in view after
+/// <see cref="standingClearLimit"/>, so nothing blocks a lane for good. Cars are only moved, switched on and off, never
+/// made or removed during play.
 /// </summary>
 public class FW_TrafficManager : Component
 {
@@ -28,6 +31,8 @@ public class FW_TrafficManager : Component
     public float maxDistance = 600f;
     public List<FW_TrafficCar> spawnedTrafficCars = new();
     public SceneObject? spawnedTrafficCarsContainer;
+    /// <summary>Seconds a car stands still before it is cleared away once out of view, and before it is cleared in view.</summary>
+    public float standingClearTime = 8f, standingClearLimit = 25f;
 
     /// <summary>Nearest distance of a first placement, metres.</summary>
     public const float FirstPlacementMin = 60f;
@@ -77,6 +82,14 @@ public class FW_TrafficManager : Component
         return camera?.Transform;
     }
 
+    /// <summary>Whether a standing car has stood long enough to be cleared away: out of the camera's view, or after the longer limit anyway.</summary>
+    public bool DueForClearing(FW_TrafficCar car)
+    {
+        float t = car.StandingFor;
+        if (t < standingClearTime || !car.SceneObject.ActiveSelf) return false;
+        return t >= standingClearLimit || camera == null || !camera.Frustum.Contains(car.Transform.Position);
+    }
+
     void Populate()
     {
         if (Camera() == null) return;
@@ -97,18 +110,42 @@ public class FW_TrafficManager : Component
         {
             var p = car.Transform.Position;
             float gap = x ? c.X - p.X : c.Z - p.Z;
-            if (gap > maxDistance || gap < -maxDistance) ReAlignTraffic(car, false);
+            if (gap > maxDistance || gap < -maxDistance || DueForClearing(car)) ReAlignTraffic(car, false);
         }
     }
 
-    /// <summary>Puts <paramref name="car"/> into a random lane at a random distance ahead of or behind the camera; a car that would overlap another stays off.</summary>
+    /// <summary>Random places a re-placed car tries before it stays off for now.</summary>
+    public const int PlacementTries = 4;
+
+    /// <summary>
+    /// Puts <paramref name="car"/> into a random lane at a random distance ahead of or behind the camera. A place
+    /// where it would overlap another car is not taken: the car tries another, and after
+    /// <see cref="PlacementTries"/> it stays off until recycling picks it again. The overlap is tested before the car
+    /// is switched on, so a car that stays on the road stays switched on (switching a body off and on again rebuilds
+    /// it in the physics world).
+    /// </summary>
     public void ReAlignTraffic(FW_TrafficCar car, bool ignoreDistanceToRef)
     {
         var lanes = LaneManager;
         var cam = Camera();
         if (lanes == null || lanes.lanes.Length == 0 || cam == null) return;
+        for (int attempt = 0; attempt < PlacementTries; attempt++)
+        {
+            if (!Place(car, lanes, cam, ignoreDistanceToRef)) return;
+            if (car.triggerCollider != null && CheckIfClipping(car.triggerCollider)) continue;
+            car.SceneObject.SetActive(true);
+            car.ResetCar();
+            Placements++;
+            return;
+        }
+        car.SceneObject.SetActive(false);
+    }
+
+    // One random place and heading in a lane for the car; false without a lane to put it in.
+    bool Place(FW_TrafficCar car, FW_LaneManager lanes, Transform cam, bool ignoreDistanceToRef)
+    {
         var lane = lanes.lanes[Runtime.Random.Range(0, lanes.lanes.Length)].lane;
-        if (lane == null) return;
+        if (lane == null) return false;
         float range = ignoreDistanceToRef ? Runtime.Random.Range(FirstPlacementMin, minDistance) : Runtime.Random.Range(minDistance, maxDistance);
         float s = Runtime.Random.Range(0, 2) == 0 ? 1f : -1f;
         var axis = MoveRoadHighway.instance is { X: true } ? Mathx.Right : Mathx.Forward;
@@ -127,10 +164,7 @@ public class FW_TrafficManager : Component
         var flat = new Vector3(heading.X, 0f, heading.Z);
         if (flat.LengthSquared() > 1e-6f) car.Transform.Rotation = Mathx.LookRotation(Vector3.Normalize(flat));
         car.Transform.Position += car.spawnHeight * car.Transform.Up;
-        car.SceneObject.SetActive(true);
-        car.ResetCar();
-        Placements++;
-        if (car.triggerCollider != null && CheckIfClipping(car.triggerCollider)) car.SceneObject.SetActive(false);
+        return true;
     }
 
     /// <summary>Whether the look-ahead volume <paramref name="trafficCarBound"/> overlaps another active car's.</summary>

@@ -4,18 +4,24 @@ using Engine.Core;
 namespace Torq;
 
 /// <summary>
-/// What a drive on the endless highway did, for the run report: distance driven, junctions taken, the most road
-/// pieces alive at once, seconds the player's car was over no piece of road, traffic cars met (passing within
-/// <see cref="MeetDistance"/> of it, once per placement) and traffic cars crashed.
+/// What a drive on the endless highway did, for the run report: distance driven, junctions taken and junctions
+/// driven past, the most road pieces alive at once, seconds the player's car was over no piece of road and seconds
+/// the road did not reach <see cref="RoadAheadDistance"/> ahead of it (a gap it would meet), traffic cars met (passing
+/// within <see cref="MeetDistance"/> of it, once per placement) and traffic cars crashed.
 /// </summary>
 public class HighwayRunStats : Component
 {
     /// <summary>Half the road's width and half a piece's length, metres: a piece's footprint.</summary>
     public float RoadHalfWidth = 9f, PieceHalfLength = 50f;
     public const float MeetDistance = 25f;
+    /// <summary>How far ahead along the road the pieces must always reach, metres.</summary>
+    public const float RoadAheadDistance = 90f;
 
     public float Distance { get; private set; }
     public int ForksTaken { get; private set; }
+    /// <summary>Junctions on the player's road that it drove past without turning off.</summary>
+    public int ForksMissed { get; private set; }
+    public float GapSeconds { get; private set; }
     public int LivePiecesMax { get; private set; }
     public float OffRoadSeconds { get; private set; }
     public int TrafficMet { get; private set; }
@@ -27,10 +33,15 @@ public class HighwayRunStats : Component
     bool hasLast;
     float[] metStamp = [];
     bool[] wasCrashed = [];
+    SceneObject? passedFork;
     float nextWrite;
+
+    RunReport? report;
 
     protected override void OnStarted()
     {
+        // The report is attached at launch, before any scene: looked up once, not on every write.
+        report = RunReport.Of(Runtime);
         road = GetComponent<MoveRoadHighway>();
         if (road != null) road.AxisSwitched += () => ForksTaken++;
     }
@@ -46,6 +57,14 @@ public class HighwayRunStats : Component
         last = at;
         hasLast = true;
         if (!OverRoad(at)) OffRoadSeconds += Time.DeltaTime;
+        if (!OverRoad(RoadAhead(at))) GapSeconds += Time.DeltaTime;
+        // A junction of the player's road left behind with the player still on that road was driven past.
+        var fork = road.CrossFork;
+        if (fork != null && fork != passedFork && Vector3.Dot(at - fork.Transform.Position, road.RoadForward) > RoadHalfWidth + 20f)
+        {
+            passedFork = fork;
+            ForksMissed++;
+        }
 
         if (FW_TrafficManager.Instance is { } pool)
         {
@@ -80,6 +99,14 @@ public class HighwayRunStats : Component
         }
     }
 
+    /// <summary>The point on the centre line of the player's road <see cref="RoadAheadDistance"/> ahead of <paramref name="at"/>.</summary>
+    public Vector3 RoadAhead(Vector3 at)
+    {
+        var piece = road!.X ? road.xMainWay1 : road.zMainWay1;
+        var centre = piece != null && !piece.IsDestroyed ? piece.Transform.Position : at;
+        return road.X ? new Vector3(at.X + RoadAheadDistance, at.Y, centre.Z) : new Vector3(centre.X, at.Y, at.Z + RoadAheadDistance);
+    }
+
     /// <summary>Whether <paramref name="p"/> lies over a live piece (a junction also over its side arms).</summary>
     public bool OverRoad(Vector3 p)
     {
@@ -100,11 +127,12 @@ public class HighwayRunStats : Component
 
     void Write()
     {
-        var report = RunReport.Of(Runtime);
-        if (report == null) return;
+        if (report == null || report.IsDestroyed) return;
         var r = report.Results;
         r["distance"] = MathF.Round(Distance, 1);
         r["forksTaken"] = ForksTaken;
+        r["forksMissed"] = ForksMissed;
+        r["gapSeconds"] = MathF.Round(GapSeconds, 2);
         r["livePiecesMax"] = LivePiecesMax;
         r["offRoadSeconds"] = MathF.Round(OffRoadSeconds, 2);
         r["trafficMet"] = TrafficMet;

@@ -69,6 +69,12 @@ public class MoveRoadHighway : Component
         }
     }
 
+    /// <summary>The junction on the player's road from which the cross chain leaves, or none.</summary>
+    public SceneObject? CrossFork => X ? (yPlusZ ? zMainWay1 : null) : (yPlusX ? xMainWay1 : null);
+
+    /// <summary>The direction the player's road runs: world X on the X chain, world Z on the Z chain.</summary>
+    public Vector3 RoadForward => X ? Mathx.Right : Mathx.Forward;
+
     /// <summary>Called whenever a piece is created (for the run report's counters).</summary>
     public event Action? ChainChanged;
     /// <summary>Called when the player's road switches axis at a fork.</summary>
@@ -398,9 +404,15 @@ public class MoveRoadHighway : Component
         var way = piece!.GetComponentInChildren<WayPoint>(includeInactive: true);
         if (way == null) return;
         var path = d.y == 1 ? way.wayPointsAngle : way.wayPoints;
+        if (path.Count == 0) return;
+        // A path shorter than the slot leaves the rest of the slot on its last point, so the lanes run on from this
+        // piece's end to the next piece's start instead of back to wherever an earlier piece left those entries.
         int at = slot * PointsPerPiece;
-        for (int i = 0; i < path.Count && i < PointsPerPiece && at + i < aiWaypoints.Count; i++)
-            aiWaypoints[at + i].SetPositionAndRotation(path[i].Position, path[i].Rotation);
+        for (int i = 0; i < PointsPerPiece && at + i < aiWaypoints.Count; i++)
+        {
+            var point = path[Math.Min(i, path.Count - 1)];
+            aiWaypoints[at + i].SetPositionAndRotation(point.Position, point.Rotation);
+        }
     }
 
     void DropCrossChain(bool xChain)

@@ -92,7 +92,7 @@ public class Wheel : MoveableDO
             return;
         }
         wheelCollider = GetComponent<WheelCollider>();
-        wheelCollider?.ConfigureVehicleSubsteps(40f, 13, 8);
+        wheelCollider?.ConfigureVehicleSubsteps(40f, 13, 8, 3);
         localPositionOnAwake = Transform.LocalPosition;
         InitDamageObject();
         if (WheelView != null)

@@ -60,6 +60,8 @@ public sealed class TunnelSceneTests
         Assert.True(ramps >= 2, $"only {ramps} ramps in {stats.Distance:0} m");
         Assert.Equal(Math.Min(TunnelScene.SteepestDescent, ramps * TunnelScene.RampStep), road.startAngleX, 3);
         Assert.Equal(0f, stats.OffRoadSeconds);
+        // Traffic keeps its distance down the ramps too: a level car's look-ahead still sees a car below it.
+        Assert.Equal(0, stats.Crashes);
         Assert.True(stats.Distance > 700f, $"only {stats.Distance:0} m driven");
         // The road has gone down, and the spawn point a reset uses has gone along with it.
         var car = GameController.Instance!.PlayerCar1!.Transform.Position;

@@ -28,7 +28,7 @@ public sealed class GameFlowTests
         game.Key(Key.Enter);
         Assert.False(StaticVar.day);
         at = game.LogLine("[Menu] night", at);
-        // Every mode is open now, the tunnel last of all.
+        // Every mode is open.
         Assert.True(game.Button("Tunnel").Interactable);
         game.Click("Drift pad");
         at = game.LogLine($"[Menu] mode {ModeMap.Drift} by night with car 0", at);

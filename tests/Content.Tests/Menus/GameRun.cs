@@ -18,7 +18,7 @@ sealed class GameRun : IDisposable
     readonly bool ownsDir;
 
     /// <summary>A run on a new data folder, or on <paramref name="dataDir"/> (kept afterwards) to see what an earlier run left.</summary>
-    public GameRun(bool touch = false, string? dataDir = null)
+    public GameRun(bool touch = false, string? dataDir = null, int seed = 5)
     {
         ownsDir = dataDir == null;
         dir = dataDir ?? Directory.CreateTempSubdirectory("torq-game-").FullName;
@@ -26,7 +26,7 @@ sealed class GameRun : IDisposable
         MobileUI.ForceTouch = GameController.IsMobilePlatform = touch;
         Runtime = new Runtime(new RuntimeOptions
         {
-            Headless = true, DataDirectory = dir, LogToConsole = false, LogToFile = false, RethrowComponentExceptions = true, RandomSeed = 5,
+            Headless = true, DataDirectory = dir, LogToConsole = false, LogToFile = false, RethrowComponentExceptions = true, RandomSeed = seed,
         });
         Input = Runtime.AddSystem(new InputSystem());
         Runtime.AddSystem(new PhysicsSystem());

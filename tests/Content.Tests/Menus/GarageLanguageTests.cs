@@ -45,6 +45,16 @@ public sealed class GarageLanguageTests
     }
 
     [Fact]
+    public void TheControlsHelpIsTranslatedLineForLine()
+    {
+        // A control added to the English help and not to the others would go missing in Russian and Turkish.
+        int lines = Torq.Content.Maps.MapHud.HelpText.Split('\n').Length;
+        var t = UiTexts.Of(Torq.Content.Maps.MapHud.HelpText)!.Value;
+        Assert.Equal(lines, t.ru.Split('\n').Length);
+        Assert.Equal(lines, t.tr.Split('\n').Length);
+    }
+
+    [Fact]
     public void ALongerTranslationShrinksToItsBoxInsteadOfRunningOut()
     {
         using var game = new GameRun();

@@ -115,7 +115,7 @@ public sealed class PhysicsScene : IDisposable
         wc.SuspensionSpring = new SuspensionSpring(35000f, 4500f, 0.5f);
         wc.ForwardFriction = WheelFrictionCurve.DefaultForward;
         wc.SidewaysFriction = WheelFrictionCurve.DefaultSideways;
-        wc.ConfigureVehicleSubsteps(40f, 13, 8);
+        wc.ConfigureVehicleSubsteps(40f, 13, 8, 3);
     }
 
     public void Dispose()

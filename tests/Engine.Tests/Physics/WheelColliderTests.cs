@@ -168,6 +168,74 @@ public class WheelColliderTests
         }
     }
 
+    [Theory]
+    // Wheels inside cells, on the lines between cells (a ray along a triangle's bounding face), and half on a kerb.
+    [InlineData(0.3f, 0.4f, false)]
+    [InlineData(0.8f, 1.3f, false)]
+    [InlineData(0.8f, 0.4f, true)]
+    [InlineData(0.3f, 1.3f, true)]
+    public void SuspensionFindsTheGroundAWorldRaycastFinds(float x, float z, bool kerb)
+    {
+        using var s = new PhysicsScene();
+        s.MeshRoad(20, 20, 20, 20);
+        if (kerb) s.Ground(new Vector3(1f, 0.1f, 6f), new Vector3(x - 0.8f, 0.05f, z), name: "Kerb");
+        var car = s.Car(new Vector3(x, 0.6f, z));
+        s.Steps(1);
+        for (int step = 0; step < 10; step++)
+        {
+            // Where each suspension casts from in the coming step, asked of the whole world.
+            var expected = car.Wheels.Select(w =>
+            {
+                var up = w.Transform.Up;
+                var origin = w.Transform.TransformPoint(w.Center) + up * w.Radius;
+                bool found = s.Physics.Raycast(origin, -up, out var hit, w.SuspensionDistance + 2f * w.Radius);
+                return (found, hit);
+            }).ToArray();
+            s.Steps(1);
+            for (int i = 0; i < 4; i++)
+            {
+                bool grounded = car.Wheels[i].GetGroundHit(out var wheelHit);
+                Assert.Equal(expected[i].found, grounded);
+                if (!grounded) continue;
+                Assert.Same(expected[i].hit.Collider, wheelHit.Collider);
+                Assert.True(Vector3.Distance(expected[i].hit.Point, wheelHit.Point) < 1e-5f, $"wheel {i}: {wheelHit.Point} against {expected[i].hit.Point}");
+            }
+        }
+        if (kerb) Assert.Equal("Kerb", (car.Wheels[0].GetGroundHit(out var onKerb) ? onKerb.Collider.Name : null));
+    }
+
+    [Theory]
+    // Coasting through a bend: rolling tyres, which take fewer sub-steps.
+    [InlineData(20f, 0f, 0f, 4f)]
+    // Full throttle, a hard stop and a locked rear: driven and braked tyres, which keep every sub-step.
+    [InlineData(5f, 900f, 0f, 0f)]
+    [InlineData(25f, 0f, 2500f, 0f)]
+    [InlineData(20f, 0f, -3000f, 2f)]
+    public void FewerSubstepsWhileRollingLeaveTheDriveAsItWas(float speed, float motor, float brake, float steer)
+    {
+        (Vector3 position, Vector3 velocity) Drive(int rollingSteps)
+        {
+            using var s = new PhysicsScene();
+            s.Ground(new Vector3(400, 1, 400));
+            var car = s.Car(new Vector3(0, 0.55f, -150));
+            foreach (var w in car.Wheels) w.ConfigureVehicleSubsteps(40f, 13, 8, rollingSteps);
+            s.Seconds(1f);
+            car.Launch(speed);
+            car.Motor(motor);
+            // A negative brake is the hand brake: the rear wheels only.
+            if (brake > 0f) car.Brake(brake);
+            else if (brake < 0f) car.Wheels[2].BrakeTorque = car.Wheels[3].BrakeTorque = -brake;
+            car.Steer(steer);
+            s.Seconds(2f);
+            return (car.Body.Transform.Position, car.Body.Velocity);
+        }
+
+        var fine = Drive(13);
+        var adaptive = Drive(3);
+        Assert.True(Vector3.Distance(fine.position, adaptive.position) < 0.05f, $"{adaptive.position} against {fine.position}");
+        Assert.True(Vector3.Distance(fine.velocity, adaptive.velocity) < 0.02f * MathF.Max(1f, fine.velocity.Length()), $"{adaptive.velocity} against {fine.velocity}");
+    }
+
     [Fact]
     public void CarOnAMeshRoadDrivesStraight()
     {

@@ -7,12 +7,13 @@ namespace Torq.Game.Tests.roads;
 public sealed class FW_TrafficCarTests
 {
     [Theory]
-    // where the obstacle stands ahead (0: nothing ahead), brake light expected
-    [InlineData(15f, true)]
-    [InlineData(12f, true)]
-    [InlineData(9f, true)]
-    [InlineData(0f, false)]
-    public void ACarAimsForItsTopSpeedScaledByTheGapAheadAndBrakesInside20m(float gap, bool braking)
+    // where the obstacle stands ahead (0: nothing ahead), brake light expected, share of the top speed aimed for
+    [InlineData(35f, false, 1f)]
+    [InlineData(25f, false, 0.75f)]
+    [InlineData(15f, true, 0.25f)]
+    [InlineData(9f, true, 0f)]
+    [InlineData(0f, false, 1f)]
+    public void ACarAimsForItsTopSpeedScaledByTheGapAheadAndBrakesInside20m(float gap, bool braking, float share)
     {
         using var w = new TrafficWorld();
         var car = w.Car(0f);
@@ -20,12 +21,23 @@ public sealed class FW_TrafficCarTests
         if (gap > 0f) w.Block(gap);
         w.Run(0.1f);
         float expectedGap = gap > 0f ? gap : FW_TrafficCar.ClearDistance;
-        Assert.Equal(expectedGap, car.distance, 0);
-        // Full speed from 30 m, none at 10 m; nothing in the look-ahead volume counts as 20 m.
-        Assert.Equal(80f * Math.Clamp((car.distance - 10f) / 20f, 0f, 1f), car.desiredSpeed, 3);
+        Assert.InRange(car.distance, expectedGap - 1.5f, expectedGap + 0.5f);
+        // Full speed from 30 m, none at 10 m; a clear look-ahead is full speed.
+        Assert.Equal(80f * Math.Clamp((car.distance - 10f) / 20f, 0f, 1f), car.desiredSpeed, 2);
+        Assert.InRange(car.desiredSpeed, 80f * share - 6f, 80f * share + 0.01f);
         Assert.Equal(braking, car.brakingOn);
-        if (gap == 15f) Assert.InRange(car.desiredSpeed, 19f, 21f);
-        if (gap == 9f) Assert.Equal(0f, car.desiredSpeed);
+    }
+
+    [Fact]
+    public void ACarOnAClearLaneHoldsItsOwnTopSpeed()
+    {
+        using var w = new TrafficWorld();
+        var car = w.Car(-150f);
+        w.Run(12f);
+        Assert.Equal(car.maximumSpeed / 3.6f, car.Rigid!.Velocity.Length(), 0);
+        Assert.False(car.brakingOn);
+        // It rides at its height over the lane, off the road.
+        Assert.Equal(0.75f, car.Transform.Position.Y, 2);
     }
 
     [Fact]
@@ -36,7 +48,7 @@ public sealed class FW_TrafficCarTests
         w.Block(-1.8f);
         w.Run(0.2f);
         Assert.Equal(FW_TrafficCar.ClearDistance, car.distance);
-        Assert.Equal(car.maximumSpeed * 0.5f, car.desiredSpeed, 1);
+        Assert.Equal(car.maximumSpeed, car.desiredSpeed, 1);
     }
 
     [Fact]

@@ -71,4 +71,53 @@ public sealed class FW_TrafficManagerTests
         Assert.True(ahead && behind, "cars were put back on one side only");
         Assert.Equal(made, w.Runtime.FindAll<FW_TrafficCar>(includeInactive: true).Count);
     }
+
+    [Theory]
+    // camera facing the wreck, seconds after the crash, cleared away by then
+    [InlineData(true, 5f, false)]
+    [InlineData(false, 5f, false)]
+    [InlineData(true, 15f, false)]
+    [InlineData(false, 15f, true)]
+    [InlineData(true, 35f, true)]
+    public void AWreckStandsWithItsHazardsOnThenIsClearedOutOfViewOrAfterTheLongerLimit(bool inView, float seconds, bool cleared)
+    {
+        using var w = new TrafficWorld();
+        w.State.gameStarted = true;
+        var (pool, cam) = Pool(w, 1);
+        w.Run(0.3f);
+        var car = pool.spawnedTrafficCars[0];
+        car.SceneObject.SetActive(true);
+        car.Transform.SetPositionAndRotation(new Vector3(0f, 0.75f, 130f), Quaternion.Identity);
+        car.ResetCar();
+        cam.Rotation = inView ? Quaternion.Identity : Mathx.Euler(0f, 180f, 0f);
+        w.Run(1f);
+        car.Hit(0, 5000f);
+        float crashedAt = w.Runtime.Time.Now;
+        w.Run(seconds);
+        Assert.Equal(cleared, car.placedTime > crashedAt);
+        if (!cleared)
+        {
+            Assert.True(car.crashed);
+            Assert.Equal(SignalsOn.All, car.signalsOn);
+        }
+        else Assert.False(car.crashed);
+    }
+
+    [Fact]
+    public void ACarPutBackOnAFreePlaceStaysSwitchedOnAndAllocatesNothing()
+    {
+        using var w = new TrafficWorld();
+        var (pool, _) = Pool(w, 1);
+        w.Run(0.3f);
+        var car = pool.spawnedTrafficCars[0];
+        Assert.True(car.SceneObject.ActiveSelf);
+        pool.ReAlignTraffic(car, false);
+        int placed = pool.Placements;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        pool.ReAlignTraffic(car, false);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(car.SceneObject.ActiveSelf);
+        Assert.Equal(placed + 1, pool.Placements);
+        Assert.Equal(0, allocated);
+    }
 }

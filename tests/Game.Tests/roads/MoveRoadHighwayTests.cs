@@ -165,6 +165,9 @@ public sealed class MoveRoadHighwayTests
                 Assert.All(path, q => Assert.Same(slots[s]!.Transform, q.Parent));
                 for (int i = 0; i < HighwayWorld.PathPoints; i++)
                     Assert.Equal(path[i].Position, r.aiWaypoints[s * MoveRoadHighway.PointsPerPiece + i].Position);
+                // The rest of the slot stays on the path's end, so the lanes run straight on into the next piece.
+                for (int i = HighwayWorld.PathPoints; i < MoveRoadHighway.PointsPerPiece; i++)
+                    Assert.Equal(path[^1].Position, r.aiWaypoints[s * MoveRoadHighway.PointsPerPiece + i].Position);
             }
         }
         for (int step = 0; step < 12; step++)

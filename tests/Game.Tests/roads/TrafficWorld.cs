@@ -52,6 +52,7 @@ sealed class TrafficWorld : IDisposable
         car.headLights = [Lamp("Head", 0f, 2f)];
         car.brakeLights = [Lamp("Brake", 0f, -2f)];
         car.signalLights = [Lamp("Indicator L", -0.9f, -2f), Lamp("Indicator R", 0.9f, -2f)];
+        car.spawnHeight = 0.75f;
         car.detectionLayer = (1 << 0) | (1 << FW_TrafficCar.TrafficLayer);
         car.collisionLayer = (1 << 0) | (1 << FW_TrafficCar.TrafficLayer);
     }
