@@ -15,7 +15,8 @@ namespace Torq.Benchmarks.Graphics;
 
 /// <summary>
 /// Window frame time of a real scene against bare Raylib in the same window and run: the engine drawing the scene
-/// (at each quality level), a bare loop replaying the meshes the scene holds one draw each with Raylib's default
+/// at each quality level (the shadow map drawn every frame, as while driving; kept from the last frame, as in a still
+/// view; and without the sun's shadows), a bare loop replaying the meshes the scene holds one draw each with Raylib's default
 /// material, and a bare loop drawing the same triangles merged into as few meshes as Raylib allows. Rounds alternate
 /// so the machine's ups and downs fall on all of them. Needs a display: run under xvfb-run.
 /// Run: <c>dotnet run -c Release --project benchmarks/Benchmarks -- window-report [scene ...]</c>.
@@ -59,8 +60,9 @@ public static class WindowReport
 
         var levels = new[] { QualityLevel.Low, QualityLevel.Medium, QualityLevel.High, QualityLevel.Ultra };
         var engine = levels.ToDictionary(l => l, _ => new List<double>());
+        var still = levels.ToDictionary(l => l, _ => new List<double>());
+        var unshadowed = levels.ToDictionary(l => l, _ => new List<double>());
         var engineStats = new Dictionary<QualityLevel, FrameStats>();
-        var unshadowed = new List<double>();
         var unmerged = new List<double>();
         var mergeRoots = world.MeshRenderers.ToDictionary(r => r, r => r.MergeWith);
         var sun = world.MainLight;
@@ -71,21 +73,27 @@ public static class WindowReport
             foreach (var level in levels)
             {
                 world.Settings.Quality = level;
+                graphics.ReuseStillShadowMap = false;
                 for (int i = 0; i < 10; i++) runtime.Tick(1.0 / 60);
                 engine[level].AddRange(Time(() => runtime.Tick(1.0 / 60)));
                 engineStats[level] = graphics.Stats;
+                graphics.ReuseStillShadowMap = true;
+                for (int i = 0; i < 10; i++) runtime.Tick(1.0 / 60);
+                still[level].AddRange(Time(() => runtime.Tick(1.0 / 60)));
+                // The sun's shadows off: what the shadow pass costs at this level.
+                if (sun != null) sun.Shadows = false;
+                for (int i = 0; i < 10; i++) runtime.Tick(1.0 / 60);
+                unshadowed[level].AddRange(Time(() => runtime.Tick(1.0 / 60)));
+                if (sun != null) sun.Shadows = true;
             }
-            // High again with the sun's shadows off: what the shadow pass costs.
             world.Settings.Quality = QualityLevel.High;
-            if (sun != null) sun.Shadows = false;
-            for (int i = 0; i < 10; i++) runtime.Tick(1.0 / 60);
-            unshadowed.AddRange(Time(() => runtime.Tick(1.0 / 60)));
-            if (sun != null) sun.Shadows = true;
             // High again with every part drawn on its own, as before cars were merged.
+            graphics.ReuseStillShadowMap = false;
             foreach (var part in mergeRoots.Keys) part.MergeWith = null;
             for (int i = 0; i < 10; i++) runtime.Tick(1.0 / 60);
             unmerged.AddRange(Time(() => runtime.Tick(1.0 / 60)));
             foreach (var (part, root) in mergeRoots) part.MergeWith = root;
+            graphics.ReuseStillShadowMap = true;
             replay.AddRange(Time(bare.DrawReplay));
             merged.AddRange(Time(bare.DrawMerged));
         }
@@ -94,14 +102,17 @@ public static class WindowReport
         {
             double e = Median(engine[level]);
             var s = engineStats[level];
-            output.WriteLine($"| {sceneName} | engine, {level} quality ({s.ShadowCasters} shadow casters) | {F(e)} | {F(e / m)} | {F(e / r)} | {s.DrawCalls} | {s.Triangles} |");
+            output.WriteLine($"| {sceneName} | engine, {level} quality, shadow map drawn every frame ({s.ShadowCasters} casters, {s.ShadowTriangles} triangles) | {F(e)} | {F(e / m)} | {F(e / r)} | {s.DrawCalls} | {s.Triangles} |");
+            double k = Median(still[level]);
+            output.WriteLine($"| {sceneName} | engine, {level} quality, still view (shadow map kept) | {F(k)} | {F(k / m)} | {F(k / r)} | | |");
+            double u = Median(unshadowed[level]);
+            output.WriteLine($"| {sceneName} | engine, {level} quality without the sun's shadows | {F(u)} | {F(u / m)} | {F(u / r)} | | |");
         }
-        double u = Median(unshadowed);
-        output.WriteLine($"| {sceneName} | engine, High quality without the sun's shadows | {F(u)} | {F(u / m)} | {F(u / r)} | | |");
         double n = Median(unmerged);
-        output.WriteLine($"| {sceneName} | engine, High quality, every part drawn on its own | {F(n)} | {F(n / m)} | {F(n / r)} | | |");
+        output.WriteLine($"| {sceneName} | engine, High quality, every part drawn on its own, shadow map drawn every frame | {F(n)} | {F(n / m)} | {F(n / r)} | | |");
         output.WriteLine($"| {sceneName} | bare Raylib replaying the scene's meshes | {F(r)} | {F(r / m)} | 1 | {bare.ReplayDraws} | {bare.Triangles} |");
         output.WriteLine($"| {sceneName} | bare Raylib, the same triangles merged | {F(m)} | 1 | {F(m / r)} | {bare.MergedDraws} | {bare.Triangles} |");
+        output.WriteLine($"| {sceneName} | peak memory of the process so far | {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 >> 20} MB | | | | |");
         output.Flush();
         runtime.Dispose();
         try { Directory.Delete(dir, true); } catch (IOException) { }
