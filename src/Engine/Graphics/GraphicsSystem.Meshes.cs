@@ -342,6 +342,7 @@ public sealed unsafe partial class GraphicsSystem
         shadowFramebuffer = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(shadowFramebuffer);
         shadowDepthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        if (ShaderSource.SamplerCompare) ShadowCompare.Enable(shadowDepthTexture);
         Rlgl.FramebufferAttach(shadowFramebuffer, shadowDepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(shadowFramebuffer)) Runtime.Log.Warning("The shadow map framebuffer is incomplete; shadows may be missing.");
         Rlgl.DisableFramebuffer();

@@ -5,6 +5,9 @@ internal static class ShaderSource
 {
     public const int MaxLights = 8;
 
+    /// <summary>The shadow map compares and blends in the sampler (<see cref="ShadowCompare"/>); set before the first variant compiles.</summary>
+    public static bool SamplerCompare;
+
     /// <summary>The #define lines that switch a variant's parts on.</summary>
     public static string Defines(ShaderFeatures f)
     {
@@ -16,6 +19,7 @@ internal static class ShaderSource
         if ((f & ShaderFeatures.Fog) != 0) sb.Append("#define FOG\n");
         if ((f & ShaderFeatures.Textured) != 0) sb.Append("#define TEXTURED\n");
         if ((f & ShaderFeatures.SoftShadows) != 0) sb.Append("#define SOFT_SHADOWS\n");
+        if (SamplerCompare) sb.Append("#define SAMPLER_COMPARE\n");
         return sb.ToString();
     }
 
@@ -86,7 +90,11 @@ in vec3 fragNormal;
 #endif
 #ifdef SHADOWS
 in vec3 fragShadowPos;
+#ifdef SAMPLER_COMPARE
+uniform sampler2DShadow shadowMap;
+#else
 uniform sampler2D shadowMap;
+#endif
 uniform float shadowMapSize;
 #endif
 uniform sampler2D texture0;
@@ -110,6 +118,19 @@ uniform vec3 skyHorizon;
 out vec4 finalColor;
 
 #ifdef SHADOWS
+#ifdef SAMPLER_COMPARE
+// The sampler compares the four texels around the point and blends the results by its place between them.
+float shadowBilinear(vec2 uv, float z) { return texture(shadowMap, vec3(uv, z)); }
+#ifdef SOFT_SHADOWS
+// Two texels wide: the mean of four such blends half a texel apart (a tent filter).
+float shadowTent(vec2 uv, float z)
+{
+    float h = 0.5 / shadowMapSize;
+    return 0.25 * (shadowBilinear(uv + vec2(-h, -h), z) + shadowBilinear(uv + vec2(h, -h), z)
+        + shadowBilinear(uv + vec2(-h, h), z) + shadowBilinear(uv + vec2(h, h), z));
+}
+#endif
+#else
 // Four depth comparisons around a point blended by its place between the texels (what hardware 2x2 filtering does):
 // shadow edges come out smooth ramps instead of stair steps.
 float shadowBilinear(vec2 uv, float z)
@@ -144,6 +165,7 @@ float shadowTent(vec2 uv, float z)
         }
     return sum;
 }
+#endif
 #endif
 #endif
 
