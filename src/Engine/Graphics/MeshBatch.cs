@@ -215,10 +215,13 @@ internal sealed class MeshBatch
             {
                 var m = p.Mesh!;
                 var rel = p.Relative;
-                if (Vector3Max(m.Bounds.Transformed(rel).Size) < SmallCasterPart) continue;
+                var size = m.Bounds.Transformed(rel).Size;
+                if (Vector3Max(size) < SmallCasterPart) continue;
                 bool flip = rel.GetDeterminant() < 0;
                 int first = casterTriangles.Count;
-                AddHull(m, rel, flip, CellOf(detail));
+                // A long thin part (a rail, an aerial, a pole) would weld into a line and cast nothing: it keeps its shape.
+                float cell = CellOf(detail);
+                AddHull(m, rel, flip, Middle(size) < 2f * cell ? 0f : cell);
                 // Double-sided parts are seen from both sides: their triangles go in both ways round.
                 if (group.Material.DoubleSided)
                     for (int i = first, end = casterTriangles.Count; i < end; i += 3)
@@ -236,7 +239,12 @@ internal sealed class MeshBatch
 
     static float Vector3Max(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
 
-    /// <summary>The part's triangles with their corners snapped to a grid and welded per cell; triangles that collapse are dropped.</summary>
+    static float Middle(Vector3 v) => MathF.Max(MathF.Min(v.X, v.Y), MathF.Min(MathF.Max(v.X, v.Y), v.Z));
+
+    /// <summary>
+    /// The part's triangles with their corners welded per cell of a grid <paramref name="cell"/> metres wide (0: kept
+    /// as they are); triangles that collapse are dropped.
+    /// </summary>
     void AddHull(Mesh m, in Matrix4x4 rel, bool flip, float cell)
     {
         var mv = m.Vertices;
@@ -244,7 +252,11 @@ internal sealed class MeshBatch
         Span<int> corner = stackalloc int[3];
         for (int i = 0; i + 2 < mt.Length; i += 3)
         {
-            for (int k = 0; k < 3; k++) corner[k] = CellVertex(Vector3.Transform(mv[mt[i + k]], rel), cell);
+            for (int k = 0; k < 3; k++)
+            {
+                var p = Vector3.Transform(mv[mt[i + k]], rel);
+                corner[k] = cell > 0f ? CellVertex(p, cell) : NewVertex(p);
+            }
             if (corner[0] == corner[1] || corner[1] == corner[2] || corner[0] == corner[2]) continue;
             casterTriangles.Add(corner[0]);
             casterTriangles.Add(flip ? corner[2] : corner[1]);
@@ -261,11 +273,16 @@ internal sealed class MeshBatch
             casterCounts[index]++;
             return index;
         }
-        index = casterSums.Count;
+        index = NewVertex(p);
         cells.Add(key, index);
+        return index;
+    }
+
+    int NewVertex(Vector3 p)
+    {
         casterSums.Add(p);
         casterCounts.Add(1);
-        return index;
+        return casterSums.Count - 1;
     }
 
     void Rebuild()

@@ -229,21 +229,27 @@ public class MeshBatchTests
     public void TheShadowStandInIsOneHullOfTheCastingPartsWithoutTheSmallOnes(ShadowCasterDetail detail)
     {
         using var rig = new Rig();
+        var size = new Vector3(0.8f, 0.5f, 0.6f);
+        foreach (var r in new[] { rig.Body, rig.Roof, rig.Wheel }) r.Mesh = Primitives.Box(size);
         // A badge far out in front: were it cast, the stand-in would reach out to it.
         var badge = rig.Part("Badge", rig.Root.Transform, new Vector3(0f, 0.5f, 3f), rig.Paint);
         badge.Mesh = Primitives.Box(new Vector3(0.1f, 0.1f, 0.02f));
+        // An aerial, long and thinner than the grid: welded it would fold into a line and cast nothing.
+        var aerial = rig.Part("Aerial", rig.Roof.Transform, new Vector3(0.3f, 0.7f, 0f), rig.Paint);
+        aerial.Mesh = Primitives.Box(new Vector3(0.02f, 0.8f, 0.02f));
         var batch = rig.Draw();
-        Assert.True(badge.merged);
+        Assert.True(badge.merged && aerial.merged);
         Assert.Null(batch.CasterFor(ShadowCasterDetail.Full));
         var caster = batch.CasterFor(detail)!;
-        // Each box's split corners weld into one per corner: three closed boxes of twelve triangles.
-        Assert.Equal(3 * 12, caster.TriangleCount);
-        Assert.Equal(3 * 8, caster.VertexCount);
+        // Each box's split corners weld into one per corner: three closed boxes of twelve triangles, and the aerial
+        // as it is.
+        Assert.Equal(4 * 12, caster.TriangleCount);
+        Assert.Equal(3 * 8 + 12 * 3, caster.VertexCount);
         var inRoot = rig.Root.Transform.WorldToLocalMatrix;
         Vector3 CentreOf(MeshRenderer r) => Vector3.Transform(r.Transform.Position, inRoot);
-        var centres = new[] { CentreOf(rig.Body), CentreOf(rig.Roof), CentreOf(rig.Wheel) };
+        var centres = new[] { CentreOf(rig.Body), CentreOf(rig.Roof), CentreOf(rig.Wheel), CentreOf(aerial) };
         Assert.True(caster.Bounds.Max.Z < 2f, $"The badge was cast: {caster.Bounds}.");
-        Assert.Equal(centres.Select(c => c.Y).Max() + 0.2f, caster.Bounds.Max.Y, 3);
+        Assert.Equal(CentreOf(aerial).Y + 0.4f, caster.Bounds.Max.Y, 3);
         AssertFacesOutwards(caster, centres);
     }
 
