@@ -53,7 +53,7 @@ internal sealed class MeshBatch
     /// <summary>Parts whose largest side is shorter than this, metres, are left out of the coarse shadow casters.</summary>
     public const float SmallCasterPart = 0.3f;
 
-    /// <summary>Cell of the grid the hull's corners are snapped to, metres: about a shadow texel at High, and twice that for the rough hull.</summary>
+    /// <summary>Cell of the grid the hull's corners are welded on, metres: about a shadow texel at High, twice that for the rough hull.</summary>
     public static float CellOf(ShadowCasterDetail detail) => detail == ShadowCasterDetail.Rough ? 0.25f : 0.12f;
 
     readonly List<Part> parts = new();
@@ -189,8 +189,9 @@ internal sealed class MeshBatch
 
     /// <summary>
     /// The merged parts that cast shadows (of every material) as one mesh in the root's space: a low-detail hull whose
-    /// corners are welded on a grid (<see cref="CellOf"/>), small parts left out. Null at full detail, where the merged meshes cast themselves, and when nothing
-    /// casts. Made again after the merged meshes are rebuilt (a dent, a panel torn off).
+    /// corners are welded on a grid (<see cref="CellOf"/>), small parts left out. Null at full detail, where the merged
+    /// meshes cast themselves, and when nothing casts. Made again after the merged meshes are rebuilt (a dent, a panel
+    /// torn off).
     /// </summary>
     public Mesh? CasterFor(ShadowCasterDetail detail)
     {
