@@ -15,14 +15,15 @@ namespace Torq.Benchmarks.Graphics;
 
 /// <summary>
 /// Window frame time of a real scene against bare Raylib in the same window and run: the engine drawing the scene
-/// (at each quality level), a bare loop replaying the meshes the scene holds one draw each with Raylib's default
+/// at each quality level (the shadow map drawn every frame, as while driving; kept from the last frame, as in a still
+/// view; and without the sun's shadows), a bare loop replaying the meshes the scene holds one draw each with Raylib's default
 /// material, and a bare loop drawing the same triangles merged into as few meshes as Raylib allows. Rounds alternate
 /// so the machine's ups and downs fall on all of them. Needs a display: run under xvfb-run.
 /// Run: <c>dotnet run -c Release --project benchmarks/Benchmarks -- window-report [scene ...]</c>.
 /// </summary>
 public static class WindowReport
 {
-    const int Frames = 120, Rounds = 3;
+    const int Frames = 100, Rounds = 5;
 
     public static void Run(string[] args, TextWriter output)
     {
@@ -31,8 +32,8 @@ public static class WindowReport
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "window report");
         Raylib.SetTargetFPS(0);
-        output.WriteLine("| scene | what | median ms | x bare merged | x bare replay | draws | triangles |");
-        output.WriteLine("|---|---|---|---|---|---|---|");
+        output.WriteLine("| scene | what | median ms | x bare merged | x bare replay | CPU ms a frame | CPU x bare merged | draws | triangles |");
+        output.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var name in scenes) Measure(name, output);
         Raylib.CloseWindow();
     }
@@ -58,71 +59,95 @@ public static class WindowReport
         using var bare = new BareScene(world, view, proj);
 
         var levels = new[] { QualityLevel.Low, QualityLevel.Medium, QualityLevel.High, QualityLevel.Ultra };
-        var engine = levels.ToDictionary(l => l, _ => new List<double>());
+        var engine = levels.ToDictionary(l => l, _ => new Timing());
+        var still = levels.ToDictionary(l => l, _ => new Timing());
+        var unshadowed = levels.ToDictionary(l => l, _ => new Timing());
         var engineStats = new Dictionary<QualityLevel, FrameStats>();
-        var unshadowed = new List<double>();
-        var unmerged = new List<double>();
+        var unmerged = new Timing();
         var mergeRoots = world.MeshRenderers.ToDictionary(r => r, r => r.MergeWith);
         var sun = world.MainLight;
-        var replay = new List<double>();
-        var merged = new List<double>();
+        var replay = new Timing();
+        var merged = new Timing();
+        void Tick() => runtime.Tick(1.0 / 60);
+        // The driving scenes start with the sun's shadows as the player left them (off by default): measure them on.
+        if (sun != null) sun.Shadows = true;
         for (int round = 0; round < Rounds; round++)
         {
             foreach (var level in levels)
             {
                 world.Settings.Quality = level;
-                for (int i = 0; i < 10; i++) runtime.Tick(1.0 / 60);
-                engine[level].AddRange(Time(() => runtime.Tick(1.0 / 60)));
+                graphics.ReuseStillShadowMap = false;
+                for (int i = 0; i < 10; i++) Tick();
+                engine[level].Add(Tick);
                 engineStats[level] = graphics.Stats;
+                graphics.ReuseStillShadowMap = true;
+                for (int i = 0; i < 10; i++) Tick();
+                still[level].Add(Tick);
+                // The sun's shadows off: what the shadow pass costs at this level.
+                if (sun != null) sun.Shadows = false;
+                for (int i = 0; i < 10; i++) Tick();
+                unshadowed[level].Add(Tick);
+                if (sun != null) sun.Shadows = true;
             }
-            // High again with the sun's shadows off: what the shadow pass costs.
             world.Settings.Quality = QualityLevel.High;
-            if (sun != null) sun.Shadows = false;
-            for (int i = 0; i < 10; i++) runtime.Tick(1.0 / 60);
-            unshadowed.AddRange(Time(() => runtime.Tick(1.0 / 60)));
-            if (sun != null) sun.Shadows = true;
             // High again with every part drawn on its own, as before cars were merged.
+            graphics.ReuseStillShadowMap = false;
             foreach (var part in mergeRoots.Keys) part.MergeWith = null;
-            for (int i = 0; i < 10; i++) runtime.Tick(1.0 / 60);
-            unmerged.AddRange(Time(() => runtime.Tick(1.0 / 60)));
+            for (int i = 0; i < 10; i++) Tick();
+            unmerged.Add(Tick);
             foreach (var (part, root) in mergeRoots) part.MergeWith = root;
-            replay.AddRange(Time(bare.DrawReplay));
-            merged.AddRange(Time(bare.DrawMerged));
+            graphics.ReuseStillShadowMap = true;
+            replay.Add(bare.DrawReplay);
+            merged.Add(bare.DrawMerged);
         }
-        double m = Median(merged), r = Median(replay);
+        void Row(string what, Timing t, string draws = "", string triangles = "") =>
+            output.WriteLine($"| {sceneName} | {what} | {F(t.Wall)} | {F(t.Wall / merged.Wall)} | {F(t.Wall / replay.Wall)} | {F(t.Cpu)} | {F(t.Cpu / merged.Cpu)} | {draws} | {triangles} |");
         foreach (var level in levels)
         {
-            double e = Median(engine[level]);
             var s = engineStats[level];
-            output.WriteLine($"| {sceneName} | engine, {level} quality ({s.ShadowCasters} shadow casters) | {F(e)} | {F(e / m)} | {F(e / r)} | {s.DrawCalls} | {s.Triangles} |");
+            Row($"engine, {level} quality, shadow map drawn every frame ({s.ShadowCasters} casters, {s.ShadowTriangles} triangles)", engine[level], $"{s.DrawCalls}", $"{s.Triangles}");
+            Row($"engine, {level} quality, still view (shadow map kept)", still[level]);
+            Row($"engine, {level} quality without the sun's shadows", unshadowed[level]);
         }
-        double u = Median(unshadowed);
-        output.WriteLine($"| {sceneName} | engine, High quality without the sun's shadows | {F(u)} | {F(u / m)} | {F(u / r)} | | |");
-        double n = Median(unmerged);
-        output.WriteLine($"| {sceneName} | engine, High quality, every part drawn on its own | {F(n)} | {F(n / m)} | {F(n / r)} | | |");
-        output.WriteLine($"| {sceneName} | bare Raylib replaying the scene's meshes | {F(r)} | {F(r / m)} | 1 | {bare.ReplayDraws} | {bare.Triangles} |");
-        output.WriteLine($"| {sceneName} | bare Raylib, the same triangles merged | {F(m)} | 1 | {F(m / r)} | {bare.MergedDraws} | {bare.Triangles} |");
+        Row("engine, High quality, every part drawn on its own, shadow map drawn every frame", unmerged);
+        Row("bare Raylib replaying the scene's meshes", replay, $"{bare.ReplayDraws}", $"{bare.Triangles}");
+        Row("bare Raylib, the same triangles merged", merged, $"{bare.MergedDraws}", $"{bare.Triangles}");
         output.Flush();
         runtime.Dispose();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    static List<double> Time(Action frame)
+    /// <summary>
+    /// Frame times of one way of drawing over the rounds: the median wall-clock frame, and the process's CPU time a
+    /// frame over all its threads (the software driver's workers too), which a busy machine disturbs much less.
+    /// </summary>
+    sealed class Timing
     {
-        var times = new List<double>(Frames);
-        for (int i = 0; i < Frames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            frame();
-            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        }
-        return times;
-    }
+        readonly List<double> wall = new();
+        readonly List<double> cpu = new();
 
-    static double Median(List<double> xs)
-    {
-        var sorted = xs.Order().ToList();
-        return sorted[sorted.Count / 2];
+        public void Add(Action frame)
+        {
+            var process = Process.GetCurrentProcess();
+            var cpuBefore = process.TotalProcessorTime;
+            for (int i = 0; i < Frames; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                frame();
+                wall.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+            process.Refresh();
+            cpu.Add((process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Frames);
+        }
+
+        public double Wall => Median(wall);
+        public double Cpu => Median(cpu);
+
+        static double Median(List<double> xs)
+        {
+            var sorted = xs.Order().ToList();
+            return sorted[sorted.Count / 2];
+        }
     }
 
     static string F(double x) => x.ToString("0.00", CultureInfo.InvariantCulture);

@@ -30,6 +30,14 @@ public sealed unsafe partial class GraphicsSystem
 
     uint shadowFramebuffer, shadowDepthTexture;
     int shadowMapSize;
+    bool shadowMapValid;
+    ulong shadowSignature;
+
+    /// <summary>
+    /// Keep the sun's shadow map from the last frame when nothing that casts has moved or changed and the sun and
+    /// camera are where they were (a parked showroom or garage view); off draws it every frame (benchmarks).
+    /// </summary>
+    public bool ReuseStillShadowMap { get; set; } = true;
     Matrix4x4 lightViewProjection;
     float minCasterRadius;
     float shadowNormalOffset;
@@ -179,6 +187,19 @@ public sealed unsafe partial class GraphicsSystem
         // Casters narrower than two texels of the map leave no shadow worth drawing.
         minCasterRadius = 2f * texel;
 
+        QueueCasters(preset.Casters, frustum);
+        opaque.AsSpan(0, opaqueCount).Sort(ByKey);
+        // Nothing that casts has moved or changed, nor has the sun or the map's place: last frame's map still holds.
+        ulong signature = CasterSignature();
+        if (ReuseStillShadowMap && shadowMapValid && signature == shadowSignature)
+        {
+            ClearQueued();
+            return true;
+        }
+        shadowSignature = signature;
+        shadowMapValid = true;
+        stats.ShadowMapDrawn = true;
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(shadowFramebuffer);
         Rlgl.Viewport(0, 0, shadowMapSize, shadowMapSize);
@@ -186,31 +207,6 @@ public sealed unsafe partial class GraphicsSystem
         Begin3D(view, proj, 0, 0, shadowMapSize, shadowMapSize);
         // Back faces into the map: lit front faces then sit in front of what is stored, so they do not shadow themselves.
         Rlgl.SetCullFace(0);
-
-        opaqueCount = 0;
-        var list = world.meshes;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var r = list[i];
-            var mesh = r.Mesh;
-            if (!r.CastShadows || r.merged || mesh == null || mesh.TriangleCount == 0) continue;
-            var mat = r.SharedMaterial ?? defaultMaterial;
-            if (mat.Queue == RenderQueue.Transparent) continue;
-            var bounds = r.WorldBounds;
-            if (bounds.Extents.LengthSquared() < minCasterRadius * minCasterRadius || !frustum.Intersects(bounds)) continue;
-            QueueCaster(mesh, mat, r.Transform.LocalToWorldMatrix);
-        }
-        var batches = world.batches;
-        for (int b = 0; b < batches.Count; b++)
-        {
-            var batch = batches[b];
-            for (int g = 0; g < batch.GroupCount; g++)
-            {
-                var group = batch.GetGroup(g);
-                if (group.CastShadows && group.Material.Queue != RenderQueue.Transparent && frustum.Intersects(group.WorldBounds)) QueueCaster(group.Mesh, group.Material, batch.Root.LocalToWorldMatrix);
-            }
-        }
-        opaque.AsSpan(0, opaqueCount).Sort(ByKey);
         for (int start = 0; start < opaqueCount;)
         {
             int end = start + 1;
@@ -218,8 +214,7 @@ public sealed unsafe partial class GraphicsSystem
             DrawDepthGroup(start, end - start);
             start = end;
         }
-        for (int i = 0; i < opaqueCount; i++) opaque[i] = default;
-        opaqueCount = 0;
+        ClearQueued();
 
         Rlgl.SetCullFace(1);
         Rlgl.DrawRenderBatchActive();
@@ -234,11 +229,93 @@ public sealed unsafe partial class GraphicsSystem
         return true;
     }
 
+    void ClearQueued()
+    {
+        for (int i = 0; i < opaqueCount; i++) opaque[i] = default;
+        opaqueCount = 0;
+    }
+
+    /// <summary>
+    /// The opaque shadow casters the sun's view holds, at the quality level's detail: single renderers (those with a
+    /// coarse version cast it below full detail) and merged models (their merged meshes at full detail, otherwise
+    /// one stand-in each).
+    /// </summary>
+    void QueueCasters(ShadowCasterDetail detail, in Frustum frustum)
+    {
+        opaqueCount = 0;
+        var list = world.meshes;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.Mesh;
+            if (!r.CastShadows || r.merged || mesh == null || mesh.TriangleCount == 0) continue;
+            var mat = r.SharedMaterial ?? defaultMaterial;
+            if (mat.Queue == RenderQueue.Transparent) continue;
+            var bounds = r.WorldBounds;
+            if (bounds.Extents.LengthSquared() < minCasterRadius * minCasterRadius || !frustum.Intersects(bounds)) continue;
+            if (detail != ShadowCasterDetail.Full && r.FarMesh is { TriangleCount: > 0 } far) mesh = far;
+            QueueCaster(mesh, mat, r.Transform.LocalToWorldMatrix);
+        }
+        var batches = world.batches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            var rootMatrix = batch.Root.LocalToWorldMatrix;
+            var stand = batch.CasterFor(detail);
+            if (stand != null)
+            {
+                if (frustum.Intersects(stand.Bounds.Transformed(rootMatrix))) QueueCaster(stand, defaultMaterial, rootMatrix);
+                continue;
+            }
+            if (detail != ShadowCasterDetail.Full) continue;
+            for (int g = 0; g < batch.GroupCount; g++)
+            {
+                var group = batch.GetGroup(g);
+                if (group.CastShadows && group.Material.Queue != RenderQueue.Transparent && frustum.Intersects(group.WorldBounds)) QueueCaster(group.Mesh, group.Material, rootMatrix);
+            }
+        }
+    }
+
+    /// <summary>What the shadow map is drawn from this frame: the sun's view, and every queued caster's mesh, shape version and pose.</summary>
+    ulong CasterSignature()
+    {
+        ulong h = 14695981039346656037UL;
+        h = Mix(h, (ulong)shadowMapSize);
+        h = Mix(h, lightViewProjection);
+        h = Mix(h, (ulong)opaqueCount);
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            ref var item = ref opaque[i];
+            h = Mix(h, (ulong)item.Key);
+            h = Mix(h, ((ulong)(uint)item.Mesh.LayoutVersion << 32) | (uint)item.Mesh.VertexVersion);
+            h = Mix(h, item.World);
+        }
+        return h;
+    }
+
+    static ulong Mix(ulong h, ulong value)
+    {
+        h ^= value;
+        h *= 1099511628211UL;
+        return h ^ (h >> 29);
+    }
+
+    static ulong Mix(ulong h, in Matrix4x4 m)
+    {
+        h = Mix(h, Pair(m.M11, m.M12)); h = Mix(h, Pair(m.M13, m.M14));
+        h = Mix(h, Pair(m.M21, m.M22)); h = Mix(h, Pair(m.M23, m.M24));
+        h = Mix(h, Pair(m.M31, m.M32)); h = Mix(h, Pair(m.M33, m.M34));
+        h = Mix(h, Pair(m.M41, m.M42)); return Mix(h, Pair(m.M43, m.M44));
+    }
+
+    static ulong Pair(float a, float b) => ((ulong)(uint)BitConverter.SingleToInt32Bits(a) << 32) | (uint)BitConverter.SingleToInt32Bits(b);
+
     void QueueCaster(Mesh mesh, Material mat, in Matrix4x4 worldMatrix)
     {
         var gm = GetGpuMesh(mesh);
         Push(ref opaque, ref opaqueCount, new DrawItem { World = worldMatrix, Mesh = gm, Gpu = GetGpuMaterial(defaultMaterial), Material = mat, Key = ((long)gm.Id << 1) | (mat.DoubleSided ? 1L : 0L) });
         stats.ShadowCasters++;
+        stats.ShadowTriangles += mesh.TriangleCount;
     }
 
     void DrawDepthGroup(int start, int count)
@@ -265,10 +342,12 @@ public sealed unsafe partial class GraphicsSystem
         shadowFramebuffer = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(shadowFramebuffer);
         shadowDepthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        if (ShaderSource.SamplerCompare) ShadowCompare.Enable(shadowDepthTexture);
         Rlgl.FramebufferAttach(shadowFramebuffer, shadowDepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(shadowFramebuffer)) Runtime.Log.Warning("The shadow map framebuffer is incomplete; shadows may be missing.");
         Rlgl.DisableFramebuffer();
         shadowMapSize = size;
+        shadowMapValid = false;
     }
 
     void ReleaseShadowMap()
@@ -279,5 +358,6 @@ public sealed unsafe partial class GraphicsSystem
         shadowFramebuffer = 0;
         shadowDepthTexture = 0;
         shadowMapSize = 0;
+        shadowMapValid = false;
     }
 }

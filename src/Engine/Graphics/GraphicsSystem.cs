@@ -68,6 +68,8 @@ public sealed unsafe partial class GraphicsSystem : EngineSystem
         if (initialised) return;
         initialised = true;
         world = RenderWorld.Of(Runtime);
+        // The shadow map is compared in the sampler where the driver lets us set it so: every variant must know.
+        ShaderSource.SamplerCompare = ShadowCompare.Available;
         // The usual variants up front, so the first frames do not stall compiling them.
         GetLit(ShaderFeatures.Shadows | ShaderFeatures.Lamps);
         GetLit(ShaderFeatures.Shadows | ShaderFeatures.Lamps | ShaderFeatures.Instanced);

@@ -73,6 +73,9 @@ public sealed class Mesh : Asset
     /// <summary>Keep the GPU copy updatable in place (meshes that dent); set before the first draw.</summary>
     public bool Dynamic { get; set; }
 
+    // Drawn into depth only (shadow casters): positions and triangles reach the GPU, no normals are made for it.
+    internal bool DepthOnly { get; init; }
+
     /// <summary>Call after replacing arrays or changing their lengths.</summary>
     public void MarkChanged()
     {

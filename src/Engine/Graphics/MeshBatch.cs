@@ -9,6 +9,7 @@ namespace Engine.Graphics;
 /// part that moves (a wheel turning, a door swinging, a panel torn off), changes mesh (a dent) or material is noticed
 /// when the frame is drawn: the merged meshes are rebuilt, and a moving part is drawn on its own until it has kept
 /// still for <see cref="StillFramesToRejoin"/> frames; a part whose material is swapped draws on its own for good.
+/// For the sun's shadow map it also makes one cheaper stand-in of all its casting parts (<see cref="CasterFor"/>).
 /// </summary>
 internal sealed class MeshBatch
 {
@@ -49,10 +50,23 @@ internal sealed class MeshBatch
         public Bounds WorldBounds;
     }
 
+    /// <summary>Parts whose largest side is shorter than this, metres, are left out of the coarse shadow casters.</summary>
+    public const float SmallCasterPart = 0.3f;
+
+    /// <summary>Cell of the grid the hull's corners are welded on, metres: about a shadow texel at High, twice that for the rough hull.</summary>
+    public static float CellOf(ShadowCasterDetail detail) => detail == ShadowCasterDetail.Rough ? 0.25f : 0.12f;
+
     readonly List<Part> parts = new();
     readonly List<Group> groups = new();
     int usedGroups;
     bool dirty = true;
+    readonly Mesh caster = new("shadow caster") { DepthOnly = true };
+    ShadowCasterDetail casterDetail;
+    bool casterBuilt;
+    readonly Dictionary<(int, int, int), int> cells = new();
+    readonly List<Vector3> casterSums = new();
+    readonly List<int> casterCounts = new();
+    readonly List<int> casterTriangles = new();
 
     public MeshBatch(Transform root) => Root = root;
 
@@ -173,9 +187,109 @@ internal sealed class MeshBatch
             && MathF.Abs(d.M41) < Tolerance && MathF.Abs(d.M42) < Tolerance && MathF.Abs(d.M43) < Tolerance;
     }
 
+    /// <summary>
+    /// The merged parts that cast shadows (of every material) as one mesh in the root's space: a low-detail hull whose
+    /// corners are welded on a grid (<see cref="CellOf"/>), small parts left out. Null at full detail, where the merged
+    /// meshes cast themselves, and when nothing casts. Made again after the merged meshes are rebuilt (a dent, a panel
+    /// torn off).
+    /// </summary>
+    public Mesh? CasterFor(ShadowCasterDetail detail)
+    {
+        if (detail == ShadowCasterDetail.Full) return null;
+        if (!casterBuilt || detail != casterDetail) BuildCaster(detail);
+        return caster.TriangleCount > 0 ? caster : null;
+    }
+
+    void BuildCaster(ShadowCasterDetail detail)
+    {
+        casterBuilt = true;
+        casterDetail = detail;
+        cells.Clear();
+        casterSums.Clear();
+        casterCounts.Clear();
+        casterTriangles.Clear();
+        for (int g = 0; g < usedGroups; g++)
+        {
+            var group = groups[g];
+            if (!group.CastShadows || group.Material.Queue == RenderQueue.Transparent) continue;
+            foreach (var p in group.Members)
+            {
+                var m = p.Mesh!;
+                var rel = p.Relative;
+                var size = m.Bounds.Transformed(rel).Size;
+                if (Vector3Max(size) < SmallCasterPart) continue;
+                bool flip = rel.GetDeterminant() < 0;
+                int first = casterTriangles.Count;
+                // A long thin part (a rail, an aerial, a pole) would weld into a line and cast nothing: it keeps its shape.
+                float cell = CellOf(detail);
+                AddHull(m, rel, flip, Middle(size) < 2f * cell ? 0f : cell);
+                // Double-sided parts are seen from both sides: their triangles go in both ways round.
+                if (group.Material.DoubleSided)
+                    for (int i = first, end = casterTriangles.Count; i < end; i += 3)
+                    {
+                        casterTriangles.Add(casterTriangles[i]);
+                        casterTriangles.Add(casterTriangles[i + 2]);
+                        casterTriangles.Add(casterTriangles[i + 1]);
+                    }
+            }
+        }
+        var vertices = new Vector3[casterSums.Count];
+        for (int i = 0; i < vertices.Length; i++) vertices[i] = casterSums[i] / casterCounts[i];
+        caster.Set(vertices, casterTriangles.ToArray());
+    }
+
+    static float Vector3Max(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
+
+    static float Middle(Vector3 v) => MathF.Max(MathF.Min(v.X, v.Y), MathF.Min(MathF.Max(v.X, v.Y), v.Z));
+
+    /// <summary>
+    /// The part's triangles with their corners welded per cell of a grid <paramref name="cell"/> metres wide (0: kept
+    /// as they are); triangles that collapse are dropped.
+    /// </summary>
+    void AddHull(Mesh m, in Matrix4x4 rel, bool flip, float cell)
+    {
+        var mv = m.Vertices;
+        var mt = m.Triangles;
+        Span<int> corner = stackalloc int[3];
+        for (int i = 0; i + 2 < mt.Length; i += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                var p = Vector3.Transform(mv[mt[i + k]], rel);
+                corner[k] = cell > 0f ? CellVertex(p, cell) : NewVertex(p);
+            }
+            if (corner[0] == corner[1] || corner[1] == corner[2] || corner[0] == corner[2]) continue;
+            casterTriangles.Add(corner[0]);
+            casterTriangles.Add(flip ? corner[2] : corner[1]);
+            casterTriangles.Add(flip ? corner[1] : corner[2]);
+        }
+    }
+
+    int CellVertex(Vector3 p, float cell)
+    {
+        var key = ((int)MathF.Floor(p.X / cell), (int)MathF.Floor(p.Y / cell), (int)MathF.Floor(p.Z / cell));
+        if (cells.TryGetValue(key, out int index))
+        {
+            casterSums[index] += p;
+            casterCounts[index]++;
+            return index;
+        }
+        index = NewVertex(p);
+        cells.Add(key, index);
+        return index;
+    }
+
+    int NewVertex(Vector3 p)
+    {
+        casterSums.Add(p);
+        casterCounts.Add(1);
+        return casterSums.Count - 1;
+    }
+
     void Rebuild()
     {
         dirty = false;
+        casterBuilt = false;
         for (int g = 0; g < usedGroups; g++) groups[g].Members.Clear();
         usedGroups = 0;
         foreach (var p in parts)

@@ -5,6 +5,9 @@ internal static class ShaderSource
 {
     public const int MaxLights = 8;
 
+    /// <summary>The shadow map compares and blends in the sampler (<see cref="ShadowCompare"/>); set before the first variant compiles.</summary>
+    public static bool SamplerCompare;
+
     /// <summary>The #define lines that switch a variant's parts on.</summary>
     public static string Defines(ShaderFeatures f)
     {
@@ -16,6 +19,7 @@ internal static class ShaderSource
         if ((f & ShaderFeatures.Fog) != 0) sb.Append("#define FOG\n");
         if ((f & ShaderFeatures.Textured) != 0) sb.Append("#define TEXTURED\n");
         if ((f & ShaderFeatures.SoftShadows) != 0) sb.Append("#define SOFT_SHADOWS\n");
+        if (SamplerCompare) sb.Append("#define SAMPLER_COMPARE\n");
         return sb.ToString();
     }
 
@@ -86,7 +90,11 @@ in vec3 fragNormal;
 #endif
 #ifdef SHADOWS
 in vec3 fragShadowPos;
+#ifdef SAMPLER_COMPARE
+uniform sampler2DShadow shadowMap;
+#else
 uniform sampler2D shadowMap;
+#endif
 uniform float shadowMapSize;
 #endif
 uniform sampler2D texture0;
@@ -110,6 +118,19 @@ uniform vec3 skyHorizon;
 out vec4 finalColor;
 
 #ifdef SHADOWS
+#ifdef SAMPLER_COMPARE
+// The sampler compares the four texels around the point and blends the results by its place between them.
+float shadowBilinear(vec2 uv, float z) { return textureLod(shadowMap, vec3(uv, z), 0.0); }
+#ifdef SOFT_SHADOWS
+// Two texels wide: the mean of four such blends half a texel apart (a tent filter).
+float shadowTent(vec2 uv, float z)
+{
+    float h = 0.5 / shadowMapSize;
+    return 0.25 * (shadowBilinear(uv + vec2(-h, -h), z) + shadowBilinear(uv + vec2(h, -h), z)
+        + shadowBilinear(uv + vec2(-h, h), z) + shadowBilinear(uv + vec2(h, h), z));
+}
+#endif
+#else
 // Four depth comparisons around a point blended by its place between the texels (what hardware 2x2 filtering does):
 // shadow edges come out smooth ramps instead of stair steps.
 float shadowBilinear(vec2 uv, float z)
@@ -118,10 +139,10 @@ float shadowBilinear(vec2 uv, float z)
     vec2 f = fract(t);
     vec2 c = (floor(t) + 0.5) / shadowMapSize;
     float d = 1.0 / shadowMapSize;
-    float s00 = z > texture(shadowMap, c).r ? 0.0 : 1.0;
-    float s10 = z > texture(shadowMap, c + vec2(d, 0.0)).r ? 0.0 : 1.0;
-    float s01 = z > texture(shadowMap, c + vec2(0.0, d)).r ? 0.0 : 1.0;
-    float s11 = z > texture(shadowMap, c + vec2(d, d)).r ? 0.0 : 1.0;
+    float s00 = z > textureLod(shadowMap, c, 0.0).r ? 0.0 : 1.0;
+    float s10 = z > textureLod(shadowMap, c + vec2(d, 0.0), 0.0).r ? 0.0 : 1.0;
+    float s01 = z > textureLod(shadowMap, c + vec2(0.0, d), 0.0).r ? 0.0 : 1.0;
+    float s11 = z > textureLod(shadowMap, c + vec2(d, d), 0.0).r ? 0.0 : 1.0;
     return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
 }
 
@@ -139,11 +160,12 @@ float shadowTent(vec2 uv, float z)
     for (int j = 0; j < 3; j++)
         for (int i = 0; i < 3; i++)
         {
-            float lit = z > texture(shadowMap, c + vec2(float(i - 1), float(j - 1)) * d).r ? 0.0 : 1.0;
+            float lit = z > textureLod(shadowMap, c + vec2(float(i - 1), float(j - 1)) * d, 0.0).r ? 0.0 : 1.0;
             sum += wx[i] * wy[j] * lit;
         }
     return sum;
 }
+#endif
 #endif
 #endif
 
@@ -170,13 +192,17 @@ void main()
     vec3 p = fragShadowPos;
     // The normal offset does most of the work against acne; a small slope-scaled depth bias covers the rest.
     float z = p.z - max(0.0012 * (1.0 - ndl), 0.0003);
-#ifdef SOFT_SHADOWS
-    float s = shadowTent(p.xy, z);
-#else
-    float s = shadowBilinear(p.xy, z);
-#endif
+    // Only points inside the map that face the sun read it: the ground past the shadows' reach and faces turned away
+    // (dark anyway) skip the reads.
     bool inside = p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0;
-    lit = inside ? s : 1.0;
+    if (inside && ndl > 0.0)
+    {
+#ifdef SOFT_SHADOWS
+        lit = shadowTent(p.xy, z);
+#else
+        lit = shadowBilinear(p.xy, z);
+#endif
+    }
 #endif
     float ndh = max(dot(n, normalize(l + v)), 0.0);
     float highlight = ndh / (surface.x - surface.x * ndh + ndh) * step(0.0001, ndl);

@@ -26,7 +26,7 @@ public class MeshBatchTests
             Lamp = Part("Lamp", Body.Transform, new Vector3(0.6f, 0.1f, 2f), Chrome);
         }
 
-        MeshRenderer Part(string name, Transform parent, Vector3 at, Material material)
+        public MeshRenderer Part(string name, Transform parent, Vector3 at, Material material)
         {
             var o = new SceneObject(T.Runtime, name);
             o.Transform.SetParent(parent, worldPositionStays: false);
@@ -207,5 +207,82 @@ public class MeshBatchTests
             var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
             Assert.True(Vector3.Dot(face, n[t[i]]) > 0, $"Triangle {i / 3} faces inwards.");
         }
+    }
+
+    /// <summary>The caster's triangles each face away from the middle of the part box they came from.</summary>
+    static void AssertFacesOutwards(Mesh caster, Vector3[] centres)
+    {
+        var v = caster.Vertices;
+        var t = caster.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var mid = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f;
+            var centre = centres.MinBy(c => Vector3.DistanceSquared(c, mid));
+            var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+            Assert.True(Vector3.Dot(face, mid - centre) > 0, $"Caster triangle {i / 3} faces inwards.");
+        }
+    }
+
+    [Theory]
+    [InlineData(ShadowCasterDetail.Coarse)]
+    [InlineData(ShadowCasterDetail.Rough)]
+    public void TheShadowStandInIsOneHullOfTheCastingPartsWithoutTheSmallOnes(ShadowCasterDetail detail)
+    {
+        using var rig = new Rig();
+        var size = new Vector3(0.8f, 0.5f, 0.6f);
+        foreach (var r in new[] { rig.Body, rig.Roof, rig.Wheel }) r.Mesh = Primitives.Box(size);
+        // A badge far out in front: were it cast, the stand-in would reach out to it.
+        var badge = rig.Part("Badge", rig.Root.Transform, new Vector3(0f, 0.5f, 3f), rig.Paint);
+        badge.Mesh = Primitives.Box(new Vector3(0.1f, 0.1f, 0.02f));
+        // An aerial, long and thinner than the grid: welded it would fold into a line and cast nothing.
+        var aerial = rig.Part("Aerial", rig.Roof.Transform, new Vector3(0.3f, 0.7f, 0f), rig.Paint);
+        aerial.Mesh = Primitives.Box(new Vector3(0.02f, 0.8f, 0.02f));
+        var batch = rig.Draw();
+        Assert.True(badge.merged && aerial.merged);
+        Assert.Null(batch.CasterFor(ShadowCasterDetail.Full));
+        var caster = batch.CasterFor(detail)!;
+        // Each box's split corners weld into one per corner: three closed boxes of twelve triangles, and the aerial
+        // as it is.
+        Assert.Equal(4 * 12, caster.TriangleCount);
+        Assert.Equal(3 * 8 + 12 * 3, caster.VertexCount);
+        var inRoot = rig.Root.Transform.WorldToLocalMatrix;
+        Vector3 CentreOf(MeshRenderer r) => Vector3.Transform(r.Transform.Position, inRoot);
+        var centres = new[] { CentreOf(rig.Body), CentreOf(rig.Roof), CentreOf(rig.Wheel), CentreOf(aerial) };
+        Assert.True(caster.Bounds.Max.Z < 2f, $"The badge was cast: {caster.Bounds}.");
+        Assert.Equal(CentreOf(aerial).Y + 0.4f, caster.Bounds.Max.Y, 3);
+        AssertFacesOutwards(caster, centres);
+    }
+
+    [Fact]
+    public void TheShadowStandInFollowsADentAndLeavesOutWhatCastsNoShadow()
+    {
+        using var rig = new Rig();
+        var batch = rig.Draw();
+        float top = batch.CasterFor(ShadowCasterDetail.Coarse)!.Bounds.Max.Y;
+        var roof = rig.Roof.Mesh!;
+        var vertices = roof.Vertices;
+        for (int i = 0; i < vertices.Length; i++) vertices[i].Y -= 0.1f;
+        roof.MarkVerticesChanged();
+        rig.Draw();
+        Assert.Equal(top - 0.1f, batch.CasterFor(ShadowCasterDetail.Coarse)!.Bounds.Max.Y, 3);
+
+        // The roof stops casting: the stand-in is the body and the wheel only.
+        rig.Roof.CastShadows = false;
+        rig.Draw();
+        Assert.Equal(2 * 12, batch.CasterFor(ShadowCasterDetail.Coarse)!.TriangleCount);
+
+        // See-through paint casts nothing at all.
+        rig.Paint.Queue = RenderQueue.Transparent;
+        rig.Draw();
+        Assert.Null(batch.CasterFor(ShadowCasterDetail.Coarse));
+    }
+
+    [Fact]
+    public void ADoubleSidedPartCastsFromBothSides()
+    {
+        using var rig = new Rig();
+        rig.Paint.DoubleSided = true;
+        var caster = rig.Draw().CasterFor(ShadowCasterDetail.Coarse)!;
+        Assert.Equal(2 * 3 * 12, caster.TriangleCount);
     }
 }

@@ -268,4 +268,29 @@ public class RenderingWindowTests
         var unshadowed = Patch(img, ShadowPoint(img));
         Assert.True(Luminance(unshadowed) > 0.85f * Luminance(lit), $"Low quality has no shadows: {unshadowed} against lit ground {lit}.");
     }
+
+    [WindowFact]
+    public void AStillViewKeepsItsShadowMapUntilACasterMoves()
+    {
+        var dir = Directory.CreateTempSubdirectory("torq-window-").FullName;
+        var shot = Path.Combine(dir, "kept-shadow-map.png");
+        var (exitCode, log) = WindowHarness.RunChild(TimeSpan.FromSeconds(120), "kept-shadow-map", shot);
+        Assert.True(exitCode == 0 && File.Exists(shot), $"The shadow check failed with exit code {exitCode}:\n{log}");
+        var drawn = log.Split('\n').Where(l => l.StartsWith("shadow-map-drawn ", StringComparison.Ordinal))
+            .Select(l => l.Split(' ')).ToDictionary(p => long.Parse(p[1]), p => p[2].Trim() == "1");
+        // Drawn for the first frame, kept while nothing moves, drawn again for the frame after the move, then kept.
+        Assert.True(drawn[1], log);
+        Assert.True(drawn.Where(d => d.Key > 1 && d.Key < KeptShadowMapScene.MoveAtFrame - 1).All(d => !d.Value), log);
+        Assert.Contains(drawn, d => d.Key >= KeptShadowMapScene.MoveAtFrame - 1 && d.Key <= KeptShadowMapScene.MoveAtFrame + 1 && d.Value);
+        Assert.True(drawn.Where(d => d.Key > KeptShadowMapScene.MoveAtFrame + 2).All(d => !d.Value), log);
+
+        // The picture shows the shadow where the box is now, not where it was.
+        var img = PngImage.Load(shot);
+        using var t = new TestRuntime();
+        var camera = KeptShadowMapScene.Build(t.Runtime);
+        Vector2 Screen(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+        var now = Patch(img, Screen(KeptShadowMapScene.ShadowOf(KeptShadowMapScene.Second)));
+        var before = Patch(img, Screen(KeptShadowMapScene.ShadowOf(KeptShadowMapScene.First)));
+        Assert.True(Luminance(now) < 0.7f * Luminance(before), $"The shadow at the box's new place {now} should be darker than its old place {before}.");
+    }
 }

@@ -16,6 +16,7 @@ public static class WindowHarness
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == "click-probe") return Input.QuickClickProbe.Run(args[1]);
+        if (args.Length == 2 && args[0] == "kept-shadow-map") return KeptShadowMap(args[1]);
         if (args.Length == 0 || args[0] != "render-scene") return 0;
         string? shot = null, data = null, stats = null;
         long? frames = null;
@@ -56,6 +57,17 @@ public static class WindowHarness
         });
         Console.WriteLine($"allocated-bytes-per-frame: {meter.BytesPerFrame:0.###} over {meter.MeasuredFrames} frames");
         return code;
+    }
+
+    static int KeptShadowMap(string shot)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "torq-window-harness"), LogToFile = false });
+        KeptShadowMapScene.Build(runtime);
+        return WindowHost.Run(runtime, new WindowHostOptions
+        {
+            Width = 1280, Height = 720, Title = "Torq shadow check", Vsync = false, Msaa = false, TargetFps = 0, Resizable = false,
+            Frames = KeptShadowMapScene.Frames, ScreenshotPath = shot,
+        });
     }
 
     /// <summary>Runs this assembly as a child process on the test display with <paramref name="args"/>; returns its exit code and output.</summary>
