@@ -22,6 +22,11 @@ public sealed class Scheduler
     const double TimeTolerance = 1e-5;
 
     static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    // Each component's methods bound once, so a component that invokes the same method again and again (a timer, a
+    // gadget's reset) allocates nothing after the first time; the table lets go of a component that is collected.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Component, Dictionary<string, Action>> Bound = new();
+    // Finished calls are kept for the next ones.
+    readonly Stack<TimedCall> spare = new();
 
     readonly Runtime runtime;
     readonly List<Routine> routines = new();
@@ -44,17 +49,27 @@ public sealed class Scheduler
             runtime.Log.Error($"Trying to invoke method {owner.GetType().Name}.{methodName} that does not exist.");
             return;
         }
-        var action = method.CreateDelegate<Action>(owner);
-        calls.Add(new TimedCall
-        {
-            Owner = owner, OwnerObject = owner.SceneObject, Name = methodName, Action = action,
-            Due = runtime.Time.TimeSinceStart + Math.Max(0f, delay), Interval = interval,
-        });
+        var bound = Bound.GetValue(owner, static _ => new Dictionary<string, Action>(StringComparer.Ordinal));
+        if (!bound.TryGetValue(methodName, out var action))
+            bound[methodName] = action = method.CreateDelegate<Action>(owner);
+        Add(owner, owner.SceneObject, methodName, action, delay, interval);
+    }
+
+    void Add(Component? owner, SceneObject? ownerObject, string? name, Action action, float delay, float interval)
+    {
+        var c = spare.Count > 0 ? spare.Pop() : new TimedCall();
+        c.Owner = owner;
+        c.OwnerObject = ownerObject;
+        c.Name = name;
+        c.Action = action;
+        c.Due = runtime.Time.TimeSinceStart + Math.Max(0f, delay);
+        c.Interval = interval;
+        c.Dead = false;
+        calls.Add(c);
     }
 
     /// <summary>Runs an action after a delay of game time unless <paramref name="owner"/> is destroyed first.</summary>
-    public void After(float delay, SceneObject? owner, Action action) =>
-        calls.Add(new TimedCall { OwnerObject = owner, Action = action, Due = runtime.Time.TimeSinceStart + Math.Max(0f, delay), Interval = -1f });
+    public void After(float delay, SceneObject? owner, Action action) => Add(null, owner, null, action, delay, -1f);
 
     internal void CancelInvoke(Component owner, string? methodName)
     {
@@ -91,7 +106,14 @@ public sealed class Scheduler
         }
         int w = 0;
         for (int r = 0; r < calls.Count; r++)
-            if (!calls[r].Dead) calls[w++] = calls[r];
+        {
+            var c = calls[r];
+            if (!c.Dead) { calls[w++] = c; continue; }
+            c.Owner = null;
+            c.OwnerObject = null;
+            c.Action = null!;
+            spare.Push(c);
+        }
         if (w < calls.Count) calls.RemoveRange(w, calls.Count - w);
     }
 

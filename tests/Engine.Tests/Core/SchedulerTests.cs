@@ -141,4 +141,29 @@ public class SchedulerTests
         c.Calls.Clear();
         Assert.Equal(0, Allocations.Steady(() => t.Frames(200)));
     }
+
+    sealed class Resetter : Component
+    {
+        public int Resets;
+        public void Reset() => Resets++;
+    }
+
+    [Fact]
+    public void AComponentThatInvokesTheSameMethodOverAndOverAllocatesNothingAfterTheFirstTime()
+    {
+        using var t = new TestRuntime();
+        var c = t.Runtime.CreateObject("o").AddComponent<Resetter>();
+        c.Invoke(nameof(Resetter.Reset), 0f);
+        t.Frames(2);
+        // A gadget that sets itself again each time it fires: a delayed call made and run every frame.
+        Assert.Equal(0, Allocations.Steady(() =>
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                c.Invoke(nameof(Resetter.Reset), 0f);
+                t.Frames(1);
+            }
+        }));
+        Assert.True(c.Resets > 200);
+    }
 }
