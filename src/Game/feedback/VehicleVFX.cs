@@ -152,21 +152,7 @@ public class VehicleVFX : Component
         if (freeTrails.Count > 0) trail = freeTrails.Dequeue();
         else
         {
-            // The first copy needed makes the rest of the wheel's share at once, kept aside until they are needed.
-            if (!sparesMade && TrailRef != null)
-            {
-                sparesMade = true;
-                int total = (Vehicle?.Wheels.Length ?? 4) * TrailsPerWheel;
-                freeTrails.EnsureCapacity(total);
-                fadingTrails.Capacity = Math.Max(fadingTrails.Capacity, total);
-                for (int i = 1; i < total; i++)
-                {
-                    var spare = NewTrail();
-                    if (spare == null) break;
-                    spare.SceneObject.SetActive(false);
-                    spareTrails.Push(spare);
-                }
-            }
+            MakeSpareTrails();
             trail = spareTrails.Count > 0 ? spareTrails.Pop() : NewTrail();
             if (trail == null) return null;
         }
@@ -175,6 +161,27 @@ public class VehicleVFX : Component
         trail.Clear();
         trail.Emitting = true;
         return trail;
+    }
+
+    /// <summary>
+    /// Copies the wheels' share of skid marks (<see cref="TrailsPerWheel"/> each), kept aside until they are needed;
+    /// done once, by the first mark needed or earlier by whoever wants it off the driving frames (the player's car when
+    /// it is bound: its first skid is often the frame it hits something, already the dearest of a drive).
+    /// </summary>
+    public void MakeSpareTrails()
+    {
+        if (sparesMade || TrailRef == null) return;
+        sparesMade = true;
+        int total = (Vehicle?.Wheels.Length ?? 4) * TrailsPerWheel;
+        freeTrails.EnsureCapacity(total);
+        fadingTrails.Capacity = Math.Max(fadingTrails.Capacity, total);
+        for (int i = 0; i < total; i++)
+        {
+            var spare = NewTrail();
+            if (spare == null) break;
+            spare.SceneObject.SetActive(false);
+            spareTrails.Push(spare);
+        }
     }
 
     TrailRenderer? NewTrail()

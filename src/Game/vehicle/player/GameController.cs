@@ -120,9 +120,13 @@ public class GameController : Singleton<GameController>
     /// <summary>Binds the player object to <see cref="PlayerCar1"/> and tells the followers.</summary>
     void BindPlayer()
     {
-        // The player's car makes its effects' buffers now, so that its first sparks or long slide do not mid-drive.
+        // The player's car makes its effects' buffers and skid marks now, so that its first sparks, skid or long slide
+        // do not mid-drive.
         if (playerCar1 != null)
+        {
             foreach (var particles in playerCar1.SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) particles.Reserve();
+            foreach (var vfx in playerCar1.SceneObject.GetComponentsInChildren<VehicleVFX>(includeInactive: true)) vfx.MakeSpareTrails();
+        }
         player1 = UpdateSelectedCar(player1, playerCar1);
         OnPlayerCarChanged.SafeInvoke(playerCar1);
     }
