@@ -61,13 +61,14 @@ internal sealed class PlayerDataChecksums
     /// <summary>The sums recorded for one file name.</summary>
     public IEnumerable<string> HashesOf(string fileName) => entries.Where(e => e.name == fileName).Select(e => e.hash);
 
-    /// <summary>Writes the sums atomically beside <paramref name="savePath"/>.</summary>
-    public static void Write(string savePath, IEnumerable<(string name, string hash)> sums)
+    /// <summary>Writes the sums atomically beside <paramref name="savePath"/>; returns them as <see cref="Read"/> would read them back.</summary>
+    public static PlayerDataChecksums Write(string savePath, IEnumerable<(string name, string hash)> sums)
     {
         var list = sums.Distinct().ToList();
         string body = Body(list);
         // The save written next syncs the folder for both.
         DataFolder.WriteAtomic(savePath + Suffix, Encoding.UTF8.GetBytes(body + $"{GuardName} {Hash(Encoding.UTF8.GetBytes(body))}\n"), syncFolder: false);
+        return new PlayerDataChecksums(list);
     }
 
     static string Body(IEnumerable<(string name, string hash)> sums) =>

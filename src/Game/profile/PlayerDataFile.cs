@@ -89,9 +89,10 @@ public sealed class PlayerDataFile
             var backupSums = RefreshBackup() is { } previous ? [previous] : sums?.HashesOf(bak).ToArray() ?? [];
             var withBackup = backupSums.Select(h => (bak, h));
             // The old save passes as well as the new one, so that a crash before the new one is in place loses nothing.
-            PlayerDataChecksums.Write(Path, withBackup.Concat(backupSums.Select(h => (FileName, h))).Prepend((FileName, newSum)));
+            var written = PlayerDataChecksums.Write(Path, withBackup.Concat(backupSums.Select(h => (FileName, h))).Prepend((FileName, newSum)));
             DataFolder.WriteAtomic(Path, content, WrapWriteStream);
-            sums = PlayerDataChecksums.Read(Path, log);
+            // The sums just written, without reading their file back (a drive saves on every banked slide).
+            sums = written;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
