@@ -22,8 +22,9 @@ public class VehicleVFX : Component
     /// <summary>Template skid mark, hidden at creation.</summary>
     public TrailRenderer? TrailRef;
     /// <summary>
-    /// Skid marks copied per wheel the first time the vehicle needs one, each with room for all its points, so sliding
-    /// allocates nothing afterwards; more are copied only when all of these are on the road at once.
+    /// Skid marks copied per wheel the first time the vehicle needs one (<see cref="MakeSpareTrails"/>: the player's car
+    /// when it is bound), each with room for all its points, so sliding allocates nothing afterwards; more are copied
+    /// only when all of these are on the road at once.
     /// </summary>
     public int TrailsPerWheel = 6;
     [NonSerialized] public VehicleController? Vehicle;
@@ -267,6 +268,14 @@ public class VehicleVFX : Component
 
     protected override void OnDestroyed()
     {
+        // Marks still on the road stay there to fade; the unused ones (hidden) go with the vehicle, so a scene where
+        // the player changes or repairs the car many times does not keep every car's set.
+        foreach (var trail in spareTrails)
+            if (trail != null && !trail.IsDestroyed) Runtime.Destroy(trail.SceneObject);
+        foreach (var trail in freeTrails)
+            if (trail != null && !trail.IsDestroyed) Runtime.Destroy(trail.SceneObject);
+        spareTrails.Clear();
+        freeTrails.Clear();
         if (Vehicle == null) return;
         Vehicle.ResetVehicleAction -= ResetAllTrails;
         Vehicle.CollisionAction -= PlayCollisionParticles;

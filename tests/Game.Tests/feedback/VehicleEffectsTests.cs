@@ -54,6 +54,39 @@ public class VehicleEffectsTests
     }
 
     [Fact]
+    public void SpareMarksAreMadeOnceUpFrontAndGoWithTheCarWhileAMarkOnTheRoadStays()
+    {
+        using var rig = new FeedbackRig();
+        var fx = rig.Effects;
+        var marks = fx.ParentForEffects!;
+        fx.MakeSpareTrails();
+        int made = marks.ChildCount;
+        Assert.Equal(rig.Car.Wheels.Length * fx.TrailsPerWheel, made);
+        fx.MakeSpareTrails();
+        Assert.Equal(made, marks.ChildCount);
+
+        var wheel = rig.Car.Wheels[0];
+        fx.UpdateTrail(wheel, true);
+        // Taken from the spares, not copied anew.
+        Assert.Equal(made, marks.ChildCount + 1);
+        var mark = fx.ActiveTrails[wheel]!;
+        fx.Enabled = false;
+        for (int i = 0; i < 5; i++)
+        {
+            rig.Car.Root.Transform.Position += new System.Numerics.Vector3(0f, 0f, 0.25f);
+            rig.Car.Runtime.Tick(0.001);
+        }
+        fx.Enabled = true;
+        fx.UpdateTrail(wheel, false);
+
+        rig.Car.Runtime.Destroy(rig.Car.Root);
+        rig.Tick(1);
+        Assert.False(mark.IsDestroyed);
+        Assert.Same(marks, mark.Transform.Parent);
+        Assert.Equal(1, marks.ChildCount);
+    }
+
+    [Fact]
     public void ResettingTheCarReleasesEveryTrail()
     {
         using var rig = new FeedbackRig();
