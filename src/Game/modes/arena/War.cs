@@ -78,13 +78,13 @@ public class AddAuto : Component
     /// <summary>The cars sent in and those waiting; null until the spawner is first switched on.</summary>
     public ArenaCarPool? Pool { get; private set; }
 
-    public int Live
+    public int Live => Prune();
+
+    // Drops the cars that are no longer in play (smashed, back in the pool, destroyed); how many are left.
+    int Prune()
     {
-        get
-        {
-            live.RemoveAll(c => c.IsDestroyed || !c.ActiveSelf || c.GetComponent<SmashTarget>() is { Smashed: true });
-            return live.Count;
-        }
+        live.RemoveAll(c => c.IsDestroyed || !c.ActiveSelf || c.GetComponent<SmashTarget>() is { Smashed: true });
+        return live.Count;
     }
 
     protected override void OnEnabled()
@@ -127,7 +127,7 @@ public class AddAuto : Component
         var car = Pool!.Take(template, at.Position, at.Rotation);
         if (car.GetComponent<SmashTarget>() is { } target) target.Pool = Pool;
         ArenaRun.Opponents++;
-        _ = Live;
+        Prune(); // the pool may hand back a car that is still listed from its last time out
         live.Add(car);
         return car;
     }
