@@ -151,6 +151,20 @@ public class BaseAIControl : Component, ICarControl
         }
     }
 
+    /// <summary>The driver as at its first moment: pedals up, not reversing, no stuck time (a car taken out of a pool again).</summary>
+    public virtual void Restart()
+    {
+        Horizontal = 0f;
+        Vertical = 0f;
+        HandBrake = false;
+        Boost = false;
+        Reverse = false;
+        ReverseTimer = 0f;
+        PrevSpeed = 0f;
+        LastReverceTime = float.NegativeInfinity;
+        ActiveTrigger = null;
+    }
+
     /// <summary>Stands a car that stayed stuck after reversing back on its wheels.</summary>
     protected virtual void ResetCar(CarController c) => c.ResetVehicle();
 

@@ -45,6 +45,15 @@ public class PursuitAIControl : BaseAIControl
         }
     }
 
+    /// <summary>The driver as at its first moment: parked, the target not yet noticed.</summary>
+    public override void Restart()
+    {
+        base.Restart();
+        InPursuit = false;
+        TargetPoint = TurnPredictionPoint = Vector3.Zero;
+        LastHitTime = 0f;
+    }
+
     protected override void OnDestroyed()
     {
         if (followPlayer != null) Singleton<GameController>.Instance?.StopFollowingPlayerCar(followPlayer);

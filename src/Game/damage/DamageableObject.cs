@@ -113,4 +113,12 @@ public class DamageableObject : Component
 
     /// <summary>What dying does to the scene; nothing for a plain part.</summary>
     public virtual void DoDeath() { }
+
+    /// <summary>Back to full health, as it came out of its template (a car taken out of a pool again).</summary>
+    public virtual void Restore()
+    {
+        if (!IsInited) return;
+        Health = InitHealth;
+        HealthPercent = 1f;
+    }
 }

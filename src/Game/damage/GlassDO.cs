@@ -45,6 +45,18 @@ public class GlassDO : DamageableObject
         glassRenderer.SharedMaterial = Materials[0];
     }
 
+    /// <summary>Whole again: its own material, drawn, no shards.</summary>
+    public override void Restore()
+    {
+        base.Restore();
+        if (glassRenderer != null)
+        {
+            SetGlassMaterial(DefaultGlassMaterial);
+            glassRenderer.Enabled = true;
+        }
+        ShardsParticles?.SceneObject.SetActive(false);
+    }
+
     public override void DoDeath()
     {
         if (glassRenderer != null)

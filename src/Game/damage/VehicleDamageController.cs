@@ -91,6 +91,8 @@ public class VehicleDamageController : Component
             records.Add(new DamageMeshData(c.Transform, c, (Vector3[])c.Vertices.Clone(), copy));
         }
         DamageableMeshes = records.ToArray();
+        originalVerts = new Vector3[DamageableMeshes.Length][];
+        for (int m = 0; m < DamageableMeshes.Length; m++) originalVerts[m] = (Vector3[])DamageableMeshes[m].Verts.Clone();
 
         DetachableObjects = GetComponentsInChildren<DetachableObject>();
         MoveObjects = GetComponentsInChildren<MoveableDO>(includeInactive: true);
@@ -310,6 +312,48 @@ public class VehicleDamageController : Component
         }
         for (int i = 0; i < DamageableObjects.Length; i++)
             if (DamageableObjects[i].DamageableObject != null) DamageableObjects[i].ApplyDamage();
+    }
+
+    Vector3[][] originalVerts = [];
+
+    /// <summary>
+    /// Whether <see cref="Restore"/> can make the car whole in place: no panel has come loose or off and no part has
+    /// left the car (a wheel fell off). Those change the car's make-up; a fresh copy is the way back from them.
+    /// </summary>
+    public bool CanRestore
+    {
+        get
+        {
+            foreach (var panel in DetachableObjects)
+                if (panel != null && (panel.IsLoose || panel.IsDetached)) return false;
+            foreach (var part in MoveObjects)
+                if (part is Wheel { IsDead: true }) return false;
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// The car as it came out of its template: every dent taken out of meshes and colliders, every part at full
+    /// health and back in place, the glass whole, no damage pending. Allocates nothing.
+    /// </summary>
+    public void Restore()
+    {
+        if (!isSetUp) return;
+        for (int m = 0; m < DamageableMeshes.Length && m < originalVerts.Length; m++)
+        {
+            ref var rec = ref DamageableMeshes[m];
+            if (originalVerts[m].AsSpan().SequenceEqual(rec.Verts)) continue;
+            Array.Copy(originalVerts[m], rec.Verts, Math.Min(originalVerts[m].Length, rec.Verts.Length));
+            rec.Damaged = true;
+        }
+        for (int i = 0; i < DamageableObjects.Length; i++)
+        {
+            DamageableObjects[i].Damage = 0f;
+            DamageableObjects[i].DamageableObject?.Restore();
+        }
+        foreach (var part in MoveObjects) part?.Restore();
+        FinalizeDamage();
+        LastHitTime = 0f;
     }
 
     public void setDamageFactor(float damage) => DamageFactor = damage;

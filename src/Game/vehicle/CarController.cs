@@ -56,6 +56,14 @@ public partial class CarController : VehicleController
         AwakeSteering();
     }
 
+    /// <summary>The base restart, then idle speed and neutral.</summary>
+    public override void Restart()
+    {
+        base.Restart();
+        engineRPM = Engine.MinRPM;
+        CurrentGear = 0;
+    }
+
     /// <summary>The base reset, then idle speed and neutral.</summary>
     public override void ResetVehicle()
     {

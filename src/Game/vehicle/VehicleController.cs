@@ -215,6 +215,18 @@ public class VehicleController : Component
         ResetVehicleAction.SafeInvoke();
     }
 
+    /// <summary>Where the vehicle stands, at rest, its wheels' and its own motion forgotten (a car taken out of a pool again).</summary>
+    public virtual void Restart()
+    {
+        if (rb != null)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+        OnPlacedUpright();
+        ResetVehicleAction.SafeInvoke();
+    }
+
     /// <summary>Moves the whole vehicle to <paramref name="position"/>, upright on its wheels facing <paramref name="yaw"/> degrees, at rest.</summary>
     public void PlaceUpright(Vector3 position, float yaw)
     {

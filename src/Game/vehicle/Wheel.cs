@@ -99,7 +99,12 @@ public class Wheel : MoveableDO
         {
             var t = WheelView.Transform;
             ViewChilds = new SceneObject[t.ChildCount];
-            for (int i = 0; i < t.ChildCount; i++) ViewChilds[i] = t.GetChild(i).SceneObject;
+            viewRotations = new Quaternion[t.ChildCount];
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                ViewChilds[i] = t.GetChild(i).SceneObject;
+                viewRotations[i] = ViewChilds[i].Transform.LocalRotation;
+            }
         }
         CurrentGroundConfig = GroundDetection.GetDefaultGroundConfig;
         Vehicle.ResetVehicleAction += ResetWheel;
@@ -214,6 +219,17 @@ public class Wheel : MoveableDO
             var t = child.Transform;
             t.LocalRotation = t.LocalRotation * Mathx.AngleAxis(angle, Mathx.Up);
         }
+    }
+
+    Quaternion[] viewRotations = [];
+
+    /// <summary>Full health and the model straight again (a wheel still on its car: one that fell off is not restored).</summary>
+    public override void Restore()
+    {
+        base.Restore();
+        for (int i = 0; i < ViewChilds.Length && i < viewRotations.Length; i++)
+            if (ViewChilds[i] != null) ViewChilds[i].Transform.LocalRotation = viewRotations[i];
+        ResetWheel();
     }
 
     void ResetWheel()

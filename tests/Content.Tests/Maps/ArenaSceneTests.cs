@@ -175,14 +175,69 @@ public class ArenaSceneTests
         w.Run(ArenaModes.SmashInterval * (ArenaModes.SmashCars + 2));
         Assert.Equal(ArenaModes.SmashCars, spawner.Live);
         Assert.Equal(ArenaModes.SmashCars + 1, ArenaRun.Opponents);
-        var target = w.Runtime.FindAll<PursuitAIControl>()[0].GetComponent<SmashTarget>()!;
+        var target = w.Runtime.FindAll<PursuitAIControl>(includeInactive: false)[0].GetComponent<SmashTarget>()!;
         Assert.True(target.Hit(10f, 0f));
         Assert.Equal(1, ArenaRun.Score);
         Assert.Equal(1, w.Runtime.Preferences.GetInt(ModeWar.RecordKey));
         Assert.Equal(ArenaModes.SmashCars - 1, spawner.Live);
         w.Run(ArenaModes.SmashInterval + 0.1f);
         Assert.Equal(ArenaModes.SmashCars, spawner.Live);
-        Assert.True(target.SceneObject.IsDestroyed);
+        // Taken away into the pool, switched off, to come out again.
+        Assert.False(target.SceneObject.ActiveSelf);
+        Assert.True(spawner.Pool!.Owns(target.SceneObject));
+        Assert.Empty(w.Errors);
+    }
+
+    /// <summary>Bytes a spawn may allocate once the round's pool is made (a fresh car copy is about 260 KB).</summary>
+    const long SpawnAllocationBound = 16 * 1024;
+
+    [Fact]
+    public void SmashCarsComeBackFromThePoolWholeAndASpawnAllocatesAlmostNothing()
+    {
+        using var w = new MapWorld(ArenaModes.Smash);
+        w.Runtime.Scenes.LoadNow(ModeMap.DayScene);
+        w.Run(0.5f);
+        var spawner = w.Runtime.FindFirst<AddAuto>()!;
+        spawner.Enabled = false; // the test sends the cars in itself
+        int made = spawner.Pool!.Made;
+        var worst = 0L;
+        var whole = new Dictionary<SceneObject, System.Numerics.Vector3[][]>();
+        bool dented = false;
+        for (int round = 0; round < 10; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var car = spawner.Release()!;
+            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
+            var damage = car.GetComponent<VehicleDamageController>()!;
+            damage.SetUp();
+            var verts = damage.DamageableMeshes.Select(m => (System.Numerics.Vector3[])m.Verts.Clone()).ToArray();
+            if (whole.TryGetValue(car, out var first)) Assert.All(first.Zip(verts), p => Assert.Equal(p.First, p.Second));
+            else whole[car] = verts;
+            w.Run(1.5f);
+            // Dented, pushed and smashed: it must come out again as it went in the first time.
+            damage.SetDamage(new DamageData { DamageForce = new System.Numerics.Vector3(0f, 0f, -15f), DamagePoint = car.Transform.Position + car.Transform.Forward * 2f, SurfaceNormal = -car.Transform.Forward, MassFactor = 1f });
+            damage.FinalizeDamage();
+            dented |= damage.DamageableMeshes.Zip(whole[car]).Any(p => !p.First.Verts.AsSpan().SequenceEqual(p.Second));
+            car.GetComponent<CarController>()!.EngineDamageableObject!.SetDamage(30f);
+            Assert.True(car.GetComponent<SmashTarget>()!.Hit(10f, 0f));
+            w.Run(SmashTarget.RemoveAfter + 0.1f);
+            Assert.False(car.ActiveSelf);
+            Assert.True(spawner.Pool.Waiting(spawner.Pool.TemplateOf(car)!) > 0);
+        }
+        Assert.True(dented);
+        Assert.True(whole.Count < 10); // cars came out a second time
+        Assert.InRange(worst, 0, SpawnAllocationBound);
+        Assert.Equal(made, spawner.Pool.Made); // no car was copied mid-round
+        // A car out again: still, whole, at its spawn point, driving.
+        var again = spawner.Release()!;
+        var rb = again.GetComponent<Engine.Physics.Rigidbody>()!;
+        Assert.Equal(System.Numerics.Vector3.Zero, rb.Velocity);
+        Assert.Contains(spawner.pos, p => System.Numerics.Vector3.Distance(p.Position, again.Transform.Position) < 0.01f);
+        Assert.False(again.GetComponent<SmashTarget>()!.Smashed);
+        Assert.Equal(100f, again.GetComponent<CarController>()!.EngineDamageableObject!.Health);
+        var ai = again.GetComponent<PursuitAIControl>()!;
+        Assert.True(ai.Enabled);
+        Assert.Same(ai, again.GetComponent<CarController>()!.CarControl);
         Assert.Empty(w.Errors);
     }
 

@@ -26,7 +26,8 @@ public struct Vector5Int
 /// <summary>
 /// The survival mode (11): the player drives from checkpoint to checkpoint while waves of pursuers (armed cars and
 /// jeeps) are released at fixed moments from the spawn points in turn, at most five of each kind at a time. The last
-/// checkpoint wins; the best number of checkpoints is kept under "RecordSurvival".
+/// checkpoint wins; the best number of checkpoints is kept under "RecordSurvival". Both kinds come from a pool of
+/// five each made when the round starts, and a cleared wave goes back into it.
 /// </summary>
 public class RoundSurvivalControl : Component
 {
@@ -47,6 +48,10 @@ public class RoundSurvivalControl : Component
     string lenPointsString = "0";
     SceneObject?[] WeaponCars = new SceneObject?[MaxCars], JeepCars = new SceneObject?[MaxCars];
     float elapsed;
+    ArenaCarPool? pool;
+
+    /// <summary>The round's cars, sent out and waiting; made when the round starts.</summary>
+    public ArenaCarPool? Pool => pool;
 
     /// <summary>The next spawn point, wrapping to the first after the last.</summary>
     public int iPosTrap
@@ -70,6 +75,9 @@ public class RoundSurvivalControl : Component
         JeepCars = new SceneObject?[MaxCars];
         iPosPoint = iP = nextWave = lenWeaponCars = lenJeepCars = 0;
         elapsed = 0f;
+        pool = new ArenaCarPool(Runtime);
+        if (WeaponCar != null) pool.Fill(WeaponCar.SceneObject, MaxCars);
+        if (JeepCar != null) pool.Fill(JeepCar.SceneObject, MaxCars);
         ArenaRun.Begin(Runtime, "survival", RecordKey);
         StaticVar.ScoreRecord?.SetNumber("", ArenaRun.RecordBefore);
         if (survivalModeControl?.textPoint is { } t) t.text = "0/" + lenPointsString;
@@ -107,7 +115,7 @@ public class RoundSurvivalControl : Component
     {
         for (int k = 0; k < cars.Length; k++)
         {
-            if (cars[k] is { } car) Runtime.Destroy(car);
+            if (cars[k] is { } car) pool?.Return(car);
             cars[k] = null;
         }
     }
@@ -120,14 +128,9 @@ public class RoundSurvivalControl : Component
             if (template == null || points.Length == 0) return;
             var at = points[iPosTrap];
             iP++;
-            var car = Runtime.Instantiate(template.SceneObject, at.Position, at.Rotation);
-            if (car.GetComponent<PursuitAIControl>() is { } ai)
-            {
-                ai.TargetRB = survivalModeControl?.playerRB ?? ArenaRun.Player()?.GetComponent<Rigidbody>();
-                ai.ChasePlayer = true;
-                ai.Enabled = true;
-            }
-            car.SetActive(true);
+            pool ??= new ArenaCarPool(Runtime);
+            var car = pool.Take(template.SceneObject, at.Position, at.Rotation);
+            if (survivalModeControl?.playerRB is { } target && car.GetComponent<PursuitAIControl>() is { } ai) ai.TargetRB = target;
             cars[live++] = car;
             ArenaRun.Opponents++;
         }

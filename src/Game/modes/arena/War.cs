@@ -59,7 +59,8 @@ public class ModeWar : Component
 /// <summary>
 /// The smash arena's spawner: switched on by <see cref="ModeWar"/>, it sends a car from its templates in turn to
 /// its spawn points in turn, one every <see cref="interval"/> seconds while fewer than <see cref="maxCars"/> are in
-/// play; a smashed car leaves and another comes.
+/// play; a smashed car leaves and another comes. The cars come from a pool made when the spawner is first switched
+/// on (enough of each template for the cap, and one more while a smashed one is still being taken away).
 /// </summary>
 public class AddAuto : Component
 {
@@ -74,16 +75,35 @@ public class AddAuto : Component
     int nextTemplate, nextPos;
     float wait;
 
-    public int Live
+    /// <summary>The cars sent in and those waiting; null until the spawner is first switched on.</summary>
+    public ArenaCarPool? Pool { get; private set; }
+
+    public int Live => Prune();
+
+    // Drops the cars that are no longer in play (smashed, back in the pool, destroyed); how many are left.
+    int Prune()
     {
-        get
-        {
-            live.RemoveAll(c => c.IsDestroyed || c.GetComponent<SmashTarget>() is { Smashed: true });
-            return live.Count;
-        }
+        live.RemoveAll(c => c.IsDestroyed || !c.ActiveSelf || c.GetComponent<SmashTarget>() is { Smashed: true });
+        return live.Count;
     }
 
-    protected override void OnEnabled() => wait = firstDelay;
+    protected override void OnEnabled()
+    {
+        wait = firstDelay;
+        MakePool();
+    }
+
+    /// <summary>Makes the pool once: of each template, as many as the cap can ask for in turn, and one more.</summary>
+    public void MakePool()
+    {
+        if (Pool != null) return;
+        Pool = new ArenaCarPool(Runtime);
+        int templates = 0;
+        foreach (var t in vehicle) if (t != null) templates++;
+        if (templates == 0) return;
+        int each = (maxCars + templates - 1) / templates + 1;
+        foreach (var t in vehicle) if (t != null && Pool.Waiting(t) == 0) Pool.Fill(t, each);
+    }
 
     protected override void OnFrame()
     {
@@ -103,7 +123,11 @@ public class AddAuto : Component
         if (template == null) return null;
         var at = pos[nextPos];
         nextPos = (nextPos + 1) % pos.Length;
-        var car = ArenaRun.SpawnPursuer(Runtime, template, at.Position, at.Rotation);
+        MakePool();
+        var car = Pool!.Take(template, at.Position, at.Rotation);
+        if (car.GetComponent<SmashTarget>() is { } target) target.Pool = Pool;
+        ArenaRun.Opponents++;
+        Prune(); // the pool may hand back a car that is still listed from its last time out
         live.Add(car);
         return car;
     }
@@ -121,9 +145,22 @@ public class SmashTarget : Component
     public const float RemoveAfter = 2f;
 
     public bool Smashed { get; private set; }
+    /// <summary>Where a smashed car goes when it is taken away: back to its pool, or destroyed without one.</summary>
+    public ArenaCarPool? Pool;
 
     Rigidbody? rb;
     Vector3 ownVelocity, playerVelocity;
+    ICarControl? driver;
+
+    /// <summary>Not smashed, its driver back at the wheel (a car taken out of a pool again).</summary>
+    public void Restart()
+    {
+        CancelInvoke(nameof(TakeAway));
+        Smashed = false;
+        ownVelocity = playerVelocity = Vector3.Zero;
+        if (driver != null && GetComponent<CarController>() is { } car) car.CarControl = driver;
+        driver = null;
+    }
 
     protected override void OnCreated() => rb = GetComponent<Rigidbody>();
 
@@ -154,11 +191,19 @@ public class SmashTarget : Component
         if (Smashed || ArenaRun.Ended || playerIn + ownIn < SmashSpeed || playerIn <= ownIn) return false;
         Smashed = true;
         foreach (var ai in GetComponents<BaseAIControl>()) ai.Enabled = false;
-        if (GetComponent<CarController>() is { } car) car.CarControl = null;
+        if (GetComponent<CarController>() is { } car)
+        {
+            driver = car.CarControl;
+            car.CarControl = null;
+        }
         ModeWar.Smashed(Runtime);
-        Runtime.Destroy(SceneObject, RemoveAfter);
+        if (Pool != null) Invoke(nameof(TakeAway), RemoveAfter);
+        else Runtime.Destroy(SceneObject, RemoveAfter);
         return true;
     }
+
+    /// <summary>The smashed car leaves the arena: back into its pool.</summary>
+    public void TakeAway() => Pool?.Return(SceneObject);
 }
 
 /// <summary>
