@@ -16,7 +16,7 @@ public readonly record struct RoadSlot(int x, int y);
 /// other way round); every few pieces a fork piece opens the cross chain the player may turn onto. With traffic on,
 /// the lane waypoints of the chain the player is on are copied into <see cref="aiWaypoints"/> after every change.
 /// </summary>
-public class MoveRoadHighway : Component
+public class MoveRoadHighway : RoadChains
 {
     public static MoveRoadHighway? instance;
 
@@ -37,13 +37,6 @@ public class MoveRoadHighway : Component
     public bool X;
     public int noPressureChange = -4;
     public int maxPressureChange;
-    public SceneObject? zEndWay, zMainWay1, zMainWay2, zForwardWay;
-    public SceneObject? xEndWay, xMainWay1, xMainWay2, xForwardWay;
-    public RoadSlot n_zEndWay, n_zMainWay1, n_zMainWay2, n_zForwardWay;
-    public RoadSlot n_xEndWay, n_xMainWay1, n_xMainWay2, n_xForwardWay;
-    public SceneObject? triggerZ_F, triggerZ_R, triggerX_F, triggerX_R;
-    public int l;
-    public bool yPlusX, yPlusZ;
     public int fixAngle = -1;
     public bool wayTunnel;
     public int nTunnel;
@@ -56,18 +49,6 @@ public class MoveRoadHighway : Component
     public const int PointsPerPiece = 40;
     /// <summary>Index of the ramp's movable end among a ramp piece's children.</summary>
     public const int RampChild = 3;
-
-    /// <summary>Live road pieces (each counted once; the fork piece belongs to both chains).</summary>
-    public int LivePieces
-    {
-        get
-        {
-            int n = Count(zEndWay) + Count(zMainWay1) + Count(zMainWay2) + Count(zForwardWay);
-            foreach (var o in (ReadOnlySpan<SceneObject?>)[xEndWay, xMainWay1, xMainWay2, xForwardWay])
-                if (o != zEndWay && o != zMainWay1 && o != zMainWay2 && o != zForwardWay) n += Count(o);
-            return n;
-        }
-    }
 
     /// <summary>The junction on the player's road from which the cross chain leaves, or none.</summary>
     public SceneObject? CrossFork => X ? (yPlusZ ? zMainWay1 : null) : (yPlusX ? xMainWay1 : null);
@@ -415,20 +396,6 @@ public class MoveRoadHighway : Component
         }
     }
 
-    void DropCrossChain(bool xChain)
-    {
-        if (xChain)
-        {
-            Kill(ref xEndWay); Kill(ref xMainWay1); Kill(ref xMainWay2); Kill(ref xForwardWay);
-        }
-        else
-        {
-            Kill(ref zEndWay); Kill(ref zMainWay1); Kill(ref zMainWay2); Kill(ref zForwardWay);
-        }
-        yPlusX = false;
-        yPlusZ = false;
-    }
-
     SceneObject Create(int k, Vector3 position, Quaternion rotation)
     {
         var o = Instantiate(waysTemplate[k], position, rotation);
@@ -436,16 +403,6 @@ public class MoveRoadHighway : Component
         ChainChanged?.Invoke();
         return o;
     }
-
-    void Kill(ref SceneObject? o)
-    {
-        if (Alive(o)) Destroy(o!);
-        o = null;
-    }
-
-    static int Count(SceneObject? o) => Alive(o) ? 1 : 0;
-
-    static bool Alive(SceneObject? o) => o != null && !o.IsDestroyed;
 
     static Quaternion ZRotation(int flag, float pitch) => flag == 0 ? Mathx.Euler(pitch, 0f, 0f) : Mathx.Euler(-pitch, 180f, 0f);
     static Quaternion XRotation(int flag) => Mathx.Euler(0f, flag == 0 ? 90f : -90f, 0f);

@@ -11,7 +11,7 @@ namespace Torq;
 /// feeds the fixed right and left waypoint arrays of <see cref="aiWaypoint"/> (10 points per chain slot) instead of
 /// the highway's shared lane list. Which triggers move it is the scene's choice.
 /// </summary>
-public class MoveRoadTunnel : Component
+public class MoveRoadTunnel : RoadChains
 {
     public static MoveRoadTunnel? instance;
 
@@ -30,32 +30,11 @@ public class MoveRoadTunnel : Component
     public int fixAngle = -1;
     /// <summary>Placements logged so far.</summary>
     public int kkk;
-    public SceneObject? zEndWay, zMainWay1, zMainWay2, zForwardWay;
-    public SceneObject? xEndWay, xMainWay1, xMainWay2, xForwardWay;
-    public RoadSlot n_zEndWay, n_zMainWay1, n_zMainWay2, n_zForwardWay;
-    public RoadSlot n_xEndWay, n_xMainWay1, n_xMainWay2, n_xForwardWay;
-    public SceneObject? triggerZ_F, triggerZ_R, triggerX_F, triggerX_R;
-    public int l;
-    public bool yPlusX, yPlusZ;
 
     /// <summary>Waypoints per chain slot in each of the two arrays.</summary>
     public const int PointsPerSlot = 10;
     /// <summary>Placement: ahead of the neighbour, behind it, or <see cref="plusPos"/> on with no sideways shift.</summary>
     public const int Ahead = 3, Behind = 0, Spaced = 1;
-
-    /// <summary>Live road pieces (each counted once; the fork piece belongs to both chains).</summary>
-    public int LivePieces
-    {
-        get
-        {
-            int n = 0;
-            ReadOnlySpan<SceneObject?> z = [zEndWay, zMainWay1, zMainWay2, zForwardWay];
-            foreach (var o in z) n += Alive(o) ? 1 : 0;
-            foreach (var o in (ReadOnlySpan<SceneObject?>)[xEndWay, xMainWay1, xMainWay2, xForwardWay])
-                if (Alive(o) && !z.Contains(o)) n++;
-            return n;
-        }
-    }
 
     protected override void OnStarted()
     {
@@ -297,34 +276,12 @@ public class MoveRoadTunnel : Component
             into[at + i].Position = lane.GetChild(swapped ? n - 1 - i : i).Position;
     }
 
-    void DropCrossChain(bool xChain)
-    {
-        if (xChain)
-        {
-            Kill(ref xEndWay); Kill(ref xMainWay1); Kill(ref xMainWay2); Kill(ref xForwardWay);
-        }
-        else
-        {
-            Kill(ref zEndWay); Kill(ref zMainWay1); Kill(ref zMainWay2); Kill(ref zForwardWay);
-        }
-        yPlusX = false;
-        yPlusZ = false;
-    }
-
     SceneObject Create(int k, Vector3 position, Quaternion rotation)
     {
         var o = Instantiate(waysTemplate[k], position, rotation);
         o.SetActive(true);
         return o;
     }
-
-    void Kill(ref SceneObject? o)
-    {
-        if (Alive(o)) Destroy(o!);
-        o = null;
-    }
-
-    static bool Alive(SceneObject? o) => o != null && !o.IsDestroyed;
 
     static Quaternion ZRotation(int flag) => Mathx.Euler(0f, flag == 1 ? 180f : 0f, 0f);
     static Quaternion XRotation(int flag) => Mathx.Euler(0f, flag == 0 ? 90f : -90f, 0f);
