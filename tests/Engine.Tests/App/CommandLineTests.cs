@@ -4,6 +4,8 @@ using Torq.App;
 
 namespace Torq.Engine.Tests.App;
 
+// These run the game in this process too (the empty scene's allocation count among them): alone, like the others.
+[Collection("Whole game runs")]
 public class CommandLineTests
 {
     static (int code, string output, string error) Run(params string[] args)
