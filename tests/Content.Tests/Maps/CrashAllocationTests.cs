@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Audio;
+using Engine.Physics;
 using Engine.UI;
 
 namespace Torq.Content.Tests.Maps;
@@ -13,7 +14,9 @@ public class CrashAllocationTests
     /// meets it all made: its dent, sound, sparks, skid and the spin after it (the frame of the hit and the two and a half
     /// seconds after it) allocate next to nothing. Frames that bank
     /// a slide (the spin after a hit counts as one; the profile is written then) or grow the replay's buffer are left
-    /// out, as in the drive allocation test.
+    /// out, as in the drive allocation test, and so are frames in which a hit tears another panel loose (that makes the
+    /// panel's own body and hinge; which panel goes and on which hinge it hangs is drawn at random) or in which more
+    /// colliders touch than ever before (the physics' pair records grow then, once): hanging panels meet the wall too.
     /// </summary>
     [Theory]
     [InlineData(60f)]
@@ -28,6 +31,10 @@ public class CrashAllocationTests
         runtime.Scenes.LoadNow(ModeMap.DayScene);
         world.Run(2f);
         var car = GameController.Instance!.PlayerCar1!;
+        var panels = car.GetComponentsInChildren<DetachableObject>(includeInactive: true);
+        int Loose() { int n = 0; foreach (var p in panels) if (p.IsLoose) n++; return n; }
+        var physics = runtime.GetSystem<PhysicsSystem>()!;
+        int mostPairs = 0;
         int hits = 0;
         car.CollisionAction += (_, c) => { if (c.Collider.SceneObject.Name == "Wall") hits++; };
 
@@ -44,12 +51,15 @@ public class CrashAllocationTests
                 int banked = DriftCheck.totalPoints;
                 var recorder = runtime.FindFirst<ReplayRecorder>()?.Writer;
                 int reserved = recorder?.StepCapacity ?? 0;
+                int loose = Loose();
+                int pairs = mostPairs;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 runtime.Tick(1.0 / 60.0);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                mostPairs = Math.Max(mostPairs, physics.ContactPairCount + physics.TriggerPairCount);
                 // From the frame of the hit on: the run-up meets whatever the first run left lying by the wall.
                 if (hits > 0) after++;
-                if (hits > 0 && DriftCheck.totalPoints == banked && (recorder?.StepCapacity ?? 0) == reserved) total += bytes;
+                if (hits > 0 && DriftCheck.totalPoints == banked && (recorder?.StepCapacity ?? 0) == reserved && Loose() == loose && mostPairs == pairs) total += bytes;
             }
             return total;
         }
