@@ -518,7 +518,7 @@ public sealed partial class InputSystem : EngineSystem
     public override void Shutdown()
     {
         if (cursorLockApplied && deviceReadable && DeviceReady()) DeviceSetCursorLocked(false);
-        if (deviceReadable) ReleaseDeviceMouseHook();
+        if (deviceReadable) ReleaseDeviceHooks();
     }
 
     void ApplyCursorState()
