@@ -267,12 +267,14 @@ public static class CarFeedback
     public static CarStateUI BuildDashboard(Runtime runtime, Vector2? anchor = null, Vector2? offset = null)
     {
         var canvas = Ui.Canvas(runtime, "Dashboard");
-        var panel = Ui.Panel(canvas, "Dashboard panel", 600, 300, new Vector4(0.05f, 0.06f, 0.09f, 0.7f));
+        const float panelWidth = 600f, panelHeight = 300f;
+        var panel = Ui.Panel(canvas, "Dashboard panel", panelWidth, panelHeight, new Vector4(0.05f, 0.06f, 0.09f, 0.7f));
         panel.RaycastTarget = false;
-        panel.RectTransform.Place(anchor ?? new Vector2(0.5f, 0f), offset ?? new Vector2(0f, 16f), new Vector2(600f, 300f));
+        panel.RectTransform.Place(anchor ?? new Vector2(0.5f, 0f), offset ?? new Vector2(0f, 16f), new Vector2(panelWidth, panelHeight));
 
-        var dial = Ui.Object(panel, "Tachometer", 260, 260);
-        dial.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(260f, 260f));
+        const float dialLeft = 20f, dialSize = 260f, pictureWidth = 70f, pictureMargin = 40f, readoutGap = 12f;
+        var dial = Ui.Object(panel, "Tachometer", dialSize, dialSize);
+        dial.Place(new Vector2(0f, 0.5f), new Vector2(dialLeft, 0f), new Vector2(dialSize, dialSize));
         var ringSprite = ProceduralSprites.Ring(256, 22);
         // The dial spans 270 degrees from lower left, clockwise over the top, to lower right.
         var back = Ui.Image(dial, "Dial", 260, 260, ringSprite, new Vector4(0.25f, 0.27f, 0.32f, 1f));
@@ -290,10 +292,15 @@ public static class CarFeedback
         var ring = Ui.Image(dial, "Gear ring", 96, 96, ProceduralSprites.Ring(128, 10), UiColors.White);
         var gear = Ui.Label(ring, "N", 56, 96, 96);
 
-        var speed = Ui.Label(panel, "0", 110, 260, 120);
-        speed.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-150f, -30f), new Vector2(240f, 120f));
-        var units = Ui.Label(panel, "kmh", 36, 200, 44);
-        units.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-170f, -150f), new Vector2(200f, 44f));
+        // The speed and its unit fill the room between the dial and the car picture; three digits at full size are
+        // wider than that room, so the number shrinks to fit it and never runs into the dial.
+        float readoutLeft = dialLeft + dialSize + readoutGap, readoutWidth = panelWidth - pictureMargin - pictureWidth - readoutGap - readoutLeft;
+        var speed = Ui.Label(panel, "0", 110, readoutWidth, 120);
+        speed.ShrinkToFit = true;
+        speed.RectTransform.Place(new Vector2(0f, 1f), new Vector2(readoutLeft, -30f), new Vector2(readoutWidth, 120f));
+        var units = Ui.Label(panel, "kmh", 36, readoutWidth, 44);
+        units.ShrinkToFit = true;
+        units.RectTransform.Place(new Vector2(0f, 1f), new Vector2(readoutLeft, -150f), new Vector2(readoutWidth, 44f));
 
         var boostGroup = Ui.Object(panel, "Boost gauge", 220, 28);
         boostGroup.Place(new Vector2(1f, 0f), new Vector2(-160f, 36f), new Vector2(220f, 28f));
@@ -310,7 +317,7 @@ public static class CarFeedback
         turboNeedle.RectTransform.Pivot = new Vector2(0.5f, 0f);
 
         var picture = Ui.Object(panel, "Car picture", 70, 120);
-        picture.Place(new Vector2(1f, 0.5f), new Vector2(-40f, -10f), new Vector2(70f, 120f));
+        picture.Place(new Vector2(1f, 0.5f), new Vector2(-pictureMargin, -10f), new Vector2(pictureWidth, 120f));
         Ui.Image(picture, "Body", 40, 96, ProceduralSprites.RoundedPanel(32, 10), new Vector4(0.6f, 0.62f, 0.7f, 0.8f));
         var wheelIcon = Ui.Image(picture, "Wheel icon", 12, 22, null, UiColors.White);
         var engineIcon = Ui.Image(picture, "Engine icon", 24, 18, null, UiColors.White);

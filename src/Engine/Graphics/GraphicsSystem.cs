@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Input;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -63,6 +64,16 @@ public sealed unsafe partial class GraphicsSystem : EngineSystem
         if (Raylib.IsWindowFullscreen() != on) Raylib.ToggleFullscreen();
     }
 
+    InputSystem? input;
+
+    // The game's screenshot key, read through the input system where there is one: it keeps F12 from the window
+    // library (which would save a screenshot of its own into the working folder), and a script can press it too.
+    bool ScreenshotKeyPressed()
+    {
+        input ??= Runtime.GetSystem<InputSystem>();
+        return input != null ? input.GetKeyDown(Key.F12) : Raylib.IsKeyPressed(KeyboardKey.F12);
+    }
+
     void EnsureInit()
     {
         if (initialised) return;
@@ -91,7 +102,7 @@ public sealed unsafe partial class GraphicsSystem : EngineSystem
         int height = Math.Max(1, Raylib.GetRenderHeight());
         world.ScreenWidth = width;
         world.ScreenHeight = height;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (ScreenshotKeyPressed())
             RequestScreenshot(Runtime.DataFolder.PathOf($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
 
         SortCameras();

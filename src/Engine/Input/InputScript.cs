@@ -8,7 +8,8 @@ namespace Engine.Input;
 /// <c>KeypadPlus</c>), a mouse button (<c>MouseLeft</c>, <c>MouseRight</c>, <c>MouseMiddle</c>), <c>MousePositionX</c>,
 /// <c>MousePositionY</c> (pixels, Y up) or <c>MouseWheel</c>; VALUE a number for an axis or a pointer value, or
 /// <c>down</c>/<c>up</c> for a button, key or mouse button. Names may contain spaces ("Mouse X"). <c>#</c> starts a
-/// comment; blank lines are skipped. An axis or held state stays until a later line changes it.
+/// comment; blank lines are skipped. An axis or held state stays until a later line changes it. A key, mouse button or
+/// named button changes at most once a frame: an up that falls in the frame of its down is applied in the next one.
 /// </summary>
 public sealed class InputScript
 {

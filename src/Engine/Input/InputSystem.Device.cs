@@ -10,10 +10,15 @@ public sealed partial class InputSystem
 
     static float DeviceScreenHeight() => Raylib.GetScreenHeight();
 
-    static bool DeviceKeyDown(int key) => Raylib.IsKeyDown((KeyboardKey)key);
+    // F12 is kept from the window library where the hooks are in place (it would save screenshots of its own), and read from them.
+    bool withheldKeyHooked, withheldKeyDown;
+
+    bool DeviceKeyDown(int key) => key == WindowCallbackHooks.WithheldKey && withheldKeyHooked ? withheldKeyDown : Raylib.IsKeyDown((KeyboardKey)key);
 
     void ReadDeviceKeyQueue()
     {
+        withheldKeyHooked = WindowCallbackHooks.ReadWithheldKey(out withheldKeyDown, out bool withheldPressed);
+        if (withheldPressed) devicePressEvent[WindowCallbackHooks.WithheldKey] = true;
         // Presses queued since the last poll: a tap shorter than a frame still counts as pressed.
         for (int guard = 0; guard < 32; guard++)
         {
@@ -35,9 +40,9 @@ public sealed partial class InputSystem
 
     static bool DeviceMouseDown(int button) => Raylib.IsMouseButtonDown((Raylib_cs.MouseButton)button);
 
-    static void ReadDeviceMousePresses(bool[] pressed) => MouseButtonHook.Drain(pressed);
+    static void ReadDeviceMousePresses(bool[] pressed) => WindowCallbackHooks.DrainMousePresses(pressed);
 
-    static void ReleaseDeviceMouseHook() => MouseButtonHook.Release();
+    static void ReleaseDeviceHooks() => WindowCallbackHooks.Release();
 
     Vector2 DeviceMousePosition()
     {

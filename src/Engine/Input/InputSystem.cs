@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 
 namespace Engine.Input;
@@ -148,18 +149,76 @@ public sealed partial class InputSystem : EngineSystem
 
     bool simulatedPointer;
 
+    // Script events held back a frame because their input already changed in this one, oldest first.
+    List<InputEvent> heldBack = new(16), heldBackNext = new(16);
+    // The script frame in which each key, mouse button and named button last went down or up.
+    readonly int[] keyEdgeFrame = new int[KeySlots], mouseEdgeFrame = new int[3];
+    int scriptFrame;
+
     void ApplyDueScriptEvents()
     {
         if (script == null) return;
         // Events are due when the game time of the frame that is starting reaches them.
         var t = Runtime.Time;
         double now = t.FrameTime + t.FrameDeltaTime + 1e-9;
+        scriptFrame++;
+        (heldBack, heldBackNext) = (heldBackNext, heldBack);
+        heldBackNext.Clear();
+        for (int i = 0; i < heldBack.Count; i++) ApplyOneEdgeAFrame(heldBack[i]);
         var events = script.Events;
         while (scriptCursor < events.Count && events[scriptCursor].Time <= now)
         {
-            Apply(events[scriptCursor]);
+            ApplyOneEdgeAFrame(events[scriptCursor]);
             scriptCursor++;
         }
+    }
+
+    // A key, mouse button or named button changes at most once a frame: a down and its up that fall inside one (a
+    // slow frame, or a tap shorter than a frame) are seen held this frame and released the next, so a reader that
+    // polls once a frame sees the press whatever the frame rate. Later events of that input wait behind it in order;
+    // every other input keeps its times.
+    void ApplyOneEdgeAFrame(in InputEvent e)
+    {
+        ref int edgeFrame = ref EdgeFrameOf(e, out bool isEdge);
+        if (Unsafe.IsNullRef(ref edgeFrame)) { Apply(e); return; }
+        if (WaitsBehind(e) || (isEdge && edgeFrame == scriptFrame))
+        {
+            heldBackNext.Add(e);
+            return;
+        }
+        if (isEdge) edgeFrame = scriptFrame;
+        Apply(e);
+    }
+
+    // Where the input of a down or up event keeps its last edge frame, and whether the event changes the input;
+    // a null reference for events that are not downs or ups.
+    ref int EdgeFrameOf(in InputEvent e, out bool isEdge)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.Key when e.Key != Key.None:
+                isEdge = simKeyDown[(int)e.Key] != e.Down;
+                return ref keyEdgeFrame[(int)e.Key];
+            case InputEventKind.MouseButton:
+                isEdge = simMouseDown[(int)e.MouseButton] != e.Down;
+                return ref mouseEdgeFrame[(int)e.MouseButton];
+            case InputEventKind.Button:
+                var input = Named(e.Name);
+                isEdge = input.scriptedHeld != e.Down;
+                return ref input.scriptEdgeFrame;
+        }
+        isEdge = false;
+        return ref Unsafe.NullRef<int>();
+    }
+
+    bool WaitsBehind(in InputEvent e)
+    {
+        for (int i = 0; i < heldBackNext.Count; i++)
+        {
+            var w = heldBackNext[i];
+            if (w.Kind == e.Kind && w.Key == e.Key && w.MouseButton == e.MouseButton && w.Name == e.Name) return true;
+        }
+        return false;
     }
 
     /// <summary>Applies one scripted event at once (the script does this when game time reaches it).</summary>
@@ -459,7 +518,7 @@ public sealed partial class InputSystem : EngineSystem
     public override void Shutdown()
     {
         if (cursorLockApplied && deviceReadable && DeviceReady()) DeviceSetCursorLocked(false);
-        if (deviceReadable) ReleaseDeviceMouseHook();
+        if (deviceReadable) ReleaseDeviceHooks();
     }
 
     void ApplyCursorState()

@@ -10,6 +10,8 @@ public sealed class NamedInput
     internal float? scriptedAxis;
     internal float scriptedValue;
     internal bool scriptedHeld, scriptedPressEvent, scriptedReleaseEvent;
+    // The input script's frame in which this button last went down or up.
+    internal int scriptEdgeFrame;
 
     internal NamedInput(string name, bool isAxis)
     {

@@ -16,6 +16,7 @@ public static class WindowHarness
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == "click-probe") return Input.QuickClickProbe.Run(args[1]);
+        if (args.Length == 3 && args[0] == "screenshot-key-probe") return Input.ScreenshotKeyProbe.Run(args[1], args[2]);
         if (args.Length == 2 && args[0] == "kept-shadow-map") return KeptShadowMap(args[1]);
         if (args.Length == 0 || args[0] != "render-scene") return 0;
         string? shot = null, data = null, stats = null;

@@ -129,9 +129,15 @@ public class InputSystemTests
     [Fact]
     public void AClickWithNoHoldIsPressedAndReleasedInOneFrameAndAWholeTouch()
     {
-        using var rt = new InputTestRuntime(InputScript.Parse(
-            "0 MousePositionX 100\n0 MousePositionY 50\n0.15 MouseLeft down\n0.15 MouseLeft up\n0.25 MouseLeft down\n0.25 MouseLeft up"));
+        // As a tap-to-click pad reports it: down and up between two polls (a script spreads these over two frames).
+        using var rt = new InputTestRuntime(InputScript.Parse("0 MousePositionX 100\n0 MousePositionY 50"));
+        void Tap()
+        {
+            rt.System.SimulateMouseButton(MouseButton.Left, true);
+            rt.System.SimulateMouseButton(MouseButton.Left, false);
+        }
         rt.Frame(); // 0.1: pointer placed
+        Tap();
         rt.Frame(); // 0.2: the first tap, down and up since the last frame
         Assert.True(rt.System.GetMouseButtonDown(MouseButton.Left));
         Assert.True(rt.System.GetMouseButtonUp(MouseButton.Left));
@@ -139,6 +145,7 @@ public class InputSystemTests
         Assert.Equal(1, rt.System.TouchCount);
         Assert.Equal(TouchPhase.Began, rt.System.GetTouch(0).Phase);
         int first = rt.System.GetTouch(0).FingerId;
+        Tap();
         rt.Frame(); // 0.3: the first finger lifts as the second tap begins
         Assert.Equal(2, rt.System.TouchCount);
         Assert.Equal((first, TouchPhase.Ended), (rt.System.GetTouch(0).FingerId, rt.System.GetTouch(0).Phase));
