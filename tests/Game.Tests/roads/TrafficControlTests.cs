@@ -112,13 +112,15 @@ public sealed class TrafficControlTests
         using var w = new TrafficWorld();
         w.Control.left = false;
         w.Player.Transform.Position = new Vector3(0f, 0f, 200f);
-        var first = w.Control.carsAI[0]!;
-        first.Transform.Position = new Vector3(0f, 0f, 200f + away);
-        w.Runtime.Tick(0.02);
         var now = w.Control.carsAI[0]!;
-        Assert.Equal(moved, now != first);
+        var from = new Vector3(0f, 0f, 200f + away);
+        now.Transform.Position = from;
+        w.Runtime.Tick(0.02);
+        // The car in the slot is put back itself (nothing is made or destroyed).
+        Assert.Same(now, w.Control.carsAI[0]);
+        Assert.False(now.IsDestroyed);
+        Assert.Equal(moved, now.Transform.Position != from);
         if (!moved) return;
-        Assert.True(first.IsDestroyed);
         // Ahead of or behind the player by 5 to 9 waypoints, on the waypoint it heads from, clear of the other cars, facing along the lane.
         int o = now.currentWaypointIndex;
         Assert.InRange(Math.Abs(o - 20), 5, 15);
