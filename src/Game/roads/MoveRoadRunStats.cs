@@ -93,7 +93,7 @@ public class MoveRoadRunStats : Component
             bool now = Vector3.DistanceSquared(p, player) < HighwayRunStats.MeetDistance * HighwayRunStats.MeetDistance;
             if (now && !near[i]) TrafficMet++;
             near[i] = now;
-            // Only a car on the laid road is held to its lane: one the road has left behind coasts until it is put back.
+            // Only a car on the laid road is held to its lane: one the road has left behind drives straight on until it is put back.
             if (OverRoad(p)) TrafficOffLaneMax = MathF.Max(TrafficOffLaneMax, OffLane(ai));
         }
     }

@@ -8,7 +8,8 @@ namespace Torq;
 /// The traffic of the simple endless road: four cars per direction driven by <see cref="AISimple"/> along the road's
 /// lane waypoints. When the road shifts by a piece their waypoint indices shift with it, and a car that has fallen
 /// more than <see cref="RecycleDistance"/> behind or ahead of the player (along world Z) is put back near the player
-/// on a waypoint with no other car within <see cref="ClearDistance"/>.
+/// on a waypoint with no other car within <see cref="ClearDistance"/>. Each car's cruising speed drops behind what is
+/// in its way (<see cref="KeepDistances"/>), so the traffic never runs into a slower car or the player's from behind.
 /// </summary>
 public class TrafficControl : Component
 {
@@ -105,11 +106,11 @@ public class TrafficControl : Component
         if (left) Shift(carsAILeft, -n);
     }
 
-    /// <summary>The waypoint index of a car that has left its lane's end: its driver no longer steers it, it coasts on until it is put back.</summary>
+    /// <summary>The waypoint index of a car that has left its lane's end: its driver no longer steers it, it drives straight on at its cruising speed until it is put back.</summary>
     public const int PastTheLane = int.MaxValue / 2;
 
     // A car whose waypoint the shift moves before the lane's first heads for the first one; one whose waypoint it moves
-    // past the lane's end (the road has left it behind) is off the lane: it coasts on rather than turn round for a
+    // past the lane's end (the road has left it behind) is off the lane: it drives straight on rather than turn round for a
     // point behind it, until the recycling puts it back.
     void Shift(AISimple?[] drivers, int n)
     {

@@ -52,7 +52,7 @@ public sealed class RoadSceneTests
                 var (ai, lane, drivers, slot) = cars[k];
                 var at = ai.Transform.Position;
                 Assert.True(ai.Transform.Up.Y > 0.95f, $"a traffic car tipped over at {at}");
-                // A car the road has left behind coasts off it until it is put back; one on the road keeps to its lane.
+                // A car the road has left behind drives straight on off it until it is put back; one on the road keeps to its lane.
                 if (stats.OverRoad(at))
                 {
                     float off = MoveRoadRunStats.OffLane(ai);
