@@ -218,6 +218,8 @@ public class TrafficControl : Component
             // The car in the slot is put back itself, not made anew: a car on its wheels is far too big to build every
             // time one falls behind, and moving it allocates nothing.
             var car = ai.SceneObject;
+            // Switched off while it moves, as a pooled car is: it comes back with no contact or motion of its old place.
+            car.SetActive(false);
             ai.Waypoints = points;
             ai.currentWaypointIndex = o;
             car.Transform.Position = points[o].Position;
@@ -240,7 +242,7 @@ public class TrafficControl : Component
                 ai.vehicle.Restart();
             }
             else car.Transform.Rotation = facing;
-            car.GetComponent<RandomColorTrafficCar>()?.Repaint();
+            // Switched on again, it takes a new paint (RandomColorTrafficCar).
             car.SetActive(true);
         }
     }

@@ -61,11 +61,14 @@ public sealed class RoadSceneTests
                 }
                 if (Vector3.Distance(at, last[k]) > 50f)
                 {
-                    // Put back: on a waypoint of its lane (it has barely started off it), with no other car of the lane within 10 m.
+                    // Put back: on a waypoint of its lane (it has barely started off it), clear of the other cars of its lane.
                     putBack++;
                     float nearest = lane.Min(p => Vector3.Distance(p.Position, at));
                     Assert.True(nearest < 1.5f, $"a car put back {nearest:0.0} m from any point of its lane");
-                    Assert.True(traffic.checkIntersection(slot, drivers), $"a car put back at {at} next to another");
+                    // The place was clear by 10 m when the car was put there; in the six frames since, two cars closing at
+                    // their top speeds use up at most 4 m of it.
+                    float room = drivers.Where(o => o != null && o != ai).Min(o => Vector3.Distance(o!.Transform.Position, at));
+                    Assert.True(room > TrafficControl.ClearDistance - 4f, $"a car put back at {at}, {room:0.0} m from another");
                 }
                 last[k] = at;
             }
