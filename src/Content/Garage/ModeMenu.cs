@@ -33,6 +33,7 @@ public static class ModeMenu
         new(ArenaModes.Survival, "Survival", true),
         new(ArenaModes.MinSpeed, "Minimum speed", true),
         new(ArenaModes.Smash, "Crash cars", true),
+        new(RoadScene.Mode, "Country road", true),
     ];
 
     /// <summary>Names of the level scenes, level 1 first.</summary>

@@ -69,6 +69,7 @@ public static class UiTexts
         ["Drift pad"] = ("Дрифт-площадка", "Drift alanı"),
         ["Highway"] = ("Трасса", "Otoyol"),
         ["Tunnel"] = ("Туннель", "Tünel"),
+        ["Country road"] = ("Загородная дорога", "Kır yolu"),
         ["City traffic"] = ("Город", "Şehir trafiği"),
         ["Crash cars"] = ("Разбей машины", "Araç çarpıştır"),
         ["Survival"] = ("Выживание", "Hayatta kal"),
@@ -153,6 +154,7 @@ public static class UiTexts
         // Mode and level hints, instruction lines.
         ["Drive the straight: the score counts from the 800 m line"] = ("Езжайте по прямой: очки идут после отметки 800 м", "Düzlükte sür: puan 800 m çizgisinden sonra sayılır"),
         ["The highway never ends: take a junction to turn off"] = ("Шоссе бесконечно: сверните на развязке", "Otoyol hiç bitmez: sapmak için bir kavşağa gir"),
+        ["The country road never ends: mind the oncoming cars and the roadworks"] = ("Загородная дорога бесконечна: следите за встречными машинами и ремонтом", "Kır yolu hiç bitmez: karşıdan gelenlere ve yol çalışmalarına dikkat et"),
         ["The tunnel never ends: it runs ever deeper, with traffic both ways"] = ("Тоннель бесконечен: он уходит всё глубже, машины едут в обе стороны", "Tünel hiç bitmez: gittikçe derine iner, trafik iki yönlü"),
         ["Distance score: a point every 5 m past the 800 m line"] = ("Дистанция: балл за каждые 5 м после 800 м", "Mesafe puanı: 800 m'den sonra her 5 m'ye bir puan"),
         ["Slide on the pad or through the container course north of it: points bank when the slide ends"] = ("Дрифтуйте на площадке или по трассе из контейнеров к северу от неё: очки засчитываются в конце заноса", "Alanda ya da kuzeyindeki konteyner parkurunda kay: puanlar kayma bitince yazılır"),

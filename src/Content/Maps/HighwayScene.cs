@@ -144,7 +144,7 @@ public static class HighwayScene
         road.controllerTraffic = pool;
     }
 
-    static readonly Engine.Graphics.Color[] TrafficColours =
+    internal static readonly Engine.Graphics.Color[] TrafficColours =
     [
         new(0.75f, 0.1f, 0.1f), new(0.1f, 0.25f, 0.7f), new(0.85f, 0.85f, 0.88f), new(0.1f, 0.1f, 0.12f),
         new(0.2f, 0.5f, 0.25f), new(0.85f, 0.65f, 0.1f), new(0.5f, 0.52f, 0.55f),

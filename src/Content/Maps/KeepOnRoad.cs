@@ -17,9 +17,16 @@ public sealed class KeepOnRoad : Component
     /// <summary>Follow the road's slope too; otherwise the road's heading only, level.</summary>
     public bool Sloped;
     public Vector3 Offset;
+    /// <summary>The simple endless road to keep to, when the scene has one rather than the highway's builder.</summary>
+    public MoveRoad? SimpleRoad;
 
     protected override void OnFrame()
     {
+        if (SimpleRoad != null)
+        {
+            KeepOnSimpleRoad(SimpleRoad);
+            return;
+        }
         var road = MoveRoadHighway.instance;
         if (road == null) return;
         var (piece, d) = (road.X, Slot) switch
@@ -36,6 +43,18 @@ public sealed class KeepOnRoad : Component
         if (piece == null || piece.IsDestroyed) return;
         // A flipped piece faces back along the road: the road's own direction is what counts.
         var forward = piece.Transform.Forward * (d.y == 1 ? -1f : 1f);
+        if (!Sloped) forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-6f) return;
+        var heading = Mathx.LookRotation(Vector3.Normalize(forward), Mathx.Up);
+        Transform.SetPositionAndRotation(piece.Transform.Position + Vector3.Transform(Offset, heading), heading);
+    }
+
+    // The simple road's pieces all face its way, from their origins forwards.
+    void KeepOnSimpleRoad(MoveRoad road)
+    {
+        var piece = Slot switch { 0 => road.endWay, 2 => road.mainWay2, 3 => road.forwardWay, _ => road.mainWay1 };
+        if (piece == null || piece.IsDestroyed) return;
+        var forward = piece.Transform.Forward;
         if (!Sloped) forward.Y = 0f;
         if (forward.LengthSquared() < 1e-6f) return;
         var heading = Mathx.LookRotation(Vector3.Normalize(forward), Mathx.Up);

@@ -20,6 +20,7 @@ public static class GameScenes
         Maps.ModeScenes.Register(registry);
         Maps.HighwayScene.Register(registry);
         Maps.TunnelScene.Register(registry);
+        Maps.RoadScene.Register(registry);
         Maps.LevelScenes.Register(registry);
         registry.Add(Showroom.ShowroomScene.BuildIndex, Showroom.ShowroomScene.SceneName, runtime => Showroom.ShowroomScene.Build(runtime));
         registry.Add(Demos.FeedbackDemo.BuildIndex, Demos.FeedbackDemo.SceneName, Demos.FeedbackDemo.Build);

@@ -97,6 +97,9 @@ public sealed class WheelCollider : Collider
     /// <summary>Spin in radians per second.</summary>
     public float AngularVelocity => spin;
 
+    /// <summary>Stops the wheel's spin (a car put down at rest somewhere else must not drive off on its old wheel speed).</summary>
+    public void StopSpin() => spin = 0f;
+
     public bool IsGrounded { get; internal set; }
 
     /// <summary>Mass the suspension carries, kilograms: the body's mass shared out by where the wheels stand around the centre of mass.</summary>

@@ -38,6 +38,9 @@ public class AIPath : Component
     [NonSerialized] public float I;
     [NonSerialized] public Vector3 P0, P1, P2, P3;
 
+    /// <summary>Counts the rebuilds of the cache: a path whose points move (an endless road's lanes) tells its drivers so.</summary>
+    [NonSerialized] public int Version;
+
     /// <summary>Total route length: the full circuit of a looped path, the distance to the last waypoint of an open one.</summary>
     public float Length { get; private set; }
 
@@ -62,6 +65,7 @@ public class AIPath : Component
     /// <summary>Rebuilds <see cref="Points"/>, <see cref="Distances"/> and <see cref="Length"/> from the waypoints.</summary>
     public void CachePositionsAndDistances()
     {
+        Version++;
         Points.Clear();
         Distances.Clear();
         int n = Waypoints.Count;

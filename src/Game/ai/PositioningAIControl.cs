@@ -48,9 +48,19 @@ public class PositioningAIControl : BaseAIControl
         BaseAIConfig = AIConfigAsset.AIConfig;
         ProgressPoint = AIPath.GetRoutePoint(0f);
         if (!TakeCar()) return;
-        ProgressDistance = NearestDistance(AIPath, Transform.Position);
-        ProgressPoint = AIPath.GetRoutePoint(ProgressDistance);
+        FindPlace(AIPath);
         OnPath = true;
+    }
+
+    // The path's version when the car's place on it was last found.
+    int pathVersion;
+
+    /// <summary>Finds the car's place on <paramref name="path"/> anew: at start, and whenever the path's points have moved.</summary>
+    void FindPlace(AIPath path)
+    {
+        pathVersion = path.Version;
+        ProgressDistance = NearestDistance(path, Transform.Position);
+        ProgressPoint = path.GetRoutePoint(ProgressDistance);
     }
 
     /// <summary>The 0.5 m sample of the path nearest to <paramref name="position"/> (the earlier one on a tie).</summary>
@@ -75,6 +85,8 @@ public class PositioningAIControl : BaseAIControl
     protected override void OnPhysicsStep()
     {
         var path = AIPath!;
+        // The endless road moved its lane points by a piece: the place found before now lies a piece off.
+        if (path.Version != pathVersion) FindPlace(path);
         var car = Car;
         float speed = car != null ? car.CurrentSpeed : 0f;
         var position = Transform.Position;

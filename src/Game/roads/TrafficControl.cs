@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 
 namespace Torq;
 
@@ -7,7 +8,8 @@ namespace Torq;
 /// The traffic of the simple endless road: four cars per direction driven by <see cref="AISimple"/> along the road's
 /// lane waypoints. When the road shifts by a piece their waypoint indices shift with it, and a car that has fallen
 /// more than <see cref="RecycleDistance"/> behind or ahead of the player (along world Z) is put back near the player
-/// on a waypoint with no other car within <see cref="ClearDistance"/>.
+/// on a waypoint with no other car within <see cref="ClearDistance"/>. Each car's cruising speed drops behind what is
+/// in its way (<see cref="KeepDistances"/>), so the traffic never runs into a slower car or the player's from behind.
 /// </summary>
 public class TrafficControl : Component
 {
@@ -79,13 +81,15 @@ public class TrafficControl : Component
 
     SceneObject? Template => trafficCars.Length > 0 ? trafficCars[0].trafficCar : null;
 
-    static AISimple? Drive(SceneObject car, Transform[] points, int index)
+    AISimple? Drive(SceneObject car, Transform[] points, int index)
     {
         var ai = car.GetComponent<AISimple>();
         if (ai != null)
         {
             ai.Waypoints = points;
             ai.currentWaypointIndex = index;
+            ai.KeepCruising = true;
+            cruise = ai.CruiseSpeed;
         }
         car.SetActive(true);
         return ai;
@@ -102,11 +106,11 @@ public class TrafficControl : Component
         if (left) Shift(carsAILeft, -n);
     }
 
-    /// <summary>The waypoint index of a car that has left its lane's end: its driver no longer steers it, it coasts on until it is put back.</summary>
+    /// <summary>The waypoint index of a car that has left its lane's end: its driver no longer steers it, it drives straight on at its cruising speed until it is put back.</summary>
     public const int PastTheLane = int.MaxValue / 2;
 
     // A car whose waypoint the shift moves before the lane's first heads for the first one; one whose waypoint it moves
-    // past the lane's end (the road has left it behind) is off the lane: it coasts on rather than turn round for a
+    // past the lane's end (the road has left it behind) is off the lane: it drives straight on rather than turn round for a
     // point behind it, until the recycling puts it back.
     void Shift(AISimple?[] drivers, int n)
     {
@@ -140,10 +144,58 @@ public class TrafficControl : Component
         }
     }
 
+    /// <summary>How far ahead a car looks for a car in its way, metres, how wide its way is to either side, and the gap it keeps at a standstill.</summary>
+    public const float LookAhead = 40f, WayHalfWidth = 2f, StopGap = 9f;
+
+    // The traffic's own cruising speed (the template's), which each car drives at while its way is clear.
+    float cruise;
+
+    // Each car's speed is set by what is in its way: the speed of the car ahead along its heading plus half a metre a
+    // second per metre of gap beyond StopGap, so it closes up gently and stops short of a standing car, whether that is
+    // traffic or the player's car.
+    void KeepDistances(AISimple?[] drivers)
+    {
+        for (int i = 0; i < drivers.Length; i++)
+        {
+            var me = drivers[i];
+            if (me == null || me.IsDestroyed) continue;
+            var at = me.Transform.Position;
+            var forward = me.Transform.Forward;
+            forward.Y = 0f;
+            float limit = cruise;
+            limit = MathF.Min(limit, Allowed(at, forward, carsAI, me));
+            limit = MathF.Min(limit, Allowed(at, forward, carsAILeft, me));
+            if (carPlayer != null && !carPlayer.IsDestroyed)
+                limit = MathF.Min(limit, Allowed(at, forward, carPlayer.Transform.Position, carPlayer.GetComponent<Rigidbody>()));
+            me.CruiseSpeed = limit;
+        }
+    }
+
+    float Allowed(Vector3 at, Vector3 forward, AISimple?[] others, AISimple me)
+    {
+        float limit = float.MaxValue;
+        foreach (var other in others)
+            if (other != null && other != me && !other.IsDestroyed)
+                limit = MathF.Min(limit, Allowed(at, forward, other.Transform.Position, other.vehicle?.RB));
+        return limit;
+    }
+
+    static float Allowed(Vector3 at, Vector3 forward, Vector3 other, Rigidbody? body)
+    {
+        var d = other - at;
+        d.Y = 0f;
+        float along = Vector3.Dot(d, forward);
+        if (along <= 0f || along > LookAhead || (d - forward * along).LengthSquared() > WayHalfWidth * WayHalfWidth) return float.MaxValue;
+        float speed = body != null ? Vector3.Dot(body.Velocity, forward) : 0f;
+        return MathF.Max(0f, speed + (along - StopGap) * 0.5f);
+    }
+
     protected override void OnFrame()
     {
         if (right) CatchLaneEnds(carsAI);
         if (left) CatchLaneEnds(carsAILeft);
+        if (right) KeepDistances(carsAI);
+        if (left) KeepDistances(carsAILeft);
         if (carPlayer == null || carPlayer.IsDestroyed) return;
         if (right) Recycle(carsAI, wayPoints, Quaternion.Identity);
         if (left) Recycle(carsAILeft, wayPointsLeft, Mathx.Euler(0f, 180f, 0f));
@@ -162,35 +214,43 @@ public class TrafficControl : Component
             int m = minDistPoint(carPlayer.Transform, points);
             int o = m + h * s;
             if (o < FirstPlacePoint || o > LastPlacePoint || o >= points.Length) continue;
-            var template = Template;
-            if (template == null) return;
-            Runtime.Log.Info(o.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Destroy(ai.SceneObject);
-            var car = Instantiate(template, points[o].Position, turn);
-            var driver = car.GetComponent<AISimple>();
-            drivers[slot] = driver;
-            if (drivers == carsAI) cars[slot] = car;
-            if (driver == null)
-            {
-                car.SetActive(true);
-                continue;
-            }
-            driver.Waypoints = points;
-            driver.currentWaypointIndex = o;
+            Runtime.Log.Info(Number(o));
+            // The car in the slot is put back itself, not made anew: a car on its wheels is far too big to build every
+            // time one falls behind, and moving it allocates nothing.
+            var car = ai.SceneObject;
+            // Switched off while it moves, as a pooled car is: it comes back with no contact or motion of its old place.
+            car.SetActive(false);
+            ai.Waypoints = points;
+            ai.currentWaypointIndex = o;
+            car.Transform.Position = points[o].Position;
             // Further on (away from the player) until no other car is within reach; a lane with no room left keeps the last point tried.
             for (int step = s + 1; !checkIntersection(slot, drivers); step++)
             {
                 int next = m + h * step;
                 if (next < 0 || next >= points.Length) break;
                 car.Transform.Position = points[next].Position;
-                driver.currentWaypointIndex = next;
+                ai.currentWaypointIndex = next;
             }
-            LastIndex(drivers)[slot] = driver.currentWaypointIndex;
-            int ahead = driver.currentWaypointIndex + 1;
-            if (ahead < points.Length) car.Transform.Rotation = LookAtTargetY(car.Transform, points[ahead]);
+            LastIndex(drivers)[slot] = ai.currentWaypointIndex;
+            int ahead = ai.currentWaypointIndex + 1;
+            var facing = ahead < points.Length ? LookAtTargetY(car.Transform, points[ahead]) : turn;
+            // At rest where it lands, facing along its lane, its wheels' and engine's motion forgotten: wheels still
+            // turning at the speed it had would throw the car about as they touch down.
+            if (ai.vehicle != null)
+            {
+                ai.vehicle.PlaceUpright(car.Transform.Position, Mathx.ToEuler(facing).Y);
+                ai.vehicle.Restart();
+            }
+            else car.Transform.Rotation = facing;
+            // Switched on again, it takes a new paint (RandomColorTrafficCar).
             car.SetActive(true);
         }
     }
+
+    // The waypoint numbers the log is given, made once.
+    static readonly string[] Numbers = Enumerable.Range(0, 4 * PointsPerPiece).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    static string Number(int i) => i >= 0 && i < Numbers.Length ? Numbers[i] : i.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Index of the candidate whose Z is nearest to the reference's (the first of equals; 0 with fewer than two).</summary>
     public int minDistPoint(Transform reference, Transform[] candidates)

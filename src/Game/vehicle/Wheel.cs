@@ -234,6 +234,7 @@ public class Wheel : MoveableDO
 
     void ResetWheel()
     {
+        wheelCollider?.StopSpin();
         currentForwardSlip = 0f;
         currentSidewaysSlip = 0f;
         slipNormalized = 0f;

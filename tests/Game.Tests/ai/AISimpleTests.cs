@@ -76,9 +76,38 @@ public class AISimpleTests
         w.Run(1f);
         Assert.Equal(10f, ai.Car().RB.Velocity.Z, 0);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(12f)]
+    public void ThePushHoldsTheCruisingSpeedFromBelowAndFromAbove(float start)
+    {
+        using var w = new AIWorld();
+        var ai = Simple(w, 1, spacing: 500f);
+        ai.CruiseSpeed = 6f;
+        ai.Car().RB.Velocity = new Vector3(0f, 0f, start);
+        w.Run(2f);
+        Assert.InRange(ai.Car().RB.Velocity.Z, 5.5f, 6.8f);
+    }
+
+    [Theory]
+    [InlineData(true, 6f)]
+    [InlineData(false, 0f)]
+    public void PastItsLastWaypointACruisingCarDrivesOnAndAnyOtherStays(bool keepCruising, float speed)
+    {
+        using var w = new AIWorld();
+        var ai = Simple(w, 3);
+        ai.CruiseSpeed = 6f;
+        ai.KeepCruising = keepCruising;
+        ai.currentWaypointIndex = 45;
+        w.Run(2f);
+        Assert.InRange(ai.Car().RB.Velocity.Z, speed - 0.5f, speed + 0.8f);
+        Assert.Equal(45, ai.currentWaypointIndex);
+    }
 }
 
 static class AISimpleTestExtensions
 {
     public static VehicleController Car(this AISimple ai) => ai.vehicle!;
+
 }

@@ -92,10 +92,12 @@ public sealed class TrafficControlTests
     }
 
     [Fact]
-    public void ACarThatDrivesOffTheLanesEndCoastsOnInsteadOfTurningRound()
+    public void ACarThatDrivesOffTheLanesEndDrivesStraightOnInsteadOfTurningRound()
     {
         using var w = new TrafficWorld();
         w.Control.left = false;
+        // The player by the lane's end, so the car is not put back meanwhile.
+        w.Player.Transform.Position = new Vector3(0f, 0f, 400f);
         var ai = w.Control.carsAI[3]!;
         ai.currentWaypointIndex = 43;
         ai.Transform.Position = w.Control.wayPoints[43].Position;
@@ -112,13 +114,15 @@ public sealed class TrafficControlTests
         using var w = new TrafficWorld();
         w.Control.left = false;
         w.Player.Transform.Position = new Vector3(0f, 0f, 200f);
-        var first = w.Control.carsAI[0]!;
-        first.Transform.Position = new Vector3(0f, 0f, 200f + away);
-        w.Runtime.Tick(0.02);
         var now = w.Control.carsAI[0]!;
-        Assert.Equal(moved, now != first);
+        var from = new Vector3(0f, 0f, 200f + away);
+        now.Transform.Position = from;
+        w.Runtime.Tick(0.02);
+        // The car in the slot is put back itself (nothing is made or destroyed).
+        Assert.Same(now, w.Control.carsAI[0]);
+        Assert.False(now.IsDestroyed);
+        Assert.Equal(moved, now.Transform.Position != from);
         if (!moved) return;
-        Assert.True(first.IsDestroyed);
         // Ahead of or behind the player by 5 to 9 waypoints, on the waypoint it heads from, clear of the other cars, facing along the lane.
         int o = now.currentWaypointIndex;
         Assert.InRange(Math.Abs(o - 20), 5, 15);
@@ -155,5 +159,26 @@ public sealed class TrafficControlTests
         Assert.Equal(1f, Vector3.Transform(Mathx.Forward, TrafficControl.LookAtTargetY(at, target)).X, 3);
         target.Position = at.Position + new Vector3(0f, 3f, 0f);
         Assert.Equal(Quaternion.Identity, TrafficControl.LookAtTargetY(at, target));
+    }
+
+    [Theory]
+    [InlineData(60f, 0f, 18f)]
+    [InlineData(20f, 0f, 5.5f)]
+    [InlineData(8f, 0f, 0f)]
+    [InlineData(20f, 3.5f, 18f)]
+    [InlineData(-20f, 0f, 18f)]
+    public void ACarSlowsForWhatIsAheadInItsWayAndOnlyForThat(float ahead, float across, float cruise)
+    {
+        using var w = new TrafficWorld();
+        w.Control.left = false;
+        var cars = w.Control.carsAI;
+        // The player far off; the second car (standing: it has no wheels) ahead of the first, or beside it, or behind it.
+        w.Player.Transform.Position = new Vector3(50f, 0f, 200f);
+        cars[0]!.Transform.Position = new Vector3(0f, 0f, 100f);
+        cars[1]!.Transform.Position = new Vector3(across, 0f, 100f + ahead);
+        cars[2]!.Transform.Position = new Vector3(0f, 0f, 300f);
+        cars[3]!.Transform.Position = new Vector3(0f, 0f, 400f);
+        w.Runtime.Tick(0.02);
+        Assert.Equal(cruise, cars[0]!.CruiseSpeed, 2);
     }
 }
