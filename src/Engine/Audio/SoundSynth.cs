@@ -266,6 +266,25 @@ public static class SoundSynth
         return OneShot("Gunshot", s);
     }
 
+    /// <summary>A cannon shot: a deep thump under a short crack, with a rolling tail.</summary>
+    public static AudioClip Cannon(int seed = 97)
+    {
+        var rng = new Noise(seed);
+        var s = new float[Samples(0.9f)];
+        float lp = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / SampleRate;
+            float n = rng.Next();
+            lp += (n - lp) * 0.05f;
+            float crack = n * MathF.Exp(-t * 60f) * 0.7f;
+            float thump = MathF.Sin(Tau * (70f - 30f * t) * t) * MathF.Exp(-t * 7f);
+            float tail = lp * MathF.Exp(-t * 4f) * 1.5f;
+            s[i] = crack + thump + tail;
+        }
+        return OneShot("Cannon", s);
+    }
+
     /// <summary>An explosion: a deep falling boom with rumbling debris noise, about two seconds long.</summary>
     public static AudioClip Explosion(int seed = 101)
     {
