@@ -79,11 +79,29 @@ public sealed class ArenaTowerTests : IDisposable
         Place(tower + new Vector3(20f, 0f, -25f));
         var fired = new List<float>();
         cannon.Fired += () => fired.Add(game.Runtime.Time.Now);
-        int most = 0;
+        var flame = cannon.Transform.Find("Flash")!;
+        int most = 0, seen = 0;
         var nearest = new Dictionary<SceneObject, float>();
+        var born = new Dictionary<SceneObject, float>();
+        var gone = new Dictionary<SceneObject, float>();
+        void Watch()
+        {
+            float now = game.Runtime.Time.Now;
+            foreach (var s in Shells()) born.TryAdd(s, now);
+            foreach (var s in born.Keys) if (s.IsDestroyed) gone.TryAdd(s, now);
+        }
         for (int f = 0; f < 8 * 60; f++)
         {
+            int barrel = cannon.ifirePoint;
             game.Frames(1);
+            if (fired.Count > seen)
+            {
+                // The flash shows at the barrel that fired.
+                seen = fired.Count;
+                Assert.True(flame.SceneObject.ActiveSelf);
+                Assert.True(Vector3.Distance(flame.Position, cannon.firePoint[barrel].Position) < 0.3f);
+            }
+            Watch();
             var car = Car.Transform.Position;
             var shells = Shells();
             most = Math.Max(most, shells.Count);
@@ -100,7 +118,7 @@ public sealed class ArenaTowerTests : IDisposable
         Assert.InRange(fired.Count, 4, 5);
         for (int k = 1; k < fired.Count; k++) Assert.Equal(ArenaTowers.CannonDelay, fired[k] - fired[k - 1], 1);
         Assert.Equal(fired.Count, nearest.Count);
-        // They reach the car, and none outlives its first hit by more than the 1.5 s the shell takes to go.
+        // They reach the car.
         Assert.True(nearest.Values.Count(d => d < 2f) >= fired.Count - 1, "the shells passed the car: " + string.Join(", ", nearest.Values.Select(d => d.ToString("0.0"))));
         Assert.True(most <= 3, $"{most} shells at once");
 
@@ -110,9 +128,19 @@ public sealed class ArenaTowerTests : IDisposable
         game.Run(0.5f);
         Assert.False(cannon.Enabled);
         int count = fired.Count;
-        game.Run(ArenaTowers.ShellLife);
+        for (int f = 0; f < ArenaTowers.ShellLife * 60; f++)
+        {
+            game.Frames(1);
+            Watch();
+        }
         Assert.Equal(count, fired.Count);
         Assert.Empty(Shells());
+        // A shell that hit the car is gone 1.5 s after it got there (the flight there is under a second), long
+        // before a shell that met nothing.
+        float flight = Vector3.Distance(tower, cannon.Transform.Position with { Y = 0f }) / ArenaTowers.ShellSpeed + 1f;
+        var hits = nearest.Where(n => n.Value < 2f).Select(n => gone[n.Key] - born[n.Key]).ToList();
+        Assert.NotEmpty(hits);
+        Assert.All(hits, life => Assert.InRange(life, 1.5f, flight + 1.6f));
         Assert.Empty(game.Errors);
     }
 
