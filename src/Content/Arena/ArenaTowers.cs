@@ -27,14 +27,15 @@ public static class ArenaTowers
     public const float ShellLife = 4f;
     /// <summary>The radar dishes' spin, radians per second.</summary>
     public const float RadarSpin = 1.6f;
-    /// <summary>The wall cameras, on brackets at the top of the walls.</summary>
+    /// <summary>The wall cameras, on posts standing on the walls (3 m high).</summary>
     public static readonly Vector3[] CameraAt =
     [
-        new(-25f, 3.5f, -59.2f), new(25f, 3.5f, -59.2f), new(-59.2f, 3.5f, -25f), new(59.2f, 3.5f, -25f), new(0f, 3.5f, 59.2f),
+        new(-25f, 4.3f, -59.6f), new(25f, 4.3f, -59.6f), new(-59.6f, 4.3f, -25f), new(59.6f, 4.3f, -25f), new(0f, 4.3f, 59.6f),
     ];
 
     static readonly Material Armour = new("Tower armour", Color.FromBytes(95, 105, 90)) { Metallic = 0.5f, Smoothness = 0.4f };
     static readonly Material ShellLook = new("Cannon shell", Color.FromBytes(60, 58, 52)) { Metallic = 0.8f, Smoothness = 0.6f };
+    static readonly Material Housing = new("Camera housing", Color.FromBytes(225, 225, 220)) { Smoothness = 0.5f };
     static readonly Material Lens = new("Camera lens", new Color(0.05f, 0.07f, 0.1f)) { Smoothness = 0.95f };
     static readonly Material Flame = new("Cannon flash", new Color(1f, 0.8f, 0.3f)) { Unlit = true };
     static readonly Material Tally = new("Camera lamp", new Color(1f, 0.1f, 0.05f)) { Unlit = true };
@@ -140,22 +141,22 @@ public static class ArenaTowers
         radar.SetActive(true);
     }
 
-    /// <summary>A security camera on a bracket at the top of a wall, keeping the player's car in view.</summary>
+    /// <summary>A security camera on a post on top of a wall, keeping the player's car in view.</summary>
     static void WallCamera(DrivingScene scene, int k)
     {
         var runtime = scene.Runtime;
         var at = CameraAt[k];
         var dark = scene.Spawner.MaterialOf(KitMaterials.DarkMetal);
-        var inward = Vector3.Normalize(new Vector3(-at.X, 0f, -at.Z));
-        var bracket = runtime.CreateObject("Camera bracket");
-        bracket.Transform.Position = at - inward * 0.35f + new Vector3(0f, -0.25f, 0f);
-        Looks.Box(bracket, new Vector3(0.15f, 0.5f, 0.15f), dark);
+        var post = runtime.CreateObject("Camera post");
+        post.Transform.Position = new Vector3(at.X, 3.5f, at.Z);
+        Looks.Box(post, new Vector3(0.15f, 1f, 0.15f), dark);
         var camera = runtime.CreateObject("Wall camera");
         camera.Transform.Position = at;
-        camera.Transform.Rotation = Mathx.LookRotation(inward);
-        Looks.Box(camera, new Vector3(0.35f, 0.3f, 0.7f), Armour);
-        Looks.Box(Child(runtime, camera.Transform, "Lens", new Vector3(0f, 0f, 0.38f)), new Vector3(0.22f, 0.22f, 0.08f), Lens);
-        Looks.Box(Child(runtime, camera.Transform, "Lamp", new Vector3(0.12f, 0.12f, 0.36f)), new Vector3(0.05f, 0.05f, 0.05f), Tally).CastShadows = false;
+        camera.Transform.Rotation = Mathx.LookRotation(new Vector3(-at.X, 0f, -at.Z));
+        Looks.Box(camera, new Vector3(0.5f, 0.45f, 1f), Housing);
+        Looks.Box(Child(runtime, camera.Transform, "Hood", new Vector3(0f, 0.26f, 0.1f)), new Vector3(0.6f, 0.06f, 1.2f), dark);
+        Looks.Box(Child(runtime, camera.Transform, "Lens", new Vector3(0f, 0f, 0.52f)), new Vector3(0.32f, 0.32f, 0.06f), Lens);
+        Looks.Box(Child(runtime, camera.Transform, "Lamp", new Vector3(0.18f, 0.16f, 0.52f)), new Vector3(0.07f, 0.07f, 0.05f), Tally).CastShadows = false;
         var look = camera.AddComponent<LookAtObj2>();
         camera.AddComponent<BindPlayerCar>().Bind = car => look.lookObj = car;
     }
