@@ -179,11 +179,5 @@ public static class ArenaTowers
         return root;
     }
 
-    static SceneObject Child(Runtime runtime, Transform parent, string name, Vector3 at)
-    {
-        var o = runtime.CreateObject(name);
-        o.Transform.SetParent(parent, false);
-        o.Transform.LocalPosition = at;
-        return o;
-    }
+    static SceneObject Child(Runtime runtime, Transform parent, string name, Vector3 at) => GunModel.Child(runtime, parent, name, at);
 }
