@@ -55,6 +55,7 @@ public static class ArenaScene
         var scene = DrivingScene.Build(runtime, night: false, positions, 0f, [armed], modeIndex, driftCheck: false, driftRecordMode: 0);
         hint.ScoreCaption = scene.Hud.ScoreCaption;
         BuildYard(scene);
+        ArenaTowers.Build(scene);
 
         var hud = scene.Hud;
         var texts = ArenaTexts(hud);
@@ -218,6 +219,14 @@ public static class ArenaScene
         var robot = root.AddComponent<Robot>();
         robot.timeDestoroy = 1.5f;
         robot.scriptsOffDead.Add(walk);
+        // The head (and the gunner's cannon) keeps looking at the car, up and down too, until the robot falls apart.
+        LookAtPlayer Aim(Transform part)
+        {
+            var look = part.SceneObject.AddComponent<LookAtPlayer>();
+            robot.scriptsOffDead.Add(look);
+            return look;
+        }
+        LookAtPlayer[] aims = gunner ? [Aim(head), Aim(armR)] : [Aim(head)];
         if (gunner)
         {
             var muzzle = runtime.CreateObject("Cannon muzzle");
@@ -261,6 +270,7 @@ public static class ArenaScene
         model.Walk = walk;
         model.Explosion = blast;
         model.Pieces.AddRange([left, right, torso, head, armL, armR]);
+        model.Aims = aims;
         return robot;
     }
 

@@ -78,7 +78,8 @@ public static class GunModel
         return t;
     }
 
-    static SceneObject Child(Runtime runtime, Transform parent, string name, Vector3 at)
+    /// <summary>An empty child of <paramref name="parent"/> at local <paramref name="at"/>.</summary>
+    internal static SceneObject Child(Runtime runtime, Transform parent, string name, Vector3 at)
     {
         var o = runtime.CreateObject(name);
         o.Transform.SetParent(parent, false);

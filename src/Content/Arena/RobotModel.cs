@@ -4,7 +4,10 @@ using Engine.Physics;
 
 namespace Torq.Content.Arena;
 
-/// <summary>A robot's looks: legs that swing while it walks, and the body falling apart into loose pieces when it is destroyed.</summary>
+/// <summary>
+/// A robot's looks: legs that swing while it walks, a head (and a gunner's cannon) that keeps looking at the car the
+/// robots go for, and the body falling apart into loose pieces when it is destroyed.
+/// </summary>
 public sealed class RobotModel : Component
 {
     public Transform? LeftLeg, RightLeg;
@@ -12,6 +15,8 @@ public sealed class RobotModel : Component
     public MoveObject? Walk;
     /// <summary>The explosion of the destroyed robot.</summary>
     public SceneObject? Explosion;
+    /// <summary>The parts that look at the car: pointed at whatever car the robots go for now (a repair brings another).</summary>
+    public LookAtPlayer[] Aims = [];
     float phase;
 
     protected override void OnStarted()
@@ -21,6 +26,7 @@ public sealed class RobotModel : Component
 
     protected override void OnFrame()
     {
+        foreach (var aim in Aims) aim.player = WeaponEnemy.target;
         if (LeftLeg == null || RightLeg == null) return;
         bool walking = Walk is { Enabled: true, idle: false };
         phase = walking ? phase + Time.FrameDeltaTime * 6f : phase * 0.9f;

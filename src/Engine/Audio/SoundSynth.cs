@@ -248,22 +248,33 @@ public static class SoundSynth
     }
 
     /// <summary>A gunshot: a cracking transient with a short boom and a tail.</summary>
-    public static AudioClip Gunshot(int seed = 91)
+    public static AudioClip Gunshot(int seed = 91) =>
+        Shot("Gunshot", seed, 0.5f, smoothing: 0.2f, crack: (1.2f, 90f), boom: (110f, 60f, 20f), tail: (0.6f, 9f));
+
+    /// <summary>A cannon shot: a deep thump under a short crack, with a rolling tail.</summary>
+    public static AudioClip Cannon(int seed = 97) =>
+        Shot("Cannon", seed, 0.9f, smoothing: 0.05f, crack: (0.7f, 60f), boom: (70f, 30f, 7f), tail: (1.5f, 4f));
+
+    /// <summary>
+    /// A shot: a noise crack (gain, decay per second), a falling tone (start hertz, fall in hertz per second, decay)
+    /// and a tail of noise smoothed by <paramref name="smoothing"/> (gain, decay).
+    /// </summary>
+    static AudioClip Shot(string name, int seed, float seconds, float smoothing, (float Gain, float Decay) crack,
+        (float Hz, float Fall, float Decay) boom, (float Gain, float Decay) tail)
     {
         var rng = new Noise(seed);
-        var s = new float[Samples(0.5f)];
+        var s = new float[Samples(seconds)];
         float lp = 0;
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / SampleRate;
             float n = rng.Next();
-            lp += (n - lp) * 0.2f;
-            float crack = n * MathF.Exp(-t * 90f);
-            float boom = MathF.Sin(Tau * (110f - 60f * t) * t) * MathF.Exp(-t * 20f);
-            float tail = lp * MathF.Exp(-t * 9f) * 0.6f;
-            s[i] = crack * 1.2f + boom + tail;
+            lp += (n - lp) * smoothing;
+            s[i] = n * MathF.Exp(-t * crack.Decay) * crack.Gain
+                + MathF.Sin(Tau * (boom.Hz - boom.Fall * t) * t) * MathF.Exp(-t * boom.Decay)
+                + lp * MathF.Exp(-t * tail.Decay) * tail.Gain;
         }
-        return OneShot("Gunshot", s);
+        return OneShot(name, s);
     }
 
     /// <summary>An explosion: a deep falling boom with rumbling debris noise, about two seconds long.</summary>

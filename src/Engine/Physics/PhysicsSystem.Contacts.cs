@@ -93,6 +93,10 @@ public sealed partial class PhysicsSystem
         bool solved = (cd.UsageMask & 0xF0u) != 0;
         if (mask == 0 && !solved) return;
         if (!shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) return;
+        // A small fast body that glances off another within one step is pushed away by predicted points only, and
+        // they are gone again before they ever touch: those points count as touching once the push has stopped
+        // the bodies closing. (A body slowed towards a wall by continuous collision is still closing, and waits.)
+        if (mask == 0) mask = MetWithinStep(ref cd, c1, c2);
         long key = PairKey(c1.id, c2.id);
         if (!contacts.TryGetValue(key, out var p))
         {
@@ -128,6 +132,28 @@ public sealed partial class PhysicsSystem
         if ((mask & 4u) != 0) AddPoint(p, ref cd.Contact2, origin, c1IsA);
         if ((mask & 8u) != 0) AddPoint(p, ref cd.Contact3, origin, c1IsA);
     }
+
+    /// <summary>The solved slots that pushed <paramref name="c1"/> and <paramref name="c2"/> until they no longer close along the slot's normal.</summary>
+    static uint MetWithinStep(ref ContactData cd, Collider c1, Collider c2)
+    {
+        uint solved = (cd.UsageMask >> 4) & 0xFu;
+        if (solved == 0) return 0;
+        var b1 = BodyOf(c1);
+        var b2 = BodyOf(c2);
+        var relative = (b1 != null ? (Vector3)b1.Velocity : Vector3.Zero) - (b2 != null ? (Vector3)b2.Velocity : Vector3.Zero);
+        uint met = 0;
+        if ((solved & 1u) != 0 && Stopped(ref cd.Contact0, relative)) met |= 1u;
+        if ((solved & 2u) != 0 && Stopped(ref cd.Contact1, relative)) met |= 2u;
+        if ((solved & 4u) != 0 && Stopped(ref cd.Contact2, relative)) met |= 4u;
+        if ((solved & 8u) != 0 && Stopped(ref cd.Contact3, relative)) met |= 8u;
+        return met;
+    }
+
+    /// <summary>The slot pushed (a positive impulse) and the first body no longer moves towards the second along its normal.</summary>
+    static bool Stopped(ref ContactData.Contact c, Vector3 relative) => c.Impulse > 0f && Vector3.Dot(relative, (Vector3)c.Normal) <= ClosingTolerance;
+
+    /// <summary>Metres per second along the normal still counted as stopped.</summary>
+    const float ClosingTolerance = 0.05f;
 
     static void AddPoint(ContactPair p, ref ContactData.Contact c, Vector3 origin, bool c1IsA)
     {

@@ -19,6 +19,9 @@ public class Weapon : Component
     public int nfirePoint, ifirePoint;
     AudioSource? audio;
 
+    /// <summary>Raised on every shot (the muzzle flash).</summary>
+    public event Action? Fired;
+
     protected override void OnStarted()
     {
         t = 0f;
@@ -33,6 +36,7 @@ public class Weapon : Component
         if (!(auto || Input.GetMouseButton(MouseButton.Left)) || t <= delay) return;
         t = 0f;
         if (AudioShot != null) audio?.PlayOneShot(AudioShot);
+        Fired?.Invoke();
         if (nfirePoint == 0 || Bullet == null) return;
         var point = firePoint[ifirePoint];
         Instantiate(Bullet, point.Position, point.Rotation);

@@ -63,6 +63,36 @@ public class ContactTests
         if (speed < 10f) Assert.InRange(rec.EnterImpulse.Y, 10f * speed * 0.8f, 10f * speed * 1.2f);
     }
 
+    /// <summary>
+    /// A small fast ball glancing off a box at <paramref name="degrees"/> from its face: the push within one step
+    /// turns it away before the two ever touch at a step's end, and still both hear of the hit, once.
+    /// </summary>
+    [Theory]
+    [InlineData(30f, 45f, false)]
+    [InlineData(30f, 45f, true)]
+    [InlineData(15f, 60f, false)]
+    public void ABallGlancingOffWithinAStepIsReportedAsAContact(float degrees, float speed, bool heavyBody)
+    {
+        using var s = new PhysicsScene();
+        s.Physics.AllowSleeping = false;
+        global::Engine.Core.Component target = heavyBody ? s.Box(new Vector3(0, 0, 0), new Vector3(1f, 1.4f, 4f), 1500f, "Car") : s.Ground(new Vector3(1f, 1.4f, 4f), Vector3.Zero, name: "Wall");
+        if (target is Rigidbody car) car.UseGravity = false;
+        var targetRec = target.SceneObject.AddComponent<CallbackRecorder>();
+        float a = degrees * MathF.PI / 180f;
+        var direction = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+        var ball = s.Sphere(new Vector3(-0.5f - 0.16f, 0f, 0f) - direction * 4f, 0.16f, 15f);
+        ball.UseGravity = false;
+        ball.Velocity = direction * speed;
+        var rec = ball.SceneObject.AddComponent<CallbackRecorder>();
+        s.Steps(40);
+        Assert.True(ball.Velocity.X < 0.1f, $"the ball did not glance off: {ball.Velocity}");
+        Assert.Equal(1, rec.Enters);
+        Assert.Equal(1, targetRec.Enters);
+        Assert.Equal(1, rec.Exits);
+        // The first report still tells the speed it came in at.
+        Assert.Equal(speed * MathF.Sin(a), MathF.Abs(rec.EnterRelativeVelocity.X), 1);
+    }
+
     [Fact]
     public void ChildColliderContactsReachTheBodyObjectToo()
     {
