@@ -187,6 +187,8 @@ public sealed class DrivingScene
         hud.LoseReplay.OnClick.AddListener(() => ReplayViewer.WatchThisDrive(runtime, () => start.loadScene(here)));
         pauseObject.SetActive(true);
 
+        if (night) runtime.CreateObject("NightHeadLamps").AddComponent<NightHeadLamps>();
+
         var menu = runtime.CreateObject("Menu");
         menu.SetActive(false);
         menu.AddComponent<Menu>().HelpUIParent = hud.HelpPanel;

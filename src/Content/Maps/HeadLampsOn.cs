@@ -3,7 +3,7 @@ using Torq;
 
 namespace Torq.Content.Maps;
 
-/// <summary>Switches a car's head lamps on once it is running (traffic at night), then stops looking.</summary>
+/// <summary>Switches a car's head lamps on once it is running (traffic and the player's car at night), then stops looking.</summary>
 public sealed class HeadLampsOn : Component
 {
     protected override void OnFrame()
