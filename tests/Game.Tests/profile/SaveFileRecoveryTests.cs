@@ -40,6 +40,7 @@ public class SaveFileRecoveryTests
 
         p.money = 300;
         p.Save();
+        world.OnDisk();
         using var later = new ProfileWorld(saved.DataDir);
         Assert.Equal(300, later.CreateProfile().money);
     }
@@ -76,6 +77,7 @@ public class SaveFileRecoveryTests
             File.WriteAllBytes(world.SavePath, [i]);
             File.Delete(world.SavePath + ".bak");
             p.Load();
+            world.OnDisk();
         }
 
         var kept = SetAside(world).Select(f => File.ReadAllBytes(Path.Combine(world.DataDir, f))[0]).Order();
@@ -92,13 +94,15 @@ public class SaveFileRecoveryTests
         p.money = 999;
 
         p.Save();
+        world.OnDisk();
 
         Assert.Equal(before, File.ReadAllBytes(world.SavePath));
         Assert.Empty(Temporaries(world));
-        Assert.Contains(world.Log, l => l.level == LogLevel.Error && l.message.Contains("disk full"));
+        Assert.Contains(world.Log, l => l.level == LogLevel.Error && l.message == "Could not save the profile: disk full");
         Assert.Equal(999, p.money); // the session goes on; the next save tries again
         p.SaveFile.WrapWriteStream = null;
         p.Save();
+        world.OnDisk();
         Assert.Equal(999, PlayerDataReader.Read(File.ReadAllBytes(world.SavePath)).money);
     }
 
@@ -109,8 +113,10 @@ public class SaveFileRecoveryTests
         var p = SaveManager.instance!;
         p.SaveFile.WrapWriteStream = s => new FailingStream(s, failAfter: 2000, new ProcessKilled());
         p.money = 999;
-        Assert.Throws<ProcessKilled>(p.Save);
+        p.Save();
+        saved.OnDisk();
         Assert.NotEmpty(Temporaries(saved)); // the torn new file is left behind, as after a real kill
+        Assert.Contains(saved.Log, l => l.level == LogLevel.Error && l.message.StartsWith("Could not save the profile"));
         saved.Quit();
 
         using var restarted = new ProfileWorld(saved.DataDir);
@@ -119,6 +125,7 @@ public class SaveFileRecoveryTests
         Assert.Equal(200, again.money);
         Assert.Empty(SetAside(restarted));
         again.Save();
+        restarted.OnDisk();
         Assert.Equal(200, PlayerDataReader.Read(File.ReadAllBytes(restarted.SavePath)).money);
     }
 
