@@ -144,32 +144,18 @@ public class SaveFileRecoveryTests
     sealed class ProcessKilled : Exception;
 
     /// <summary>Passes writes through until a number of bytes, then throws.</summary>
-    sealed class FailingStream(Stream inner, int failAfter, Exception failure) : Stream
+    sealed class FailingStream(Stream inner, int failAfter, Exception failure) : PassThroughStream(inner)
     {
-        int written;
-
-        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
-
         public override void Write(ReadOnlySpan<byte> buffer)
         {
-            int allowed = Math.Min(buffer.Length, failAfter - written);
-            if (allowed > 0) inner.Write(buffer[..allowed]);
-            written += allowed;
+            int allowed = Math.Min(buffer.Length, failAfter - Written);
+            if (allowed > 0) Inner.Write(buffer[..allowed]);
+            Written += allowed;
             if (allowed < buffer.Length)
             {
-                inner.Flush();
+                Inner.Flush();
                 throw failure;
             }
         }
-
-        public override void Flush() => inner.Flush();
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => throw new NotSupportedException();
-        public override long Position { get => written; set => throw new NotSupportedException(); }
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
     }
 }

@@ -173,37 +173,23 @@ public class SaveInBackgroundTests
             held.Dispose();
         }
 
-        sealed class Holding(Stream inner, HeldWrite owner) : Stream
+        sealed class Holding(Stream inner, HeldWrite owner) : PassThroughStream(inner)
         {
-            int written;
-
-            public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
-
             public override void Write(ReadOnlySpan<byte> buffer)
             {
-                if (written < owner.holdAfter && written + buffer.Length >= owner.holdAfter)
+                if (Written < owner.holdAfter && Written + buffer.Length >= owner.holdAfter)
                 {
-                    int first = owner.holdAfter - written;
-                    inner.Write(buffer[..first]);
-                    inner.Flush();
-                    written += first;
+                    int first = owner.holdAfter - Written;
+                    Inner.Write(buffer[..first]);
+                    Inner.Flush();
+                    Written += first;
                     buffer = buffer[first..];
                     owner.held.Set();
                     owner.released.Wait();
                 }
-                inner.Write(buffer);
-                written += buffer.Length;
+                Inner.Write(buffer);
+                Written += buffer.Length;
             }
-
-            public override void Flush() => inner.Flush();
-            public override bool CanRead => false;
-            public override bool CanSeek => false;
-            public override bool CanWrite => true;
-            public override long Length => throw new NotSupportedException();
-            public override long Position { get => written; set => throw new NotSupportedException(); }
-            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-            public override void SetLength(long value) => throw new NotSupportedException();
         }
     }
 }
