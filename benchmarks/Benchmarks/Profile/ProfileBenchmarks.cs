@@ -3,7 +3,11 @@ using Engine.Core;
 
 namespace Torq.Benchmarks.Profile;
 
-/// <summary>One save and one load of a full profile (every car tuned, plates set), through the real data folder.</summary>
+/// <summary>
+/// One save and one load of a full profile (every car tuned, plates set), through the real data folder. A save's cost
+/// to the frame is <see cref="Save"/> (the writer thread puts it on disk); <see cref="SaveAndWrite"/> waits for the
+/// files too.
+/// </summary>
 [MemoryDiagnoser]
 public class ProfileBenchmarks
 {
@@ -31,6 +35,13 @@ public class ProfileBenchmarks
 
     [Benchmark]
     public void Save() => profile.Save();
+
+    [Benchmark]
+    public void SaveAndWrite()
+    {
+        profile.Save();
+        runtime.Writer.Flush();
+    }
 
     [Benchmark]
     public void Load() => profile.Load();

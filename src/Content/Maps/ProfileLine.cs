@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 using Torq;
 
@@ -19,7 +18,8 @@ public sealed class ProfileLine : Component
         if (Money != null && p.money != shownMoney)
         {
             shownMoney = p.money;
-            Money.text = Lang.UiTexts.T("Garage money $ ") + p.money.ToString(CultureInfo.InvariantCulture);
+            // As a number: a banked slide changes the money, and that frame builds no string.
+            Money.SetNumber(Lang.UiTexts.T("Garage money $ "), p.money);
         }
         if (Title != null && (p.title != shownTitle || p.titleExp != shownExp))
         {

@@ -80,7 +80,9 @@ public static class OutsideInput
     public static byte[]? ReadCapped(Stream stream, long maxBytes)
     {
         using var buffer = new MemoryStream();
-        var chunk = new byte[Chunk];
+        // A small file (a save, the preferences) is read with a chunk its size, not the full one.
+        long expected = stream.CanSeek ? stream.Length - stream.Position + 1 : Chunk;
+        var chunk = new byte[Math.Clamp(expected, 4096, Chunk)];
         int n;
         while ((n = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, maxBytes - buffer.Length + 1))) > 0)
         {

@@ -43,6 +43,7 @@ public sealed class Runtime : IDisposable
         if (DataFolder.ReadOnly)
             Log.Warning($"Another copy of the game is using the data folder {DataFolder.Path}; this one will not save anything there");
         Preferences = new Preferences(DataFolder.PathOf("prefs.json"), Log, readOnly: DataFolder.ReadOnly);
+        Writer = new BackgroundWriter(Log);
         Random = new GameRandom(options.RandomSeed);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
@@ -61,6 +62,9 @@ public sealed class Runtime : IDisposable
     public Scheduler Scheduler { get; }
     public EngineLog Log { get; }
     public Preferences Preferences { get; }
+
+    /// <summary>Writes files (the game's saves) off the main thread; waited for before a scene loads and at shut-down.</summary>
+    public BackgroundWriter Writer { get; }
     public DataFolder DataFolder { get; }
     public GameRandom Random { get; }
 
@@ -112,6 +116,7 @@ public sealed class Runtime : IDisposable
         t.FrameDeltaTime = (float)frame;
         t.FrameCount++;
 
+        Writer.ReportFinished();
         for (int i = 0; i < systems.Count; i++) systems[i].FrameStart();
         RunPendingStarts();
 
@@ -454,7 +459,7 @@ public sealed class Runtime : IDisposable
         foreach (var c in o.Transform.Children) CollectTagged(c.SceneObject, tag, into);
     }
 
-    /// <summary>Destroys every object, stops the systems and writes the preferences.</summary>
+    /// <summary>Destroys every object, stops the systems, waits for the background writes and writes the preferences.</summary>
     public void Dispose()
     {
         if (disposed) return;
@@ -466,6 +471,7 @@ public sealed class Runtime : IDisposable
             try { systems[i].Shutdown(); }
             catch (Exception e) { Log.Error($"Shutting down {systems[i].GetType().Name}: {e}"); }
         }
+        Writer.Dispose();
         Preferences.Save();
         Log.Dispose();
         DataFolder.Dispose();

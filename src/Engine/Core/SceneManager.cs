@@ -56,6 +56,8 @@ public sealed class SceneManager
         pending = null;
         runtime.DestroySceneObjects(ActiveScene);
         ActiveScene = new Scene(def.BuildIndex, def.Name);
+        // What the last scene saved is on disk before the next one starts (a load is a pause the player expects).
+        runtime.Writer.Flush();
         runtime.Preferences.Save();
         runtime.Log.Info($"Loading scene {def.BuildIndex} '{def.Name}'");
         def.Build(runtime);

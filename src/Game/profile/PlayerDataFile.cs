@@ -4,25 +4,40 @@ using Engine.Core;
 namespace Torq;
 
 /// <summary>
-/// The save file "playerInfo.dat" in the data folder and its backup. Saving refreshes the backup from the current
-/// file, then writes the new one atomically (<see cref="DataFolder.WriteAtomic"/>), so at every moment the save file
-/// is either the old profile or the new one, even after a power loss. A file that cannot be read, or holds a value
-/// the game never writes, or no longer matches the checksum kept beside it (<see cref="PlayerDataChecksums"/>), is
-/// never deleted or written over: it is renamed aside with the reason in the log, and the backup (or a new profile)
-/// takes its place. A copy of the game that found the folder in use reads but never writes.
+/// The save file "playerInfo.dat" in the data folder and its backup. A save is turned into the file's bytes on the
+/// main thread (into reused buffers) and written by the runtime's <see cref="BackgroundWriter"/>: the backup is
+/// refreshed from the current file, then the new one is written atomically (<see cref="DataFolder.WriteAtomic"/>), so
+/// at every moment the save file is either the old profile or the new one, even after a power loss. Saves that pile
+/// up while one is written leave only the newest to write next. A file that cannot be read, or holds a value the game
+/// never writes, or no longer matches the checksum kept beside it (<see cref="PlayerDataChecksums"/>), is never
+/// deleted or written over: it is renamed aside with the reason in the log, and the backup (or a new profile) takes
+/// its place. A copy of the game that found the folder in use reads but never writes.
 /// </summary>
-public sealed class PlayerDataFile
+public sealed class PlayerDataFile : IBackgroundWrite
 {
     public const string FileName = "playerInfo.dat";
 
     readonly EngineLog log;
+    readonly BackgroundWriter writer;
     readonly bool readOnly;
     string? blockedReason;
     PlayerDataChecksums? sums;
 
-    public PlayerDataFile(string folder, EngineLog log, bool readOnly = false)
+    // Main thread only: turns a record into the file's bytes.
+    readonly PlayerDataWriter serializer = new();
+    // The newest save not yet taken by the writer, and the one being written; swapped under the gate.
+    readonly object gate = new();
+    byte[] pending = [], writing = [];
+    int pendingLength, writingLength;
+    bool hasPending;
+    string? backupNote;
+    // One write at a time, even if a save comes after the writer has shut down while an earlier one still runs.
+    readonly object writeGate = new();
+
+    public PlayerDataFile(string folder, EngineLog log, BackgroundWriter writer, bool readOnly = false)
     {
         this.log = log;
+        this.writer = writer;
         this.readOnly = readOnly;
         Path = System.IO.Path.Combine(folder, FileName);
         BackupPath = Path + ".bak";
@@ -36,15 +51,18 @@ public sealed class PlayerDataFile
     /// <summary>Set when a file that could not be read could not be moved aside either; saving would destroy it.</summary>
     public bool SavingBlocked => blockedReason != null || readOnly;
 
-    /// <summary>Test hook: wraps the stream the new save is written through (to inject faults).</summary>
+    /// <summary>Test hook: wraps the stream the new save is written through (to inject faults); called on the writer's thread.</summary>
     internal Func<Stream, Stream>? WrapWriteStream { get; set; }
 
+    public string What => "the profile";
+
     /// <summary>
-    /// Reads the profile. Returns null when there is nothing usable: no file (a first start), or the file and its
-    /// backup were unreadable and have been set aside.
+    /// Reads the profile, once the saves handed to the writer are on disk. Returns null when there is nothing usable:
+    /// no file (a first start), or the file and its backup were unreadable and have been set aside.
     /// </summary>
     public PlayerData_Storage? Load()
     {
+        writer.Flush();
         sums = PlayerDataChecksums.Read(Path, log);
         if (File.Exists(Path))
         {
@@ -67,39 +85,76 @@ public sealed class PlayerDataFile
         return null;
     }
 
-    /// <summary>Writes the profile; returns false (and logs why) when it could not be written.</summary>
-    public bool Save(PlayerData_Storage record)
+    /// <summary>
+    /// Hands the profile as it is now to the writer (the record is read here, not later). A save that will not be
+    /// written (read-only folder, an unreadable file in the way) is logged at once; one that fails on disk is logged
+    /// as an error when the writer reports it.
+    /// </summary>
+    public void Save(PlayerData_Storage record)
     {
         if (readOnly)
         {
             log.Warning("Profile not saved: another copy of the game holds the data folder");
-            return false;
+            return;
         }
         if (blockedReason != null)
         {
             log.Error($"Profile not saved: {blockedReason}");
-            return false;
+            return;
         }
-        byte[] content = PlayerDataWriter.Write(record);
+        var content = serializer.Serialize(record);
+        lock (gate)
+        {
+            if (pending.Length < content.Length) pending = new byte[content.Length + content.Length / 2];
+            content.CopyTo(pending);
+            pendingLength = content.Length;
+            hasPending = true;
+        }
+        writer.Post(this);
+    }
+
+    void IBackgroundWrite.Write()
+    {
+        lock (writeGate)
+        {
+            lock (gate)
+            {
+                if (!hasPending) return;
+                (pending, writing) = (writing, pending);
+                writingLength = pendingLength;
+                hasPending = false;
+            }
+            WriteFiles(writing.AsSpan(0, writingLength));
+        }
+    }
+
+    void IBackgroundWrite.Written(Exception? failure)
+    {
+        string? note;
+        lock (gate)
+        {
+            note = backupNote;
+            backupNote = null;
+        }
+        if (note != null) log.Warning(note);
+        if (failure == null) return;
+        log.Error($"Could not save the profile: {failure.Message}");
+        if (failure is not (IOException or UnauthorizedAccessException)) log.FileOnly(failure.ToString());
+    }
+
+    /// <summary>On the writer's thread: the backup, the checksums, then the save itself.</summary>
+    void WriteFiles(ReadOnlySpan<byte> content)
+    {
         string newSum = PlayerDataChecksums.Hash(content);
         string bak = System.IO.Path.GetFileName(BackupPath);
-        try
-        {
-            // Sums of the backup: the save it is refreshed from, or the ones it had.
-            var backupSums = RefreshBackup() is { } previous ? [previous] : sums?.HashesOf(bak).ToArray() ?? [];
-            var withBackup = backupSums.Select(h => (bak, h));
-            // The old save passes as well as the new one, so that a crash before the new one is in place loses nothing.
-            var written = PlayerDataChecksums.Write(Path, withBackup.Concat(backupSums.Select(h => (FileName, h))).Prepend((FileName, newSum)));
-            DataFolder.WriteAtomic(Path, content, WrapWriteStream);
-            // The sums just written, without reading their file back (a drive saves on every banked slide).
-            sums = written;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Could not save the profile: {e.Message}");
-            return false;
-        }
+        // Sums of the backup: the save it is refreshed from, or the ones it had.
+        var backupSums = RefreshBackup() is { } previous ? [previous] : sums?.HashesOf(bak).ToArray() ?? [];
+        var withBackup = backupSums.Select(h => (bak, h));
+        // The old save passes as well as the new one, so that a crash before the new one is in place loses nothing.
+        var written = PlayerDataChecksums.Write(Path, withBackup.Concat(backupSums.Select(h => (FileName, h))).Prepend((FileName, newSum)));
+        DataFolder.WriteAtomic(Path, content, WrapWriteStream);
+        // The sums just written, without reading their file back (a drive saves on every banked slide).
+        sums = written;
     }
 
     /// <summary>Makes the backup the save as it is now, before a new one replaces it; returns the backup's sum, or null when it was left as it was.</summary>
@@ -114,7 +169,7 @@ public sealed class PlayerDataFile
         catch (OutsideInputException e)
         {
             // Not a profile we wrote (it was set aside or replaced since loading): the backup keeps the last good one.
-            log.Warning($"Backup not refreshed: {e.Message}");
+            lock (gate) backupNote = $"Backup not refreshed: {e.Message}";
             return null;
         }
         DataFolder.WriteAtomic(BackupPath, current, syncFolder: false);

@@ -22,13 +22,13 @@ internal static class PlayerDataLayout
 
     public static readonly PlayerDataMember[] Members =
     [
-        new("money", PlayerDataMemberKind.Int32, r => r.money, (r, v) => r.money = (int)v!, PlayerDataRule.Count),
+        Int("money", r => r.money, (r, v) => r.money = v, PlayerDataRule.Count),
         new("newPlayerName", PlayerDataMemberKind.String, r => r.newPlayerName, (r, v) => r.newPlayerName = (string?)v),
         new("openLevels", PlayerDataMemberKind.BooleanArray, r => r.openLevels, (r, v) => r.openLevels = (bool[]?)v),
         new("openCars", PlayerDataMemberKind.BooleanArray, r => r.openCars, (r, v) => r.openCars = (bool[]?)v, PlayerDataRule.PerCar),
-        new("currentCar", PlayerDataMemberKind.Int32, r => r.currentCar, (r, v) => r.currentCar = (int)v!),
-        new("TotalScore", PlayerDataMemberKind.Int32, r => r.TotalScore, (r, v) => r.TotalScore = (int)v!),
-        new("nCars", PlayerDataMemberKind.Int32, r => r.nCars, (r, v) => r.nCars = (int)v!),
+        Int("currentCar", r => r.currentCar, (r, v) => r.currentCar = v),
+        Int("TotalScore", r => r.TotalScore, (r, v) => r.TotalScore = v),
+        Int("nCars", r => r.nCars, (r, v) => r.nCars = v),
         new("DownloadedCars", PlayerDataMemberKind.BooleanArray, r => r.DownloadedCars, (r, v) => r.DownloadedCars = (bool[]?)v, PlayerDataRule.PerCar),
         new("OrderCars", PlayerDataMemberKind.Int32Array, r => r.OrderCars, (r, v) => r.OrderCars = (int[]?)v, new(SaveManager.nCar, 0, SaveManager.nCar - 1)),
         new("iWheelAuto", PlayerDataMemberKind.Int32Array, r => r.iWheelAuto, (r, v) => r.iWheelAuto = (int[]?)v, new(SaveManager.nCar, Min: 0)),
@@ -53,23 +53,29 @@ internal static class PlayerDataLayout
         new("StickerAutoHood", PlayerDataMemberKind.Int32Array, r => r.StickerAutoHood, (r, v) => r.StickerAutoHood = (int[]?)v, new(SaveManager.nCar, 0, NoSticker)),
         new("StickerAutoGlass", PlayerDataMemberKind.Int32Array, r => r.StickerAutoGlass, (r, v) => r.StickerAutoGlass = (int[]?)v, new(SaveManager.nCar, 0, NoFlag)),
         new("recordDrift", PlayerDataMemberKind.Int32Array, r => r.recordDrift, (r, v) => r.recordDrift = (int[]?)v, PlayerDataRule.Count),
-        new("first", PlayerDataMemberKind.Boolean, r => r.first, (r, v) => r.first = (bool)v!),
+        Flag("first", r => r.first, (r, v) => r.first = v),
         new("PosPodveska", PlayerDataMemberKind.SingleArray, r => r.PosPodveska, (r, v) => r.PosPodveska = (float[]?)v, new(SaveManager.nCar, -MaxRideHeight, MaxRideHeight)),
         new("Tonirovka", PlayerDataMemberKind.SingleArray, r => r.Tonirovka, (r, v) => r.Tonirovka = (float[]?)v, PlayerDataRule.PerCarShare),
-        new("recordDrift1", PlayerDataMemberKind.Int32, r => r.recordDrift1, (r, v) => r.recordDrift1 = (int)v!),
-        new("recordDrift2", PlayerDataMemberKind.Int32, r => r.recordDrift2, (r, v) => r.recordDrift2 = (int)v!),
-        new("recordDrift3", PlayerDataMemberKind.Int32, r => r.recordDrift3, (r, v) => r.recordDrift3 = (int)v!),
-        new("record", PlayerDataMemberKind.Int32, r => r.record, (r, v) => r.record = (int)v!, PlayerDataRule.Count),
-        new("Money", PlayerDataMemberKind.Int32, r => r.Money, (r, v) => r.Money = (int)v!, PlayerDataRule.Count),
+        Int("recordDrift1", r => r.recordDrift1, (r, v) => r.recordDrift1 = v),
+        Int("recordDrift2", r => r.recordDrift2, (r, v) => r.recordDrift2 = v),
+        Int("recordDrift3", r => r.recordDrift3, (r, v) => r.recordDrift3 = v),
+        Int("record", r => r.record, (r, v) => r.record = v, PlayerDataRule.Count),
+        Int("Money", r => r.Money, (r, v) => r.Money = v, PlayerDataRule.Count),
         new("OpenCars", PlayerDataMemberKind.BooleanArray, r => r.OpenCars, (r, v) => r.OpenCars = (bool[]?)v),
         new("OpenGun", PlayerDataMemberKind.BooleanArray, r => r.OpenGun, (r, v) => r.OpenGun = (bool[]?)v, new(Guns)),
         new("OpenRocket", PlayerDataMemberKind.BooleanArray, r => r.OpenRocket, (r, v) => r.OpenRocket = (bool[]?)v, new(Guns)),
         new("Gun", PlayerDataMemberKind.Int32Array, r => r.Gun, (r, v) => r.Gun = (int[]?)v, new(SaveManager.nCar, 0, Guns - 1)),
         new("RocketsTypeAuto", PlayerDataMemberKind.Int32Array, r => r.RocketsTypeAuto, (r, v) => r.RocketsTypeAuto = (int[]?)v, new(SaveManager.nCar, 0, Guns)),
-        new("lvl", PlayerDataMemberKind.Int32, r => r.lvl, (r, v) => r.lvl = (int)v!, PlayerDataRule.Count),
-        new("title", PlayerDataMemberKind.Int32, r => r.title, (r, v) => r.title = (int)v!, new(Min: 0, Max: SystemTitlesUI.MaxTitles - 1)),
-        new("titleExp", PlayerDataMemberKind.Int32, r => r.titleExp, (r, v) => r.titleExp = (int)v!, PlayerDataRule.Count),
-        new("keys", PlayerDataMemberKind.Int32, r => r.keys, (r, v) => r.keys = (int)v!),
-        new("diamond", PlayerDataMemberKind.Int32, r => r.diamond, (r, v) => r.diamond = (int)v!, PlayerDataRule.Count),
+        Int("lvl", r => r.lvl, (r, v) => r.lvl = v, PlayerDataRule.Count),
+        Int("title", r => r.title, (r, v) => r.title = v, new(Min: 0, Max: SystemTitlesUI.MaxTitles - 1)),
+        Int("titleExp", r => r.titleExp, (r, v) => r.titleExp = v, PlayerDataRule.Count),
+        Int("keys", r => r.keys, (r, v) => r.keys = v),
+        Int("diamond", r => r.diamond, (r, v) => r.diamond = v, PlayerDataRule.Count),
     ];
+
+    static PlayerDataMember Int(string name, Func<PlayerData_Storage, int> get, Action<PlayerData_Storage, int> set, PlayerDataRule? rule = null) =>
+        new(name, PlayerDataMemberKind.Int32, r => get(r), (r, v) => set(r, (int)v!), rule) { Int32Of = get };
+
+    static PlayerDataMember Flag(string name, Func<PlayerData_Storage, bool> get, Action<PlayerData_Storage, bool> set) =>
+        new(name, PlayerDataMemberKind.Boolean, r => get(r), (r, v) => set(r, (bool)v!)) { BooleanOf = get };
 }

@@ -6,4 +6,11 @@ internal sealed record PlayerDataMember(
     PlayerDataMemberKind Kind,
     Func<PlayerData_Storage, object?> Get,
     Action<PlayerData_Storage, object?> Set,
-    PlayerDataRule? Rule = null);
+    PlayerDataRule? Rule = null)
+{
+    /// <summary>The value of an <see cref="PlayerDataMemberKind.Int32"/> member, unboxed.</summary>
+    public Func<PlayerData_Storage, int>? Int32Of { get; init; }
+
+    /// <summary>The value of a <see cref="PlayerDataMemberKind.Boolean"/> member, unboxed.</summary>
+    public Func<PlayerData_Storage, bool>? BooleanOf { get; init; }
+}

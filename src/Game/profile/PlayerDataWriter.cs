@@ -6,7 +6,9 @@ namespace Torq;
 /// Writes the saved profile as one MS-NRBF message: header, library, the class record with member names and types,
 /// the member values, then every array the members refer to, then the end record. Strings are written inline, arrays
 /// as references followed by the array records, runs of null entries as null-run records; a string or array that
-/// occurs twice is written once and referred to after that, as the runtime's own binary serializer does.
+/// occurs twice is written once and referred to after that, as the runtime's own binary serializer does. One writer
+/// is kept for all the saves of a profile: its buffer and tables are reused, so a save allocates nothing once they
+/// have grown to the profile's size.
 /// </summary>
 internal sealed class PlayerDataWriter
 {
@@ -21,27 +23,29 @@ internal sealed class PlayerDataWriter
 
     const int RootId = 1, LibraryId = 2;
 
+    readonly MemoryStream buffer = new(8192);
     readonly BinaryWriter output;
     readonly Dictionary<object, int> arrayIds = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, int> stringIds = new(StringComparer.Ordinal);
     readonly List<(int id, Array array)> pendingArrays = new();
-    int nextId = LibraryId + 1;
+    int nextId;
 
-    PlayerDataWriter(Stream stream) => output = new BinaryWriter(stream, new UTF8Encoding(false), leaveOpen: true);
+    public PlayerDataWriter() => output = new BinaryWriter(buffer, new UTF8Encoding(false), leaveOpen: true);
 
     /// <summary>The whole save file for this record.</summary>
-    public static byte[] Write(PlayerData_Storage record)
-    {
-        using var buffer = new MemoryStream(8192);
-        Write(record, buffer);
-        return buffer.ToArray();
-    }
+    public static byte[] Write(PlayerData_Storage record) => new PlayerDataWriter().Serialize(record).ToArray();
 
-    public static void Write(PlayerData_Storage record, Stream stream)
+    /// <summary>The whole save file for this record, in this writer's buffer: valid until its next call.</summary>
+    public ReadOnlySpan<byte> Serialize(PlayerData_Storage record)
     {
-        var writer = new PlayerDataWriter(stream);
-        writer.WriteMessage(record);
-        writer.output.Flush();
+        buffer.SetLength(0);
+        arrayIds.Clear();
+        stringIds.Clear();
+        pendingArrays.Clear();
+        nextId = LibraryId + 1;
+        WriteMessage(record);
+        output.Flush();
+        return buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
     }
 
     void WriteMessage(PlayerData_Storage record)
@@ -73,13 +77,13 @@ internal sealed class PlayerDataWriter
 
         foreach (var m in members)
         {
-            var value = m.Get(record);
+            // Numbers and flags through their typed getters: boxing them would allocate on every save.
             switch (m.Kind)
             {
-                case PlayerDataMemberKind.Int32: output.Write((int)value!); break;
-                case PlayerDataMemberKind.Boolean: output.Write((bool)value!); break;
-                case PlayerDataMemberKind.String: WriteStringValue((string?)value); break;
-                default: WriteArrayReference((Array?)value); break;
+                case PlayerDataMemberKind.Int32: output.Write(m.Int32Of!(record)); break;
+                case PlayerDataMemberKind.Boolean: output.Write(m.BooleanOf!(record)); break;
+                case PlayerDataMemberKind.String: WriteStringValue((string?)m.Get(record)); break;
+                default: WriteArrayReference((Array?)m.Get(record)); break;
             }
         }
 

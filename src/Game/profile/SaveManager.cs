@@ -81,9 +81,11 @@ public sealed class SaveManager : Component
     public bool promptDone;
 
     PlayerDataFile? saveFile;
+    // The record every save fills (its arrays are the profile's own; the save file copies them at once).
+    readonly PlayerData_Storage saving = new();
 
     /// <summary>The save file of this runtime's data folder.</summary>
-    public PlayerDataFile SaveFile => saveFile ??= new PlayerDataFile(Runtime.DataFolder.Path, Runtime.Log, Runtime.DataFolder.ReadOnly);
+    public PlayerDataFile SaveFile => saveFile ??= new PlayerDataFile(Runtime.DataFolder.Path, Runtime.Log, Runtime.Writer, Runtime.DataFolder.ReadOnly);
 
     protected override void OnCreated()
     {
@@ -115,8 +117,15 @@ public sealed class SaveManager : Component
         titleSystem?.SetActive(true);
     }
 
-    /// <summary>Writes the whole profile to the save file.</summary>
-    public void Save() => SaveFile.Save(ToRecord());
+    /// <summary>
+    /// Writes the whole profile to the save file: the profile as it is now is copied at once, and written off the
+    /// main thread (on disk before the next scene loads or the game ends).
+    /// </summary>
+    public void Save()
+    {
+        CopyTo(saving);
+        SaveFile.Save(saving);
+    }
 
     /// <summary>Gives the profile a new player's cars and tuning, keeping currencies other than money, guns and titles, then saves.</summary>
     public void firstStart()
@@ -171,10 +180,9 @@ public sealed class SaveManager : Component
         Save();
     }
 
-    /// <summary>The saved form of the profile; arrays are shared, not copied.</summary>
-    public PlayerData_Storage ToRecord()
+    /// <summary>Fills <paramref name="r"/> with the saved form of the profile; arrays are shared, not copied.</summary>
+    public void CopyTo(PlayerData_Storage r)
     {
-        var r = new PlayerData_Storage();
         r.money = money;
         r.newPlayerName = newPlayerName;
         r.openLevels = openLevels;
@@ -224,7 +232,6 @@ public sealed class SaveManager : Component
         r.titleExp = titleExp;
         r.keys = keys;
         r.diamond = diamond;
-        return r;
     }
 
     /// <summary>Takes every saved field over as stored, arrays with their stored lengths; a missing array gets the new-profile default.</summary>

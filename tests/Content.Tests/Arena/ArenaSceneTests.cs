@@ -15,7 +15,7 @@ public sealed class ArenaSceneTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
-    PlayerData_Storage? Saved(Runtime runtime) => new PlayerDataFile(dir, runtime.Log, readOnly: true).Load();
+    PlayerData_Storage? Saved(Runtime runtime) => new PlayerDataFile(dir, runtime.Log, runtime.Writer, readOnly: true).Load();
 
     static bool Over(GameRun game) => StaticVarGun.PanelWin is { ActiveSelf: true } || StaticVarGun.PanelLose is { ActiveSelf: true };
 

@@ -12,9 +12,9 @@ public class CrashAllocationTests
     /// The player's car of the day scene rolled into the world's edge wall twice at the same speed. The first hit may
     /// make what a car makes once (a panel's hinge, a first dent's buffers, the methods compiled); the second one
     /// meets it all made: its dent, sound, sparks, skid and the spin after it (the frame of the hit and the two and a half
-    /// seconds after it) allocate next to nothing. Frames that bank
-    /// a slide (the spin after a hit counts as one; the profile is written then) or grow the replay's buffer are left
-    /// out, as in the drive allocation test, and so are frames in which a hit tears another panel loose (that makes the
+    /// seconds after it) allocate next to nothing, the frame that banks the spin as a slide and saves the profile
+    /// included. Frames that grow the replay's buffer are left out, as in the drive allocation test, and so are frames
+    /// in which a hit tears another panel loose (that makes the
     /// panel's own body and hinge; which panel goes and on which hinge it hangs is drawn at random) or in which more
     /// colliders touch than ever before (the physics' pair records grow then, once): hanging panels meet the wall too.
     /// </summary>
@@ -48,7 +48,6 @@ public class CrashAllocationTests
             long total = 0;
             for (int frame = 0, after = 0; frame < 600 && after < 150; frame++)
             {
-                int banked = DriftCheck.totalPoints;
                 var recorder = runtime.FindFirst<ReplayRecorder>()?.Writer;
                 int reserved = recorder?.StepCapacity ?? 0;
                 int loose = Loose();
@@ -59,7 +58,7 @@ public class CrashAllocationTests
                 mostPairs = Math.Max(mostPairs, physics.ContactPairCount + physics.TriggerPairCount);
                 // From the frame of the hit on: the run-up meets whatever the first run left lying by the wall.
                 if (hits > 0) after++;
-                if (hits > 0 && DriftCheck.totalPoints == banked && (recorder?.StepCapacity ?? 0) == reserved && Loose() == loose && mostPairs == pairs) total += bytes;
+                if (hits > 0 && (recorder?.StepCapacity ?? 0) == reserved && Loose() == loose && mostPairs == pairs) total += bytes;
             }
             return total;
         }

@@ -148,6 +148,7 @@ public sealed class NumberPlateTests
         /// <summary>The profile as a new start of the game reads it from disk.</summary>
         public SaveManager Reload()
         {
+            Garage.World.OnDisk();
             var fresh = new profile.ProfileWorld(Garage.World.DataDir);
             try { return fresh.CreateProfile(); }
             finally { fresh.Quit(); }

@@ -65,6 +65,7 @@ public sealed class DailyRewardTests
         check.SetData(103);
         Assert.Equal(5, w.Runtime.Preferences.GetInt(PreferenceKeys.DayReward));
         Assert.Equal((350, 13), (p.money, p.diamond));
+        w.OnDisk();
         var saved = new ProfileWorld(w.DataDir);
         try { Assert.Equal(350, saved.CreateProfile().money); }
         finally { saved.Quit(); }

@@ -27,20 +27,30 @@ sealed class ProfileWorld : IDisposable
 
     public string SavePath => Path.Combine(DataDir, PlayerDataFile.FileName);
 
-    /// <summary>A profile saved twice: the backup holds money 100, the save file money 200.</summary>
+    /// <summary>A profile saved twice, each save written before the next: the backup holds money 100, the save file money 200.</summary>
     public static ProfileWorld TwoSaves()
     {
         var world = new ProfileWorld();
         var p = world.CreateProfile();
         p.money = 100;
         p.Save();
+        world.OnDisk();
         p.money = 200;
         p.Save();
+        world.OnDisk();
         return world;
     }
 
-    /// <summary>A profile object as the first scene creates it: created, kept across loads, loaded.</summary>
-    public SaveManager CreateProfile(string name = "SaveManager") => Runtime.CreateObject(name).AddComponent<SaveManager>();
+    /// <summary>A profile object as the first scene creates it: created, kept across loads, loaded; what it saved is on disk.</summary>
+    public SaveManager CreateProfile(string name = "SaveManager")
+    {
+        var profile = Runtime.CreateObject(name).AddComponent<SaveManager>();
+        OnDisk();
+        return profile;
+    }
+
+    /// <summary>Waits until every save handed to the background writer is on disk.</summary>
+    public void OnDisk() => Assert.True(Runtime.Writer.Flush(), "The saves did not reach the disk in time.");
 
     /// <summary>Files of the data folder other than the runtime's own.</summary>
     public string[] ProfileFiles() =>

@@ -80,7 +80,11 @@ public class PurchaseTests
         var p = world.CreateProfile();
         p.money = p.Money = 1000;
         p.Save();
-        PlayerData_Storage OnDisk() => PlayerDataReader.Read(File.ReadAllBytes(world.SavePath));
+        PlayerData_Storage OnDisk()
+        {
+            world.OnDisk();
+            return PlayerDataReader.Read(File.ReadAllBytes(world.SavePath));
+        }
 
         Assert.True(BAS_StaticVar.OrdeyBuy(300));
         Assert.Equal(1000, OnDisk().money);
@@ -101,6 +105,7 @@ public class PurchaseTests
 
         Assert.False(StaticVarGun.OrdeyBuy(11));
 
+        world.OnDisk();
         Assert.Equal(0, PlayerDataReader.Read(File.ReadAllBytes(world.SavePath)).money);
     }
 

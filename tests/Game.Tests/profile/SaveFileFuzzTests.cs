@@ -85,6 +85,7 @@ public class SaveFileFuzzTests(ITestOutputHelper output)
             long before = GC.GetAllocatedBytesForCurrentThread();
             p.Load();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            world.OnDisk();
 
             mostAllocated = Math.Max(mostAllocated, allocated);
             string where = $"{kind} case {cases} ({content.Length} bytes)";

@@ -40,6 +40,7 @@ public class SaveFileRecoveryTests
 
         p.money = 300;
         p.Save();
+        world.OnDisk();
         using var later = new ProfileWorld(saved.DataDir);
         Assert.Equal(300, later.CreateProfile().money);
     }
@@ -76,6 +77,7 @@ public class SaveFileRecoveryTests
             File.WriteAllBytes(world.SavePath, [i]);
             File.Delete(world.SavePath + ".bak");
             p.Load();
+            world.OnDisk();
         }
 
         var kept = SetAside(world).Select(f => File.ReadAllBytes(Path.Combine(world.DataDir, f))[0]).Order();
@@ -92,13 +94,15 @@ public class SaveFileRecoveryTests
         p.money = 999;
 
         p.Save();
+        world.OnDisk();
 
         Assert.Equal(before, File.ReadAllBytes(world.SavePath));
         Assert.Empty(Temporaries(world));
-        Assert.Contains(world.Log, l => l.level == LogLevel.Error && l.message.Contains("disk full"));
+        Assert.Contains(world.Log, l => l.level == LogLevel.Error && l.message == "Could not save the profile: disk full");
         Assert.Equal(999, p.money); // the session goes on; the next save tries again
         p.SaveFile.WrapWriteStream = null;
         p.Save();
+        world.OnDisk();
         Assert.Equal(999, PlayerDataReader.Read(File.ReadAllBytes(world.SavePath)).money);
     }
 
@@ -109,8 +113,10 @@ public class SaveFileRecoveryTests
         var p = SaveManager.instance!;
         p.SaveFile.WrapWriteStream = s => new FailingStream(s, failAfter: 2000, new ProcessKilled());
         p.money = 999;
-        Assert.Throws<ProcessKilled>(p.Save);
+        p.Save();
+        saved.OnDisk();
         Assert.NotEmpty(Temporaries(saved)); // the torn new file is left behind, as after a real kill
+        Assert.Contains(saved.Log, l => l.level == LogLevel.Error && l.message.StartsWith("Could not save the profile"));
         saved.Quit();
 
         using var restarted = new ProfileWorld(saved.DataDir);
@@ -119,6 +125,7 @@ public class SaveFileRecoveryTests
         Assert.Equal(200, again.money);
         Assert.Empty(SetAside(restarted));
         again.Save();
+        restarted.OnDisk();
         Assert.Equal(200, PlayerDataReader.Read(File.ReadAllBytes(restarted.SavePath)).money);
     }
 
@@ -137,32 +144,18 @@ public class SaveFileRecoveryTests
     sealed class ProcessKilled : Exception;
 
     /// <summary>Passes writes through until a number of bytes, then throws.</summary>
-    sealed class FailingStream(Stream inner, int failAfter, Exception failure) : Stream
+    sealed class FailingStream(Stream inner, int failAfter, Exception failure) : PassThroughStream(inner)
     {
-        int written;
-
-        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
-
         public override void Write(ReadOnlySpan<byte> buffer)
         {
-            int allowed = Math.Min(buffer.Length, failAfter - written);
-            if (allowed > 0) inner.Write(buffer[..allowed]);
-            written += allowed;
+            int allowed = Math.Min(buffer.Length, failAfter - Written);
+            if (allowed > 0) Inner.Write(buffer[..allowed]);
+            Written += allowed;
             if (allowed < buffer.Length)
             {
-                inner.Flush();
+                Inner.Flush();
                 throw failure;
             }
         }
-
-        public override void Flush() => inner.Flush();
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => throw new NotSupportedException();
-        public override long Position { get => written; set => throw new NotSupportedException(); }
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
     }
 }

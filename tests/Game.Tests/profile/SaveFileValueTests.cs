@@ -67,6 +67,7 @@ public class SaveFileValueTests(ITestOutputHelper output)
             p.money = 100;
             p.title = 3;
             p.Save();
+            first.OnDisk();
             p.money = 200;
             p.Save();
             first.Quit();
@@ -98,6 +99,7 @@ public class SaveFileValueTests(ITestOutputHelper output)
         var p = first.CreateProfile();
         p.money = 100;
         p.Save();
+        first.OnDisk();
         p.Save();
         first.Quit();
         File.Delete(first.SavePath);
@@ -120,6 +122,7 @@ public class SaveFileValueTests(ITestOutputHelper output)
         var p = first.CreateProfile();
         p.money = 100;
         p.Save();
+        first.OnDisk();
         byte[] saved = File.ReadAllBytes(first.SavePath);
         string[] files = first.ProfileFiles();
 
@@ -128,6 +131,7 @@ public class SaveFileValueTests(ITestOutputHelper output)
         var copy = second.CreateProfile();
         copy.money = 5;
         copy.Save();
+        second.OnDisk();
 
         Assert.Equal(100, PlayerDataReader.Read(File.ReadAllBytes(first.SavePath)).money);
         Assert.Equal(saved, File.ReadAllBytes(first.SavePath));

@@ -8,7 +8,11 @@ public class SaveManagerTests
     static void WriteSave(ProfileWorld world, PlayerData_Storage record) =>
         File.WriteAllBytes(world.SavePath, PlayerDataWriter.Write(record));
 
-    static PlayerData_Storage ReadSave(ProfileWorld world) => PlayerDataReader.Read(File.ReadAllBytes(world.SavePath));
+    static PlayerData_Storage ReadSave(ProfileWorld world)
+    {
+        world.OnDisk();
+        return PlayerDataReader.Read(File.ReadAllBytes(world.SavePath));
+    }
 
     [Fact]
     public void ANewDeviceGetsTheStarterProfileAndSavesIt()
@@ -117,6 +121,7 @@ public class SaveManagerTests
         p.numbers[2] = "";
         p.numbers[45] = "EXTRA";
         p.Save();
+        first.OnDisk();
 
         using var second = new ProfileWorld(first.DataDir);
         var again = second.CreateProfile();

@@ -27,7 +27,7 @@ public sealed class SelectGunTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    PlayerData_Storage Disk() => new PlayerDataFile(world.DataDir, world.Runtime.Log, readOnly: true).Load()!;
+    PlayerData_Storage Disk() => new PlayerDataFile(world.DataDir, world.Runtime.Log, world.Runtime.Writer, readOnly: true).Load()!;
 
     [Theory]
     [InlineData(0, false, 2)]

@@ -13,7 +13,7 @@ public sealed class ShopPreviewTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    PlayerData_Storage Disk() => new PlayerDataFile(world.DataDir, world.Runtime.Log, readOnly: true).Load()!;
+    PlayerData_Storage Disk() => new PlayerDataFile(world.DataDir, world.Runtime.Log, world.Runtime.Writer, readOnly: true).Load()!;
 
     SceneObject Item(string name)
     {
