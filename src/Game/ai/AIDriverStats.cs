@@ -7,12 +7,17 @@ namespace Torq;
 /// <summary>
 /// What an AI-driven car did during the run, for the run's report: laps and lap times of a looped path (counted from
 /// where the car started on it), seconds with the car beyond the road's edge, collisions with anything but the ground,
-/// and its driver's stuck, reverse and reset counts.
+/// and its driver's stuck, reverse and reset counts. On an endless road the path's points move on under the car by a
+/// piece at a time: the distance counts on from where the car is on the moved path. A driver without a path (the
+/// highway's lane driver) has the distance its car covered, and is stuck for good when the car has not got
+/// <see cref="StuckRadius"/> away from where it last was for <see cref="StuckForGoodSeconds"/>.
 /// </summary>
 public class AIDriverStats : Component
 {
     /// <summary>No progress along the path for this long counts as stuck for good, seconds.</summary>
     public const float StuckForGoodSeconds = 20f;
+    /// <summary>How far a car without a path must get from where it last made progress to make progress again, metres.</summary>
+    public const float StuckRadius = 5f;
     /// <summary>How far either side of the progress point the nearest route point is looked for, metres.</summary>
     const float LateralSearch = 12f;
 
@@ -25,17 +30,20 @@ public class AIDriverStats : Component
     VehicleController? vehicle;
     PositioningAIControl? counted;
     float startDistance, lapStartTime, lastProgress, lastProgressTime, earlierDistance;
-    int lapsOnPath;
+    int lapsOnPath, placeVersion;
+    Vector3 lastProgressPosition;
 
     public int Laps => LapTimes.Count;
 
     /// <summary>The car has made no progress along its path for <see cref="StuckForGoodSeconds"/>.</summary>
-    public bool StuckForGood => Driver is PositioningAIControl && Time.Now - lastProgressTime >= StuckForGoodSeconds;
+    public bool StuckForGood => Driver != null && Time.Now - lastProgressTime >= StuckForGoodSeconds;
 
     protected override void OnStarted()
     {
         Driver ??= LiveDriver();
         vehicle = GetComponent<VehicleController>();
+        lastProgressTime = Time.Now;
+        lastProgressPosition = Transform.Position;
         if (vehicle != null) vehicle.CollisionAction += OnCollision;
     }
 
@@ -82,6 +90,11 @@ public class AIDriverStats : Component
     protected override void OnPhysicsStep()
     {
         if (Driver == null || Driver.IsDestroyed) Driver = LiveDriver();
+        if (Driver is { Enabled: true } and not PositioningAIControl)
+        {
+            CountWithoutPath();
+            return;
+        }
         if (Driver is not PositioningAIControl driver || !driver.Enabled || !driver.OnPath) return;
         var path = driver.AIPath!;
         float now = Time.Now;
@@ -94,6 +107,16 @@ public class AIDriverStats : Component
             lapsOnPath = 0;
             startDistance = lastProgress = progress;
             lapStartTime = lastProgressTime = now;
+            placeVersion = driver.PlaceVersion;
+        }
+        else if (driver.PlaceVersion != placeVersion)
+        {
+            // The road moved the path's points on: the car's place on it was found anew, a piece back. The distance
+            // and the progress go on from there; the time of the last progress stands.
+            placeVersion = driver.PlaceVersion;
+            earlierDistance = Distance;
+            startDistance = lastProgress = progress;
+            lapsOnPath = 0;
         }
         if (progress > lastProgress)
         {
@@ -111,5 +134,21 @@ public class AIDriverStats : Component
 
         var road = path.GetComponent<AIPathRoad>();
         if (road != null && road.IsOff(Lateral(path, progress))) OffRoadSeconds += Time.DeltaTime;
+    }
+
+    // The car's own odometer: the ground it covered (a reset's jump is no motion), and progress once it is a few
+    // metres from where it last made some.
+    void CountWithoutPath()
+    {
+        var body = vehicle?.RB;
+        if (body == null) return;
+        var v = body.Velocity;
+        Distance += MathF.Sqrt(v.X * v.X + v.Z * v.Z) * Time.DeltaTime;
+        var position = Transform.Position;
+        if (Vector3.DistanceSquared(position, lastProgressPosition) > StuckRadius * StuckRadius)
+        {
+            lastProgressPosition = position;
+            lastProgressTime = Time.Now;
+        }
     }
 }
