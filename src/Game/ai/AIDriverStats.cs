@@ -29,20 +29,26 @@ public class AIDriverStats : Component
 
     VehicleController? vehicle;
     PositioningAIControl? counted;
-    float startDistance, lapStartTime, lastProgress, lastProgressTime, earlierDistance;
+    float startDistance, lapStartTime, lastProgress, lastProgressTime, earlierDistance, lastCountTime;
     int lapsOnPath, placeVersion;
     Vector3 lastProgressPosition;
 
     public int Laps => LapTimes.Count;
 
     /// <summary>The car has made no progress along its path for <see cref="StuckForGoodSeconds"/>.</summary>
-    public bool StuckForGood => Driver != null && Time.Now - lastProgressTime >= StuckForGoodSeconds;
+    public bool StuckForGood => Driver switch
+    {
+        PositioningAIControl => Time.Now - lastProgressTime >= StuckForGoodSeconds,
+        // A driver without a path counts only while it drives: one switched off (a pursuer waiting in its pool) is not stuck.
+        { Enabled: true } when SceneObject.ActiveInHierarchy => Time.Now - lastProgressTime >= StuckForGoodSeconds,
+        _ => false,
+    };
 
     protected override void OnStarted()
     {
         Driver ??= LiveDriver();
         vehicle = GetComponent<VehicleController>();
-        lastProgressTime = Time.Now;
+        lastProgressTime = lastCountTime = Time.Now;
         lastProgressPosition = Transform.Position;
         if (vehicle != null) vehicle.CollisionAction += OnCollision;
     }
@@ -137,7 +143,7 @@ public class AIDriverStats : Component
     }
 
     // The car's own odometer: the ground it covered (a reset's jump is no motion), and progress once it is a few
-    // metres from where it last made some.
+    // metres from where it last made some. A driver back after a pause (switched off, or its car) starts afresh.
     void CountWithoutPath()
     {
         var body = vehicle?.RB;
@@ -145,7 +151,10 @@ public class AIDriverStats : Component
         var v = body.Velocity;
         Distance += MathF.Sqrt(v.X * v.X + v.Z * v.Z) * Time.DeltaTime;
         var position = Transform.Position;
-        if (Vector3.DistanceSquared(position, lastProgressPosition) > StuckRadius * StuckRadius)
+        float now = Time.Now;
+        bool resumed = now - lastCountTime > 1f;
+        lastCountTime = now;
+        if (resumed || Vector3.DistanceSquared(position, lastProgressPosition) > StuckRadius * StuckRadius)
         {
             lastProgressPosition = position;
             lastProgressTime = Time.Now;
