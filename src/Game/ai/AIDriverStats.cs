@@ -18,6 +18,8 @@ public class AIDriverStats : Component
     public const float StuckForGoodSeconds = 20f;
     /// <summary>How far a car without a path must get from where it last made progress to make progress again, metres.</summary>
     public const float StuckRadius = 5f;
+    /// <summary>More than this in one physics step is a car put somewhere else, not driven there, metres.</summary>
+    const float JumpDistance = 5f;
     /// <summary>How far either side of the progress point the nearest route point is looked for, metres.</summary>
     const float LateralSearch = 12f;
 
@@ -31,7 +33,7 @@ public class AIDriverStats : Component
     PositioningAIControl? counted;
     float startDistance, lapStartTime, lastProgress, lastProgressTime, earlierDistance, lastCountTime;
     int lapsOnPath, placeVersion;
-    Vector3 lastProgressPosition;
+    Vector3 lastProgressPosition, lastPosition;
 
     public int Laps => LapTimes.Count;
 
@@ -49,7 +51,7 @@ public class AIDriverStats : Component
         Driver ??= LiveDriver();
         vehicle = GetComponent<VehicleController>();
         lastProgressTime = lastCountTime = Time.Now;
-        lastProgressPosition = Transform.Position;
+        lastProgressPosition = lastPosition = Transform.Position;
         if (vehicle != null) vehicle.CollisionAction += OnCollision;
     }
 
@@ -142,18 +144,18 @@ public class AIDriverStats : Component
         if (road != null && road.IsOff(Lateral(path, progress))) OffRoadSeconds += Time.DeltaTime;
     }
 
-    // The car's own odometer: the ground it covered (a reset's jump is no motion), and progress once it is a few
-    // metres from where it last made some. A driver back after a pause (switched off, or its car) starts afresh.
+    // The car's own odometer: the ground it covered, step by step (a jump of more than JumpDistance in one step, a
+    // car put back, is no motion), and progress once it is a few metres from where it last made some. A driver back
+    // after a pause (switched off, or its car) starts afresh.
     void CountWithoutPath()
     {
-        var body = vehicle?.RB;
-        if (body == null) return;
-        var v = body.Velocity;
-        Distance += MathF.Sqrt(v.X * v.X + v.Z * v.Z) * Time.DeltaTime;
         var position = Transform.Position;
         float now = Time.Now;
         bool resumed = now - lastCountTime > 1f;
         lastCountTime = now;
+        float step = MathF.Sqrt((position.X - lastPosition.X) * (position.X - lastPosition.X) + (position.Z - lastPosition.Z) * (position.Z - lastPosition.Z));
+        if (!resumed && step < JumpDistance) Distance += step;
+        lastPosition = position;
         if (resumed || Vector3.DistanceSquared(position, lastProgressPosition) > StuckRadius * StuckRadius)
         {
             lastProgressPosition = position;

@@ -31,10 +31,10 @@ public sealed class EndlessRoadReportTests
         game.Run(90f);
         var car = PlayerEntry(report);
         Assert.Equal(driver, car.GetProperty("driver").GetString());
-        // The same drive as the road's own count (which starts a second earlier, before the report found the driver).
+        // The same drive as the road's own count, within a few per cent (that one samples the car once a frame).
         double distance = car.GetProperty("distance").GetDouble(), road = SceneDistance(game);
         Assert.True(road > 1000f, $"only {road:0} m driven");
-        Assert.InRange(distance, road * 0.95, road * 1.02);
+        Assert.InRange(distance, road * 0.95, road * 1.05);
         Assert.False(car.GetProperty("stuckForGood").GetBoolean());
         Assert.Empty(game.Errors);
     }

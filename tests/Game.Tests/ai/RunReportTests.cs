@@ -69,9 +69,9 @@ public class RunReportTests
         w.Run(4f);
         Assert.True(Stuck());
         Assert.Equal(0.0, Distance(), 1);
-        // Carried 30 m at 10 m/s: that much ground, and no longer stuck. A jump (a reset) is no distance.
+        // Carried 30 m at 10 m/s: that much ground, and no longer stuck. A jump (a car put back) is no distance.
         w.Run(3f, () => AIWorld.Move(ai, new Vector3(0f, 0f, 10f)));
-        ai.Transform.Position += new Vector3(0f, 2f, 0f);
+        ai.Transform.Position += new Vector3(100f, 2f, 0f);
         w.Step();
         Assert.InRange(Distance(), 28.0, 31.0);
         Assert.False(Stuck());
