@@ -37,7 +37,7 @@ public class AIDriverStats : Component
 
     public int Laps => LapTimes.Count;
 
-    /// <summary>The car has made no progress along its path for <see cref="StuckForGoodSeconds"/>.</summary>
+    /// <summary>The car has made no progress along its path (without a path: got no <see cref="StuckRadius"/> further) for <see cref="StuckForGoodSeconds"/>.</summary>
     public bool StuckForGood => Driver switch
     {
         PositioningAIControl => Time.Now - lastProgressTime >= StuckForGoodSeconds,
