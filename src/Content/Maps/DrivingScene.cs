@@ -28,7 +28,7 @@ public sealed class DrivingScene
     public required StartScene SceneStart;
     public required Light Sun;
     public required bool Night;
-    /// <summary>Where fallen cars are put back: the start of this run's mode.</summary>
+    /// <summary>Where fallen cars are put back: the start of this run's mode (on an endless road, kept on the road where it is now).</summary>
     public required SceneObject SpawnPoint;
     /// <summary>The ground's surface: asphalt grip with the tyre sounds and smoke of this scene.</summary>
     public required GroundConfig Surface;

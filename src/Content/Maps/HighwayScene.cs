@@ -42,8 +42,29 @@ public static class HighwayScene
         scene.Ground(Vector3.Zero, new Vector2(GroundSize, GroundSize));
         var road = BuildRoad(scene);
         BuildTraffic(scene, road);
+        // A car put back (a reset after a fall, the catch volume, a repair) comes down on the road where it is now,
+        // in the player's lane of the first main piece, clear of the traffic.
+        KeepSpawnOnRoad(scene, new Vector3(Road.LaneOffset(2), Start.Y, 0f), -40f, 40f);
         HelicoptersMap.Build(scene, road);
         return scene;
+    }
+
+    /// <summary>How near the spawn point no traffic car may be, metres: a car's length and a margin either way.</summary>
+    public const float SpawnClearance = 8f;
+
+    /// <summary>
+    /// Keeps the scene's spawn point on the endless road at <paramref name="offset"/> from the first main piece, moved
+    /// along the lane within <paramref name="from"/>..<paramref name="to"/> metres to where no traffic car is near.
+    /// </summary>
+    internal static KeepOnRoad KeepSpawnOnRoad(DrivingScene scene, Vector3 offset, float from, float to, MoveRoad? simpleRoad = null)
+    {
+        var keep = scene.SpawnPoint.AddComponent<KeepOnRoad>();
+        keep.SimpleRoad = simpleRoad;
+        keep.Offset = offset;
+        keep.ClearRadius = SpawnClearance;
+        keep.AlongFrom = from;
+        keep.AlongTo = to;
+        return keep;
     }
 
     /// <summary>The highway component with its piece templates, geometry tables, end triggers and shared lane waypoints.</summary>

@@ -72,10 +72,8 @@ public static class RoadScene
         control.maxRandomPoint = 20;
         road.trafficControl = control;
         roadObject.AddComponent<MoveRoadRunStats>().RoadHalfWidth = Road.HalfWidth;
-        // A reset puts the car back on the road where it is now, in the right lane of the first main piece.
-        var keep = scene.SpawnPoint.AddComponent<KeepOnRoad>();
-        keep.SimpleRoad = road;
-        keep.Offset = new Vector3(Road.LaneOffset(1), Start.Y, Start.Z);
+        // A car put back comes down on the road where it is now, in the right lane of the first main piece, clear of the traffic.
+        HighwayScene.KeepSpawnOnRoad(scene, new Vector3(Road.LaneOffset(1), Start.Y, Start.Z), -10f, 80f, road);
 
         // The front trigger across the middle of the second piece, the rear one across the middle of the piece behind.
         var size = new Vector3(Road.HalfWidth * 2f + 20f, 10f, 2f);

@@ -65,7 +65,8 @@ public static class TunnelScene
         HighwayScene.BuildTraffic(scene, road, Road);
 
         // The spawn point (the reset keys and the catch volume put the car there) and the catch volume go with the road.
-        scene.SpawnPoint.AddComponent<KeepOnRoad>().Offset = new Vector3(Road.LaneOffset(2), 1f, 0f);
+        // The spot moves back only: the far half of a ramp tips away from a level spot ahead.
+        HighwayScene.KeepSpawnOnRoad(scene, new Vector3(Road.LaneOffset(2), 1f, 0f), -40f, 0f);
         var catcher = WorldBounds.CatchFalls(runtime, Vector3.Zero, new Vector2(400f, 400f), 0f, scene.SpawnPoint);
         catcher.SceneObject.AddComponent<KeepOnRoad>().Offset = new Vector3(0f, -WorldBounds.Depth - WorldBounds.Thickness * 0.5f, 0f);
         // The haze closes the tunnel at both ends of the laid road, where the sky would show through.

@@ -55,6 +55,9 @@ public class PositioningAIControl : BaseAIControl
     // The path's version when the car's place on it was last found.
     int pathVersion;
 
+    /// <summary>The path's <see cref="AIPath.Version"/> that <see cref="ProgressDistance"/> is measured on: an endless road that moves the path's points makes a new one.</summary>
+    public int PlaceVersion => pathVersion;
+
     /// <summary>Finds the car's place on <paramref name="path"/> anew: at start, and whenever the path's points have moved.</summary>
     void FindPlace(AIPath path)
     {

@@ -48,4 +48,32 @@ public class RunReportTests
         Assert.Equal(12, root.GetProperty("results").GetProperty("score").GetInt32());
         Assert.True(root.GetProperty("results").GetProperty("win").GetBoolean());
     }
+    [Fact]
+    public void ADriverWithoutAPathCountsTheGroundItsCarCoversAndIsStuckForGoodOnlyWhileItDrivesWithoutGettingAnywhere()
+    {
+        using var w = new AIWorld();
+        var ai = w.Car<PursuitAIControl>(Vector3.Zero);
+        var report = w.Runtime.CreateObject("Report").AddComponent<RunReport>();
+        w.Step();
+        report.Track();
+        bool Stuck() => JsonDocument.Parse(report.ToJson()).RootElement.GetProperty("cars")[0].GetProperty("stuckForGood").GetBoolean();
+        double Distance() => JsonDocument.Parse(report.ToJson()).RootElement.GetProperty("cars")[0].GetProperty("distance").GetDouble();
+        // Switched off (waiting in a pool) it is not stuck, however long it waits.
+        ai.Enabled = false;
+        w.Run(AIDriverStats.StuckForGoodSeconds + 10f);
+        Assert.False(Stuck());
+        // Back on and going nowhere it is, once the time is up.
+        ai.Enabled = true;
+        w.Run(AIDriverStats.StuckForGoodSeconds - 2f);
+        Assert.False(Stuck());
+        w.Run(4f);
+        Assert.True(Stuck());
+        Assert.Equal(0.0, Distance(), 1);
+        // Carried 30 m at 10 m/s: that much ground, and no longer stuck. A jump (a car put back) is no distance.
+        w.Run(3f, () => AIWorld.Move(ai, new Vector3(0f, 0f, 10f)));
+        ai.Transform.Position += new Vector3(100f, 2f, 0f);
+        w.Step();
+        Assert.InRange(Distance(), 28.0, 31.0);
+        Assert.False(Stuck());
+    }
 }

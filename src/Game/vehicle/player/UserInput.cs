@@ -119,8 +119,9 @@ public class UserInput : InitializePlayer, ICarControl
         if (car != null)
         {
             CarLighting = car.GetComponent<ICarLights>();
-            // Race and drift drivers keep the wheel of their car; every other car now listens to the player.
-            if (car.GetComponent<ICarControl>() is not PositioningAIControl) car.CarControl = this;
+            // Race and drift drivers, and the autopilot's highway driver, keep the wheel of their car (also when the
+            // player is bound to it again: the next-car key with one car); every other car now listens to the player.
+            if (car.GetComponent<ICarControl>() is not (PositioningAIControl or HighwayAIControl)) car.CarControl = this;
         }
         return IsInitialized;
     }
