@@ -34,8 +34,15 @@ public sealed class ArenaResults : Component
         var now = (StaticVarGun.selectLvl, start?.iGinn ?? -1, start?.Rockets ?? -1, level.deadRobot, level.RobotCount, level.WavesReleased,
             health, won, lost || StaticVarGun.lose, SaveManager.instance?.money ?? 0);
         if (last == now) return;
-        last = now;
         var r = report.Results;
+        // The health changes with every hit the car takes: alone, it is the only value written again.
+        bool healthOnly = last is { } was && was with { Item7 = health } == now;
+        last = now;
+        if (healthOnly)
+        {
+            r["health"] = health;
+            return;
+        }
         r["mode"] = "gun arena";
         r["level"] = StaticVarGun.selectLvl;
         if (start != null)
