@@ -138,7 +138,7 @@ public sealed class ArenaSceneTests : IDisposable
     }
 
     /// <summary>What a stretch of a fight cost and what was fired in it.</summary>
-    sealed record Fought(long Bytes, int Made, int Shots, int Shells, int Rockets, int EnemyShots, float Wear);
+    sealed record Fought(long Bytes, int Made, int Grown, int Shots, int Shells, int Rockets, int EnemyShots, float Wear);
 
     /// <summary>
     /// A long fight in level 1 beside a cannon tower: the gun held, a rocket every second, laser robots and gunners
@@ -162,6 +162,7 @@ public sealed class ArenaSceneTests : IDisposable
         foreach (var cannon in game.Runtime.FindAll<Weapon>()) cannon.Fired += () => shells++;
         var pool = ShotPool.For(game.Runtime);
         int EnemyShots() => game.Runtime.FindAll<BulletEnemy>().Count(b => !b.SceneObject.IsTemplate);
+        int Objects() => game.Runtime.FindAll<Component>().Select(c => c.SceneObject).Distinct().Count();
         game.Hold(Key.F, true);
         void Second()
         {
@@ -172,12 +173,12 @@ public sealed class ArenaSceneTests : IDisposable
             game.Frames(59);
         }
         for (int s = 0; s < warmUp; s++) Second();
-        int made = pool.Count, shotsBefore = shots, shellsBefore = shells, rocketsBefore = launched, enemyBefore = EnemyShots();
+        int made = pool.Count, objects = Objects(), shotsBefore = shots, shellsBefore = shells, rocketsBefore = launched, enemyBefore = EnemyShots();
         float hp = car.hp;
         long bytes = Torq.Tests.Allocations.Steady(() => { for (int s = 0; s < seconds; s++) Second(); }, runs: 5);
         Assert.False(Over(game));
         Assert.Equal(0, level.deadRobot);
-        return new Fought(bytes, pool.Count - made, shots - shotsBefore, shells - shellsBefore, launched - rocketsBefore, EnemyShots() - enemyBefore, hp - car.hp);
+        return new Fought(bytes, pool.Count - made, Objects() - objects, shots - shotsBefore, shells - shellsBefore, launched - rocketsBefore, EnemyShots() - enemyBefore, hp - car.hp);
     }
 
     [Theory]
@@ -193,7 +194,7 @@ public sealed class ArenaSceneTests : IDisposable
         Assert.True(fought.Shells >= 5 * 4, $"{fought.Shells} shells");
         Assert.True(fought.Wear > 0f, "nothing hit the car");
         // Nothing new was made: every shot and blast of the last 40 s was one sent out before.
-        Assert.True(fought.Made == 0, $"{fought.Made} made ({fought})");
+        Assert.True(fought.Made == 0 && fought.Grown == 0, $"{fought.Made} made, {fought.Grown} more objects in the scene ({fought})");
         Assert.Equal(0, fought.EnemyShots);
         Assert.True(fought.Bytes < 1024, $"{fought.Bytes} bytes in 8 s of fighting ({fought})");
         Assert.Empty(game.Errors);
