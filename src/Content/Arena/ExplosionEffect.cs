@@ -9,7 +9,7 @@ namespace Torq.Content.Arena;
 /// What an explosion looks like: a flash of light that dies away, a fireball that swells and shrinks, a burst of
 /// flame and a cloud of smoke rising, and hot debris thrown out that falls and bounces on the ground.
 /// </summary>
-public sealed class ExplosionEffect : Component
+public sealed class ExplosionEffect : Component, IReusable
 {
     public Light? Flash;
     public Transform? Fireball;
@@ -25,9 +25,23 @@ public sealed class ExplosionEffect : Component
     public const float FlashTime = 0.5f;
 
     [Copied] Vector3[] debrisVelocity = [];
+    [Copied] Vector3[] debrisStart = [];
     float age, ground, flashIntensity;
+    bool begun;
 
-    protected override void OnStarted()
+    protected override void OnStarted() => GoOff();
+
+    /// <summary>A reused explosion starts again from its first moment, its debris back in the middle.</summary>
+    public void Reuse()
+    {
+        if (!begun) return;
+        age = 0f;
+        Fireball?.SceneObject.SetActive(true);
+        for (int k = 0; k < Debris.Length; k++) Debris[k].LocalPosition = debrisStart[k];
+        GoOff();
+    }
+
+    void GoOff()
     {
         var r = Runtime.Random;
         var at = Transform.Position;
@@ -35,8 +49,14 @@ public sealed class ExplosionEffect : Component
         if (Sound != null) AudioSource.PlayClipAtPoint(Sound, at, Volume, 6f * Scale);
         Fire?.Emit((int)(55 * Scale));
         Smoke?.Emit((int)(22 * Scale));
-        flashIntensity = Flash?.Intensity ?? 0f;
-        debrisVelocity = new Vector3[Debris.Length];
+        if (!begun)
+        {
+            begun = true;
+            flashIntensity = Flash?.Intensity ?? 0f;
+            debrisVelocity = new Vector3[Debris.Length];
+            debrisStart = new Vector3[Debris.Length];
+            for (int k = 0; k < Debris.Length; k++) debrisStart[k] = Debris[k].LocalPosition;
+        }
         for (int k = 0; k < Debris.Length; k++)
         {
             debrisVelocity[k] = new Vector3(r.Range(-6f, 6f), r.Range(3f, 9f), r.Range(-6f, 6f)) * MathF.Sqrt(Scale);

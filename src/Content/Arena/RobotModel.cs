@@ -40,7 +40,7 @@ public sealed class RobotModel : Component
         Enabled = false;
         // The blast of the destroyed robot, heard where it stood.
         if (StaticVarGun.audioClipExplosionRocket is Engine.Audio.AudioClip blast) Engine.Audio.AudioSource.PlayClipAtPoint(blast, Transform.Position, 0.8f, 8f);
-        if (Explosion != null) Destroy(Instantiate(Explosion, Transform.Position + new Vector3(0f, 1.2f, 0f), Transform.Rotation), 2.5f);
+        if (Explosion != null) ShotPool.Remove(this, ShotPool.For(Runtime).Take(Explosion, Transform.Position + new Vector3(0f, 1.2f, 0f), Transform.Rotation), 2.5f);
         var r = Runtime.Random;
         foreach (var piece in Pieces)
         {

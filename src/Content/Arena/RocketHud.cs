@@ -78,7 +78,8 @@ public sealed class RocketHud : Component
     void ShowHoming()
     {
         if (Homing == null) return;
-        var homing = lastRocket is { IsDestroyed: false } r ? r.GetComponent<AimRocketControl>() : null;
+        // A rocket that has burst waits in the shot pool, its flight switched off.
+        var homing = lastRocket is { IsDestroyed: false } r && r.GetComponent<AimRocketControl>() is { IsActiveAndEnabled: true } h ? h : null;
         Homing.SceneObject.SetActive(homing != null);
         if (homing == null) return;
         string text = !homing.aim ? climbing! : homing.target is { } t && !t.SceneObject.IsDestroyed ? locked! : noTarget!;

@@ -412,7 +412,7 @@ public sealed class Runtime : IDisposable
     public List<T> FindAll<T>(bool includeInactive = true) where T : class
     {
         var list = new List<T>();
-        foreach (var scene in Scenes.LoadedScenes)
+        foreach (var scene in Scenes.Loaded)
             foreach (var root in scene.roots)
                 if (!root.IsDestroyed) root.CollectInChildren(list, includeInactive);
         return list;
@@ -420,7 +420,7 @@ public sealed class Runtime : IDisposable
 
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var scene in Scenes.LoadedScenes)
+        foreach (var scene in Scenes.Loaded)
             foreach (var root in scene.roots)
             {
                 if (root.IsDestroyed) continue;
@@ -433,7 +433,7 @@ public sealed class Runtime : IDisposable
     /// <summary>First live object with this name in any loaded scene.</summary>
     public SceneObject? FindObject(string name)
     {
-        foreach (var scene in Scenes.LoadedScenes)
+        foreach (var scene in Scenes.Loaded)
             foreach (var root in scene.roots)
             {
                 if (!root.ActiveInHierarchy) continue;
@@ -447,9 +447,15 @@ public sealed class Runtime : IDisposable
     public List<SceneObject> FindObjectsWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var scene in Scenes.LoadedScenes)
-            foreach (var root in scene.roots) CollectTagged(root, tag, list);
+        FindObjectsWithTag(tag, list);
         return list;
+    }
+
+    /// <summary>Adds every active object with this tag to <paramref name="into"/>, building nothing (for steps that search often).</summary>
+    public void FindObjectsWithTag(string tag, List<SceneObject> into)
+    {
+        foreach (var scene in Scenes.Loaded)
+            foreach (var root in scene.roots) CollectTagged(root, tag, into);
     }
 
     static void CollectTagged(SceneObject o, string tag, List<SceneObject> into)

@@ -14,7 +14,11 @@ public sealed class SceneManager
         this.runtime = runtime;
         ActiveScene = new Scene(-1, "");
         KeptScene = new Scene(-2, "KeptAcrossLoads");
+        Loaded = [ActiveScene, KeptScene];
     }
+
+    /// <summary>The loaded scenes as <see cref="LoadedScenes"/> gives them, for walks that must build nothing.</summary>
+    internal Scene[] Loaded { get; private set; }
 
     public SceneRegistry Registry { get; set; } = new();
 
@@ -56,6 +60,7 @@ public sealed class SceneManager
         pending = null;
         runtime.DestroySceneObjects(ActiveScene);
         ActiveScene = new Scene(def.BuildIndex, def.Name);
+        Loaded = [ActiveScene, KeptScene];
         // What the last scene saved is on disk before the next one starts (a load is a pause the player expects).
         runtime.Writer.Flush();
         runtime.Preferences.Save();

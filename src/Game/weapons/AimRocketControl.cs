@@ -7,7 +7,7 @@ namespace Torq;
 /// A homing rocket: it climbs, pitching up a little every step, then turns onto the first robot it found and flies at
 /// it until its time is up, when it explodes (the blast itself does no damage).
 /// </summary>
-public class AimRocketControl : Component
+public class AimRocketControl : Component, IReusable
 {
     public Rigidbody? rg;
     public float speed1 = 20f, speed2 = 40f;
@@ -20,11 +20,24 @@ public class AimRocketControl : Component
     public bool aim;
     public Transform? target;
 
-    protected override void OnStarted()
+    static readonly List<SceneObject> Tagged = new();
+
+    protected override void OnStarted() => Launch();
+
+    public void Reuse()
+    {
+        aim = false;
+        Launch();
+    }
+
+    void Launch()
     {
         rg ??= GetComponent<Rigidbody>();
-        foreach (var o in Runtime.FindObjectsWithTag(Robot.RobotTag))
+        target = null;
+        Runtime.FindObjectsWithTag(Robot.RobotTag, Tagged);
+        foreach (var o in Tagged)
             if (!o.IsTemplate && o.ActiveInHierarchy) { target = o.Transform; break; }
+        Tagged.Clear();
         Invoke(nameof(onAim), timeOn);
         Invoke(nameof(Dead), timeDead);
     }
@@ -48,8 +61,8 @@ public class AimRocketControl : Component
 
     public void Dead()
     {
-        if (IsDestroyed) return;
+        if (!IsActiveAndEnabled) return;
         RocketBlast.Explode(this, Explosion);
-        Destroy(SceneObject);
+        ShotPool.Remove(this, SceneObject);
     }
 }

@@ -6,7 +6,7 @@ namespace Torq;
 /// An explosion's blast: when it goes off, every live robot within <see cref="radius"/> metres loses health, the
 /// full <see cref="damage"/> at the centre falling to half at the edge.
 /// </summary>
-public class BlastDamage : Component
+public class BlastDamage : Component, IReusable
 {
     public int damage = 30;
     public float radius = 5f;
@@ -14,7 +14,16 @@ public class BlastDamage : Component
     /// <summary>Robots the blast reached.</summary>
     public int Hits { get; private set; }
 
-    protected override void OnCreated()
+    protected override void OnCreated() => Blast();
+
+    /// <summary>A reused explosion's blast goes off where it is sent.</summary>
+    public void Reuse()
+    {
+        Hits = 0;
+        Blast();
+    }
+
+    void Blast()
     {
         if (StaticVarGun.lvl is not Level level) return;
         var at = Transform.Position;

@@ -7,7 +7,7 @@ namespace Torq;
 /// A robot's projectile: it turns toward the player's car for its first <see cref="OffLookAt"/> seconds and then
 /// flies straight on; it bursts on whatever its trigger volume meets, hurting the car if that is what it hit.
 /// </summary>
-public class BulletEnemy : Component
+public class BulletEnemy : Component, IReusable
 {
     public float speed = 14f;
     public Rigidbody? rg;
@@ -20,7 +20,11 @@ public class BulletEnemy : Component
     /// <summary>Metres above the target's origin it aims at: a car's origin is at the ground, its body above it.</summary>
     public float aimHeight;
 
-    protected override void OnStarted()
+    protected override void OnStarted() => Launch();
+
+    public void Reuse() => Launch();
+
+    void Launch()
     {
         rg ??= GetComponent<Rigidbody>();
         Face();
@@ -40,14 +44,14 @@ public class BulletEnemy : Component
         if (WeaponEnemy.LiveTarget is { } t) Transform.LookAt(t.Position + new System.Numerics.Vector3(0f, aimHeight, 0f));
     }
 
-    protected override void OnContactEnter(Collision collision) => Destroy(SceneObject, destroyTimeCollision);
+    protected override void OnContactEnter(Collision collision) => ShotPool.Remove(this, SceneObject, destroyTimeCollision);
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (IsDestroyed || other.isTrigger) return;
         var root = other.Transform.Root.SceneObject;
         if (root.CompareTag(LevelTrigger.PlayerTag)) root.GetComponent<PlayerCar>()?.SetDamage(damage);
-        if (Explosion != null) Destroy(Instantiate(Explosion, Transform.Position, Transform.Rotation), 2f);
-        Destroy(SceneObject);
+        if (Explosion != null) ShotPool.Remove(this, ShotPool.For(Runtime).Take(Explosion, Transform.Position, Transform.Rotation), 2f);
+        ShotPool.Remove(this, SceneObject);
     }
 }

@@ -4,14 +4,18 @@ using Engine.Physics;
 namespace Torq;
 
 /// <summary>A straight-flying rocket: level flight along its heading; whatever it enters, it explodes, hurting a robot it hits.</summary>
-public class BulletPlayer : Component
+public class BulletPlayer : Component, IReusable
 {
     public Rigidbody? rg;
     public SceneObject? Explosion;
     public float speed = 60f;
     public int damage = 30;
 
-    protected override void OnStarted()
+    protected override void OnStarted() => Launch();
+
+    public void Reuse() => Launch();
+
+    void Launch()
     {
         var e = Transform.EulerAngles;
         Transform.Rotation = Mathx.Euler(0f, e.Y, e.Z);
@@ -24,7 +28,7 @@ public class BulletPlayer : Component
         if (IsDestroyed || other.isTrigger || IsLauncher(other)) return;
         if (other.CompareTag(Robot.RobotTag) && other.GetComponentInParent<Robot>() is { dead: false } robot) robot.damage(damage);
         RocketBlast.Explode(this, Explosion);
-        Destroy(SceneObject);
+        ShotPool.Remove(this, SceneObject);
     }
 
     /// <summary>The player's own car, which its rockets leave from and never burst on.</summary>
@@ -39,7 +43,7 @@ public static class RocketBlast
         if (StaticVarGun.audioSourceExplosionRocket is Engine.Audio.AudioSource source && StaticVarGun.audioClipExplosionRocket is Engine.Audio.AudioClip clip)
             source.PlayOneShot(clip);
         if (explosion == null) return;
-        var blast = rocket.Instantiate(explosion, rocket.Transform.Position, rocket.Transform.Rotation);
-        rocket.Destroy(blast, 2f);
+        var blast = ShotPool.For(rocket.Runtime).Take(explosion, rocket.Transform.Position, rocket.Transform.Rotation);
+        ShotPool.Remove(rocket, blast, 2f);
     }
 }

@@ -40,7 +40,7 @@ public class Gun : Component
         if (!Physics.Raycast(muzzle.Position, direction, out var hit, float.PositiveInfinity, Mask)) return;
         if (BulletTrail != null)
         {
-            var trail = Instantiate(BulletTrail, muzzle.Position, Quaternion.Identity);
+            var trail = ShotPool.For(Runtime).Take(BulletTrail, muzzle.Position, Quaternion.Identity);
             trail.GetComponent<Tracer>()?.Fly(hit.Point);
         }
         LastShootTime = Time.Now;

@@ -47,7 +47,7 @@ public class GunRocket : Component
         if (soundShot != null) audioSource?.PlayOneShot(soundShot);
         if (Rocket != null)
         {
-            var rocket = Instantiate(Rocket, point.Position, rotation);
+            var rocket = ShotPool.For(Runtime).Take(Rocket, point.Position, rotation);
             Launched?.Invoke(rocket);
         }
         point.SceneObject.SetActive(false);

@@ -96,7 +96,23 @@ public class Level : Component
         Runtime.Log.Info(StaticVarGun.RobotsArena.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    public void UISetKill() => StaticVarGun.textCounterKill?.text = deadRobot.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + lenRobot.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public void UISetKill() => StaticVarGun.textCounterKill?.text = KillText(deadRobot);
+
+    // "0/10" to "10/10", made once for the level: the counter changes with every kill.
+    string[] killTexts = [];
+
+    string KillText(int kills)
+    {
+        if (killTexts.Length != lenRobot + 1)
+        {
+            killTexts = new string[lenRobot + 1];
+            for (int k = 0; k <= lenRobot; k++) killTexts[k] = Counted(k, lenRobot);
+        }
+        return (uint)kills < (uint)killTexts.Length ? killTexts[kills] : Counted(kills, lenRobot);
+    }
+
+    static string Counted(int kills, int of) =>
+        kills.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + of.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The kill message: shown 0.2 s after a kill, hidden 2 s later.</summary>
     public void ShowKillMessage()

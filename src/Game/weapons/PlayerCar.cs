@@ -28,6 +28,13 @@ public class PlayerCar : Component
     /// <summary>The health as shown: the percentage, halves to the even neighbour.</summary>
     public static int Percent(float hp, float hpStock) => (int)Math.Round(hp / hpStock * 100f, MidpointRounding.ToEven);
 
+    /// <summary>"0%" to "100%", made once: the reading changes with every hit.</summary>
+    static readonly string[] Percents = Enumerable.Range(0, 101).Select(k => k.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
+
+    /// <summary>The health reading of <paramref name="percent"/>.</summary>
+    public static string Shown(int percent) =>
+        (uint)percent < (uint)Percents.Length ? Percents[percent] : percent.ToString(CultureInfo.InvariantCulture) + "%";
+
     public void SetDamage(float damage)
     {
         if (hpStock <= 0f) hpStock = hp;
@@ -35,7 +42,7 @@ public class PlayerCar : Component
         float p = hp / hpStock * 100f;
         if (StaticVarGun.hpText is { } text)
         {
-            text.text = Math.Round(p, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + "%";
+            text.text = Shown((int)Math.Round(p, MidpointRounding.ToEven));
             if (p < 21f && text is IUiColor c) c.color = LowColor;
         }
         if (hp <= 0f) Dead();

@@ -15,7 +15,7 @@ public class ProximityFuse : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (rocket == null || rocket.IsDestroyed || other.isTrigger || BulletPlayer.IsLauncher(other)) return;
+        if (rocket == null || !rocket.IsActiveAndEnabled || other.isTrigger || BulletPlayer.IsLauncher(other)) return;
         if (other.GetComponentInParent<Robot>() is { dead: true }) return;
         rocket.Dead();
     }

@@ -4,7 +4,7 @@ using Engine.Graphics;
 
 namespace Torq;
 
-/// <summary>A shot's tracer: a short streak that flies from the muzzle to the hit point in one trail time, then fades.</summary>
+/// <summary>A shot's tracer: a short streak that flies from the muzzle to the hit point in one trail time, then fades; <see cref="Fly"/> starts each flight.</summary>
 public class Tracer : Component
 {
     /// <summary>Seconds of the flight, and of the fade after it.</summary>
@@ -35,7 +35,7 @@ public class Tracer : Component
         {
             s = 1f;
             flying = false;
-            Destroy(SceneObject, trailTime);
+            ShotPool.Remove(this, SceneObject, trailTime);
         }
         Place();
     }

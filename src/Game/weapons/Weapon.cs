@@ -39,7 +39,7 @@ public class Weapon : Component
         Fired?.Invoke();
         if (nfirePoint == 0 || Bullet == null) return;
         var point = firePoint[ifirePoint];
-        Instantiate(Bullet, point.Position, point.Rotation);
+        ShotPool.For(Runtime).Take(Bullet, point.Position, point.Rotation);
         ifirePoint = (ifirePoint + 1) % nfirePoint;
     }
 }

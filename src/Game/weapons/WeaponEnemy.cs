@@ -20,7 +20,7 @@ public class WeaponEnemy : Component
         timeLastFire += Time.FrameDeltaTime;
         if (timeLastFire <= timePause) return;
         timeLastFire = 0f;
-        if (bullet != null) Instantiate(bullet, (pointFire ?? Transform).Position, Quaternion.Identity);
+        if (bullet != null) ShotPool.For(Runtime).Take(bullet, (pointFire ?? Transform).Position, Quaternion.Identity);
     }
 
     /// <summary>The target while it is still in the scene.</summary>

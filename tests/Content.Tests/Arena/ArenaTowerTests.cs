@@ -27,7 +27,7 @@ public sealed class ArenaTowerTests : IDisposable
 
     static float Facing(Transform part, Vector3 point) => Vector3.Dot(part.Forward, Vector3.Normalize(point - part.Position));
 
-    List<SceneObject> Shells() => game.Runtime.FindAll<Bullet>().Select(b => b.SceneObject).Where(o => !o.IsTemplate && !o.IsDestroyed).ToList();
+    List<SceneObject> Shells() => game.Runtime.FindAll<Bullet>().Select(b => b.SceneObject).Where(o => !o.IsTemplate && ShotPool.InPlay(o)).ToList();
 
     [Fact]
     public void TheRobotsHeadsAndTheGunnersCannonLookAtTheCarAndStopWhenTheRobotFallsApart()
@@ -81,14 +81,24 @@ public sealed class ArenaTowerTests : IDisposable
         cannon.Fired += () => fired.Add(game.Runtime.Time.Now);
         var flame = cannon.Transform.Find("Flash")!;
         int most = 0, seen = 0;
-        var nearest = new Dictionary<SceneObject, float>();
-        var born = new Dictionary<SceneObject, float>();
-        var gone = new Dictionary<SceneObject, float>();
+        // Each flight of a shell (the pool sends the same shells out again): when it left, how near it came to the car.
+        var flying = new Dictionary<SceneObject, (float Born, float Nearest)>();
+        var flights = new List<(float Life, float Nearest)>();
         void Watch()
         {
             float now = game.Runtime.Time.Now;
-            foreach (var s in Shells()) born.TryAdd(s, now);
-            foreach (var s in born.Keys) if (s.IsDestroyed) gone.TryAdd(s, now);
+            var car = Car.Transform.Position + new Vector3(0f, 0.6f, 0f);
+            foreach (var s in Shells())
+            {
+                var f = flying.TryGetValue(s, out var known) ? known : (now, float.MaxValue);
+                flying[s] = (f.Item1, MathF.Min(f.Item2, Vector3.Distance(s.Transform.Position, car)));
+            }
+            foreach (var s in flying.Keys.ToList())
+                if (!ShotPool.InPlay(s))
+                {
+                    flights.Add((now - flying[s].Born, flying[s].Nearest));
+                    flying.Remove(s);
+                }
         }
         for (int f = 0; f < 8 * 60; f++)
         {
@@ -102,11 +112,7 @@ public sealed class ArenaTowerTests : IDisposable
                 Assert.True(Vector3.Distance(flame.Position, cannon.firePoint[barrel].Position) < 0.3f);
             }
             Watch();
-            var car = Car.Transform.Position;
-            var shells = Shells();
-            most = Math.Max(most, shells.Count);
-            foreach (var s in shells)
-                nearest[s] = MathF.Min(nearest.GetValueOrDefault(s, float.MaxValue), Vector3.Distance(s.Transform.Position, car + new Vector3(0f, 0.6f, 0f)));
+            most = Math.Max(most, Shells().Count);
         }
         // The turret turns after the car in the horizontal plane; the barrels aim straight at it.
         var at = Car.Transform.Position;
@@ -117,9 +123,10 @@ public sealed class ArenaTowerTests : IDisposable
         // A shot every delay (the first one delay after the car came in range), from the two barrels in turn.
         Assert.InRange(fired.Count, 4, 5);
         for (int k = 1; k < fired.Count; k++) Assert.Equal(ArenaTowers.CannonDelay, fired[k] - fired[k - 1], 1);
-        Assert.Equal(fired.Count, nearest.Count);
+        var all = flights.Select(f => f.Nearest).Concat(flying.Values.Select(f => f.Nearest)).ToList();
+        Assert.Equal(fired.Count, all.Count);
         // They reach the car.
-        Assert.True(nearest.Values.Count(d => d < 2f) >= fired.Count - 1, "the shells passed the car: " + string.Join(", ", nearest.Values.Select(d => d.ToString("0.0"))));
+        Assert.True(all.Count(d => d < 2f) >= fired.Count - 1, "the shells passed the car: " + string.Join(", ", all.Select(d => d.ToString("0.0"))));
         Assert.True(most <= 3, $"{most} shells at once");
 
         // Out of range it falls silent, and the shells still about are gone: 1.5 s after their first hit, or, one
@@ -138,7 +145,8 @@ public sealed class ArenaTowerTests : IDisposable
         // A shell that hit the car is gone 1.5 s after it got there (the flight there is under a second), long
         // before a shell that met nothing.
         float flight = Vector3.Distance(tower, cannon.Transform.Position with { Y = 0f }) / ArenaTowers.ShellSpeed + 1f;
-        var hits = nearest.Where(n => n.Value < 2f).Select(n => gone[n.Key] - born[n.Key]).ToList();
+        Assert.Empty(flying);
+        var hits = flights.Where(f => f.Nearest < 2f).Select(f => f.Life).ToList();
         Assert.NotEmpty(hits);
         Assert.All(hits, life => Assert.InRange(life, 1.5f, flight + 1.6f));
         Assert.Empty(game.Errors);

@@ -105,7 +105,7 @@ public sealed class ArmingTests : IDisposable
         Assert.Equal(expected, Slots(paint.matMesh2));
     }
 
-    int Rockets() => arena.Runtime.FindObjectsWithTag("Rocket").Count(o => !o.IsTemplate && !o.IsDestroyed);
+    int Rockets() => arena.Runtime.FindObjectsWithTag("Rocket").Count(o => !o.IsTemplate && ShotPool.InPlay(o));
 
     void Press(Key key)
     {

@@ -44,7 +44,7 @@ public sealed class EnemyWeaponTests : IDisposable
         return t;
     }
 
-    int Count(string tag) => arena.Runtime.FindObjectsWithTag(tag).Count(o => !o.IsTemplate && !o.IsDestroyed);
+    int Count(string tag) => arena.Runtime.FindObjectsWithTag(tag).Count(o => !o.IsTemplate && ShotPool.InPlay(o));
 
     [Fact]
     public void TheGunnerFiresEveryPauseAndItsShotBurstsOnTheCarTakingHealth()

@@ -37,7 +37,7 @@ public sealed class RocketTests : IDisposable
         return t;
     }
 
-    int Rockets() => arena.Runtime.FindObjectsWithTag("Rocket").Count(o => !o.IsTemplate && !o.IsDestroyed);
+    int Rockets() => arena.Runtime.FindObjectsWithTag("Rocket").Count(o => !o.IsTemplate && ShotPool.InPlay(o));
 
     [Fact]
     public void EachLauncherHasItsOwnCooldownAndShowsItsRocketAgainWhenLoaded()

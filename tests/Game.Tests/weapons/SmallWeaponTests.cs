@@ -12,7 +12,7 @@ public sealed class SmallWeaponTests : IDisposable
 
     public void Dispose() => arena.Dispose();
 
-    int Count(string tag) => arena.Runtime.FindObjectsWithTag(tag).Count(o => !o.IsTemplate && !o.IsDestroyed);
+    int Count(string tag) => arena.Runtime.FindObjectsWithTag(tag).Count(o => !o.IsTemplate && ShotPool.InPlay(o));
 
     [Fact]
     public void ARepeatingWeaponFiresOnItsOwnAfterEachDelayFromItsFirePointsInTurn()
