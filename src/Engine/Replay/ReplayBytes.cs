@@ -3,14 +3,14 @@ using System.Text;
 namespace Engine.Replay;
 
 /// <summary>A growing byte buffer with the replay's small integers: variable-length, zig-zag for signed values.</summary>
-internal sealed class ReplayByteWriter
+internal sealed class ReplayByteWriter(int capacity = 256)
 {
-    byte[] bytes = new byte[1 << 16];
+    byte[] bytes = new byte[capacity];
 
     public int Length { get; private set; }
 
-    /// <summary>Bytes reserved; doubles when the steps outgrow it.</summary>
-    public int Capacity => bytes.Length;
+    /// <summary>Empties the buffer, keeping its room.</summary>
+    public void Clear() => Length = 0;
 
     public ReadOnlySpan<byte> Written => bytes.AsSpan(0, Length);
 
@@ -49,7 +49,7 @@ internal sealed class ReplayByteWriter
         Length += b.Length;
     }
 
-    /// <summary>Room for <paramref name="n"/> more bytes; the buffer doubles, so a long drive grows it only a few times.</summary>
+    /// <summary>Room for <paramref name="n"/> more bytes; the buffer doubles when it must.</summary>
     public void Ensure(int n)
     {
         if (Length + n <= bytes.Length) return;

@@ -8,11 +8,15 @@ namespace Engine.Replay;
 /// <summary>
 /// Records the poses of moving objects once per fixed step, as a replay file (<see cref="ReplayFile"/>). Add tracks
 /// as objects appear, set their poses and presence during the step, then <see cref="EndStep"/>; an unchanged pose
-/// costs one bit. Nothing is allocated per step once the buffer has grown to the drive's length.
+/// costs one bit. A step is written into a small buffer of its own and then appended to the recording's chunks
+/// (<see cref="ReplayStepStore"/>), which never copies what it holds: nothing is allocated per step, nor when a chunk
+/// fills in the first minutes of a drive or once earlier drives have given their chunks back (<see cref="Release"/>).
 /// </summary>
 public sealed class ReplayWriter
 {
-    readonly ReplayByteWriter steps = new();
+    // One step's bytes: grows only when a step is larger than any before (a key step once many bodies have appeared).
+    readonly ReplayByteWriter steps = new(ReplayChunks.ChunkBytes);
+    readonly ReplayStepStore store;
     readonly List<ReplayTrack> tracks = new();
     readonly List<int> presenceChanges = new();
     readonly List<int> stateChanges = new();
@@ -34,6 +38,7 @@ public sealed class ReplayWriter
         if (!(stepSeconds > 0f && float.IsFinite(stepSeconds))) throw new ArgumentOutOfRangeException(nameof(stepSeconds));
         StepSeconds = stepSeconds;
         MaxPayloadBytes = Math.Clamp(maxPayloadBytes, 512 << 10, ReplayFile.MaxPayloadBytes);
+        store = new ReplayStepStore(MaxPayloadBytes, Math.Min(ReplayChunks.ReserveBytes, MaxPayloadBytes));
     }
 
     public float StepSeconds { get; }
@@ -48,10 +53,13 @@ public sealed class ReplayWriter
     public float Duration => StepCount * StepSeconds;
 
     /// <summary>Bytes of steps so far, before packing.</summary>
-    public int StepBytes => steps.Length;
+    public int StepBytes => store.Length;
 
-    /// <summary>Bytes reserved for the steps: the recording's one growing buffer, doubled as it fills.</summary>
-    public int StepCapacity => steps.Capacity;
+    /// <summary>Chunks of <see cref="ReplayChunks.ChunkBytes"/> holding the steps so far.</summary>
+    internal int ChunkCount => store.ChunkCount;
+
+    /// <summary>The recording was released: nothing more is recorded and there is no file to make.</summary>
+    public bool Released { get; private set; }
 
     /// <summary>A fact about the drive kept with it (scene, car, mode); the player of the replay reads them back.</summary>
     public void SetFact(string name, string value)
@@ -117,7 +125,8 @@ public sealed class ReplayWriter
     /// <summary>Writes the step: new tracks, presence changes, the player, and every pose that changed.</summary>
     public void EndStep()
     {
-        if (Full) return;
+        if (Full || Released) return;
+        steps.Clear();
         bool key = StepCount % ReplayFile.KeyInterval == 0;
         byte flags = key ? ReplayFile.KeyStep : (byte)0;
         presenceChanges.Clear();
@@ -202,14 +211,27 @@ public sealed class ReplayWriter
                 steps.Unsigned(state[i]);
                 stateWritten[i] = state[i];
             }
+        store.Append(steps.Written);
         StepCount++;
         // Room is kept for the facts written before the steps.
-        if (steps.Length > MaxPayloadBytes - (256 << 10)) Full = true;
+        if (store.Length > MaxPayloadBytes - (256 << 10)) Full = true;
+    }
+
+    /// <summary>
+    /// Ends the recording for good and gives its chunks back for the next one (call it once its file is made): the
+    /// steps are gone after, <see cref="ToFile"/> refuses, and <see cref="StepCount"/> and <see cref="Duration"/> still
+    /// say what was recorded.
+    /// </summary>
+    public void Release()
+    {
+        Released = true;
+        store.Release();
     }
 
     /// <summary>The whole replay file as it stands.</summary>
     public byte[] ToFile()
     {
+        if (Released) throw new InvalidOperationException("The recording was released.");
         var head = new ReplayByteWriter();
         head.Float(StepSeconds);
         head.Unsigned((uint)facts.Count);
@@ -219,10 +241,10 @@ public sealed class ReplayWriter
             head.Text(value);
         }
         head.Unsigned((uint)StepCount);
-        int payloadLength = head.Length + steps.Length;
+        int payloadLength = head.Length + store.Length;
         var payload = new byte[payloadLength];
         head.Written.CopyTo(payload);
-        steps.Written.CopyTo(payload.AsSpan(head.Length));
+        store.CopyTo(payload.AsSpan(head.Length));
 
         var packed = new byte[BrotliEncoder.GetMaxCompressedLength(payloadLength)];
         if (!BrotliEncoder.TryCompress(payload, packed, out int packedLength, quality: 6, window: 22))

@@ -150,9 +150,15 @@ public sealed class ReplayRecorder : Component
     {
         if (finished) return file;
         finished = true;
-        if (writer == null || writer.Duration < MinSeconds) return null;
+        if (writer == null || writer.Duration < MinSeconds)
+        {
+            writer?.Release();
+            return null;
+        }
         writer.SetFact(FactEnded, DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture));
         file = writer.ToFile();
+        // The steps' chunks go to the next drive's recording.
+        writer.Release();
         SavedPath = ReplayStore.Save(Runtime, file);
         if (SavedPath != null)
             Runtime.Log.Info($"Replay saved: {SavedPath} ({writer.Duration:0.#} s, {file.Length / 1024.0:0.#} KB)");
@@ -160,7 +166,11 @@ public sealed class ReplayRecorder : Component
     }
 
     /// <summary>Drops the recording without saving it (a replay being watched is not recorded again).</summary>
-    public void Discard() => finished = true;
+    public void Discard()
+    {
+        finished = true;
+        writer?.Release();
+    }
 
     protected override void OnDestroyed() => Finish();
 }

@@ -144,8 +144,8 @@ public sealed class ArenaSceneTests : IDisposable
     /// A long fight in level 1 beside a cannon tower: the gun held, a rocket every second, laser robots and gunners
     /// firing at the car and the tower's shells coming in. Nobody wins: the robots and the car are given health enough
     /// to last, so that the same fight goes on. After <paramref name="warmUp"/> seconds, five runs of
-    /// <paramref name="seconds"/> are measured: the least allocating counts, since a one-off (the replay's buffer
-    /// doubling, a physics table grown) lands in one run only. <paramref name="rockets"/>: 1 straight, 2 homing.
+    /// <paramref name="seconds"/> are measured: the least allocating counts, since a one-off (a physics table
+    /// grown) lands in one run only. <paramref name="rockets"/>: 1 straight, 2 homing.
     /// </summary>
     static Fought Fight(GameRun game, int rockets, int warmUp, int seconds)
     {

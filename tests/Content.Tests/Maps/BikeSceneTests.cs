@@ -97,12 +97,10 @@ public sealed class BikeSceneTests
         float leanInBend = 0f;
         for (int frame = 0; frame < 60 * 60; frame++)
         {
-            var recorder = runtime.FindFirst<ReplayRecorder>()?.Writer;
-            int reserved = recorder?.StepCapacity ?? 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             runtime.Tick(1.0 / 60.0);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (runtime.Time.FrameTime > 10 && bytes > 0 && (recorder?.StepCapacity ?? 0) == reserved) allocating.Add($"{runtime.Time.FrameTime:0.00} s: {bytes} B");
+            if (runtime.Time.FrameTime > 10 && bytes > 0) allocating.Add($"{runtime.Time.FrameTime:0.00} s: {bytes} B");
             if (GameController.Instance?.PlayerCar1 is BikeController b) leanInBend = MathF.Min(leanInBend, b.MeasureLean());
         }
         var bike = (BikeController)GameController.Instance!.PlayerCar1!;

@@ -48,8 +48,6 @@ public class CrashAllocationTests
             long total = 0;
             for (int frame = 0, after = 0; frame < 600 && after < 150; frame++)
             {
-                var recorder = runtime.FindFirst<ReplayRecorder>()?.Writer;
-                int reserved = recorder?.StepCapacity ?? 0;
                 int loose = Loose();
                 int pairs = mostPairs;
                 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -58,7 +56,7 @@ public class CrashAllocationTests
                 mostPairs = Math.Max(mostPairs, physics.ContactPairCount + physics.TriggerPairCount);
                 // From the frame of the hit on: the run-up meets whatever the first run left lying by the wall.
                 if (hits > 0) after++;
-                if (hits > 0 && (recorder?.StepCapacity ?? 0) == reserved && Loose() == loose && mostPairs == pairs) total += bytes;
+                if (hits > 0 && Loose() == loose && mostPairs == pairs) total += bytes;
             }
             return total;
         }

@@ -18,8 +18,7 @@ public class DriveAllocationTests
 
     /// <summary>
     /// Once under way no frame allocates, those that bank a slide included (the profile is saved then, its file written
-    /// off the main thread), except the frames in which the car hits something (a crash is an event: its sound is a one-shot voice of its own), those in which the
-    /// replay's buffer doubles (the recording is kept, not garbage), and a few small one-offs the first time something
+    /// off the main thread), except the frames in which the car hits something (a crash is an event: its sound is a one-shot voice of its own), and a few small one-offs the first time something
     /// happens (the frame-time line of the log, the most skid marks at once so far): anything that allocates per step or
     /// per frame shows in hundreds of frames, and a buffer that grows mid-drive (the smoke of a long slide, the first
     /// sparks) in one frame of kilobytes.
@@ -41,15 +40,13 @@ public class DriveAllocationTests
         for (int frame = 0; frame < 60 * 60; frame++)
         {
             int banked = DriftCheck.totalPoints, hitsBefore = hits;
-            var recorder = runtime.FindFirst<ReplayRecorder>()?.Writer;
-            int reserved = recorder?.StepCapacity ?? 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             runtime.Tick(1.0 / 60.0);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (DriftCheck.isDrift) slidingFrames++;
             // A finished slide pays its money into the profile and saves it.
             if (DriftCheck.totalPoints != banked) banks++;
-            if (runtime.Time.FrameTime > 10 && bytes > 0 && hits == hitsBefore && (recorder?.StepCapacity ?? 0) == reserved) allocating.Add($"{runtime.Time.FrameTime:0.00} s: {bytes} B");
+            if (runtime.Time.FrameTime > 10 && bytes > 0 && hits == hitsBefore) allocating.Add($"{runtime.Time.FrameTime:0.00} s: {bytes} B");
         }
         Assert.Empty(world.Errors);
         Assert.True(slidingFrames > 600, $"The car slid for only {slidingFrames} frames.");

@@ -37,6 +37,8 @@ public class ReplayRunTests
             Assert.Equal(0, Program.Run(["--headless", "--scene", "day", "--seconds", "120", "--input", script, "--telemetry", drive, "--data-dir", data], new StringWriter(), error));
             var saved = Directory.GetFiles(Path.Combine(data, "replays"));
             Assert.Single(saved);
+            // Two minutes of steps fill many of the recording's chunks: the file is read back across their seams.
+            Assert.True(System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(File.ReadAllBytes(saved[0]).AsSpan(9)) > 10 * global::Engine.Replay.ReplayChunks.ChunkBytes);
 
             // Another runtime, another data folder: only the file goes across.
             Assert.Equal(0, Program.Run(["--headless", "--replay", saved[0], "--telemetry", watched, "--data-dir", Path.Combine(dir, "other")], new StringWriter(), error));
