@@ -8,8 +8,8 @@ namespace Torq.Benchmarks.Replay;
 /// <summary>
 /// The replay recorder on a busy road: three cars with four wheels each, all moving, which record about as many bytes a
 /// second as the highway with its traffic does (8.5 KB/s).
-/// <see cref="RecordMinute"/> records a minute from the start of a drive (what the steps' store allocates as it
-/// fills); <see cref="SaveTenMinutes"/> packs a ten-minute recording into its file, as the end of a drive does.
+/// <see cref="RecordMinute"/> and <see cref="RecordTenMinutes"/> record from the start of a drive (what the steps'
+/// store allocates as it fills); <see cref="SaveTenMinutes"/> packs a ten-minute recording into its file, as the end of a drive does.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, invocationCount: 1, iterationCount: 15, warmupCount: 3)]
@@ -56,13 +56,20 @@ public class ReplayBenchmarks
         Console.WriteLine($"// ten minutes: {tenMinutes.StepBytes} B of steps, {tenMinutes.ToFile().Length} B packed");
     }
 
-    [IterationSetup(Target = nameof(RecordMinute))]
+    [IterationSetup(Targets = [nameof(RecordMinute), nameof(RecordTenMinutes)])]
     public void NewDrive() => fresh = NewWriter();
 
     [Benchmark]
     public int RecordMinute()
     {
         Record(fresh, 60 * 50);
+        return fresh.StepBytes;
+    }
+
+    [Benchmark]
+    public int RecordTenMinutes()
+    {
+        Record(fresh, 10 * 60 * 50);
         return fresh.StepBytes;
     }
 

@@ -104,7 +104,9 @@ internal static class ReplayChunks
     {
         lock (free)
             if (free.TryPop(out var chunk)) return chunk;
-        return new byte[ChunkBytes];
+        // Chunks live as long as their recording and are kept between drives: on the pinned heap the collector never
+        // moves them, where a small array would be copied twice on its way to the oldest generation.
+        return GC.AllocateUninitializedArray<byte>(ChunkBytes, pinned: true);
     }
 
     public static void Give(ReadOnlySpan<byte[]?> chunks)

@@ -27,7 +27,7 @@ public static class ReplayFile
     /// <summary>A key step every second at 50 steps a second.</summary>
     public const int KeyInterval = 50;
 
-    /// <summary>Largest unpacked payload written or read: about an hour and a half of driving with a few cars about.</summary>
+    /// <summary>Largest unpacked payload written or read: about 40 minutes of driving in the day scene, half an hour on the busy highway.</summary>
     public const int MaxPayloadBytes = 16 << 20;
 
     /// <summary>Largest file read: a packed payload is never much larger than the unpacked one, so every file written can be read.</summary>
