@@ -15,7 +15,7 @@ namespace Engine.Replay;
 public sealed class ReplayWriter
 {
     // One step's bytes: grows only when a step is larger than any before (a key step once many bodies have appeared).
-    readonly ReplayByteWriter steps = new(ReplayChunks.ChunkBytes);
+    readonly ReplayByteWriter step = new(ReplayChunks.ChunkBytes);
     readonly ReplayStepStore store;
     readonly List<ReplayTrack> tracks = new();
     readonly List<int> presenceChanges = new();
@@ -126,7 +126,7 @@ public sealed class ReplayWriter
     public void EndStep()
     {
         if (Full || Released) return;
-        steps.Clear();
+        step.Clear();
         bool key = StepCount % ReplayFile.KeyInterval == 0;
         byte flags = key ? ReplayFile.KeyStep : (byte)0;
         presenceChanges.Clear();
@@ -141,36 +141,36 @@ public sealed class ReplayWriter
                 if (state[i] != stateWritten[i]) stateChanges.Add(i);
         if (stateChanges.Count > 0) flags |= ReplayFile.StateChanged;
         if (key || player != playerWritten) flags |= ReplayFile.PlayerChanged;
-        steps.Byte(flags);
+        step.Byte(flags);
         if (newTracksFrom < tracks.Count)
         {
-            steps.Unsigned((uint)(tracks.Count - newTracksFrom));
+            step.Unsigned((uint)(tracks.Count - newTracksFrom));
             for (int i = newTracksFrom; i < tracks.Count; i++)
             {
-                steps.Text(tracks[i].Key);
-                steps.Unsigned((uint)(tracks[i].Parent + 1));
+                step.Text(tracks[i].Key);
+                step.Unsigned((uint)(tracks[i].Parent + 1));
             }
             newTracksFrom = tracks.Count;
         }
         if (presenceChanges.Count > 0)
         {
-            steps.Unsigned((uint)presenceChanges.Count);
-            foreach (int i in presenceChanges) steps.Unsigned((uint)(i * 2 + (present[i] ? 1 : 0)));
+            step.Unsigned((uint)presenceChanges.Count);
+            foreach (int i in presenceChanges) step.Unsigned((uint)(i * 2 + (present[i] ? 1 : 0)));
         }
-        if ((flags & ReplayFile.PlayerChanged) != 0) steps.Unsigned((uint)(player + 1));
+        if ((flags & ReplayFile.PlayerChanged) != 0) step.Unsigned((uint)(player + 1));
         playerWritten = player;
         if (stateChanges.Count > 0)
         {
-            steps.Unsigned((uint)stateChanges.Count);
+            step.Unsigned((uint)stateChanges.Count);
             foreach (int i in stateChanges)
             {
-                steps.Unsigned((uint)i);
-                steps.Unsigned(state[i]);
+                step.Unsigned((uint)i);
+                step.Unsigned(state[i]);
                 stateWritten[i] = state[i];
             }
         }
         int n = tracks.Count;
-        int bits = steps.Reserve((n + 7) / 8);
+        int bits = step.Reserve((n + 7) / 8);
         for (int i = 0; i < n; i++)
         {
             presentWritten[i] = present[i];
@@ -178,12 +178,12 @@ public sealed class ReplayWriter
             {
                 // Whole values and the last step's change of every track, shown or not, so a reader can start here
                 // and predict the next step as the writer does.
-                if (present[i]) steps.Or(bits + i / 8, (byte)(1 << (i % 8)));
+                if (present[i]) step.Or(bits + i / 8, (byte)(1 << (i % 8)));
                 for (int k = i * PoseCodec.Parts, end = k + PoseCodec.Parts; k < end; k++)
                 {
                     int change = present[i] ? current[k] - written[k] : 0;
-                    steps.Signed(current[k]);
-                    steps.Signed(change);
+                    step.Signed(current[k]);
+                    step.Signed(change);
                     velocity[k] = change;
                     written[k] = current[k];
                 }
@@ -194,13 +194,13 @@ public sealed class ReplayWriter
                 velocity.AsSpan(i * PoseCodec.Parts, PoseCodec.Parts).Clear();
                 continue;
             }
-            steps.Or(bits + i / 8, (byte)(1 << (i % 8)));
+            step.Or(bits + i / 8, (byte)(1 << (i % 8)));
             // Each part moves on as it did in the last step; only the difference from that is written, which for a
             // car in steady motion is a handful of zeros and ones.
             for (int k = i * PoseCodec.Parts, end = k + PoseCodec.Parts; k < end; k++)
             {
                 int change = current[k] - written[k];
-                steps.Signed(change - velocity[k]);
+                step.Signed(change - velocity[k]);
                 velocity[k] = change;
                 written[k] = current[k];
             }
@@ -208,10 +208,10 @@ public sealed class ReplayWriter
         if (key)
             for (int i = 0; i < n; i++)
             {
-                steps.Unsigned(state[i]);
+                step.Unsigned(state[i]);
                 stateWritten[i] = state[i];
             }
-        store.Append(steps.Written);
+        store.Append(step.Written);
         StepCount++;
         // Room is kept for the facts written before the steps.
         if (store.Length > MaxPayloadBytes - (256 << 10)) Full = true;

@@ -18,10 +18,11 @@ public class DriveAllocationTests
 
     /// <summary>
     /// Once under way no frame allocates, those that bank a slide included (the profile is saved then, its file written
-    /// off the main thread), except the frames in which the car hits something (a crash is an event: its sound is a one-shot voice of its own), and a few small one-offs the first time something
-    /// happens (the frame-time line of the log, the most skid marks at once so far): anything that allocates per step or
-    /// per frame shows in hundreds of frames, and a buffer that grows mid-drive (the smoke of a long slide, the first
-    /// sparks) in one frame of kilobytes.
+    /// off the main thread, and the replay fills its chunks without allocating), except the frames in which the car hits
+    /// something (a crash is an event: its sound is a one-shot voice of its own) and a few small one-offs the first time
+    /// something happens (the frame-time line of the log, the most skid marks at once so far): anything that allocates
+    /// per step or per frame shows in hundreds of frames, and a buffer that grows mid-drive (the smoke of a long slide,
+    /// the first sparks, a replay buffer doubling) in one frame of kilobytes.
     /// </summary>
     [Fact]
     public void A_minute_of_driving_and_sliding_in_the_day_scene_allocates_nothing_once_under_way()
