@@ -74,6 +74,29 @@ public sealed class GarageMenuTests
         game.LogLine("[Garage] Not enough money");
     }
 
+    // The street bike stands one step back from the first car: the garage's messages call it a bike.
+    [Fact]
+    public void TheGarageCallsTheStreetBikeABikeWhenItCannotBeBoughtAndWhenItIsChosen()
+    {
+        using var game = new GameRun();
+        game.Start(ModeMap.MenuScene);
+        var status = game.Runtime.FindFirst<GarageStatus>()!;
+        game.Click("<");
+        Assert.True(Torq.Content.Fleet.StreetBike.Is(SelectCar.i));
+        game.Click("BUY");
+        Assert.StartsWith("Not enough money for this bike:", status.Shown);
+        SaveManager.instance!.openCars[SelectCar.i] = true;
+        SaveManager.instance.money = 0;
+        game.Click("<");
+        game.Click(">");
+        game.Click("SELECT");
+        Assert.Equal("Street bike is your bike: START takes it to a ride", status.Shown);
+        // A car keeps its own words.
+        game.Click(">");
+        game.Click("SELECT");
+        Assert.EndsWith("is your car: START takes it to a drive", status.Shown);
+    }
+
     [Fact]
     public void TheTitleListNamesEveryTitleAndADriveThatScoredShowsItsExperienceOnReturn()
     {
