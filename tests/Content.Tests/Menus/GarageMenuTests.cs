@@ -97,6 +97,25 @@ public sealed class GarageMenuTests
         Assert.EndsWith("is your car: START takes it to a drive", status.Shown);
     }
 
+    // The garage's own panels open under its money and diamond counters, which stay readable.
+    [Theory]
+    [InlineData("REWARDS", "Rewards")]
+    [InlineData("Titles", "Title list")]
+    public void AGaragePanelLeavesTheMoneyAndDiamondCountersInView(string opener, string panelName)
+    {
+        using var game = new GameRun();
+        game.Start(ModeMap.MenuScene);
+        if (game.Runtime.FindObject(opener)?.GetComponent<Button>() is { } named) game.Click(named);
+        else game.Click(opener);
+        var panel = game.Runtime.FindObject(panelName)!;
+        Assert.True(panel.ActiveInHierarchy);
+        foreach (var caption in new[] { "MONEY", "DIAMONDS" })
+        {
+            var label = game.Runtime.FindAll<Label>().Single(l => l.IsActiveAndEnabled && l.Text == caption);
+            Assert.False(GameRun.Overlap(panel.GetComponent<RectTransform>()!, label), $"{panelName} covers the {caption} caption");
+        }
+    }
+
     [Fact]
     public void TheTitleListNamesEveryTitleAndADriveThatScoredShowsItsExperienceOnReturn()
     {
