@@ -101,12 +101,14 @@ public sealed class GarageMenuTests
     [Theory]
     [InlineData("REWARDS", "Rewards")]
     [InlineData("Titles", "Title list")]
-    public void AGaragePanelLeavesTheMoneyAndDiamondCountersInView(string opener, string panelName)
+    [InlineData("START,Gun arena", "Gun shop")]      // a car bought in the shop is paid from the garage's money
+    public void AGaragePanelLeavesTheMoneyAndDiamondCountersInView(string openers, string panelName)
     {
         using var game = new GameRun();
         game.Start(ModeMap.MenuScene);
-        if (game.Runtime.FindObject(opener)?.GetComponent<Button>() is { } named) game.Click(named);
-        else game.Click(opener);
+        foreach (var opener in openers.Split(','))
+            if (game.Runtime.FindObject(opener)?.GetComponent<Button>() is { } named) game.Click(named);
+            else game.Click(opener);
         var panel = game.Runtime.FindObject(panelName)!;
         Assert.True(panel.ActiveInHierarchy);
         foreach (var caption in new[] { "MONEY", "DIAMONDS" })
