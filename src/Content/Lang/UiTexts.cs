@@ -98,9 +98,9 @@ public static class UiTexts
         ["REPLAY"] = ("ПОВТОР", "TEKRAR"),
         ["Menu"] = ("Меню", "Menü"),
         ["Night"] = ("Ночь", "Gece"),
-        ["Level 1"] = ("Уровень 1", "Seviye 1"),
-        ["Level 2"] = ("Уровень 2", "Seviye 2"),
-        ["Level 3"] = ("Уровень 3", "Seviye 3"),
+        ["Level 1"] = ("Уровень 1", "Bölüm 1"),
+        ["Level 2"] = ("Уровень 2", "Bölüm 2"),
+        ["Level 3"] = ("Уровень 3", "Bölüm 3"),
         ["Mode 4"] = ("Режим 4", "Mod 4"),
         // The touch pedals and buttons.
         ["GAS"] = ("ГАЗ", "GAZ"),
