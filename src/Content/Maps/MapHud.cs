@@ -201,6 +201,9 @@ public sealed class MapHud
         };
     }
 
+    /// <summary>The profile box's height when it shows only the garage money and the title.</summary>
+    public const float ProfileHeightWithoutRecord = 72f;
+
     /// <summary>Where the help panel stands: its centre from the screen's middle, and its size (canvas units).</summary>
     public static readonly Vector2 HelpCentre = new(-200f, 10f), HelpSize = new(760f, 430f);
 
