@@ -180,7 +180,7 @@ public sealed class MapHud
 
         // The controls, shown and hidden with F1: between the HUD's top row and the instruction line, so it covers
         // neither.
-        var help = Ui.Panel(canvas, "Help", 760, HelpSize.Y, new Vector4(0.06f, 0.07f, 0.1f, 0.94f));
+        var help = Ui.Panel(canvas, "Help", HelpSize.X, HelpSize.Y, new Vector4(0.06f, 0.07f, 0.1f, 0.94f));
         help.RectTransform.Place(new Vector2(0.5f, 0.5f), HelpCentre, HelpSize);
         Text(help, "HelpTitle", "Controls (F1 closes)", 32, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(700f, 44f));
         var lines = Ui.Label(help, HelpText, 20, 700, HelpSize.Y - 90f, TextAlignment.UpperLeft);
