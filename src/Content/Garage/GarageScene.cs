@@ -115,11 +115,11 @@ public static class GarageScene
         statusText.Box = status.box;
         Button(browse, "<", Layout.Previous, 140, () => select.nextCar(false));
         Button(browse, ">", Layout.Next, 140, () => select.nextCar(true));
-        var buy = Button(browse, "BUY", Layout.Buy, 260, () => Buying(statusText, select.BuyResult, "this car", () => select.Buy));
+        var buy = Button(browse, "BUY", Layout.Buy, 260, () => Buying(statusText, select.BuyResult, StreetBike.Is(SelectCar.i) ? "this bike" : "this car", () => select.Buy));
         var choose = Button(browse, "SELECT", Layout.Select, 260, () =>
         {
             select.selectCar();
-            statusText.Show(UiTexts.F("{0} is your car: START takes it to a drive", StreetBike.VehicleName(SelectCar.i)));
+            statusText.Show(UiTexts.F(StreetBike.Is(SelectCar.i) ? "{0} is your bike: START takes it to a ride" : "{0} is your car: START takes it to a drive", StreetBike.VehicleName(SelectCar.i)));
         });
         var tuning = Button(browse, "TUNING", Layout.Tuning, 260, () => { });
         ModeMenu.Built? modes = null;
@@ -298,6 +298,8 @@ public static class GarageScene
         var label = Ui.Label(box, "", 30, 1460, 64);
         label.RectTransform.Stretch(20, 0, 20, 0);
         label.Color = MenuKit.Gold;
+        // The longer Russian and Turkish messages shrink to the box rather than run out of it.
+        label.ShrinkToFit = true;
         box.SceneObject.SetActive(false);
         return (label, box.SceneObject);
     }

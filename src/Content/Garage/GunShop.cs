@@ -28,9 +28,10 @@ public static class GunShop
 
     public static Built Build(Runtime runtime, Canvas canvas, SelectCar select, Camera garageCamera, Action close)
     {
-        var panel = MenuKit.Panel(canvas, "Gun shop", new Vector2(-570f, -20f), new Vector2(740f, 980f), new Vector4(0.08f, 0.1f, 0.14f, 0.93f));
-        MenuKit.Text(panel, "Gun shop", new Vector2(0f, 440f), new Vector2(700f, 60f), 48f);
-        var money = MenuKit.Text(panel, "", new Vector2(0f, 392f), new Vector2(700f, 36f), 28f, MenuKit.Gold);
+        // Under the garage's money and diamond counters, which stay in view: a car bought here is paid from that money.
+        var panel = MenuKit.Panel(canvas, "Gun shop", new Vector2(-570f, -52f), new Vector2(740f, 954f), new Vector4(0.08f, 0.1f, 0.14f, 0.93f));
+        MenuKit.Text(panel, "Gun shop", new Vector2(0f, 430f), new Vector2(700f, 60f), 48f);
+        var money = MenuKit.Text(panel, "", new Vector2(0f, 385f), new Vector2(700f, 36f), 28f, MenuKit.Gold);
 
         // The car row.
         var carName = MenuKit.Text(panel, "", new Vector2(0f, 330f), new Vector2(440f, 56f), 34f);

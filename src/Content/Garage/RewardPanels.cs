@@ -28,7 +28,8 @@ public static class RewardPanels
 
     public static Built Build(Runtime runtime, Canvas canvas, SceneObject browse, IUiText money, IUiText diamonds, GarageStatus status, Action close)
     {
-        var panel = MenuKit.Panel(canvas, "Rewards", Vector2.Zero, new Vector2(1300f, 900f), new Vector4(0.08f, 0.1f, 0.14f, 0.96f));
+        // Under the money and diamond counters, which stay in view.
+        var panel = MenuKit.Panel(canvas, "Rewards", new Vector2(0f, -30f), new Vector2(1300f, 900f), new Vector4(0.08f, 0.1f, 0.14f, 0.96f));
         MenuKit.Text(panel, "REWARDS", new Vector2(0f, 390f), new Vector2(800f, 64f), 50f);
         var host = panel.SceneObject;
 

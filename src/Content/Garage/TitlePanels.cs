@@ -34,7 +34,8 @@ public static class TitlePanels
         var lineBar = Bar(line, new Vector2(50f, -18f), new Vector2(310f, 14f), Ui.AccentColor);
 
         // The list.
-        var list = MenuKit.Panel(canvas, "Title list", Vector2.Zero, new Vector2(1100f, 940f), new Vector4(0.08f, 0.1f, 0.14f, 0.96f));
+        // Under the money and diamond counters, which stay in view.
+        var list = MenuKit.Panel(canvas, "Title list", new Vector2(0f, -50f), new Vector2(1100f, 940f), new Vector4(0.08f, 0.1f, 0.14f, 0.96f));
         MenuKit.Text(list, "Titles", new Vector2(0f, 420f), new Vector2(600f, 64f), 50f);
         MenuKit.Text(list, "Drift points earn experience when you leave a drive for the garage", new Vector2(0f, 365f), new Vector2(1000f, 40f), 26f, MenuKit.Grey);
         var fillGroup = Ui.Object(list, "Progress", 1000f, 130f);

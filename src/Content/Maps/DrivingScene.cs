@@ -69,6 +69,9 @@ public sealed class DrivingScene
         SceneBasics.GroundDetection(runtime, surface);
 
         var hud = MapHud.Build(runtime, MobileUI.IsTouchMode);
+        // A scene without a drift record hides its line (the game start does): the profile box keeps to the other two.
+        if (driftRecordMode < 1 && hud.RecordObject.Transform.Parent?.SceneObject.GetComponent<RectTransform>() is { } profile)
+            profile.SizeDelta = new Vector2(profile.SizeDelta.X, MapHud.ProfileHeightWithoutRecord);
         var spawn = WorldBounds.SpawnPoint(runtime, positions[Math.Clamp(StaticVar.mode, 0, positions.Length - 1)], heading);
 
         // The scene start registers the HUD before anything reads it.

@@ -178,12 +178,13 @@ public sealed class MapHud
         var win = EndPanel("Win", "You win!", "Next", "Menu", new Vector4(0.08f, 0.3f, 0.12f, 0.94f));
         var lose = EndPanel("Lose", "You lose", "Restart", "Menu", new Vector4(0.35f, 0.08f, 0.08f, 0.94f));
 
-        // The controls, shown and hidden with F1.
-        var help = Ui.Panel(canvas, "Help", 760, 520, new Vector4(0.06f, 0.07f, 0.1f, 0.94f));
-        help.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-200f, 0f), new Vector2(760f, 520f));
+        // The controls, shown and hidden with F1: between the HUD's top row and the instruction line, so it covers
+        // neither.
+        var help = Ui.Panel(canvas, "Help", HelpSize.X, HelpSize.Y, new Vector4(0.06f, 0.07f, 0.1f, 0.94f));
+        help.RectTransform.Place(new Vector2(0.5f, 0.5f), HelpCentre, HelpSize);
         Text(help, "HelpTitle", "Controls (F1 closes)", 32, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(700f, 44f));
-        var lines = Ui.Label(help, HelpText, 20, 700, 430, TextAlignment.UpperLeft);
-        lines.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(700f, 430f));
+        var lines = Ui.Label(help, HelpText, 20, 700, HelpSize.Y - 90f, TextAlignment.UpperLeft);
+        lines.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(700f, HelpSize.Y - 90f));
         help.SceneObject.SetActive(false);
 
         return new MapHud
@@ -199,6 +200,12 @@ public sealed class MapHud
             WinText = win.text, LoseText = lose.text, WinDetail = win.detail, LoseDetail = lose.detail, LevelButtons = levels, ModeButtons = modes,
         };
     }
+
+    /// <summary>The profile box's height when it shows only the garage money and the title.</summary>
+    public const float ProfileHeightWithoutRecord = 72f;
+
+    /// <summary>Where the help panel stands: its centre from the screen's middle, and its size (canvas units).</summary>
+    public static readonly Vector2 HelpCentre = new(-200f, 10f), HelpSize = new(760f, 430f);
 
     /// <summary>The controls as the help panel lists them.</summary>
     public const string HelpText =

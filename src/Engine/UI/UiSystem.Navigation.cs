@@ -137,12 +137,17 @@ public sealed partial class UiSystem
         return best;
     }
 
-    /// <summary>The candidate nearest in a direction: distance along it plus twice the distance across it.</summary>
+    /// <summary>
+    /// The candidate nearest in a direction: distance along it plus twice the distance across it, among the controls
+    /// that share a row (or a column, going up and down) with <paramref name="from"/> when there are any, so Right in
+    /// a grid stays in its row rather than jumping to a nearer control on the row above.
+    /// </summary>
     UiControl? Nearest(UiControl from, Vector2 dir)
     {
         var origin = CenterOf(from);
-        UiControl? best = null;
-        float bestScore = float.MaxValue;
+        var (fromLow, fromHigh) = AcrossSpan(from, dir);
+        UiControl? best = null, bestInLine = null;
+        float bestScore = float.MaxValue, bestInLineScore = float.MaxValue;
         foreach (var c in candidates)
         {
             if (c == from) continue;
@@ -152,8 +157,29 @@ public sealed partial class UiSystem
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
             float score = along + 2f * across;
             if (score < bestScore) { bestScore = score; best = c; }
+            var (low, high) = AcrossSpan(c, dir);
+            if (low < fromHigh && high > fromLow && score < bestInLineScore) { bestInLineScore = score; bestInLine = c; }
         }
-        return best;
+        return bestInLine ?? best;
+    }
+
+    // The control's extent on the canvas across a direction: its vertical span for Left and Right, its horizontal
+    // span for Up and Down.
+    static (float Low, float High) AcrossSpan(UiControl c, Vector2 dir)
+    {
+        var rt = c.GetComponent<RectTransform>()!;
+        var r = rt.Rect;
+        var m = rt.LocalToCanvas;
+        bool horizontal = dir.Y == 0f;
+        float low = float.MaxValue, high = float.MinValue;
+        for (int k = 0; k < 4; k++)
+        {
+            var p = Vector2.Transform(new Vector2(k % 2 == 0 ? r.X : r.X + r.Width, k < 2 ? r.Y : r.Y + r.Height), m);
+            float v = horizontal ? p.Y : p.X;
+            low = MathF.Min(low, v);
+            high = MathF.Max(high, v);
+        }
+        return (low, high);
     }
 
     void DrawFocus(IUiPainter target)

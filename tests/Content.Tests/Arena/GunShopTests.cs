@@ -32,6 +32,23 @@ public sealed class GunShopTests : IDisposable
 
     static bool Showing(SceneObject? o) => o is { ActiveInHierarchy: true };
 
+    // Everything on the shop's panel stays inside it (the panel is kept short enough to clear the garage's counters).
+    [Fact]
+    public void TheShopPanelHoldsItsOwnControls()
+    {
+        using var game = new GameRun(dataDir: dir);
+        OpenShop(game);
+        var panel = game.Runtime.FindObject("Gun shop")!.GetComponent<RectTransform>()!;
+        var (low, high) = GameRun.CanvasBounds(panel);
+        var shown = panel.SceneObject.GetComponentsInChildren<Button>(includeInactive: false).Cast<Engine.Core.Component>()
+            .Concat(panel.SceneObject.GetComponentsInChildren<Label>(includeInactive: false).Where(l => l.Text.Length > 0));
+        foreach (var c in shown)
+        {
+            var (l, h) = GameRun.CanvasBounds(c);
+            Assert.True(l.X >= low.X && l.Y >= low.Y && h.X <= high.X && h.Y <= high.Y, $"{c.SceneObject.Name} sticks out of the shop panel");
+        }
+    }
+
     [Fact]
     public void AGunBoughtAndFittedInTheShopIsShownOnTheCarKeptAndCarriedIntoTheArena()
     {

@@ -9,6 +9,23 @@ namespace Torq.Content.Tests.Menus;
 [Collection("Globals")]
 public sealed class GameFlowTests
 {
+    // The mode menu's arrows walk its grid row by row: Right along the top row reaches Points, not NIGHT above it.
+    [Theory]
+    [InlineData("Right Right", "Points")]
+    [InlineData("Down Right Right", "City traffic")]
+    [InlineData("Right Right Up", "NIGHT")]
+    [InlineData("Up Down", "Drift pad")]
+    [InlineData("Down Down Down Down Down", "LEVELS")]
+    public void TheModeMenuArrowsFollowItsRows(string keys, string expected)
+    {
+        using var game = new GameRun();
+        game.Start(ModeMap.MenuScene);
+        game.Key(Key.Enter);
+        foreach (var k in keys.Split(' '))
+            game.Key(Enum.Parse<Key>(k + "Arrow"));
+        Assert.Equal(expected, game.Focused);
+    }
+
     [Fact]
     public void GarageToANightDriveAndBackThroughThePauseMenuByKeyboardAndClicks()
     {

@@ -78,6 +78,24 @@ sealed class GameRun : IDisposable
         return rt.CanvasCenter * scale;
     }
 
+    /// <summary>The lower-left and upper-right corners of an element's rectangle on its canvas, from the last layout.</summary>
+    public static (Vector2 Low, Vector2 High) CanvasBounds(Component element)
+    {
+        var rt = element.GetComponent<RectTransform>()!;
+        var r = rt.Rect;
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), rt.LocalToCanvas);
+        var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), rt.LocalToCanvas);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    /// <summary>Whether two elements' rectangles on their canvas overlap.</summary>
+    public static bool Overlap(Component a, Component b)
+    {
+        var (al, ah) = CanvasBounds(a);
+        var (bl, bh) = CanvasBounds(b);
+        return al.X < bh.X && bl.X < ah.X && al.Y < bh.Y && bl.Y < ah.Y;
+    }
+
     /// <summary>A mouse click (press and release in separate frames) at the centre of the button labelled <paramref name="text"/>.</summary>
     public void Click(string text) => Click(Button(text));
 

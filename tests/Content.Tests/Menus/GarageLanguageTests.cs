@@ -54,6 +54,41 @@ public sealed class GarageLanguageTests
         Assert.Equal(lines, t.tr.Split('\n').Length);
     }
 
+    // In Russian no button of the garage or of a driving scene (its pause menu and end panels too) keeps an English
+    // word: key names and the language buttons are letters, not words.
+    [Fact]
+    public void InRussianEveryButtonOfTheGarageAndADriveReadsInRussian()
+    {
+        using var game = new GameRun();
+        game.Start(ModeMap.MenuScene);
+        game.Click("RU");
+        // A car's name is its own (Kroha in every language); a text with Russian in it is taken as translated.
+        var english = new System.Text.RegularExpressions.Regex("[A-Za-z]{3,}");
+        var cyrillic = new System.Text.RegularExpressions.Regex("[А-Яа-яЁё]");
+        List<string> Untranslated() => game.Runtime.FindAll<Button>(includeInactive: true)
+            .SelectMany(b => b.SceneObject.GetComponentsInChildren<Label>(includeInactive: true))
+            .Select(l => l.Text).Where(t => english.IsMatch(t) && !cyrillic.IsMatch(t)).Distinct().ToList();
+        Assert.True(Untranslated() is [], "untranslated: " + string.Join(" | ", Untranslated()));
+        game.Runtime.Scenes.LoadNow(ModeMap.DayScene);
+        game.Frames(3);
+        Assert.True(Untranslated() is [], "untranslated: " + string.Join(" | ", Untranslated()));
+    }
+
+    [Fact]
+    public void TheGaragesLongestRussianMessageShrinksToItsBox()
+    {
+        using var game = new GameRun();
+        game.Start(ModeMap.MenuScene);
+        game.Click("RU");
+        game.Click("<");
+        game.Click("КУПИТЬ");
+        var label = game.Runtime.FindFirst<Torq.Content.Garage.GarageStatus>()!.Label!;
+        game.Frames(1);
+        Assert.StartsWith("Не хватает денег", label.Text);
+        float shown = label.PreferredWidth * (label.ShrinkToFit ? label.FitScale(label.RectTransform.Rect) : 1f);
+        Assert.True(shown <= label.RectTransform.Rect.Width + 0.5f, $"{shown} wide in a box of {label.RectTransform.Rect.Width}");
+    }
+
     [Fact]
     public void ALongerTranslationShrinksToItsBoxInsteadOfRunningOut()
     {

@@ -74,6 +74,50 @@ public sealed class GarageMenuTests
         game.LogLine("[Garage] Not enough money");
     }
 
+    // The street bike stands one step back from the first car: the garage's messages call it a bike.
+    [Fact]
+    public void TheGarageCallsTheStreetBikeABikeWhenItCannotBeBoughtAndWhenItIsChosen()
+    {
+        using var game = new GameRun();
+        game.Start(ModeMap.MenuScene);
+        var status = game.Runtime.FindFirst<GarageStatus>()!;
+        game.Click("<");
+        Assert.True(Torq.Content.Fleet.StreetBike.Is(SelectCar.i));
+        game.Click("BUY");
+        Assert.StartsWith("Not enough money for this bike:", status.Shown);
+        SaveManager.instance!.openCars[SelectCar.i] = true;
+        SaveManager.instance.money = 0;
+        game.Click("<");
+        game.Click(">");
+        game.Click("SELECT");
+        Assert.Equal("Street bike is your bike: START takes it to a ride", status.Shown);
+        // A car keeps its own words.
+        game.Click(">");
+        game.Click("SELECT");
+        Assert.EndsWith("is your car: START takes it to a drive", status.Shown);
+    }
+
+    // The garage's own panels open under its money and diamond counters, which stay readable.
+    [Theory]
+    [InlineData("REWARDS", "Rewards")]
+    [InlineData("Titles", "Title list")]
+    [InlineData("START,Gun arena", "Gun shop")]      // a car bought in the shop is paid from the garage's money
+    public void AGaragePanelLeavesTheMoneyAndDiamondCountersInView(string openers, string panelName)
+    {
+        using var game = new GameRun();
+        game.Start(ModeMap.MenuScene);
+        foreach (var opener in openers.Split(','))
+            if (game.Runtime.FindObject(opener)?.GetComponent<Button>() is { } named) game.Click(named);
+            else game.Click(opener);
+        var panel = game.Runtime.FindObject(panelName)!;
+        Assert.True(panel.ActiveInHierarchy);
+        foreach (var caption in new[] { "MONEY", "DIAMONDS" })
+        {
+            var label = game.Runtime.FindAll<Label>().Single(l => l.IsActiveAndEnabled && l.Text == caption);
+            Assert.False(GameRun.Overlap(panel.GetComponent<RectTransform>()!, label), $"{panelName} covers the {caption} caption");
+        }
+    }
+
     [Fact]
     public void TheTitleListNamesEveryTitleAndADriveThatScoredShowsItsExperienceOnReturn()
     {

@@ -54,6 +54,36 @@ public class FocusNavigationTests
         }
     }
 
+    // A menu's grid row of wide buttons under a narrower pair, the right one of the pair nearer to the middle of the
+    // row than the row's next button is: Right keeps to the row, Up and Down still reach the pair.
+    [Theory]
+    [InlineData("Right", "b")]
+    [InlineData("Right Right", "c")]
+    [InlineData("Up", "day")]
+    [InlineData("Up Down", "b")]            // down from the pair's left one: the nearer of the two row buttons under it
+    [InlineData("Right Right Up", "night")]
+    public void ArrowsKeepToTheRowOrColumnBeforeReachingForANearerControlBeside(string keys, string expected)
+    {
+        using var ui = new UiFixture();
+        var panel = Ui.Object(ui.Canvas, "Panel", 1280, 720).Stretch();
+        var group = panel.SceneObject.AddComponent<FocusGroup>();
+        // Placed by their centres (ButtonAt takes the lower-left corner).
+        Button At(string n, float x, float y, float w, float h) => ui.ButtonAt(panel, n, x - w / 2f, y - h / 2f, w, h);
+        var buttons = new Dictionary<string, Button>
+        {
+            ["a"] = At("a", 220, 300, 400, 80),
+            ["b"] = At("b", 640, 300, 400, 80),
+            ["c"] = At("c", 1060, 300, 400, 80),
+            ["day"] = At("day", 480, 410, 280, 76),
+            ["night"] = At("night", 800, 410, 280, 76),
+        };
+        group.First = buttons["a"];
+        ui.Frame();
+        foreach (var k in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            Press(ui, Enum.Parse<Key>(k + "Arrow"));
+        Assert.Same(buttons[expected], ui.UiSystem.FocusedControl);
+    }
+
     [Fact]
     public void EnterPressesTheFocusedButtonAndEscapeGoesBackInTheTopGroupOnly()
     {
