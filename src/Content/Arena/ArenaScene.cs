@@ -52,7 +52,8 @@ public static class ArenaScene
         var positions = new Vector3[ModeMap.ModeCount + 1];
         Array.Fill(positions, Start);
         var modeIndex = new int[ModeMap.ModeCount + 1];
-        var scene = DrivingScene.Build(runtime, night: false, positions, 0f, [armed], modeIndex, driftCheck: false, driftRecordMode: 0);
+        // By day or night as chosen in the mode menu, like the other driving scenes.
+        var scene = DrivingScene.Build(runtime, night: !StaticVar.day, positions, 0f, [armed], modeIndex, driftCheck: false, driftRecordMode: 0);
         hint.ScoreCaption = scene.Hud.ScoreCaption;
         BuildYard(scene);
         ArenaTowers.Build(scene);
@@ -159,6 +160,15 @@ public static class ArenaScene
         var metal = scene.Spawner.MaterialOf(KitMaterials.DarkMetal);
         foreach (var c in new[] { new Vector3(-20f, 1f, 10f), new Vector3(22f, 1f, 18f), new Vector3(0f, 1f, 28f) })
             scene.Block("Cover", c, new Vector3(4f, 2f, 4f), metal);
+        // Floodlights along the walls, facing in, lit at night only: brighter and farther-reaching than a street lamp,
+        // so that the yard between them is not dark where the robots walk.
+        float l = h - 3f;
+        foreach (var (x, z, yaw) in new[] { (-l, -l, 45f), (0f, -l, 0f), (l, -l, -45f), (l, 0f, -90f), (l, l, -135f), (0f, l, 180f), (-l, l, 135f), (-l, 0f, 90f) })
+            if (scene.Lamp(new Vector3(x, 0f, z), yaw) is { } flood)
+            {
+                flood.Intensity = 2.5f;
+                flood.Range = 48f;
+            }
         var yellow = scene.Spawner.MaterialOf(KitMaterials.LaneYellow);
         foreach (var p in SpawnPoints)
         {

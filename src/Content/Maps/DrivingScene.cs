@@ -336,11 +336,11 @@ public sealed class DrivingScene
         return o;
     }
 
-    /// <summary>A street lamp; its light is switched on at night only (the renderer lights each camera with the nearest lamps).</summary>
-    public void Lamp(Vector3 position, float yaw)
+    /// <summary>A street lamp; its light is switched on at night only (the renderer lights each camera with the nearest lamps). Returns that light, or null by day.</summary>
+    public Light? Lamp(Vector3 position, float yaw)
     {
         var lamp = Prop(Kit.PropKit.StreetLamp(8f, 1.8f), position, yaw, solid: false);
-        if (!Night) return;
+        if (!Night) return null;
         var anchor = ModelSpawner.Index(lamp)["LightAnchor"];
         var light = anchor.AddComponent<Light>();
         light.Type = LightType.Point;
@@ -348,5 +348,6 @@ public sealed class DrivingScene
         light.Intensity = 1.5f;
         light.Range = 24f;
         light.Shadows = false;
+        return light;
     }
 }
