@@ -217,6 +217,19 @@ public sealed class DrivingScene
         return (group, modeHint);
     }
 
+    /// <summary>The group of an endless road's mode: its hint and the distance score (a point every 5 m past the 800 m line) counted for the player's car.</summary>
+    public static (SceneObject group, ModeHint hint) DistanceModeGroup(Runtime runtime, string name, string hint)
+    {
+        var (group, modeHint) = ModeGroup(runtime, name, hint);
+        modeHint.Caption = "Distance score: a point every 5 m past the 800 m line";
+        modeHint.FirstScore = "0";
+        var distance = new SceneObject(runtime, "Distance");
+        distance.Transform.SetParent(group.Transform, false);
+        distance.AddComponent<FollowPlayerCar>();
+        distance.AddComponent<ScoreUI>();
+        return (group, modeHint);
+    }
+
     /// <summary>
     /// The common parts of a scene of its own for one mode (the endless roads): every mode starts at
     /// <paramref name="start"/> heading +Z with <paramref name="group"/>, lit by day or night as the menu chose.

@@ -40,13 +40,7 @@ public static class RoadScene
     public static DrivingScene Build(Runtime runtime)
     {
         StaticVar.mode = Mode;
-        var (group, hint) = DrivingScene.ModeGroup(runtime, "Mode country road", "The country road never ends: mind the oncoming cars and the roadworks");
-        hint.Caption = "Distance score: a point every 5 m past the 800 m line";
-        hint.FirstScore = "0";
-        var distance = new SceneObject(runtime, "Distance");
-        distance.Transform.SetParent(group.Transform, false);
-        distance.AddComponent<FollowPlayerCar>();
-        distance.AddComponent<ScoreUI>();
+        var (group, hint) = DrivingScene.DistanceModeGroup(runtime, "Mode country road", "The country road never ends: mind the oncoming cars and the roadworks");
         var scene = DrivingScene.ForOneMode(runtime, group, Start);
         hint.ScoreCaption = scene.Hud.ScoreCaption;
         scene.Ground(Vector3.Zero, new Vector2(HighwayScene.GroundSize, HighwayScene.GroundSize));

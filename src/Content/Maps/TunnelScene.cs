@@ -44,13 +44,7 @@ public static class TunnelScene
     public static DrivingScene Build(Runtime runtime)
     {
         StaticVar.mode = Mode;
-        var (group, hint) = DrivingScene.ModeGroup(runtime, "Mode tunnel", "The tunnel never ends: it runs ever deeper, with traffic both ways");
-        hint.Caption = "Distance score: a point every 5 m past the 800 m line";
-        hint.FirstScore = "0";
-        var distance = new SceneObject(runtime, "Distance");
-        distance.Transform.SetParent(group.Transform, false);
-        distance.AddComponent<FollowPlayerCar>();
-        distance.AddComponent<ScoreUI>();
+        var (group, hint) = DrivingScene.DistanceModeGroup(runtime, "Mode tunnel", "The tunnel never ends: it runs ever deeper, with traffic both ways");
 
         var scene = DrivingScene.ForOneMode(runtime, group, Start);
         hint.ScoreCaption = scene.Hud.ScoreCaption;

@@ -155,6 +155,8 @@ public class TrafficControl : Component
     // traffic or the player's car.
     void KeepDistances(AISimple?[] drivers)
     {
+        var player = carPlayer != null && !carPlayer.IsDestroyed ? carPlayer : null;
+        var playerBody = player?.GetComponent<Rigidbody>();
         for (int i = 0; i < drivers.Length; i++)
         {
             var me = drivers[i];
@@ -165,8 +167,7 @@ public class TrafficControl : Component
             float limit = cruise;
             limit = MathF.Min(limit, Allowed(at, forward, carsAI, me));
             limit = MathF.Min(limit, Allowed(at, forward, carsAILeft, me));
-            if (carPlayer != null && !carPlayer.IsDestroyed)
-                limit = MathF.Min(limit, Allowed(at, forward, carPlayer.Transform.Position, carPlayer.GetComponent<Rigidbody>()));
+            if (player != null) limit = MathF.Min(limit, Allowed(at, forward, player.Transform.Position, playerBody));
             me.CruiseSpeed = limit;
         }
     }
